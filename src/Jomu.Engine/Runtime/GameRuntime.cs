@@ -1,0 +1,241 @@
+namespace Jomu.Engine;
+
+/// <summary>Everything a host gives the runtime: the devices and clocks that differ between desktop and headless.</summary>
+public sealed class PlatformServices
+{
+    public SettingsStore Settings { get; init; } = new();
+    public IWallClock WallClock { get; init; } = new FixedWallClock(new DateTime(2026, 4, 1, 12, 0, 0));
+    public RandomSource Random { get; init; } = new(1);
+    public IUrlOpener? UrlOpener { get; init; }
+    public IVibrator? Vibrator { get; init; }
+    public IAdService? Ads { get; init; }
+    public IVideoAdService? VideoAds { get; init; }
+    public DiagnosticLog Log { get; init; } = new();
+    public RenderQuality Quality { get; init; } = new();
+    public Mixer Mixer { get; init; } = new();
+}
+
+/// <summary>
+/// The frame loop. One <see cref="Step"/> is one fixed frame:
+/// 1 scene change, 2 first-frame hooks, 3 input, 4 zones, 5 every-frame hooks, 6 rails and walkers,
+/// 7 removals (a load asked for now happens in step 1 of the next frame).
+/// A hook that throws is logged with its object and class, its script sits out the rest of the frame,
+/// and the player sees a short notice.
+/// </summary>
+public sealed class GameRuntime
+{
+    private readonly List<Action> _external = new();
+    private readonly List<Action> _externalRun = new();
+    private readonly object _externalLock = new();
+
+    public GameRuntime(SceneRegistry registry, PlatformServices services)
+    {
+        Registry = registry;
+        Services = services;
+        Scenes = new SceneLoader(this);
+        Current = this;
+    }
+
+    /// <summary>The runtime static helpers reach; the host sets it at start and tests set their own.</summary>
+    public static GameRuntime? Current { get; set; }
+
+    public SceneRegistry Registry { get; }
+    public PlatformServices Services { get; }
+    public SceneLoader Scenes { get; }
+    public FrameClock Clock { get; } = new();
+    public InputQueue Input { get; } = new();
+    public Notices Notices { get; } = new();
+
+    public Scene? Scene { get; private set; }
+
+    public SettingsStore Settings => Services.Settings;
+    public RandomSource Random => Services.Random;
+    public IWallClock WallClock => Services.WallClock;
+    public DiagnosticLog Log => Services.Log;
+    public Mixer Mixer => Services.Mixer;
+    public RenderQuality Quality => Services.Quality;
+    public IUrlOpener? UrlOpener => Services.UrlOpener;
+    public IVibrator? Vibrator => Services.Vibrator;
+    public IAdService? Ads => Services.Ads;
+    public IVideoAdService? VideoAds => Services.VideoAds;
+
+    /// <summary>True while a hook or action runs (external callbacks must never arrive then).</summary>
+    public bool InHook { get; private set; }
+
+    /// <summary>Raised after a new scene has been built and started (the renderer merges static geometry then).</summary>
+    public event Action<Scene>? SceneStarted;
+
+    /// <summary>Queues a callback from outside the frame loop (ad events); it runs before the next frame, outside every hook.</summary>
+    public void PostBetweenFrames(Action action)
+    {
+        lock (_externalLock) _external.Add(action);
+    }
+
+    public void Step()
+    {
+        RunExternal();
+
+        // 1. scene change
+        if (Scenes.Pending != null)
+        {
+            string name = Scenes.Pending;
+            Scenes.Pending = null;
+            ChangeScene(name);
+        }
+        var scene = Scene;
+        long frame = Clock.Frame;
+        if (scene != null)
+        {
+            var scripts = scene.Scripts;
+            scripts.Merge();
+            var run = scripts.Run;
+
+            // 2. first-frame hooks
+            for (int i = 0; i < run.Count; i++)
+            {
+                var s = run[i];
+                if (s.Started || s.Removed || !s.Created || !s.IsActiveAndEnabled) continue;
+                s.Started = true;
+                Invoke(s, ScriptHook.Start);
+            }
+
+            // 3. input
+            Input.Dispatch(this);
+
+            // 4. zones
+            var systems = scene.SystemList;
+            for (int i = 0; i < systems.Count; i++) systems[i].Zones();
+
+            // 5. every-frame hooks
+            scripts.Merge();
+            run = scripts.Run;
+            for (int i = 0; i < run.Count; i++)
+            {
+                var s = run[i];
+                if (!s.Started || s.Removed || s.FailedFrame == frame || !s.IsActiveAndEnabled) continue;
+                Invoke(s, ScriptHook.Update);
+            }
+
+            // 6. rails, walkers, figures
+            for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate();
+
+            // 7. end of frame
+            scene.FlushRemovals();
+            for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
+        }
+        Notices.Tick(Clock.DeltaTime);
+        Clock.Frame++;
+        Clock.Time += Clock.DeltaTime;
+    }
+
+    private void RunExternal()
+    {
+        lock (_externalLock)
+        {
+            if (_external.Count == 0) return;
+            _externalRun.AddRange(_external);
+            _external.Clear();
+        }
+        foreach (var a in _externalRun)
+        {
+            try
+            {
+                a();
+            }
+            catch (Exception e)
+            {
+                Fail("callback", a.Method.DeclaringType?.Name ?? "?", "callback", e);
+            }
+        }
+        _externalRun.Clear();
+    }
+
+    private void ChangeScene(string name)
+    {
+        var build = Registry.Builder(name);
+        if (build == null) return; // the loader refused it already
+        var next = new Scene(name);
+        try
+        {
+            build(next);
+        }
+        catch (Exception e)
+        {
+            Fail(name, "scene builder", "build", e);
+            return;
+        }
+        var old = Scene;
+        var kept = new HashSet<SceneObject>();
+        if (old != null)
+        {
+            foreach (var r in old.RootList)
+            {
+                if (r.KeptAcrossLoads && !r.PendingRemoval) kept.Add(r);
+            }
+            old.UnloadInto(next);
+        }
+        next.Runtime = this;
+        next.IsBuilding = false;
+        Scene = next;
+        next.Activation.StartScene(kept);
+        SceneStarted?.Invoke(next);
+    }
+
+    /// <summary>Runs one hook of one script, guarded.</summary>
+    public void Invoke(GameScript s, ScriptHook hook, SceneObject? other = null)
+    {
+        if (s.FailedFrame == Clock.Frame && hook != ScriptHook.Disable) return;
+        bool outer = !InHook;
+        InHook = true;
+        try
+        {
+            switch (hook)
+            {
+                case ScriptHook.Awake: s.Awake(); break;
+                case ScriptHook.Enable: s.OnEnable(); break;
+                case ScriptHook.Disable: s.OnDisable(); break;
+                case ScriptHook.Start: s.Start(); break;
+                case ScriptHook.Update: s.Update(); break;
+                case ScriptHook.ZoneEnter: s.OnZoneEnter(other!); break;
+                case ScriptHook.ZoneStay: s.OnZoneStay(other!); break;
+                case ScriptHook.ZoneLeave: s.OnZoneLeave(other!); break;
+            }
+        }
+        catch (Exception e)
+        {
+            s.FailedFrame = Clock.Frame;
+            Fail(s.Object?.Path ?? "?", s.GetType().Name, hook.ToString(), e);
+        }
+        finally
+        {
+            if (outer) InHook = false;
+        }
+    }
+
+    /// <summary>Runs one control action, guarded like a hook.</summary>
+    public void Invoke(ControlAction action)
+    {
+        if (action.Owner != null && (action.Owner.Removed || action.Owner.FailedFrame == Clock.Frame)) return;
+        bool outer = !InHook;
+        InHook = true;
+        try
+        {
+            action.Action();
+        }
+        catch (Exception e)
+        {
+            if (action.Owner != null) action.Owner.FailedFrame = Clock.Frame;
+            Fail(action.Owner?.Object?.Path ?? "?", action.Owner?.GetType().Name ?? "control", action.Name, e);
+        }
+        finally
+        {
+            if (outer) InHook = false;
+        }
+    }
+
+    private void Fail(string where, string cls, string what, Exception e)
+    {
+        Log.Write($"Error in {cls}.{what} on '{where}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Notices.Post($"不具合: {cls} ({where})");
+    }
+}
