@@ -34,7 +34,8 @@ public class MixerTests
         f.Source.Play();
         var buffer = new float[256];
         f.Mixer.Render(buffer, 1, 48000);
-        Assert.InRange(buffer[0], 0.9f, 0.999f);
+        Assert.InRange(buffer[0], 0.95f, 1f);
+        Assert.True(buffer[0] < 1f);
         Assert.True(Mixer.SoftClip(3f) > Mixer.SoftClip(1.8f));
         Assert.Equal(-Mixer.SoftClip(1.8f), Mixer.SoftClip(-1.8f));
         Assert.Equal(0.5f, Mixer.SoftClip(0.5f));
@@ -52,7 +53,7 @@ public class MixerTests
         var buffer = new float[12];
         f.Mixer.Render(buffer, 1, 48000);
         for (int k = 0; k < buffer.Length; k++) Assert.Equal(k / 4f / 200f, buffer[k], 5);
-        Assert.Equal(12 / 48000.0, f.Source.Time, 9);
+        Assert.Equal(3 / 24000.0, f.Source.Time, 9); // the clip's own time: half the real time at half pitch
     }
 
     [Fact]
