@@ -56,17 +56,26 @@ public sealed class ClipBuilder
     }
 
     /// <summary>A sine partial that decays exponentially (bells, chimes, plucked metal): level halves every <paramref name="halfLife"/> seconds.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public ClipBuilder Partial(float frequency, float amplitude, double halfLife, double start = 0, double attack = 0.002)
     {
         var span = Span(start);
-        double k = Math.Log(2) / Math.Max(halfLife, 1e-4);
+        // A rotating phasor and a per-sample decay factor: no sin or exp per sample, and in double
+        // precision the drift over a clip's length stays far below anything audible.
         double w = 2 * Math.PI * frequency / SampleRate;
-        for (int i = 0; i < span.Length; i++)
+        double rc = Math.Cos(w), rs = Math.Sin(w);
+        double re = 1, im = 0;
+        double decay = Math.Pow(0.5, 1.0 / (Math.Max(halfLife, 1e-4) * SampleRate));
+        double level = 1;
+        int attackSamples = (int)(Math.Max(0, attack) * SampleRate);
+        for (int i = 0; i < span.Length && level >= 1e-5; i++)
         {
-            double t = (double)i / SampleRate;
-            double level = Math.Exp(-k * t) * (attack > 0 && t < attack ? t / attack : 1);
-            if (level < 1e-5) break;
-            span[i] += (float)(Math.Sin(w * i) * level) * amplitude;
+            double a = i < attackSamples ? level * i / attackSamples : level;
+            span[i] += (float)(im * a) * amplitude;
+            double nre = re * rc - im * rs;
+            im = re * rs + im * rc;
+            re = nre;
+            level *= decay;
         }
         return this;
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Jomu.Engine.Synth;
 
 /// <summary>One-pole smoothing filter, 6 dB per octave: cheap tone shaping, de-clicking, breath colour.</summary>
@@ -18,6 +20,7 @@ public struct OnePole
 
     public static OnePole HighPass(float cutoff, int sampleRate = SoundClip.DefaultSampleRate) => new(cutoff, sampleRate, true);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float x)
     {
         _low += _a * (x - _low);
@@ -70,6 +73,7 @@ public struct Biquad
         _z1 = _z2 = 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float x)
     {
         float y = _b0 * x + _z1;

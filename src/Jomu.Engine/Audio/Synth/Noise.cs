@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Jomu.Engine.Synth;
 
 public enum NoiseColor { White, Pink, Brown }
@@ -25,6 +27,7 @@ public struct NoiseGenerator
     }
 
     /// <summary>Uniform in [-1, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float White()
     {
         uint x = _state;
@@ -35,6 +38,7 @@ public struct NoiseGenerator
         return (x >> 8) * (2f / 16777216f) - 1f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Pink()
     {
         float w = White();
@@ -49,6 +53,7 @@ public struct NoiseGenerator
         return y * 0.11f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Brown()
     {
         _brown = (_brown + 0.02f * White()) / 1.02f;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Jomu.Engine.Synth;
 
 public enum Waveform { Sine, Square, Saw, Triangle }
@@ -35,6 +37,7 @@ public struct Oscillator
     /// <summary>Where in the period the next sample falls, [0, 1).</summary>
     public readonly double Phase => _phase;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)] // clips are built once, early: skip the slow first tier
     public float Next()
     {
         float dt = Math.Clamp(Frequency / SampleRate, 0f, 0.5f);
