@@ -55,13 +55,14 @@ public struct Oscillator
                 y = Square(t, dt);
                 break;
             default:
-                // Integrate the square: slope ±4f per second gives a ±1 triangle; the slight leak keeps it centred.
+                // Integrate the square: slope ±4f per second gives a ±1 triangle; a leak scaled to the
+                // period keeps it centred without bending its sides.
                 if (!_triStarted)
                 {
-                    _tri = 4f * MathF.Abs(t - 0.5f) - 1f;
+                    _tri = 1f - 4f * MathF.Abs(t - 0.5f);
                     _triStarted = true;
                 }
-                _tri = _tri * 0.9995f + 4f * dt * Square(t, dt, 0.5f);
+                _tri = _tri * (1f - 0.02f * dt) + 4f * dt * Square(t, dt, 0.5f);
                 y = _tri;
                 break;
         }
