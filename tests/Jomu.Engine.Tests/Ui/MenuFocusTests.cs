@@ -48,6 +48,11 @@ public class MenuFocusTests
         Assert.Equal("top", ui.Focused?.Name);
         host.PressKey(Key.Enter).ReleaseKey(Key.Enter).Step();
         Assert.Equal(new[] { "top+", "top-" }, log);
+
+        // A binding can jump the focus straight onto a button.
+        host.InputMap.Bind("bottom", ControlAct.Focus, "下へ", Key.Tab);
+        host.PressKey(Key.Tab);
+        Assert.Equal("bottom", ui.Focused?.Name);
     }
 
     [Fact]

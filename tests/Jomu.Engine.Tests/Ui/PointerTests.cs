@@ -195,6 +195,11 @@ public class PointerTests
         host.ReleaseKey(Key.Left).ReleaseKey(Key.Up);
         Assert.Equal((0f, 0f), (j.Horizontal, j.Vertical));
 
+        host.SetStick(0.5f, -0.5f);
+        Assert.Equal((0.5f, -0.5f), (j.Horizontal, j.Vertical));
+        host.SetStick(0.1f, 0f); // inside the dead zone
+        Assert.Equal((0f, 0f), (j.Horizontal, j.Vertical));
+
         stick.Hide();
         host.PressKey(Key.Right);
         Assert.Equal((0f, 0f), (j.Horizontal, j.Vertical));
