@@ -94,6 +94,30 @@ public class PointerTests
     }
 
     [Fact]
+    public void CanvasKeptAcrossLoadsAndCopiedCanvasesTakePresses()
+    {
+        var log = new List<string>();
+        var reg = new SceneRegistry()
+            .Register("A", s =>
+            {
+                var c = s.Canvas("overlay");
+                s.Button("pause", c, log);
+                c.KeepAcrossLoads();
+            })
+            .Register("B", s =>
+            {
+                var t = s.CreateTemplate("popupTemplate");
+                t.Add(new Canvas { SortOrder = 3 });
+                s.Button("ok", t, log, y: 200);
+                s.Instantiate(t);
+            });
+        var host = new HeadlessHost(reg).Load("A").Load("B");
+        host.PointerDown(640, 360).PointerUp().PointerDown(640, 560).PointerUp().Step();
+        Assert.Equal(new[] { "pause+", "pause-", "ok+", "ok-" }, log);
+        Assert.Equal(2, host.UiInput.Nodes.Count(n => n.Object.Get<Canvas>() != null)); // the template is not one of them
+    }
+
+    [Fact]
     public void PointerAreaReportsDownAndUp()
     {
         var log = new List<string>();
