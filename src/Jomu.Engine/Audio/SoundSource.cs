@@ -50,7 +50,7 @@ public sealed class SoundSource : Component
         set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    /// <summary>Playback-rate multiplier for every voice of this source (see the class notes for 0 and below).</summary>
+    /// <summary>Playback-rate multiplier for every voice of this source, read live (see the class notes for 0 and below; NaN counts as 0).</summary>
     public float Pitch { get; set; } = 1f;
 
     /// <summary>Start the clip each time the object is shown.</summary>
@@ -90,7 +90,10 @@ public sealed class SoundSource : Component
         _mainSlot = _mixer!.Start(this, _clip, main: true, 1f, out _mainSerial);
     }
 
-    /// <summary>Plays <paramref name="clip"/> once on a voice of its own, over whatever already sounds.</summary>
+    /// <summary>
+    /// Plays <paramref name="clip"/> once on a voice of its own, over whatever already sounds, at the
+    /// source's volume times <paramref name="volumeScale"/> (0 or more). Never loops; follows the source's pitch.
+    /// </summary>
     public void PlayOneShot(SoundClip clip, float volumeScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);

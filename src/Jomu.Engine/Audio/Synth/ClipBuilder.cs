@@ -144,5 +144,6 @@ public sealed class ClipBuilder
         return this;
     }
 
-    public SoundClip Build(string name, string? caption = null) => new(name, Samples, SampleRate, caption);
+    /// <summary>A clip of the buffer as it stands (a copy: later edits to the builder do not reach it).</summary>
+    public SoundClip Build(string name, string? caption = null) => new(name, Samples.ToArray(), SampleRate, caption);
 }
