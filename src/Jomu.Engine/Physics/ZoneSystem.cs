@@ -204,9 +204,7 @@ public sealed class ZoneSystem : SceneSystem
             var r1 = new Vector3(m.M21, m.M22, m.M23);
             var r2 = new Vector3(m.M31, m.M32, m.M33);
             float l0 = r0.Length(), l1 = r1.Length(), l2 = r2.Length();
-            v.A0 = l0 > 1e-12f ? r0 / l0 : Vector3.UnitX;
-            v.A1 = l1 > 1e-12f ? r1 / l1 : Vector3.UnitY;
-            v.A2 = l2 > 1e-12f ? r2 / l2 : Vector3.UnitZ;
+            Axes(r0, r1, r2, out v.A0, out v.A1, out v.A2);
             var size = z.Size;
             v.Half = new Vector3(MathF.Abs(size.X) * l0, MathF.Abs(size.Y) * l1, MathF.Abs(size.Z) * l2) * 0.5f;
             v.Center = Vector3.Transform(z.Center, m);
@@ -215,6 +213,23 @@ public sealed class ZoneSystem : SceneSystem
             v.Max = v.Center + e;
         }
         for (int i = _count; i < _vol.Length && _vol[i].Zone != null; i++) _vol[i] = default;
+    }
+
+    /// <summary>
+    /// Orthonormal axes of a world matrix. Non-uniform scale under a turned parent shears the box; the test
+    /// then takes the nearest oriented box (the separating-axis test needs square corners to be exact).
+    /// </summary>
+    private static void Axes(Vector3 r0, Vector3 r1, Vector3 r2, out Vector3 a0, out Vector3 a1, out Vector3 a2)
+    {
+        a0 = r0.LengthSquared() > 1e-20f ? Vector3.Normalize(r0) : Vector3.UnitX;
+        var u = r1 - Vector3.Dot(r1, a0) * a0;
+        if (u.LengthSquared() < 1e-20f)
+        {
+            u = MathF.Abs(a0.Y) < 0.9f ? Vector3.UnitY - a0.Y * a0 : Vector3.UnitZ - a0.Z * a0;
+        }
+        a1 = Vector3.Normalize(u);
+        a2 = Vector3.Cross(a0, a1);
+        if (Vector3.Dot(a2, r2) < 0f) a2 = -a2;
     }
 
     private static bool Eligible(in Volume a, in Volume b) =>
@@ -257,7 +272,7 @@ public sealed class ZoneSystem : SceneSystem
     }
 
     /// <summary>Separating-axis test of two oriented boxes; touching counts as overlap.</summary>
-    internal static bool ObbOverlap(Vector3 ca, Vector3 ha, Vector3 a0, Vector3 a1, Vector3 a2,
+    public static bool ObbOverlap(Vector3 ca, Vector3 ha, Vector3 a0, Vector3 a1, Vector3 a2,
                                     Vector3 cb, Vector3 hb, Vector3 b0, Vector3 b1, Vector3 b2)
     {
         var a = new Volume { Center = ca, Half = ha, A0 = a0, A1 = a1, A2 = a2 };
