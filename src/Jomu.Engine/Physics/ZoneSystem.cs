@@ -22,8 +22,8 @@ public sealed class ZoneSystem : SceneSystem
 
     private PairList _current = new();
     private PairList _previous = new();
-    private HashSet<long> _currentSet = new();
-    private HashSet<long> _previousSet = new();
+    private HashSet<long> _currentSet = new(64);
+    private HashSet<long> _previousSet = new(64);
 
     public override int Order => 0;
 
@@ -64,8 +64,8 @@ public sealed class ZoneSystem : SceneSystem
 
     private sealed class PairList
     {
-        public long[] Keys = new long[16];
-        public Pair[] Items = new Pair[16];
+        public long[] Keys = new long[64];
+        public Pair[] Items = new Pair[64];
         public int Count;
 
         public void Add(long key, TriggerZone a, TriggerZone b)
