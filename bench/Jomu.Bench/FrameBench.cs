@@ -90,3 +90,42 @@ public class FrameBench
     [Benchmark]
     public int AllPairsOverlaps() => _zones.CountOverlaps(allPairs: true);
 }
+
+/// <summary>The overlap search alone as zones grow: 20 moving bodies among scattered static zones.</summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class OverlapScaleBench
+{
+    private ZoneSystem _zones = null!;
+
+    [Params(100, 1000, 4000)]
+    public int ZoneCount;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        int count = ZoneCount;
+        var reg = new SceneRegistry().Register("scale", s =>
+        {
+            var rnd = new RandomSource(7);
+            float extent = MathF.Sqrt(count) * 12f;
+            for (int i = 0; i < count; i++)
+            {
+                var z = s.Create("zone" + i);
+                z.LocalPosition = new Vector3(rnd.Range(-extent, extent), 0, rnd.Range(-extent, extent));
+                z.LocalEuler = new Vector3(0, rnd.Range(0f, 360f), 0);
+                z.Add<TriggerZone>().Size = new Vector3(6, 4, 6);
+                if (i < 20) z.Add<Body>();
+            }
+        });
+        var host = new HeadlessHost(reg);
+        host.Load("scale");
+        _zones = host.Scene.System<ZoneSystem>();
+    }
+
+    [Benchmark(Baseline = true)]
+    public int Sweep() => _zones.CountOverlaps(allPairs: false);
+
+    [Benchmark]
+    public int AllPairs() => _zones.CountOverlaps(allPairs: true);
+}

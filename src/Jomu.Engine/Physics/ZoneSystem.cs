@@ -5,7 +5,7 @@ namespace Jomu.Engine;
 /// <summary>
 /// Finds overlapping volumes in frame step 4 and runs the zone hooks. A pair is a volume under a body and
 /// any other volume not under the same body. Broad phase: sort and sweep on world X over the volumes' world
-/// boxes; narrow phase: oriented boxes, separating axes. Hooks per frame: first the leaves of pairs that came
+/// boxes (see <see cref="Sweep"/>); narrow phase: oriented boxes, separating axes. Hooks per frame: first the leaves of pairs that came
 /// apart, then for each current pair in creation order enter (new pairs only) and stay, each going to the
 /// lower-created volume's scripts first. Buffers are kept between frames, so steady play allocates nothing.
 /// </summary>
@@ -18,6 +18,8 @@ public sealed class ZoneSystem : SceneSystem
     private Volume[] _vol = new Volume[16];
     private float[] _sortKeys = new float[16];
     private int[] _sortIndex = new int[16];
+    private TriggerZone?[] _layout = new TriggerZone?[16];
+    private int _layoutCount = -1;
     private int _count;
 
     private PairList _current = new();
@@ -149,6 +151,8 @@ public sealed class ZoneSystem : SceneSystem
         _currentSet.Clear();
         _previousSet.Clear();
         Array.Clear(_vol, 0, _vol.Length);
+        Array.Clear(_layout, 0, _layout.Length);
+        _layoutCount = -1;
         _count = 0;
     }
 
@@ -190,6 +194,8 @@ public sealed class ZoneSystem : SceneSystem
             _vol = new Volume[n];
             _sortKeys = new float[n];
             _sortIndex = new int[n];
+            _layout = new TriggerZone?[n];
+            _layoutCount = -1;
         }
         _count = 0;
         for (int i = 0; i < _zones.Count; i++)
@@ -243,20 +249,66 @@ public sealed class ZoneSystem : SceneSystem
         }
     }
 
+    /// <summary>
+    /// Volumes sorted by their world boxes' low X; only volumes under a body search, each over the range of
+    /// low X that can still reach it. The order is kept between frames and mended by insertion (static zones
+    /// do not move, so it stays almost sorted); a changed set of volumes sorts afresh.
+    /// </summary>
     private void Sweep(PairList into)
     {
         int n = _count;
+        bool same = n == _layoutCount;
+        for (int i = 0; same && i < n; i++) same = _layout[i] == _vol[i].Zone;
+        if (!same)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                _sortIndex[i] = i;
+                _layout[i] = _vol[i].Zone;
+            }
+            for (int i = n; i < _layout.Length && _layout[i] != null; i++) _layout[i] = null;
+            _layoutCount = n;
+        }
+        float maxWidth = 0f;
         for (int i = 0; i < n; i++)
         {
-            _sortKeys[i] = _vol[i].Min.X;
-            _sortIndex[i] = i;
+            ref var v = ref _vol[_sortIndex[i]];
+            _sortKeys[i] = v.Min.X;
+            float w = v.Max.X - v.Min.X;
+            if (w > maxWidth) maxWidth = w;
         }
-        Array.Sort(_sortKeys, _sortIndex, 0, n);
+        if (!same) Array.Sort(_sortKeys, _sortIndex, 0, n);
+        else
+        {
+            for (int i = 1; i < n; i++)
+            {
+                float key = _sortKeys[i];
+                int idx = _sortIndex[i];
+                int j = i - 1;
+                while (j >= 0 && _sortKeys[j] > key)
+                {
+                    _sortKeys[j + 1] = _sortKeys[j];
+                    _sortIndex[j + 1] = _sortIndex[j];
+                    j--;
+                }
+                _sortKeys[j + 1] = key;
+                _sortIndex[j + 1] = idx;
+            }
+        }
         for (int i = 0; i < n; i++)
         {
             ref var a = ref _vol[_sortIndex[i]];
+            if (a.Body == null) continue;
             float maxX = a.Max.X;
+            // Ahead: everything starting before this one ends (another body's volume is met here only once).
             for (int j = i + 1; j < n && _sortKeys[j] <= maxX; j++) Test(ref a, ref _vol[_sortIndex[j]], into);
+            // Behind: zones that start earlier but may still reach this one; bodies behind found it already.
+            float reach = a.Min.X - maxWidth;
+            for (int j = i - 1; j >= 0 && _sortKeys[j] >= reach; j--)
+            {
+                ref var b = ref _vol[_sortIndex[j]];
+                if (b.Body == null) Test(ref a, ref b, into);
+            }
         }
     }
 

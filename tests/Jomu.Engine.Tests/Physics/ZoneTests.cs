@@ -182,6 +182,19 @@ public class ZoneTests
         Assert.Equal(all.Count, swept.Count);
         Assert.Equal(all, swept);
         Assert.Equal(all.Count, zones.ContactCount);
+
+        // Bodies move on (the kept order is mended, not rebuilt) and volumes switch off and on (rebuilt).
+        for (int round = 0; round < 6; round++)
+        {
+            foreach (var z in zones.Volumes)
+            {
+                if (z.Object.Get<Body>() != null) z.Object.LocalPosition += new Vector3(rnd.Range(-6f, 6f), 0, rnd.Range(-6f, 6f));
+            }
+            if (round % 3 == 2) zones.Volumes[rnd.Range(0, zones.Volumes.Count)].Enabled ^= true;
+            zones.FindOverlaps(swept);
+            zones.FindOverlaps(all, allPairs: true);
+            Assert.Equal(all, swept);
+        }
     }
 
     [Theory]
