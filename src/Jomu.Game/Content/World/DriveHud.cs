@@ -1,0 +1,224 @@
+using Jomu.Engine;
+
+namespace Jomu.Game.Content.World;
+
+/// <summary>Every named control and panel of the first line's duty screen.</summary>
+public sealed class HudRig
+{
+    public SceneObject Canvas = null!;
+    public SceneObject acselSlider = null!, brakeSlider = null!;
+    public SliderControl Slider1 = null!, Slider2 = null!;
+    public SceneObject P0 = null!, P1 = null!, P2 = null!, P3 = null!;
+    /// <summary>Brake indicators by object name: "EB" reads 緩め (released) and "B0" reads 非常, as the controller binds them.</summary>
+    public readonly Dictionary<string, SceneObject> BrakeLamps = new();
+    public SceneObject Forward = null!, Reverse = null!, KitekiButtun = null!, MeroButtun = null!, lightbuttun = null!, Buzz = null!;
+    public SceneObject OpenButtunL = null!, OpenButtunR = null!, ClosebuttunL = null!, ClosebuttunR = null!;
+    public SceneObject StuffButtun = null!;
+    public SceneObject TimeUI = null!, timeLabel = null!, ShinkouUI = null!;
+    public SceneObject kyoritext = null!;
+    public SceneObject GOOD = null!, NICE = null!, IkisugiUI = null!, UI40 = null!, UI41 = null!, ShingouTeishiitiUI = null!;
+    public SceneObject teishiobj = null!, kyuteisha = null!, kiken = null!, kikenhuman = null!, Humantikai = null!, Plenvoero = null!;
+    public SceneObject Half = null!, clear = null!;
+    /// <summary>The points line and flawless badge of each result panel.</summary>
+    public SceneObject HalfPoints = null!, HalfKami = null!, ClearPoints = null!, ClearKami = null!;
+    /// <summary>Space on the clear panel for the run curve and the stop offsets.</summary>
+    public SceneObject RunCurve = null!;
+    public SceneObject Continue = null!, HalfGameOver = null!, ClearGameOver = null!, KikenGameOver = null!, KikenHumanGameOver = null!, Tweet = null!, OpenTROVIK = null!;
+    public SceneObject min2 = null!, min3 = null!, min4 = null!, min5 = null!, min15 = null!, fire1 = null!;
+    public SceneObject musen1 = null!, musen2 = null!, musen3 = null!;
+    public SceneObject Stuff = null!;
+    public SceneObject[] stuffs = new SceneObject[3];
+}
+
+/// <summary>
+/// The duty screen: master controller and brake sliders with their notch lamps, the cab buttons, the clock,
+/// the stop-distance display, the rating and warning panels, the result panels and the duty card. Every
+/// control the scripts look up by name is shown as built (they look only among shown objects); panels that
+/// scripts show later start hidden.
+/// </summary>
+internal static class DriveHud
+{
+    private static readonly Color Amber = new(1f, 0.78f, 0.2f);
+    private static readonly Color Dim = new(0.05f, 0.06f, 0.08f, 0.7f);
+
+    public static HudRig Build(Scene scene, SceneObject parent)
+    {
+        var h = new HudRig();
+        var canvas = scene.Create("DriveHud", parent);
+        canvas.Add(new Canvas { SortOrder = 10 });
+        h.Canvas = canvas;
+
+        // Master controller (1 = P0 … 4 = P3) and brake (1 = EB … 6 = released), whole notches.
+        h.acselSlider = Rect(scene, canvas, "acselSlider", Anchor.BottomLeft, 30f, -30f, 64f, 300f);
+        h.acselSlider.Add(new Panel { Color = Dim, CornerRadius = 8f });
+        h.Slider1 = h.acselSlider.Add(new SliderControl { Minimum = 1f, Maximum = 4f, WholeNumbers = true, Vertical = true });
+        h.Slider1.Value = 1f;
+        h.brakeSlider = Rect(scene, canvas, "brakeSlider", Anchor.BottomRight, -30f, -30f, 64f, 360f);
+        h.brakeSlider.Add(new Panel { Color = Dim, CornerRadius = 8f });
+        h.Slider2 = h.brakeSlider.Add(new SliderControl { Minimum = 1f, Maximum = 6f, WholeNumbers = true, Vertical = true });
+        h.Slider2.Value = 1f;
+
+        h.P0 = Lamp(scene, canvas, "P0", "P0", Anchor.BottomLeft, 104f, -30f);
+        h.P1 = Lamp(scene, canvas, "P1", "P1", Anchor.BottomLeft, 104f, -110f);
+        h.P2 = Lamp(scene, canvas, "P2", "P2", Anchor.BottomLeft, 104f, -190f);
+        h.P3 = Lamp(scene, canvas, "P3", "P3", Anchor.BottomLeft, 104f, -270f);
+        (string Name, string Text, float Y)[] brakes =
+        {
+            ("B0", "非常", -30f), ("B1", "B4", -90f), ("B2", "B3", -150f), ("B3", "B2", -210f), ("B4", "B1", -270f), ("EB", "緩め", -330f),
+        };
+        foreach (var (name, text, y) in brakes)
+            h.BrakeLamps[name] = Lamp(scene, canvas, name, text, Anchor.BottomRight, -104f, y);
+
+        // Cab buttons along the bottom; the doors' buttons a row above, each side at its own end.
+        h.Forward = Button(scene, canvas, "Forward", "前進", 200f, -24f);
+        h.Reverse = Button(scene, canvas, "Reverse", "後退", 200f, -24f);
+        h.KitekiButtun = Button(scene, canvas, "KitekiButtun", "警笛", 300f, -24f);
+        h.MeroButtun = Button(scene, canvas, "MeroButtun", "発車メロディ", 400f, -24f);
+        h.lightbuttun = Button(scene, canvas, "lightbuttun", "前照灯", 500f, -24f);
+        h.Buzz = Button(scene, canvas, "Buzz", "発車ブザー", 600f, -24f, 130f);
+        h.StuffButtun = Button(scene, canvas, "StuffButtun", "行路表", 740f, -24f);
+        h.OpenButtunL = Button(scene, canvas, "OpenButtunL", "左 開", 200f, -88f);
+        h.ClosebuttunL = Button(scene, canvas, "ClosebuttunL", "左 閉", 300f, -88f);
+        h.ClosebuttunR = Button(scene, canvas, "ClosebuttunR", "右 閉", 740f, -88f);
+        h.OpenButtunR = Button(scene, canvas, "OpenButtunR", "右 開", 840f, -88f);
+
+        // Clock, proceed indicator and delay notices, top left.
+        h.TimeUI = Rect(scene, canvas, "TimeUI", Anchor.TopLeft, 16f, 16f, 250f, 48f);
+        h.TimeUI.Add(new Panel { Color = Dim, CornerRadius = 6f });
+        h.timeLabel = Rect(scene, h.TimeUI, "timeLabel", Anchor.Stretch, 6f, 4f, 0f, 0f);
+        h.timeLabel.Add(new TextLabel { Text = "時刻 ", FontSize = 26f, Align = TextAlign.Left });
+        h.ShinkouUI = Notice(scene, canvas, "ShinkouUI", "出発進行", Anchor.TopLeft, 276f, 16f, 150f, new Color(0.1f, 0.55f, 0.25f, 0.9f));
+        h.min2 = Notice(scene, canvas, "min2", "列車は約2分遅れています", Anchor.TopLeft, 16f, 72f, 330f, Dim);
+        h.min3 = Notice(scene, canvas, "min3", "列車は約3分遅れています", Anchor.TopLeft, 16f, 72f, 330f, Dim);
+        h.min4 = Notice(scene, canvas, "min4", "沿線火災の影響で約4分遅れています", Anchor.TopLeft, 16f, 72f, 420f, Dim);
+        h.min5 = Notice(scene, canvas, "min5", "列車は約5分遅れています", Anchor.TopLeft, 16f, 72f, 330f, Dim);
+        h.min15 = Notice(scene, canvas, "min15", "列車は約15分遅れています", Anchor.TopLeft, 16f, 72f, 330f, Dim);
+        h.fire1 = Notice(scene, canvas, "fire1", "指令: 水無瀬橋〜港南台間 沿線で火災。注意して運転せよ", Anchor.TopLeft, 16f, 120f, 620f, new Color(0.55f, 0.1f, 0.05f, 0.85f));
+        h.musen1 = Notice(scene, canvas, "musen1", "無線: 後続列車が遅れています。定時運転に努めてください", Anchor.TopLeft, 16f, 168f, 620f, Dim);
+        h.musen2 = Notice(scene, canvas, "musen2", "無線: 次駅で車両点検員が待機しています", Anchor.TopLeft, 16f, 168f, 620f, Dim);
+        h.musen3 = Notice(scene, canvas, "musen3", "無線: 強風のため速度に注意してください", Anchor.TopLeft, 16f, 168f, 620f, Dim);
+
+        // Stop distance, top centre (its script writes the text).
+        h.kyoritext = Rect(scene, canvas, "kyoritext", Anchor.Top, 0f, 70f, 300f, 64f);
+        h.kyoritext.Add(new TextLabel { Text = "", FontSize = 52f, Shadow = true });
+
+        // Signs, top right.
+        h.UI40 = Notice(scene, canvas, "UI40", "制限 40", Anchor.TopRight, -16f, 16f, 150f, new Color(0.85f, 0.1f, 0.1f, 0.9f));
+        h.UI41 = Notice(scene, canvas, "UI41", "速度超過!", Anchor.TopRight, -16f, 70f, 150f, new Color(0.95f, 0.6f, 0.05f, 0.9f));
+        h.ShingouTeishiitiUI = Notice(scene, canvas, "ShingouTeishiitiUI", "信号停止位置 注意", Anchor.TopRight, -16f, 124f, 220f, Dim);
+
+        // Ratings and warnings in the middle of the view.
+        h.GOOD = Big(scene, canvas, "GOOD", "GOOD", new Color(0.95f, 0.75f, 0.1f));
+        h.NICE = Big(scene, canvas, "NICE", "NICE!", new Color(0.3f, 1f, 0.45f));
+        h.IkisugiUI = Banner(scene, canvas, "IkisugiUI", "停止位置を行き過ぎました", -60f, new Color(0.75f, 0.1f, 0.1f, 0.85f));
+        h.teishiobj = Banner(scene, canvas, "teishiobj", "停車", 40f, Dim);
+        h.kyuteisha = Banner(scene, canvas, "kyuteisha", "急停車します。ご注意ください", 100f, new Color(0.75f, 0.4f, 0.05f, 0.85f));
+        h.Humantikai = Banner(scene, canvas, "Humantikai", "列車に近づいている人がいます", 160f, new Color(0.75f, 0.4f, 0.05f, 0.85f));
+        h.Plenvoero = Banner(scene, canvas, "Plenvoero", "ドアが開いたまま走行しています", 160f, new Color(0.75f, 0.1f, 0.1f, 0.85f));
+        h.Plenvoero.SetActive(true); // looked up by name at the first frame; the door control hides it there
+
+        // Danger panels: once up, the run is over; the button ends the duty.
+        h.kiken = Danger(scene, canvas, "kiken", "車止めに衝突しました", out h.KikenGameOver);
+        h.kikenhuman = Danger(scene, canvas, "kikenhuman", "人と接触しました", out h.KikenHumanGameOver);
+
+        // Result panels.
+        h.Half = Result(scene, canvas, "Half", "中間地点 水無瀬橋", out h.HalfPoints, out h.HalfKami);
+        h.Continue = Button(scene, h.Half, "Continue", "乗務を続ける", -110f, -24f, 200f, Anchor.Bottom);
+        h.HalfGameOver = Button(scene, h.Half, "GameOver", "ここで終える", 110f, -24f, 200f, Anchor.Bottom);
+        h.clear = Result(scene, canvas, "clear", "全区間 乗務終了", out h.ClearPoints, out h.ClearKami);
+        h.RunCurve = Rect(scene, h.clear, "RunCurve", Anchor.Top, 0f, 150f, 560f, 190f);
+        h.ClearGameOver = Button(scene, h.clear, "GameOver", "ステージ選択へ", -200f, -24f, 180f, Anchor.Bottom);
+        h.Tweet = Button(scene, h.clear, "Tweet", "スコアを共有", 0f, -24f, 180f, Anchor.Bottom);
+        h.OpenTROVIK = Button(scene, h.clear, "OpenTROVIK", "ほかのゲーム", 200f, -24f, 180f, Anchor.Bottom);
+
+        // Duty card, opened with its button.
+        h.Stuff = Rect(scene, canvas, "Stuff", Anchor.Center, 0f, -20f, 760f, 520f);
+        h.Stuff.Add(new Panel { Color = new Color(0.96f, 0.95f, 0.9f, 0.97f), CornerRadius = 4f, BorderColor = new Color(0.2f, 0.2f, 0.25f), BorderWidth = 2f });
+        string[] groups = { "stuffs1", "stuffs2", "stuffs3" };
+        for (int i = 0; i < 3; i++)
+        {
+            h.stuffs[i] = Rect(scene, h.Stuff, groups[i], Anchor.Stretch, 0f, 0f, 0f, 0f);
+            DutyCards.Build(scene, h.stuffs[i], (DutyCards.TimeOfDay)i);
+        }
+        return h;
+    }
+
+    private static SceneObject Rect(Scene scene, SceneObject parent, string name, Anchor anchor, float x, float y, float w, float hgt)
+    {
+        var o = scene.Create(name, parent);
+        o.Add(new UiRect { Anchor = anchor, X = x, Y = y, Width = w, Height = hgt });
+        return o;
+    }
+
+    private static SceneObject Lamp(Scene scene, SceneObject parent, string name, string text, Anchor anchor, float x, float y)
+    {
+        var o = Rect(scene, parent, name, anchor, x, y, 70f, 52f);
+        o.Add(new Panel { Color = new Color(0.95f, 0.55f, 0.1f, 0.95f), CornerRadius = 6f });
+        o.Add(new TextLabel { Text = text, FontSize = 24f, Color = Color.White });
+        return o;
+    }
+
+    public static SceneObject Button(Scene scene, SceneObject parent, string name, string text, float x, float y, float w = 92f, Anchor anchor = Anchor.BottomLeft)
+    {
+        var o = Rect(scene, parent, name, anchor, x, y, w, 52f);
+        o.Add(new Panel { Color = new Color(0.15f, 0.2f, 0.3f, 0.85f), CornerRadius = 8f, BorderColor = new Color(0.7f, 0.75f, 0.8f), BorderWidth = 1f });
+        o.Add(new Engine.Button());
+        o.Add(new TextLabel { Text = text, FontSize = 19f });
+        return o;
+    }
+
+    private static SceneObject Notice(Scene scene, SceneObject parent, string name, string text, Anchor anchor, float x, float y, float w, Color back)
+    {
+        var o = Rect(scene, parent, name, anchor, x, y, w, 44f);
+        o.Add(new Panel { Color = back, CornerRadius = 6f, BlocksPointer = false });
+        o.Add(new TextLabel { Text = text, FontSize = 20f });
+        o.SetActive(false);
+        return o;
+    }
+
+    private static SceneObject Big(Scene scene, SceneObject parent, string name, string text, Color color)
+    {
+        var o = Rect(scene, parent, name, Anchor.Center, 0f, -150f, 420f, 110f);
+        o.Add(new TextLabel { Text = text, FontSize = 96f, Color = color, Shadow = true });
+        o.SetActive(false);
+        return o;
+    }
+
+    private static SceneObject Banner(Scene scene, SceneObject parent, string name, string text, float y, Color back)
+    {
+        var o = Rect(scene, parent, name, Anchor.Center, 0f, y, 560f, 52f);
+        o.Add(new Panel { Color = back, CornerRadius = 6f, BlocksPointer = false });
+        o.Add(new TextLabel { Text = text, FontSize = 26f });
+        o.SetActive(false);
+        return o;
+    }
+
+    private static SceneObject Danger(Scene scene, SceneObject parent, string name, string text, out SceneObject end)
+    {
+        var o = Rect(scene, parent, name, Anchor.Stretch, 0f, 0f, 0f, 0f);
+        o.Add(new Panel { Color = new Color(0.45f, 0.02f, 0.02f, 0.75f) });
+        var t = Rect(scene, o, "title", Anchor.Center, 0f, -60f, 900f, 90f);
+        t.Add(new TextLabel { Text = text, FontSize = 56f, Shadow = true });
+        var sub = Rect(scene, o, "subtitle", Anchor.Center, 0f, 20f, 900f, 40f);
+        sub.Add(new TextLabel { Text = "非常ブレーキがかかりました。乗務を終了します", FontSize = 24f });
+        end = Button(scene, o, "GameOver", "ステージ選択へ", 0f, 110f, 220f, Anchor.Center);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static SceneObject Result(Scene scene, SceneObject parent, string name, string title, out SceneObject points, out SceneObject kami)
+    {
+        var o = Rect(scene, parent, name, Anchor.Center, 0f, 0f, 720f, 480f);
+        o.Add(new Panel { Color = new Color(0.05f, 0.08f, 0.14f, 0.92f), CornerRadius = 10f, BorderColor = Amber, BorderWidth = 2f });
+        var t = Rect(scene, o, "title", Anchor.Top, 0f, 20f, 680f, 56f);
+        t.Add(new TextLabel { Text = title, FontSize = 40f, Color = Amber });
+        points = Rect(scene, o, "PointText", Anchor.Top, 0f, 84f, 400f, 56f);
+        points.Add(new TextLabel { Text = "0 Point", FontSize = 44f });
+        kami = Rect(scene, o, "kamiUI", Anchor.TopRight, -24f, 84f, 150f, 56f);
+        kami.Add(new Panel { Color = new Color(0.85f, 0.65f, 0.1f, 0.95f), CornerRadius = 28f });
+        kami.Add(new TextLabel { Text = "神運転", FontSize = 28f, Color = new Color(0.15f, 0.1f, 0f) });
+        kami.SetActive(false);
+        o.SetActive(false);
+        return o;
+    }
+}

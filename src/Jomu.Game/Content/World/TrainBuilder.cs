@@ -1,0 +1,314 @@
+using System.Numerics;
+using Jomu.Engine;
+using static Jomu.Game.Content.World.Geo;
+
+namespace Jomu.Game.Content.World;
+
+/// <summary>Every named object of the first line's train that the scripts drive.</summary>
+public sealed class TrainRig
+{
+    public SceneObject Front = null!;
+    public SceneObject objA = null!;
+    public SceneObject Sounds = null!;
+    public readonly Dictionary<string, SceneObject> Sound = new();
+    public SceneObject accelhandle = null!, brakehandle = null!, Hari = null!, DriveCamera = null!;
+    public SceneObject kao1 = null!, kao2 = null!;
+    public SceneObject SpotLight = null!, Light1 = null!, Light2 = null!;
+    public SceneObject AmeObj = null!, Ame = null!, AmeObjConductor = null!, AmeConductor = null!;
+    public SceneObject ConductorCamera = null!;
+    /// <summary>The door control's object and its leaves, lamps and sound objects.</summary>
+    public SceneObject Doors = null!;
+    public SceneObject Door1 = null!, Door2 = null!, Door12 = null!, Door22 = null!;
+    public SceneObject sokutouRight = null!, sokutouLeft = null!;
+    public SceneObject OpenObj = null!, CloseObj = null!, OpenObj2 = null!, CloseObj2 = null!, MoveObj = null!, MoveObj2 = null!;
+    /// <summary>The conductor's "ready" buzzer heard in the cab when the doors have closed.</summary>
+    public SceneObject DoorBuzz = null!;
+    /// <summary>The on-board announcement speaker.</summary>
+    public SceneObject Housou = null!;
+    public SceneObject[][] Groups = null!;
+    public TrainConsist Consist = null!;
+
+    public static readonly string[] SoundNames =
+    {
+        "kasoku001", "kasoku002", "kasoku003", "kasoku2001", "kasoku2002", "kasoku2003",
+        "Gensoku001", "Gensoku002", "Gensoku003", "Gensoku004", "Gensoku", "Gensoku0",
+        "kitekiobj", "kitekiobj2", "Buzzobj", "Meroobj", "dakou1", "dakou2", "EBsound", "carve", "PointSound",
+    };
+}
+
+/// <summary>Builds the guided front with its cab, sounds and door control, and the six groups of cars.</summary>
+internal static class TrainBuilder
+{
+    public static TrainRig Build(Scene scene, SceneObject root, WorldMaterials m, LineTrack track)
+    {
+        var rig = new TrainRig();
+        var front = scene.Create("monorailTrain", root);
+        rig.Front = front;
+        var start = track.ViaA.Position(MonorailLine.UpMark(1));
+        front.LocalPosition = start;
+        front.Add<RailGuide>();
+        front.Add<Body>();
+        // The train's own trigger sits on the reference point: every zone is met where the stop is measured.
+        front.Add(new TriggerZone { Center = new Vector3(0f, 1f, 0f), Size = new Vector3(0.6f, 1f, 0.2f) });
+        front.Add(new SoundSource { Loop = false, PlayOnShow = false });
+        rig.objA = Node(scene, front, "objA", new Vector3(0f, 1f, 0f));
+
+        BuildSounds(scene, rig);
+        BuildCab(scene, rig, m);
+        BuildFronts(scene, rig, m);
+        BuildDoors(scene, rig);
+        BuildRain(scene, rig, m);
+
+        rig.Housou = Node(scene, front, "housouSpeaker", new Vector3(0f, 2f, -6f));
+        rig.Housou.Add(new SoundSource { Loop = false, PlayOnShow = false });
+
+        // The conductor's view; the consist moves it to the rear cab once the train is placed.
+        rig.ConductorCamera = Node(scene, front, "ConductorCamera", new Vector3(1f, 1.75f, -MonorailLine.TrainLength + 0.5f));
+        rig.ConductorCamera.Add(new Camera { FieldOfView = 62f, NearClip = 0.05f, FarClip = 150f, Depth = -1f });
+        rig.AmeObjConductor = Node(scene, rig.ConductorCamera, "AmeObjConductor");
+        rig.AmeConductor = Node(scene, rig.AmeObjConductor, "AmeConductor");
+        RainStreaks(scene, rig.AmeConductor, m, 77u);
+        rig.AmeObjConductor.SetActive(false);
+
+        var trains = Node(scene, root, "trains");
+        rig.Groups = new SceneObject[6][];
+        for (int g = 0; g < 6; g++)
+        {
+            bool newType = g >= 3;
+            rig.Groups[g] = new SceneObject[3];
+            for (int k = 0; k < 3; k++)
+            {
+                var car = Car(scene, trains, $"Train{g + 1}{k + 1}", m, newType, cab: k == 0 || k == 2, frontCab: k == 0);
+                car.LocalPosition = start + new Vector3(0f, 0f, -MonorailLine.FirstCarCentre - MonorailLine.CarPitch * k);
+                rig.Groups[g][k] = car;
+            }
+        }
+
+        var consist = front.Add<TrainConsist>();
+        consist.front = front;
+        consist.groups = rig.Groups;
+        consist.newType = new[] { false, false, false, true, true, true };
+        float depotStart1 = LineTrack.DepotMark(track.FromDepot1) - 0.2f;
+        float depotStart2 = LineTrack.DepotMark(track.FromDepot2) - 0.2f;
+        var fromOne = new TrainConsist.RunStart(track.ViaA, MonorailLine.UpMark(1), true);
+        var fromFive = new TrainConsist.RunStart(track.ViaB, MonorailLine.DownMark(5), false);
+        consist.starts = new[]
+        {
+            fromOne, fromFive, new TrainConsist.RunStart(track.FromDepot1, depotStart1, true),
+            fromOne, fromFive, new TrainConsist.RunStart(track.FromDepot2, depotStart2, true),
+        };
+        consist.door1 = rig.Door1;
+        consist.door2 = rig.Door2;
+        consist.door12 = rig.Door12;
+        consist.door22 = rig.Door22;
+        consist.lampRight = rig.sokutouRight;
+        consist.lampLeft = rig.sokutouLeft;
+        consist.conductorCamera = rig.ConductorCamera;
+        consist.motorSounds = new SceneObject[6];
+        for (int i = 0; i < 6; i++) consist.motorSounds[i] = rig.Sound[TrainRig.SoundNames[i]];
+        rig.Consist = consist;
+        return rig;
+    }
+
+    private static void BuildSounds(Scene scene, TrainRig rig)
+    {
+        var sounds = Node(scene, rig.Front, "sounds", new Vector3(0f, 1f, -6f));
+        rig.Sounds = sounds;
+        var cyl = TrainSounds.BrakeCylinders;
+        var clips = new Dictionary<string, (SoundClip Clip, bool Loop)>
+        {
+            ["kasoku001"] = (TrainSounds.OldMotors[0], true),
+            ["kasoku002"] = (TrainSounds.OldMotors[1], true),
+            ["kasoku003"] = (TrainSounds.OldMotors[2], true),
+            ["kasoku2001"] = (TrainSounds.OldMotors[3], true),
+            ["kasoku2002"] = (TrainSounds.OldMotors[4], true),
+            ["kasoku2003"] = (TrainSounds.OldMotors[5], true),
+            ["Gensoku001"] = (cyl[0], true),
+            ["Gensoku002"] = (cyl[1], true),
+            ["Gensoku003"] = (cyl[2], true),
+            ["Gensoku004"] = (cyl[3], true),
+            ["Gensoku"] = (TrainSounds.BrakeNoise, true),
+            ["Gensoku0"] = (TrainSounds.Squeal, true),
+            ["kitekiobj"] = (CoreSounds.TrainHornHeld, true),
+            ["kitekiobj2"] = (CoreSounds.TrainHornRelease, false),
+            ["Buzzobj"] = (CoreSounds.DepartureBuzzer, true),
+            ["Meroobj"] = (TrainSounds.Melody, true),
+            ["dakou1"] = (TrainSounds.Rolling, true),
+            ["dakou2"] = (TrainSounds.RollingTunnel, true),
+            ["EBsound"] = (TrainSounds.EbRelease, false),
+            ["carve"] = (TrainSounds.CurveSqueal, false),
+            ["PointSound"] = (TrainSounds.Points, false),
+        };
+        foreach (var name in TrainRig.SoundNames)
+        {
+            var (clip, loop) = clips[name];
+            var o = scene.Create(name, sounds);
+            o.Add(new SoundSource { Clip = clip, Loop = loop, PlayOnShow = true });
+            o.SetActive(false);
+            rig.Sound[name] = o;
+        }
+    }
+
+    private static void BuildCab(Scene scene, TrainRig rig, WorldMaterials m)
+    {
+        var cab = Node(scene, rig.Front, "cab");
+        rig.DriveCamera = Node(scene, cab, "DriveCamera", new Vector3(-0.05f, 1.78f, -0.95f));
+        rig.DriveCamera.LocalEuler = new Vector3(6f, 0f, 0f);
+        rig.DriveCamera.Add(new Camera { FieldOfView = 62f, NearClip = 0.05f, FarClip = 150f, Depth = 0f });
+
+        // Desk across the cab under the windscreen, the screen's frame and the corner pillars.
+        Box(scene, cab, "desk", new Vector3(0f, 1.2f, -0.42f), new Vector3(1.3f, 0.12f, 0.45f), m.CabPanel, isStatic: false, pitch: -12f);
+        Box(scene, cab, "deskFront", new Vector3(0f, 0.75f, -0.25f), new Vector3(1.3f, 0.8f, 0.1f), m.CabPanel, isStatic: false);
+        Box(scene, cab, "pillarL", new Vector3(-0.68f, 1.75f, -0.18f), new Vector3(0.08f, 1.2f, 0.1f), m.TrainDark, isStatic: false);
+        Box(scene, cab, "pillarR", new Vector3(0.68f, 1.75f, -0.18f), new Vector3(0.08f, 1.2f, 0.1f), m.TrainDark, isStatic: false);
+        Box(scene, cab, "screenTop", new Vector3(0f, 2.3f, -0.18f), new Vector3(1.44f, 0.12f, 0.1f), m.TrainDark, isStatic: false);
+        Box(scene, cab, "ceiling", new Vector3(0f, 2.36f, -0.9f), new Vector3(1.44f, 0.04f, 1.5f), m.TrainWhite, isStatic: false);
+        Box(scene, cab, "wallL", new Vector3(-0.72f, 1.3f, -0.9f), new Vector3(0.04f, 2.1f, 1.5f), m.TrainWhite, isStatic: false);
+        Box(scene, cab, "wallR", new Vector3(0.72f, 1.3f, -0.9f), new Vector3(0.04f, 2.1f, 1.5f), m.TrainWhite, isStatic: false);
+
+        // Master controller on the left of the desk, brake on the right; both turn about their x axis.
+        rig.accelhandle = Node(scene, cab, "accelhandle", new Vector3(-0.32f, 1.3f, -0.5f));
+        rig.accelhandle.LocalEuler = new Vector3(20f, 0f, 0f);
+        Box(scene, rig.accelhandle, "lever", new Vector3(0f, 0.09f, 0f), new Vector3(0.035f, 0.18f, 0.035f), m.CabHandle, isStatic: false);
+        Box(scene, rig.accelhandle, "grip", new Vector3(0f, 0.18f, 0f), new Vector3(0.16f, 0.04f, 0.05f), m.CabHandle, isStatic: false);
+        rig.brakehandle = Node(scene, cab, "brakehandle", new Vector3(0.32f, 1.3f, -0.5f));
+        rig.brakehandle.LocalEuler = new Vector3(20f, 0f, 0f);
+        Box(scene, rig.brakehandle, "lever", new Vector3(0f, 0.09f, 0f), new Vector3(0.035f, 0.18f, 0.035f), m.CabHandle, isStatic: false);
+        Sphere(scene, rig.brakehandle, "knob", new Vector3(0f, 0.19f, 0f), 0.06f, m.CabHandle, isStatic: false);
+
+        // Speedometer facing the driver; the needle turns about its z axis: 120 degrees at rest.
+        var dial = Node(scene, cab, "speedometer", new Vector3(0f, 1.42f, -0.36f));
+        dial.LocalEuler = new Vector3(-30f, 0f, 0f);
+        Cylinder(scene, dial, "face", Vector3.Zero, 0.2f, 0.01f, m.Gauge, isStatic: false).LocalEuler = new Vector3(90f, 0f, 0f);
+        for (int kmh = 0; kmh <= 70; kmh += 10)
+        {
+            float v = kmh / SpeedScale;
+            var tick = Node(scene, dial, $"tick{kmh}", new Vector3(0f, 0f, -0.008f));
+            tick.LocalEuler = new Vector3(0f, 0f, 120f - 1360f * v);
+            Box(scene, tick, "mark", new Vector3(0f, 0.085f, 0f), new Vector3(0.006f, 0.02f, 0.002f), m.CabHandle, isStatic: false);
+        }
+        rig.Hari = Node(scene, dial, "Hari", new Vector3(0f, 0f, -0.012f));
+        rig.Hari.LocalEuler = new Vector3(0f, 0f, 120f);
+        Box(scene, rig.Hari, "needle", new Vector3(0f, 0.04f, 0f), new Vector3(0.006f, 0.08f, 0.003f), m.Needle, isStatic: false);
+    }
+
+    /// <summary>Speed units per km/h on the dial: the 40 limit sits at 0.065.</summary>
+    public const float SpeedScale = 40f / 0.065f;
+
+    private static void BuildFronts(Scene scene, TrainRig rig, WorldMaterials m)
+    {
+        // The two front ends the shop sells; the controller shows one of them.
+        rig.kao1 = Node(scene, rig.Front, "kao1");
+        FrontEnd(scene, rig.kao1, m, m.StripeRed);
+        rig.kao2 = Node(scene, rig.Front, "kao2");
+        FrontEnd(scene, rig.kao2, m, m.StripeBlue);
+
+        rig.Light1 = Sphere(scene, rig.Front, "Light1", new Vector3(-0.45f, 0.7f, 0.02f), 0.16f, m.LampWhite, isStatic: false);
+        rig.Light2 = Sphere(scene, rig.Front, "Light2", new Vector3(0.45f, 0.7f, 0.02f), 0.16f, m.LampWhite, isStatic: false);
+        rig.SpotLight = Node(scene, rig.Front, "SpotLight", new Vector3(0f, 0.8f, 0.1f));
+        rig.SpotLight.LocalEuler = new Vector3(4f, 0f, 0f);
+        rig.SpotLight.Add(new Light { Kind = LightKind.Spot, Color = new Color(1f, 0.96f, 0.85f), Intensity = 1.4f, Range = 60f, SpotAngle = 35f, Important = true });
+    }
+
+    private static void FrontEnd(Scene scene, SceneObject parent, WorldMaterials m, Material stripe)
+    {
+        Box(scene, parent, "noseLow", new Vector3(0f, 0.6f, -0.05f), new Vector3(1.42f, 0.7f, 0.12f), m.TrainWhite, isStatic: false);
+        Box(scene, parent, "band", new Vector3(0f, 1.0f, -0.05f), new Vector3(1.44f, 0.12f, 0.13f), stripe, isStatic: false);
+        Box(scene, parent, "noseTop", new Vector3(0f, 2.32f, -0.1f), new Vector3(1.42f, 0.08f, 0.1f), m.TrainWhite, isStatic: false);
+        Box(scene, parent, "skirt", new Vector3(0f, 0.15f, -0.2f), new Vector3(1.3f, 0.3f, 0.1f), m.TrainDark, isStatic: false);
+    }
+
+    private static void BuildDoors(Scene scene, TrainRig rig)
+    {
+        // The door control moves these leaves in one car's frame; the consist copies them onto every car.
+        var d = Node(scene, rig.Front, "doors", new Vector3(0f, 0f, -MonorailLine.FirstCarCentre));
+        d.Add(new SoundSource { Loop = false, PlayOnShow = false });
+        rig.Doors = d;
+        rig.Door1 = Node(scene, d, "Door1", new Vector3(0.7f, 1f, -5.02f));
+        rig.Door2 = Node(scene, d, "Door2", new Vector3(0.7f, 1f, 0.74f));
+        rig.Door12 = Node(scene, d, "Door12", new Vector3(-0.65f, 1f, -5.02f));
+        rig.Door22 = Node(scene, d, "Door22", new Vector3(-0.65f, 1f, 0.74f));
+        rig.sokutouRight = Node(scene, d, "sokutouRight");
+        rig.sokutouLeft = Node(scene, d, "sokutouLeft");
+        rig.sokutouRight.SetActive(false);
+        rig.sokutouLeft.SetActive(false);
+        rig.OpenObj = OneShot(scene, d, "OpenObj", TrainSounds.DoorOpenChime);
+        rig.OpenObj2 = OneShot(scene, d, "OpenObj2", TrainSounds.DoorOpenChime);
+        rig.CloseObj = OneShot(scene, d, "CloseObj", TrainSounds.DoorCloseChime);
+        rig.CloseObj2 = OneShot(scene, d, "CloseObj2", TrainSounds.DoorCloseChime);
+        rig.MoveObj = OneShot(scene, d, "MoveObj", TrainSounds.DoorRun);
+        rig.MoveObj2 = OneShot(scene, d, "MoveObj2", TrainSounds.DoorThump);
+        rig.DoorBuzz = OneShot(scene, d, "DoorBuzz", TrainSounds.ReadyBuzzer);
+    }
+
+    private static SceneObject OneShot(Scene scene, SceneObject parent, string name, SoundClip clip)
+    {
+        var o = scene.Create(name, parent);
+        o.Add(new SoundSource { Clip = clip, Loop = false, PlayOnShow = true });
+        o.SetActive(false);
+        return o;
+    }
+
+    private static void BuildRain(Scene scene, TrainRig rig, WorldMaterials m)
+    {
+        rig.AmeObj = Node(scene, rig.DriveCamera, "AmeObj");
+        rig.Ame = Node(scene, rig.AmeObj, "Ame");
+        RainStreaks(scene, rig.Ame, m, 31u);
+        // Drops on the windscreen.
+        var s = new Scatter(97u);
+        for (int i = 0; i < 40; i++)
+            Sphere(scene, rig.Ame, "drop", new Vector3(s.Range(-0.6f, 0.6f), s.Range(-0.5f, 0.45f), 0.75f), s.Range(0.01f, 0.025f), m.Rain, isStatic: false);
+        rig.AmeObj.SetActive(false);
+    }
+
+    /// <summary>Falling streaks in front of a view; they ride with the camera.</summary>
+    private static void RainStreaks(Scene scene, SceneObject parent, WorldMaterials m, uint seed)
+    {
+        var s = new Scatter(seed);
+        for (int i = 0; i < 120; i++)
+        {
+            var p = new Vector3(s.Range(-6f, 6f), s.Range(-3f, 4f), s.Range(1.2f, 14f));
+            Box(scene, parent, "streak", p, new Vector3(0.012f, s.Range(0.5f, 0.9f), 0.012f), m.Rain, isStatic: false, pitch: 8f);
+        }
+    }
+
+    /// <summary>One car: body, windows, stripe, bogies, door leaves and side lamps; cab ends where asked.</summary>
+    public static SceneObject Car(Scene scene, SceneObject parent, string name, WorldMaterials m, bool newType, bool cab, bool frontCab)
+    {
+        var car = scene.Create(name, parent);
+        float half = MonorailLine.CarLength / 2f;
+        var body = newType ? m.TrainSilver : m.TrainWhite;
+        // Lower body in the shop's colour (the shared train material), upper body in the type's own finish.
+        Box(scene, car, "skirtBody", new Vector3(0f, 0.55f, 0f), new Vector3(1.4f, 0.6f, MonorailLine.CarLength), m.testMat, isStatic: false);
+        Box(scene, car, "upperBody", new Vector3(0f, 1.55f, 0f), new Vector3(1.38f, 1.4f, MonorailLine.CarLength - 0.2f), body, isStatic: false);
+        Box(scene, car, "roof", new Vector3(0f, 2.3f, 0f), new Vector3(1.3f, 0.12f, MonorailLine.CarLength - 0.3f), m.TrainSilver, isStatic: false);
+        Box(scene, car, "windowsR", new Vector3(0.695f, 1.65f, 0f), new Vector3(0.02f, 0.55f, MonorailLine.CarLength - 1.2f), m.Glass, isStatic: false);
+        Box(scene, car, "windowsL", new Vector3(-0.695f, 1.65f, 0f), new Vector3(0.02f, 0.55f, MonorailLine.CarLength - 1.2f), m.Glass, isStatic: false);
+        Box(scene, car, "stripe", new Vector3(0f, 1.12f, 0f), new Vector3(1.41f, 0.1f, MonorailLine.CarLength - 0.1f), newType ? m.StripeBlue : m.StripeRed, isStatic: false);
+        // Straddle bogies over the beam.
+        Box(scene, car, "bogieF", new Vector3(0f, 0.05f, half - 2.2f), new Vector3(1.0f, 0.5f, 1.8f), m.TrainDark, isStatic: false);
+        Box(scene, car, "bogieR", new Vector3(0f, 0.05f, -half + 2.2f), new Vector3(1.0f, 0.5f, 1.8f), m.TrainDark, isStatic: false);
+        if (cab)
+        {
+            float z = frontCab ? half - 0.15f : -half + 0.15f;
+            Box(scene, car, frontCab ? "cabGlassF" : "cabGlassR", new Vector3(0f, 1.75f, z), new Vector3(1.2f, 0.8f, 0.04f), m.Glass, isStatic: false);
+            Sphere(scene, car, "tail1", new Vector3(-0.45f, 0.7f, z + (frontCab ? 0.05f : -0.05f)), 0.12f, frontCab ? m.LampOff : m.LampRed, isStatic: false);
+            Sphere(scene, car, "tail2", new Vector3(0.45f, 0.7f, z + (frontCab ? 0.05f : -0.05f)), 0.12f, frontCab ? m.LampOff : m.LampRed, isStatic: false);
+        }
+
+        // Door leaves: the right pair at x 0.72, the left pair at -0.72; their z is copied from the door control.
+        float frame = newType ? TrainConsist.NewDoorFrame : TrainConsist.OldDoorFrame;
+        float width = newType ? 0.36f : 0.62f;
+        float rearClosed = (newType ? -5.06f : -5.02f) + frame;
+        float frontClosed = (newType ? 0.39f : 0.74f) + frame;
+        foreach (var (leaf, x, z) in new[] { ("leafR1", 0.72f, rearClosed), ("leafR2", 0.72f, frontClosed), ("leafL1", -0.72f, rearClosed), ("leafL2", -0.72f, frontClosed) })
+        {
+            Box(scene, car, leaf, new Vector3(x, 1.1f, z), new Vector3(0.04f, 1.6f, width), m.DoorLeaf, isStatic: false);
+        }
+        var lampR = Sphere(scene, car, "lampR", new Vector3(0.72f, 2.05f, 0f), 0.1f, m.LampOrange, isStatic: false);
+        var lampL = Sphere(scene, car, "lampL", new Vector3(-0.72f, 2.05f, 0f), 0.1f, m.LampOrange, isStatic: false);
+        lampR.SetActive(false);
+        lampL.SetActive(false);
+        return car;
+    }
+}
