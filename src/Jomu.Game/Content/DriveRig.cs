@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jomu.Engine;
 using Jomu.Game.Drive;
-using Jomu.Game.Pending;
 
 namespace Jomu.Game.Content;
 
@@ -27,8 +26,9 @@ public static class DriveRig
         train.LocalEuler = new Vector3(0f, yaw, 0f);
         train.Add<SoundSource>().Loop = false;
         train.Add<Body>();
+        // The train's own trigger rides on the reference point, so every zone is met where the stop is measured.
+        train.Add(new TriggerZone { Center = objALocal, Size = new Vector3(1f, 1f, 0.1f) });
         var d = train.Add<DriveController>();
-        d.comp = new SoundClip("comp");
 
         d.objA = scene.Create("objA", train);
         d.objA.LocalPosition = objALocal;
@@ -72,7 +72,7 @@ public static class DriveRig
     private static SceneObject Sound(Scene scene, SceneObject parent, string name)
     {
         var o = scene.Create(name, parent);
-        o.Add<SoundSource>();
+        o.Add<SoundSource>().Loop = true;
         o.SetActive(false);
         return o;
     }

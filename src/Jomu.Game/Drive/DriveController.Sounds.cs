@@ -1,6 +1,5 @@
 using Jomu.Engine;
 using Jomu.Game.Menu;
-using Jomu.Game.Pending;
 
 namespace Jomu.Game.Drive;
 

@@ -2,7 +2,6 @@ using Jomu.Engine;
 using Jomu.Game.Conductor;
 using Jomu.Game.Menu;
 using Jomu.Game.Passengers;
-using Jomu.Game.Pending;
 using Jomu.Game.State;
 using Jomu.Game.Views;
 
@@ -424,7 +423,7 @@ public sealed partial class DriveController : GameScript
         {
             if (GetKey("Comp") > 20)
             {
-                audioSource?.PlayOnce(comp);
+                if (comp != null) audioSource?.PlayOneShot(comp);
                 comptime = 0f;
                 Host.Settings.SetInt("Comp", 0);
                 Host.Settings.Save();

@@ -194,15 +194,17 @@ public sealed class DriveControllerTests
         var services = new PlatformServices();
         services.Settings.SetInt("Comp", 30);
         var f = DriveFixture.Create(services).Load();
-        var source = f.Train.Get<Jomu.Game.Pending.SoundSource>()!;
+        var source = f.Train.Get<SoundSource>()!;
         f.Seconds(44.9f);
         Assert.Equal(32, services.Settings.GetInt("Comp"));
-        Assert.Equal(0, source.OneShots);
+        Assert.False(source.IsPlaying);
         f.Seconds(0.2f);
         Assert.Equal(0, services.Settings.GetInt("Comp"));
-        Assert.Equal(1, source.OneShots);
+        Assert.True(source.IsPlaying);
+        f.Seconds(2f);
+        Assert.False(source.IsPlaying);
         f.Seconds(60f);
-        Assert.Equal(1, source.OneShots);
+        Assert.False(source.IsPlaying);
     }
 
     [Fact]
@@ -211,14 +213,14 @@ public sealed class DriveControllerTests
         var services = new PlatformServices();
         services.Settings.SetInt("Comp", 16);
         var f = DriveFixture.Create(services).Load().Seconds(50f);
-        var source = f.Train.Get<Jomu.Game.Pending.SoundSource>()!;
+        var source = f.Train.Get<SoundSource>()!;
         Assert.Equal(18, services.Settings.GetInt("Comp"));
         f.Controls(1, 6).Step(2);
         Assert.Equal(20, services.Settings.GetInt("Comp"));
-        Assert.Equal(0, source.OneShots);
+        Assert.False(source.IsPlaying);
         f.Controls(1, 4).Step(2);
         Assert.Equal(0, services.Settings.GetInt("Comp"));
-        Assert.Equal(1, source.OneShots);
+        Assert.True(source.IsPlaying);
     }
 
     [Fact]

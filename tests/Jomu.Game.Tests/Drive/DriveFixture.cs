@@ -22,7 +22,7 @@ public sealed class DriveFixture
     public DriveController Drive { get; private set; } = null!;
     public SceneObject Train => Drive.Object;
 
-    private readonly List<Action<Scene, FixtureZones>> _layout = new();
+    private readonly List<Action<Scene>> _layout = new();
     private float _startZ;
 
     private DriveFixture(PlatformServices? services)
@@ -44,13 +44,13 @@ public sealed class DriveFixture
     /// <summary>A zone named <paramref name="name"/> from <paramref name="fromZ"/> to <paramref name="toZ"/>, its object's origin at <paramref name="originZ"/>.</summary>
     public DriveFixture Zone(string name, float fromZ, float toZ, float? originZ = null, string tag = "Untagged")
     {
-        _layout.Add((scene, zones) =>
+        _layout.Add(scene =>
         {
             float o = originZ ?? fromZ;
             var z = scene.Create(name);
             z.Tag = tag;
             z.LocalPosition = new Vector3(0f, 0f, o);
-            zones.Add(z, new Vector3(0f, 0f, (fromZ + toZ) / 2f - o), new Vector3(2f, 2f, (toZ - fromZ) / 2f));
+            z.Add(new TriggerZone { Center = new Vector3(0f, 0f, (fromZ + toZ) / 2f - o), Size = new Vector3(4f, 4f, toZ - fromZ) });
         });
         return this;
     }
@@ -64,7 +64,7 @@ public sealed class DriveFixture
 
     public DriveFixture Also(Action<Scene> extra)
     {
-        _layout.Add((scene, _) => extra(scene));
+        _layout.Add(extra);
         return this;
     }
 
@@ -76,12 +76,10 @@ public sealed class DriveFixture
 
     private void Build(Scene scene)
     {
-        var zones = scene.System<FixtureZones>();
         Drive = DriveRig.Train(scene, null, new Vector3(0f, 0f, _startZ), 0f, Vector3.Zero);
+        Drive.comp = new SoundClip("comp", new float[SoundClip.DefaultSampleRate]);
         DriveRig.Hud(scene, Drive);
-        zones.Carrier = Drive.Object;
-        zones.Volume = Drive.objA;
-        foreach (var l in _layout) l(scene, zones);
+        foreach (var l in _layout) l(scene);
     }
 
     public float Z => Drive.objA!.Position.Z;
