@@ -23,7 +23,7 @@ public sealed class Autopilot : GameScript
     public float cruise = 0.1f;
     /// <summary>Speed kept through "404040" (warning above 0.065).</summary>
     public float limitSpeed = 0.058f;
-    /// <summary>How far before a speed-limit zone's origin the limit begins.</summary>
+    /// <summary>For a speed-limit object without a trigger box: how far either side of its origin the limit holds.</summary>
     public float limitLead = 100f;
     /// <summary>Planned deceleration of the approach curve (speed per second); B3 is 0.008 on the level.</summary>
     public float planDecel = 0.005f;
@@ -245,16 +245,18 @@ public sealed class Autopilot : GameScript
         float brakeFor = 0f;
 
         // Speed limit: inside it, or close enough ahead that the curve down to it has begun.
+        bool inside = Shown("UI40");
+        if (inside) target = MathF.Min(target, limitSpeed);
         for (int i = 0; i < _limits.Count; i++)
         {
             var lim = _limits[i];
             if (!lim.IsShown) continue;
-            float s = Vector3.Dot(lim.Position - a, dir) - limitLead - lag;
-            bool inside = Shown("UI40");
-            if (inside || (s > -2f * limitLead && s <= 0f)) target = MathF.Min(target, limitSpeed);
-            else if (s > 0f && v > limitSpeed)
+            Extent(lim, a, dir, out float start, out float end);
+            start -= lag;
+            if (start <= 0f && end >= 0f) target = MathF.Min(target, limitSpeed);
+            else if (start > 0f && v > limitSpeed)
             {
-                float need = 80f * (v * v - limitSpeed * limitSpeed) / (2f * s);
+                float need = 80f * (v * v - limitSpeed * limitSpeed) / (2f * start);
                 if (need >= planDecel) brakeFor = MathF.Max(brakeFor, need);
             }
         }
@@ -301,6 +303,30 @@ public sealed class Autopilot : GameScript
         {
             Controls(1, 6);
         }
+    }
+
+    /// <summary>
+    /// Where a zone begins and ends along the way ahead of the reference point: from its trigger box when it
+    /// has one, else <see cref="limitLead"/> either side of its origin.
+    /// </summary>
+    private void Extent(SceneObject zone, Vector3 from, Vector3 dir, out float start, out float end)
+    {
+        var box = zone.Get<TriggerZone>();
+        if (box == null)
+        {
+            float s = Vector3.Dot(zone.Position - from, dir);
+            start = s - limitLead;
+            end = s + limitLead;
+            return;
+        }
+        var centre = zone.TransformPoint(box.Center);
+        var scale = zone.LossyScale;
+        float half = MathF.Abs(Vector3.Dot(zone.Right, dir)) * MathF.Abs(box.Size.X * scale.X) / 2f
+            + MathF.Abs(Vector3.Dot(zone.Up, dir)) * MathF.Abs(box.Size.Y * scale.Y) / 2f
+            + MathF.Abs(Vector3.Dot(zone.Forward, dir)) * MathF.Abs(box.Size.Z * scale.Z) / 2f;
+        float c = Vector3.Dot(centre - from, dir);
+        start = c - half;
+        end = c + half;
     }
 
     /// <summary>The weakest service step (brake slider value) that gives at least the deceleration asked for on the level.</summary>

@@ -147,3 +147,25 @@ public sealed class AutopilotTests
         Assert.Equal(Run(), Run());
     }
 }
+
+[Collection("Game")]
+public sealed class DriveAllocationTests
+{
+    [Fact]
+    public void Driving_frames_allocate_nothing_once_the_process_is_warm()
+    {
+        // The first run warms what is made once per process (comparers, jitted paths); the second is measured.
+        long bytes = 0;
+        for (int run = 0; run < 2; run++)
+        {
+            var f = DriveFixture.Create().StartAt(0f).Zone("Nobori", 100f, 200f).Zone("404040", 300f, 400f).StopZone(2, 2000f);
+            f.Also(scene => scene.FindAll("monorailTrain")[0].Add<Autopilot>()).Load();
+            f.Seconds(10f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Seconds(50f);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(f.Z > 320f, $"at {f.Z}");
+        }
+        Assert.Equal(0, bytes);
+    }
+}
