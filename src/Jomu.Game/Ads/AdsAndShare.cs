@@ -1,6 +1,6 @@
 using Jomu.Engine;
 
-namespace Jomu.Game.Ads;
+namespace Jomu.Game;
 
 /// <summary>End of duty and sharing. Only the half-way panel flag so far.</summary>
 public sealed class AdsAndShare : GameScript

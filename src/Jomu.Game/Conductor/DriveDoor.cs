@@ -1,6 +1,6 @@
 using Jomu.Engine;
 
-namespace Jomu.Game.Conductor;
+namespace Jomu.Game;
 
 /// <summary>Door control. Only the class-wide door state the driving side reads so far.</summary>
 public sealed class DriveDoor : GameScript

@@ -1,6 +1,6 @@
 using Jomu.Engine;
 
-namespace Jomu.Game.Conductor;
+namespace Jomu.Game;
 
 /// <summary>Platform hazard of the conductor role. Only its class-wide flag so far.</summary>
 public sealed class HumanKikenConductor : GameScript

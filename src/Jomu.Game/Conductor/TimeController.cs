@@ -1,6 +1,6 @@
 using Jomu.Engine;
 
-namespace Jomu.Game.Conductor;
+namespace Jomu.Game;
 
 /// <summary>Timetable clock and departure permission. Only the class-wide flags the driving side reads so far.</summary>
 public sealed class TimeController : GameScript

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Jomu.Engine;
-using Jomu.Game.Drive;
 
-namespace Jomu.Game.Content;
+namespace Jomu.Game;
 
 /// <summary>
 /// Builds the first line's train controller with its sound objects, cab handles and the driver's HUD, every

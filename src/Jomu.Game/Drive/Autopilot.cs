@@ -1,10 +1,7 @@
 using System.Numerics;
 using Jomu.Engine;
-using Jomu.Game.Conductor;
-using Jomu.Game.Menu;
-using Jomu.Game.State;
 
-namespace Jomu.Game.Drive;
+namespace Jomu.Game;
 
 /// <summary>
 /// Works a first-line duty as a careful player would, only through the player's controls: it drags the

@@ -1,6 +1,6 @@
 using Jomu.Engine;
 
-namespace Jomu.Game.Drive;
+namespace Jomu.Game;
 
 /// <summary>A one-shot sound object that hides itself 2 s after it was shown (the controller only ever shows it).</summary>
 public sealed class CarveSound : GameScript

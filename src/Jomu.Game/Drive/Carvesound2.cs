@@ -1,6 +1,6 @@
 using Jomu.Engine;
 
-namespace Jomu.Game.Drive;
+namespace Jomu.Game;
 
 /// <summary>As <see cref="CarveSound"/>, for 3 s.</summary>
 public sealed class Carvesound2 : GameScript

@@ -1,7 +1,6 @@
 using Jomu.Engine;
-using Jomu.Game.Menu;
 
-namespace Jomu.Game.Drive;
+namespace Jomu.Game;
 
 // Motor and brake sounds: four train types, each with its own mix of the six motor voices.
 public sealed partial class DriveController

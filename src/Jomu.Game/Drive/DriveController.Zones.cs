@@ -1,10 +1,6 @@
 using Jomu.Engine;
-using Jomu.Game.Ads;
-using Jomu.Game.Conductor;
-using Jomu.Game.Menu;
-using Jomu.Game.State;
 
-namespace Jomu.Game.Drive;
+namespace Jomu.Game;
 
 // Track zones and station stops: the zone hooks of the train.
 public sealed partial class DriveController

@@ -1,11 +1,6 @@
 using Jomu.Engine;
-using Jomu.Game.Conductor;
-using Jomu.Game.Menu;
-using Jomu.Game.Passengers;
-using Jomu.Game.State;
-using Jomu.Game.Views;
 
-namespace Jomu.Game.Drive;
+namespace Jomu.Game;
 
 /// <summary>
 /// The first line's train: notches, speed, brakes, gradients, compressor and the danger holds, every frame;

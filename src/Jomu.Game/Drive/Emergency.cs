@@ -1,6 +1,6 @@
 using Jomu.Engine;
 
-namespace Jomu.Game.Drive;
+namespace Jomu.Game;
 
 /// <summary>Emergency stop. Only its class-wide flag so far.</summary>
 public sealed class Emergency : GameScript

@@ -1,6 +1,6 @@
 using Jomu.Engine;
 
-namespace Jomu.Game.Drive;
+namespace Jomu.Game;
 
 /// <summary>Cab-light button of the first line: a spot light and two lamps; a very long run of taps pays a hidden bonus once.</summary>
 public sealed class Light : GameScript

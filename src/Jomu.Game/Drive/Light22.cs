@@ -1,6 +1,6 @@
 using Jomu.Engine;
 
-namespace Jomu.Game.Drive;
+namespace Jomu.Game;
 
 /// <summary>Light button with two lamps; the thousandth tap adds a hidden bonus.</summary>
 public sealed class Light22 : GameScript

@@ -1,6 +1,6 @@
 using Jomu.Engine;
 
-namespace Jomu.Game.Drive;
+namespace Jomu.Game;
 
 // The game's own name for the stop display, kept lower-case.
 #pragma warning disable CS8981

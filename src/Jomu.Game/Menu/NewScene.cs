@@ -1,6 +1,6 @@
 using Jomu.Engine;
 
-namespace Jomu.Game.Menu;
+namespace Jomu.Game;
 
 /// <summary>First line's menus. Only the selection fields the duty reads so far.</summary>
 public sealed class NewScene : GameScript

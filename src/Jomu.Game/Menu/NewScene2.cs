@@ -1,6 +1,6 @@
 using Jomu.Engine;
 
-namespace Jomu.Game.Menu;
+namespace Jomu.Game;
 
 /// <summary>Second line's menu. Only the selection fields the duty reads so far.</summary>
 public sealed class NewScene2 : GameScript

@@ -1,6 +1,6 @@
 using Jomu.Engine;
 
-namespace Jomu.Game.Passengers;
+namespace Jomu.Game;
 
 // The game's own name for the passenger script, kept lower-case.
 #pragma warning disable CS8981

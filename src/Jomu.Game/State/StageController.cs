@@ -1,9 +1,7 @@
 using System.Numerics;
 using Jomu.Engine;
-using Jomu.Game.Drive;
-using Jomu.Game.Menu;
 
-namespace Jomu.Game.State;
+namespace Jomu.Game;
 
 /// <summary>
 /// Stage set-up of "sim1": picks the line's world, writes the role and direction every other script of the

@@ -1,6 +1,6 @@
 using Jomu.Engine;
 
-namespace Jomu.Game.Views;
+namespace Jomu.Game;
 
 /// <summary>Short vibration pulse through the host's vibrator.</summary>
 public static class VibrationMng

@@ -1,7 +1,4 @@
 using Jomu.Engine;
-using Jomu.Game.Conductor;
-using Jomu.Game.Drive;
-using Jomu.Game.State;
 
 namespace Jomu.Game.Tests.Drive;
 

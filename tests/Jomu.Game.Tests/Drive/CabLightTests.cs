@@ -1,6 +1,5 @@
 using Jomu.Engine;
-using Jomu.Game.Drive;
-using Light = Jomu.Game.Drive.Light;
+using Light = Jomu.Game.Light;
 
 namespace Jomu.Game.Tests.Drive;
 

@@ -1,6 +1,4 @@
 using Jomu.Engine;
-using Jomu.Game.Drive;
-using Jomu.Game.State;
 
 namespace Jomu.Game.Tests.Drive;
 
@@ -46,7 +44,7 @@ public sealed class DriveControllerTests
     {
         var f = Track("level", conductor);
         // Conductor duty rests the hidden sliders: power comes from the departure permission instead.
-        if (conductor) Jomu.Game.Conductor.TimeController.hassyaOK = true;
+        if (conductor) TimeController.hassyaOK = true;
         else f.Controls(accel, 6);
         f.Seconds(60f);
         Assert.Equal(cap, DriveController.myspeed);
@@ -229,10 +227,10 @@ public sealed class DriveControllerTests
         var f = DriveFixture.Create();
         StageController.Conductor = true;
         f.Load();
-        Jomu.Game.Conductor.TimeController.hassyaOK = true;
+        TimeController.hassyaOK = true;
         f.Until(() => DriveController.myspeed > 0.02f, 60f);
-        Jomu.Game.Conductor.TimeController.hassyaOK = false;
-        Jomu.Game.Drive.Emergency.HijyouTeishi = true;
+        TimeController.hassyaOK = false;
+        Emergency.HijyouTeishi = true;
         f.Until(() => DriveController.myspeed < 0f, 30f).Step(3);
         Assert.Equal(10, f.Host.Settings.GetInt("Comp"));
     }
@@ -256,11 +254,11 @@ public sealed class DriveControllerTests
     {
         var f = DriveFixture.Create().Load();
         f.Controls(4, 6).Until(() => DriveController.myspeed > 0.02f, 60f);
-        Jomu.Game.Passengers.human.humantikai = true;
+        human.humantikai = true;
         f.Step();
         Assert.True(f.Host.IsShown("Humantikai"));
         Assert.True(f.Host.IsShown("kikenhuman"));
-        Jomu.Game.Passengers.human.humantikai = false;
+        human.humantikai = false;
         f.Until(() => DriveController.idouspeed == 0f, 30f);
         // Power still held against the hold: the train does not move again.
         float z = f.Z;

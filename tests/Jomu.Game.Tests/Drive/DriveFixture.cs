@@ -1,12 +1,5 @@
 using System.Numerics;
 using Jomu.Engine;
-using Jomu.Game.Ads;
-using Jomu.Game.Conductor;
-using Jomu.Game.Content;
-using Jomu.Game.Drive;
-using Jomu.Game.Menu;
-using Jomu.Game.Passengers;
-using Jomu.Game.State;
 
 namespace Jomu.Game.Tests.Drive;
 

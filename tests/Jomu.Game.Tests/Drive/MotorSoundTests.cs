@@ -1,9 +1,5 @@
 using Jomu.Engine;
 using System.Globalization;
-using Jomu.Game.Conductor;
-using Jomu.Game.Drive;
-using Jomu.Game.Menu;
-using Jomu.Game.State;
 
 namespace Jomu.Game.Tests.Drive;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
 using System.Reflection;
 using Jomu.Engine;
-using Jomu.Game.Drive;
-using Jomu.Game.Menu;
-using Jomu.Game.State;
 
 namespace Jomu.Game.Tests.Drive;
 
