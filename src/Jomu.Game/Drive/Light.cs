@@ -1,6 +1,8 @@
 using Jomu.Engine;
 
-namespace Jomu.Game;
+// In a namespace of its own: in the game's namespace the name would hide the engine's light component,
+// which the worlds use everywhere. Content wires it as Cab.Light.
+namespace Jomu.Game.Cab;
 
 /// <summary>Cab-light button of the first line: a spot light and two lamps; a very long run of taps pays a hidden bonus once.</summary>
 public sealed class Light : GameScript

@@ -1,5 +1,5 @@
 using Jomu.Engine;
-using Light = Jomu.Game.Light;
+using Light = Jomu.Game.Cab.Light;
 
 namespace Jomu.Game.Tests.Drive;
 
