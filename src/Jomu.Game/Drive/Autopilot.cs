@@ -261,7 +261,7 @@ public sealed class Autopilot : GameScript
         SceneObject? zone = station == 0 ? null : Find(ZoneNames[station]);
         if (zone != null)
         {
-            float r = Vector3.Dot(zone.Position - a, dir) + 0.37f - lag;
+            float r = Ahead(zone.Position, a, dir) + 0.37f - lag;
             if (phase == Phase.Running && r > 0f && 80f * v * v / (2f * r) >= planDecel) phase = Phase.Stopping;
             if (phase == Phase.Stopping)
             {
@@ -304,27 +304,70 @@ public sealed class Autopilot : GameScript
 
     /// <summary>
     /// Where a zone begins and ends along the way ahead of the reference point: from its trigger box when it
-    /// has one, else <see cref="limitLead"/> either side of its origin.
+    /// has one (the box's long horizontal side taken as lying along the track), else <see cref="limitLead"/>
+    /// either side of its origin.
     /// </summary>
     private void Extent(SceneObject zone, Vector3 from, Vector3 dir, out float start, out float end)
     {
         var box = zone.Get<TriggerZone>();
         if (box == null)
         {
-            float s = Vector3.Dot(zone.Position - from, dir);
+            float s = Ahead(zone.Position, from, dir);
             start = s - limitLead;
             end = s + limitLead;
             return;
         }
-        var centre = zone.TransformPoint(box.Center);
         var scale = zone.LossyScale;
-        float half = MathF.Abs(Vector3.Dot(zone.Right, dir)) * MathF.Abs(box.Size.X * scale.X) / 2f
-            + MathF.Abs(Vector3.Dot(zone.Up, dir)) * MathF.Abs(box.Size.Y * scale.Y) / 2f
-            + MathF.Abs(Vector3.Dot(zone.Forward, dir)) * MathF.Abs(box.Size.Z * scale.Z) / 2f;
-        float c = Vector3.Dot(centre - from, dir);
+        float half = MathF.Max(MathF.Abs(box.Size.X * scale.X), MathF.Abs(box.Size.Z * scale.Z)) / 2f;
+        float c = Ahead(zone.TransformPoint(box.Center), from, dir);
         start = c - half;
         end = c + half;
     }
+
+    /// <summary>
+    /// How far ahead of the reference point a place on the line lies: along the track when the train is
+    /// guided by one (through the points as they are set), else in a straight line.
+    /// </summary>
+    private float Ahead(Vector3 target, Vector3 from, Vector3 dir)
+    {
+        float straight = Vector3.Dot(target - from, dir);
+        var guide = drive!.Object.Get<RailGuide>();
+        if (guide?.Piece == null) return straight;
+        // The guide holds the train's origin; the reference point sits a little ahead or behind it.
+        float offset = Vector3.Dot(from - drive.Object.Position, dir);
+        bool increasing = guide.FacesForward != DriveController.back;
+        var piece = guide.Piece;
+        float s = guide.DistanceAlong, run = 0f;
+        for (int i = 0; i < 64 && piece != null && run < SearchLength; i++)
+        {
+            float t = piece.Project(target);
+            bool onPiece = increasing ? t >= s - 0.5f && t <= piece.Length + 0.5f : t <= s + 0.5f && t >= -0.5f;
+            if (onPiece)
+            {
+                var at = piece.PositionAt(Math.Clamp(t, 0f, piece.Length));
+                float dx = at.X - target.X, dz = at.Z - target.Z;
+                if (dx * dx + dz * dz <= OnTrack * OnTrack) return run + (increasing ? t - s : s - t) - offset;
+            }
+            if (increasing)
+            {
+                run += piece.Length - s;
+                piece = piece.EndNode.Forward;
+                s = 0f;
+            }
+            else
+            {
+                run += s;
+                piece = piece.StartNode.Backward;
+                s = piece?.Length ?? 0f;
+            }
+        }
+        // Not on the route ahead (behind us, or on a branch not set): as the crow flies.
+        return straight;
+    }
+
+    // A place counts as on the track within this many units of it (platform-side objects stand off it).
+    private const float OnTrack = 6f;
+    private const float SearchLength = 6000f;
 
     /// <summary>The weakest service step (brake slider value) that gives at least the deceleration asked for on the level.</summary>
     private static int BrakeFor(float need)

@@ -132,6 +132,41 @@ public sealed class AutopilotTests
         }
     }
 
+    [Theory]
+    [InlineData(60f, 90f)]
+    [InlineData(-60f, 90f)]
+    [InlineData(200f, 250f)]
+    public void On_a_guided_track_with_a_curve_it_measures_along_the_rails_and_still_stops_nice(float radius, float curveLength)
+    {
+        var f = DriveFixture.Create().StartAt(0f).Also(scene =>
+        {
+            var g = TrackGraph.Of(scene);
+            var a = g.AddStraight(System.Numerics.Vector3.Zero, 0f, 100f);
+            var curve = g.ThenArc(a, curveLength, radius);
+            var last = g.Then(curve, 400f);
+            float heading = last.HeadingAt(30f);
+            var zone = scene.Create("030303");
+            zone.LocalPosition = last.PositionAt(30f - 0.37f);
+            zone.LocalEuler = new System.Numerics.Vector3(0f, heading, 0f);
+            zone.Add(new TriggerZone { Center = new System.Numerics.Vector3(0f, 0f, 1.185f), Size = new System.Numerics.Vector3(4f, 4f, 2.37f) });
+            var train = scene.FindAll("monorailTrain")[0];
+            train.Add<RailGuide>();
+            train.Add<Autopilot>();
+        }).Load();
+        // Measured along the curve, the approach needs no second start: it never halts short of the zone.
+        bool moved = false, haltedShort = false;
+        f.Until(() =>
+        {
+            if (DriveController.myspeed > 0.01f) moved = true;
+            if (moved && DriveController.myspeed == 0f && !DriveController.Onst3) haltedShort = true;
+            return Pilot(f).phase == Autopilot.Phase.Standing;
+        }, 300f).Seconds(1f);
+        Assert.False(haltedShort);
+        Assert.Equal(3, Pilot(f).station);
+        Assert.InRange(f.Drive.StopOffsetCm, -30, 30);
+        Assert.True(f.Host.IsShown("NICE"));
+    }
+
     [Fact]
     public void The_same_run_twice_ends_in_the_same_place()
     {
