@@ -4,7 +4,7 @@ namespace Jomu.Engine;
 /// Runs the game without a window: same scripts, same order, same frame; only the devices and the clock
 /// differ. Tests and tools build a scene by name, step frames, press controls by name and read back.
 /// </summary>
-public sealed class HeadlessHost
+public sealed partial class HeadlessHost
 {
     public HeadlessHost(SceneRegistry registry, PlatformServices? services = null)
     {
