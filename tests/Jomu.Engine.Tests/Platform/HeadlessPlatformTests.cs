@@ -58,4 +58,26 @@ public class HeadlessPlatformTests
         users[0].Earn();
         Assert.Equal(1, SettingsStore.Open(dir.Path, host.Runtime.WallClock).GetInt("Anzen"));
     }
+
+    [Fact]
+    public void The_run_setup_takes_the_data_dir_option_for_settings_and_log_and_never_starts_a_browser_headless()
+    {
+        using var dir = new TempDir();
+        string folder = dir.File("data");
+        var cl = CommandLine.Parse(new[] { "--data-dir", folder, "--seed", "9", "--headless" }).Options!;
+        var setup = PlatformSetup.Create(cl, adsEnabled: true, new FixedWallClock(new DateTime(2026, 12, 23, 5, 30, 0)), headless: true);
+        var runtime = new GameRuntime(new SceneRegistry(), setup.Services);
+        setup.Attach(runtime);
+
+        Assert.Equal(folder, setup.DataFolder);
+        Assert.Equal(9UL, runtime.Random.Seed);
+        Assert.IsType<RecordingUrlOpener>(runtime.UrlOpener);
+        Assert.False(runtime.Vibrator!.IsSupported);
+        runtime.Settings.SetInt("Score", 4);
+        runtime.Settings.Save();
+        runtime.Log.Write("hello");
+        setup.Log.Close();
+        Assert.Equal(4, SettingsStore.Open(folder, runtime.WallClock).GetInt("Score"));
+        Assert.Contains("hello", File.ReadAllText(Path.Combine(folder, PlatformSetup.LogFileName)), StringComparison.Ordinal);
+    }
 }
