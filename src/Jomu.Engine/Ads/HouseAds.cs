@@ -41,10 +41,12 @@ public sealed class AdOverlay
     public static bool HitsClose(float x, float y) =>
         x >= CloseButton.X && x < CloseButton.X + CloseButton.Width && y >= CloseButton.Y && y < CloseButton.Y + CloseButton.Height;
 
-    internal void SetRemaining(float seconds)
+    /// <summary>Counted in whole frames so the countdown never drifts: <paramref name="frames"/> left at <paramref name="framesPerSecond"/>.</summary>
+    internal void SetRemaining(int frames, int framesPerSecond)
     {
-        SecondsRemaining = seconds < 0f ? 0f : seconds;
-        int whole = (int)MathF.Ceiling(SecondsRemaining);
+        if (frames < 0) frames = 0;
+        SecondsRemaining = frames / (float)framesPerSecond;
+        int whole = (frames + framesPerSecond - 1) / framesPerSecond;
         if (whole >= CountdownTexts.Length) whole = CountdownTexts.Length - 1;
         if (whole == _countdownIndex) return;
         _countdownIndex = whole;
@@ -97,6 +99,7 @@ public sealed class HouseAdService : IAdService
     private HouseBanner? _currentBanner;
     private HouseAd? _shown;
     private bool _rewardPaid;
+    private int _countdownFrames;
 
     public HouseAdService(bool enabled, GameRuntime? runtime = null)
     {
@@ -167,8 +170,8 @@ public sealed class HouseAdService : IAdService
     /// <summary>Runs the shown panel's countdown out now (a rewarded ad then pays at the next frame boundary).</summary>
     public void FinishCountdown()
     {
-        if (!Overlay.Visible || Overlay.SecondsRemaining <= 0f) return;
-        Overlay.SetRemaining(0f);
+        if (!Overlay.Visible || _countdownFrames <= 0) return;
+        SetCountdown(0);
         CountdownFinished();
     }
 
@@ -181,7 +184,7 @@ public sealed class HouseAdService : IAdService
         var ad = _shown;
         _shown = null;
         Overlay.Visible = false;
-        Overlay.SetRemaining(0f);
+        SetCountdown(0);
         if (ad is HouseRewarded r) Post(r.RaiseClosed);
         else if (ad is HouseVideoAd) Video?.Closed();
         return true;
@@ -221,14 +224,15 @@ public sealed class HouseAdService : IAdService
         _rewardPaid = false;
         Overlay.Kind = kind;
         Overlay.Lines = kind == AdKind.Rewarded ? RewardedLines : InterstitialLines;
-        Overlay.SetRemaining(kind switch
+        float seconds = kind switch
         {
             AdKind.Rewarded => RewardedSeconds,
             AdKind.Video => VideoSeconds,
             _ => InterstitialSeconds,
-        });
+        };
+        SetCountdown((int)MathF.Ceiling(seconds * FramesPerSecond - 0.001f));
         Overlay.Visible = true;
-        if (Overlay.SecondsRemaining <= 0f) CountdownFinished();
+        if (_countdownFrames <= 0) CountdownFinished();
         else EnsurePump();
         return true;
     }
@@ -273,12 +277,27 @@ public sealed class HouseAdService : IAdService
             }
             i++;
         }
-        if (Overlay.Visible && Overlay.SecondsRemaining > 0f)
+        if (Overlay.Visible && _countdownFrames > 0)
         {
-            Overlay.SetRemaining(Overlay.SecondsRemaining - Runtime.Clock.DeltaTime);
-            if (Overlay.SecondsRemaining <= 0f) CountdownFinished();
+            SetCountdown(_countdownFrames - 1);
+            if (_countdownFrames == 0) CountdownFinished();
         }
-        if (_pending.Count > 0 || (Overlay.Visible && Overlay.SecondsRemaining > 0f)) EnsurePump();
+        if (_pending.Count > 0 || (Overlay.Visible && _countdownFrames > 0)) EnsurePump();
+    }
+
+    private int FramesPerSecond
+    {
+        get
+        {
+            float dt = Runtime.Clock.DeltaTime;
+            return dt > 0f ? Math.Max(1, (int)MathF.Round(1f / dt)) : 60;
+        }
+    }
+
+    private void SetCountdown(int frames)
+    {
+        _countdownFrames = frames < 0 ? 0 : frames;
+        Overlay.SetRemaining(_countdownFrames, FramesPerSecond);
     }
 
     private void Finish(HouseAd ad)

@@ -267,4 +267,32 @@ public class HouseAdTests
         host.Runtime.VideoAds.Show();
         Assert.False(host.Ads.Overlay.Visible);
     }
+
+    [Fact]
+    public void A_rewarded_ad_cannot_show_over_another_panel()
+    {
+        var (host, probe) = Menu(knobs: a => a.ForceLoaded = true);
+        host.Runtime.Ads!.CreateInterstitial("unit-i").Show();
+        probe.showAt = host.Frame;
+        host.Step(2);
+        Assert.Equal(AdKind.Interstitial, host.Ads.Overlay.Kind);
+        Assert.Contains(probe.events, e => e.StartsWith("failed to show: " + HouseAdService.BusyMessage, StringComparison.Ordinal));
+        Assert.False(probe.opening);
+    }
+
+    [Fact]
+    public void A_counting_down_panel_allocates_nothing_per_frame()
+    {
+        var (host, _) = Menu();
+        host.Ads.Service.InterstitialSeconds = 60f;
+        host.Ads.ForceLoaded = true;
+        host.Runtime.Ads!.CreateInterstitial("unit-i").Show();
+        host.Step(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(600);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(host.Ads.Overlay.Visible);
+        Assert.Equal("あと 48 秒", host.Ads.Overlay.CountdownText);
+        Assert.Equal(0, bytes);
+    }
 }
