@@ -21,6 +21,9 @@ public sealed partial class HeadlessHost
     public DiagnosticLog Log => Runtime.Log;
     public long Frame => Runtime.Clock.Frame;
 
+    /// <summary>Where the mix goes each frame: nowhere by default (time still passes), or a <see cref="WavWriter"/>.</summary>
+    public IAudioOutput Audio { get; set; } = new NullAudioOutput();
+
     /// <summary>Asks for the scene and steps one frame, so it is built and its first frame has run.</summary>
     public HeadlessHost Load(string scene)
     {
@@ -34,7 +37,7 @@ public sealed partial class HeadlessHost
         for (int i = 0; i < frames; i++)
         {
             Runtime.Step();
-            Runtime.Mixer.Advance(Runtime.Clock.DeltaTime);
+            Audio.Pump(Runtime.Mixer, Runtime.Clock.DeltaTime);
         }
         return this;
     }
