@@ -103,6 +103,33 @@ public sealed class AutopilotTests
         Assert.Equal(0, f.Drive.konkainopoint);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_whole_one_man_run_is_nice_everywhere_banks_twice_and_ends_on_the_clear_panel(bool kudari)
+    {
+        var services = new PlatformServices();
+        var f = DriveFixture.Create(services).Also(FixtureDoors.Build);
+        for (int n = 1; n <= 5; n++) f.StopZone(n, (n - 1) * 400f, approachFromAbove: kudari);
+        f.Also(scene => scene.FindAll("monorailTrain")[0].Add<Autopilot>());
+        StageController.kudari = kudari;
+        TimeController.Shingou1 = TimeController.Shingou2 = TimeController.Shingou3 = TimeController.Shingou4 = TimeController.Shingou5 = true;
+        if (kudari)
+        {
+            // Down runs start at station 5 facing the other way.
+            f.StartAt(1600f).Also(scene => scene.FindAll("monorailTrain")[0].LocalEuler = new System.Numerics.Vector3(0f, 180f, 0f));
+        }
+        f.Load();
+        f.Until(() => f.Host.IsShown("clear"), 900f).Seconds(2f);
+        Assert.Equal(Autopilot.Phase.Done, Pilot(f).phase);
+        Assert.False(f.Host.IsShown("GOOD"));
+        Assert.True(DriveController.kami);
+        // Three NICE stops after the start (2 points each): the first two banked at station 3, the last at the end.
+        Assert.Equal(8, services.Settings.GetInt("Score"));
+        Assert.Equal(4, DriveController.hyoujipoint);
+        Assert.True(DriveController.st1opened && DriveController.st2opened && DriveController.st3opened && DriveController.st4opened && DriveController.st5opened);
+    }
+
     [Fact]
     public void Conductor_duty_opens_closes_and_buzzes_until_departure_is_given()
     {

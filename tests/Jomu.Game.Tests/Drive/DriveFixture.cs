@@ -50,10 +50,12 @@ public sealed class DriveFixture
 
     /// <summary>
     /// A station's stop zone whose mark is at <paramref name="markZ"/>: the zone's origin sits 0.37 short of
-    /// the mark, so the offset reads 0 on it; the zone runs from the origin to 2 units past the mark.
+    /// the mark, so the offset reads 0 on it; the zone runs from the origin to 2 units past the mark (for a
+    /// train running towards -Z, mirrored).
     /// </summary>
-    public DriveFixture StopZone(int station, float markZ) =>
-        Zone($"0{station}0{station}0{station}", markZ - 0.37f, markZ + 2f, markZ - 0.37f);
+    public DriveFixture StopZone(int station, float markZ, bool approachFromAbove = false) => approachFromAbove
+        ? Zone($"0{station}0{station}0{station}", markZ - 2f, markZ + 0.37f, markZ + 0.37f)
+        : Zone($"0{station}0{station}0{station}", markZ - 0.37f, markZ + 2f, markZ - 0.37f);
 
     public DriveFixture Also(Action<Scene> extra)
     {
