@@ -46,6 +46,7 @@ internal static class DriveHud
         var h = new HudRig();
         var canvas = scene.Create("DriveHud", parent);
         canvas.Add(new Canvas { SortOrder = 10 });
+        canvas.Add<DutyKeys>();
         h.Canvas = canvas;
 
         // Master controller (1 = P0 … 4 = P3) and brake (1 = EB … 6 = released), whole notches.

@@ -133,12 +133,12 @@ internal sealed class LineZones
         Zone("Tonnel", shared, a, RiseEnd, TunnelEnd, (RiseEnd + TunnelEnd) / 2f);
 
         // The speed limit on the curve between stations 1 and 2: one straight box over the whole arc,
-        // wide enough for its bow, with the object in the middle.
+        // wide enough for its bow either side of the track, with the object in the middle.
         float mid = LimitCurveStart + LimitCurveLength / 2f;
         float sag = LimitCurveLength * LimitCurveLength / (8f * LimitCurveRadius);
         var limit = Zone("404040", shared, a, mid - 70f, mid + 70f, mid, 2f * sag + 6f);
         var z = limit.Get<TriggerZone>()!;
-        z.Center = new Vector3(sag / 2f, 1f, 0f);
+        z.Center = new Vector3(0f, 1f, 0f);
         z.Size = new Vector3(2f * sag + 6f, 4f, 2f * MathF.Sqrt(2f * LimitCurveRadius * sag) - 10f);
 
         foreach (float at in new[] { Junction, LoopStart, LoopEnd })
