@@ -1,0 +1,53 @@
+using Jomu.Engine;
+using Jomu.Game.Content;
+using Jomu.Game.Tests.Drive;
+
+namespace Jomu.Game.Tests.World;
+
+/// <summary>
+/// "sim1" as the stage menu leaves it: the class-wide state of a fresh app, one stage flag, the train type,
+/// the service and the time of day set, then the scene loaded through the host. The build's parts are
+/// kept so a test can reach the track and the train.
+/// </summary>
+public sealed class Sim1Run
+{
+    public HeadlessHost Host { get; }
+    public Sim1Scene.Parts Parts { get; private set; } = null!;
+    public DriveController Drive => Parts.Drive;
+    public RailGuide Guide => Parts.World.Train.Front.Get<RailGuide>()!;
+
+    private Sim1Run(HeadlessHost host) => Host = host;
+
+    public static Sim1Run Start(int stage, bool newTrain = false, bool rapid = false, string time = "hiru",
+        PlatformServices? services = null, Action<Scene, Sim1Scene.Parts>? extra = null)
+    {
+        DriveFixture.ResetStatics();
+        if (stage > 0) typeof(NewScene).GetField($"Stagestage{stage:00}")!.SetValue(null, true);
+        NewScene.NewTrain = newTrain;
+        NewScene.Kaisoku = rapid;
+        typeof(NewScene).GetField(time)!.SetValue(null, true);
+        Sim1Run? run = null;
+        var reg = new SceneRegistry().Register("sim1", s =>
+        {
+            run!.Parts = Sim1Scene.BuildParts(s);
+            extra?.Invoke(s, run.Parts);
+        });
+        run = new Sim1Run(new HeadlessHost(reg, services));
+        run.Host.Load("sim1");
+        return run;
+    }
+
+    public Sim1Run Step(int frames = 1)
+    {
+        Host.Step(frames);
+        return this;
+    }
+
+    /// <summary>Puts the train's front at a chainage of a route, facing up or down the line, and lets one frame run.</summary>
+    public Sim1Run PlaceFront(Jomu.Game.Content.World.TrackRoute route, float chainage, bool up)
+    {
+        var (piece, s) = route.At(chainage);
+        Guide.PlaceAt(piece, s, up);
+        return Step();
+    }
+}
