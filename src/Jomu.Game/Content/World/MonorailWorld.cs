@@ -281,7 +281,7 @@ public sealed class MonorailWorld
 
     private static void BufferStops(Scene scene, SceneObject parent, LineTrack t, WorldMaterials m)
     {
-        var stops = Node(scene, parent, "Kurumadome");
+        var stops = Node(scene, parent, "bufferStops");
         void Stop(TrackRoute route, float at, bool facingUp)
         {
             var p = route.Position(at);
