@@ -267,7 +267,7 @@ public static class Announcements
         { 300, 1300, 2600 },
     };
     private static readonly float[] Bandwidths = [90f, 120f, 180f];
-    private static readonly float[] FormantGains = [1f, 0.55f, 0.25f];
+    private static readonly float[] FormantGains = [1f, 0.8f, 0.5f];
 
     /// <summary>Builds the clip for a text: chime, voice, tail; the text is its caption.</summary>
     public static SoundClip Build(string name, string text)
@@ -289,6 +289,8 @@ public static class Announcements
         b.Partial(830.6f, 0.32f, 0.45, 0.42).Partial(1661.2f, 0.06f, 0.18, 0.42);
         var chime = b.Span(0, ChimeSeconds);
         Dsp.FadeOut(chime, Rate / 10);
+        // The bars ring on in the buffer; the chime ends where the voice's breath begins.
+        b.Span(ChimeSeconds).Clear();
     }
 
     private static float[] Voice(List<Unit> units, double speech, uint seed)
@@ -305,6 +307,7 @@ public static class Announcements
         for (int k = 0; k < 3; k++) f[k] = target[k] = Formants[0, k];
 
         double phase = 0;
+        double lastOut = 0;
         double t0 = 0;
         int phraseStart = 0;
         for (int ui = 0; ui < units.Count; ui++)
@@ -341,7 +344,7 @@ public static class Announcements
                 int s = a + i;
                 double x = (double)i / count;
                 // Syllable envelope: quick rise, a hold, a dip into the next mora.
-                double env = x < 0.18 ? x / 0.18 : x > 0.72 ? 0.35 + 0.65 * (1 - x) / 0.28 : 1;
+                double env = x < 0.2 ? 0.1 + 0.9 * x / 0.2 : x > 0.7 ? 0.1 + 0.9 * (1 - x) / 0.3 : 1;
                 if (u.Onset == Onset.Nasal || u.Vowel == 5) env *= 0.6;
 
                 for (int k = 0; k < 3; k++) f[k] += (target[k] - f[k]) * 0.004f;
@@ -351,8 +354,8 @@ public static class Announcements
                 {
                     phase += f0 / Rate;
                     if (phase >= 1) phase -= 1;
-                    // A glottal pulse: a saw that closes quickly, rich in harmonics for the formants to shape.
-                    voiced = (phase < 0.6 ? phase / 0.6 : (1 - phase) / 0.4) - 0.5;
+                    // A glottal pulse: the flow opens slowly and shuts at once, rich in harmonics for the formants to shape.
+                    voiced = phase - 0.5;
                 }
                 double excite = voiced * env;
                 double burst = 0;
@@ -374,7 +377,10 @@ public static class Announcements
                     y1[k] = v;
                     outSample += v;
                 }
-                y[s] += (float)(outSample * 6 + burst * 0.05);
+                // Sound leaves the lips brighter than it left the throat.
+                double radiated = outSample - 0.9 * lastOut;
+                lastOut = outSample;
+                y[s] += (float)(radiated * 6 + burst * 0.05);
             }
             t0 += len;
         }
