@@ -117,6 +117,7 @@ public sealed class TimeController : GameScript
         if (Tram) StartTram();
         else StartFirstLine();
         _fireIncident = kakuritu >= 0.4f && kakuritu < 0.6f && !StageController.Conductor;
+        MakeLabels();
         UpdateLabels();
     }
 
@@ -382,7 +383,22 @@ public sealed class TimeController : GameScript
         _ => false,
     };
 
-    // The label changes once a second at most: build the text only then.
+    // Every text the clock will show in a duty is made at its start, so the running clock builds no strings.
+    internal const int LabelMinutes = 40;
+    private string[] _labels = [];
+    private int _labelBase;
+
+    private void MakeLabels()
+    {
+        _labelBase = zikan * 60 + min;
+        _labels = new string[LabelMinutes * 61];
+        for (int m = 0; m < LabelMinutes; m++)
+        {
+            int total = _labelBase + m;
+            for (int sec = 0; sec <= 60; sec++) _labels[m * 61 + sec] = ClockText(total / 60, total % 60, sec);
+        }
+    }
+
     private void UpdateLabels()
     {
         int sec = (int)MathF.Floor(NowTime);
@@ -390,7 +406,8 @@ public sealed class TimeController : GameScript
         _shownSec = sec;
         _shownMin = min;
         _shownHour = zikan;
-        string text = ClockText(zikan, min, sec);
+        int m = zikan * 60 + min - _labelBase;
+        string text = m >= 0 && m < LabelMinutes && sec >= 0 && sec <= 60 ? _labels[m * 61 + sec] : ClockText(zikan, min, sec);
         if (timeLabel != null) timeLabel.Text = text;
         if (timeLabel2 != null) timeLabel2.Text = text;
     }

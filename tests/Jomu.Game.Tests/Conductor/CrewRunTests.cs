@@ -11,16 +11,21 @@ namespace Jomu.Game.Tests.Conductor;
 [Collection("Game")]
 public sealed class CrewRunTests
 {
-    [Fact]
-    public void Driver_duty_from_station_1_to_3_follows_the_timetable_the_doors_and_the_station_3_hold()
+    internal sealed class Crew
+    {
+        public DriveFixture F { get; set; } = null!;
+        public housou H { get; set; } = null!;
+        public DriveDoor Doors { get; set; } = null!;
+        public TimeController Time { get; set; } = null!;
+        public SceneObject Platform = null!;
+    }
+
+    /// <summary>Stage 07 by day from station 1: the straight track with three stations and four announcement triggers.</summary>
+    private static Crew Load()
     {
         CrewFixture.ResetStatics();
-        housou? h = null;
-        DriveDoor? doors = null;
-        TimeController? time = null;
-        SceneObject? platform = null;
-
-        var f = DriveFixture.Create(CrewFixture.Seeded(CrewFixture.SeedForRoll(9f, r => r >= 0.8f)))
+        var c = new Crew();
+        c.F = DriveFixture.Create(CrewFixture.Seeded(CrewFixture.SeedForRoll(9f, r => r >= 0.8f)))
             .StartAt(0f).StopZone(1, 0f).StopZone(2, 600f).StopZone(3, 1300f)
             .Zone("1n", 40f, 42f).Zone("2k", 500f, 502f).Zone("2n", 650f, 652f).Zone("3k", 1200f, 1202f)
             .Also(scene =>
@@ -29,36 +34,49 @@ public sealed class CrewRunTests
                 train.Add<Autopilot>();
                 var car = scene.Create("car", train);
                 car.Add<SoundSource>();
-                doors = car.Add<DriveDoor>();
+                var doors = c.Doors = car.Add<DriveDoor>();
                 doors.Door1 = scene.Create("Door1", car); doors.Door2 = scene.Create("Door2", car);
                 doors.Door12 = scene.Create("Door12", car); doors.Door22 = scene.Create("Door22", car);
                 doors.sokutouRight = scene.Create("sokutouRight", car); doors.sokutouLeft = scene.Create("sokutouLeft", car);
                 doors.Buzz = scene.Create("BuzzLamp", car);
+                doors.sound2 = new SoundClip("door", new float[4800]);
                 foreach (var (name, action) in new[] { ("OpenButtunR", "TappedOpen"), ("OpenButtunL", "TappedOpen2"), ("ClosebuttunR", "TappedClose"), ("ClosebuttunL", "TappedClose2") })
                 {
                     CrewFixture.PressButton(scene, name, doors, action);
                 }
 
                 var clock = scene.Create("clock");
-                time = clock.Add<TimeController>();
+                var time = c.Time = clock.Add<TimeController>();
                 time.timeLabel = scene.Create("timeLabel", clock).Add<TextLabel>();
                 time.ShinkouUI = scene.Create("ShinkouUI", clock);
                 time.Shingou01 = scene.Create("Shingou01"); time.Shingou02 = scene.Create("Shingou02"); time.Shingou03 = scene.Create("Shingou03");
 
-                platform = scene.Create("housouobjsta3");
-                platform.Add<SoundSource>();
+                c.Platform = scene.Create("housouobjsta3");
+                c.Platform.Add<SoundSource>();
                 var speaker = scene.Create("speaker", train);
                 speaker.Add<SoundSource>();
-                h = speaker.Add<housou>();
-                h.housouobjsta3 = platform;
-                Announcements.WireInto(h);
+                c.H = speaker.Add<housou>();
+                c.H.housouobjsta3 = c.Platform;
+                Announcements.WireInto(c.H);
+                scene.Create("log").Add<RunRecorder>();
             });
         // After the fixture's own reset: the day's stage 07, driver duty.
         NewScene.Stagestage07 = true;
         NewScene.hiru = true;
         StageController.Driver = true;
-        f.Load();
-        h!.kinkyu = 2f;
+        c.F.Load();
+        return c;
+    }
+
+    [Fact]
+    public void Driver_duty_from_station_1_to_3_follows_the_timetable_the_doors_and_the_station_3_hold()
+    {
+        var c = Load();
+        var f = c.F;
+        var h = c.H;
+        var time = c.Time;
+        var platform = c.Platform;
+        h.kinkyu = 2f;
         var mixer = f.Host.Runtime.Mixer;
         var heard = new HashSet<string>();
         var playing = new List<SoundClip>();
@@ -74,7 +92,7 @@ public sealed class CrewRunTests
         f.Until(() => DriveDoor.RightOpened, 10f);
         Assert.StartsWith("時刻 8:0:2", f.Host.Label("timeLabel"));
         f.Until(() => DriveDoor.Closed, 60f);
-        Assert.True(time!.NowMin > 50f);
+        Assert.True(time.NowMin > 50f);
         Assert.True(TimeController.Shingou1);
         Assert.True(f.Host.IsShown("ShinkouUI"));
         f.Until(() => DriveController.myspeed > 0f, 30f);
@@ -92,7 +110,7 @@ public sealed class CrewRunTests
         f.Until(() => DriveController.st3opened, 300f);
         f.Step();
         Assert.True(mixer.IsClipPlaying("kinkyu31"));
-        Assert.True(platform!.Get<SoundSource>()!.IsPlaying);
+        Assert.True(platform.Get<SoundSource>()!.IsPlaying);
         Assert.False(housou.sta3hassyaok);
         float openedAt = time.NowMin;
         f.Until(() => housou.sta3hassyaok, 20f);
@@ -103,5 +121,25 @@ public sealed class CrewRunTests
         Assert.True(time.NowMin > 250f);
         Assert.True(TimeController.Shingou3);
         Assert.True(DriveController.kami);
+    }
+
+    [Fact]
+    public void Crew_frames_allocate_nothing_once_warm()
+    {
+        // The first run warms what is made once per process; the second is measured while the doors stand open at
+        // station 1 and the clock and the door timer run. (Showing or hiding an object costs the engine a little.)
+        long bytes = 0;
+        for (int run = 0; run < 2; run++)
+        {
+            var c = Load();
+            c.F.Seconds(5f);
+            Assert.True(DriveDoor.RightOpened);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            c.F.Seconds(20f);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(DriveDoor.RightOpened);
+            Assert.StartsWith("時刻 8:0:4", c.F.Host.Label("timeLabel"));
+        }
+        Assert.Equal(0, bytes);
     }
 }

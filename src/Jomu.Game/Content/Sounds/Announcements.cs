@@ -282,15 +282,18 @@ public static class Announcements
         return b.Build(name, text);
     }
 
-    private static void Chime(ClipBuilder b)
+    private static readonly Lazy<float[]> ChimeSamples = new(BuildChime);
+
+    private static void Chime(ClipBuilder b) => b.Mix(ChimeSamples.Value);
+
+    private static float[] BuildChime()
     {
         // High then low, each a soft bar with a faint octave: the line's announcement chime.
+        var b = new ClipBuilder(ChimeSeconds, Rate);
         b.Partial(1046.5f, 0.32f, 0.35, 0.0).Partial(2093f, 0.06f, 0.15, 0.0);
         b.Partial(830.6f, 0.32f, 0.45, 0.42).Partial(1661.2f, 0.06f, 0.18, 0.42);
-        var chime = b.Span(0, ChimeSeconds);
-        Dsp.FadeOut(chime, Rate / 10);
-        // The bars ring on in the buffer; the chime ends where the voice's breath begins.
-        b.Span(ChimeSeconds).Clear();
+        b.FadeOut(0.1);
+        return b.Samples;
     }
 
     private static float[] Voice(List<Unit> units, double speech, uint seed)
@@ -304,7 +307,16 @@ public static class Announcements
         Span<double> y2 = stackalloc double[3];
         Span<float> f = stackalloc float[3];
         Span<float> target = stackalloc float[3];
-        for (int k = 0; k < 3; k++) f[k] = target[k] = Formants[0, k];
+        Span<double> radius = stackalloc double[3];
+        Span<double> gain = stackalloc double[3];
+        Span<double> coef = stackalloc double[3];
+        for (int k = 0; k < 3; k++)
+        {
+            f[k] = target[k] = Formants[0, k];
+            radius[k] = Math.Exp(-Math.PI * Bandwidths[k] / Rate);
+            gain[k] = (1 - radius[k]) * FormantGains[k];
+            coef[k] = 2 * radius[k] * Math.Cos(2 * Math.PI * f[k] / Rate);
+        }
 
         double phase = 0;
         double lastOut = 0;
@@ -347,7 +359,15 @@ public static class Announcements
                 double env = x < 0.2 ? 0.1 + 0.9 * x / 0.2 : x > 0.7 ? 0.1 + 0.9 * (1 - x) / 0.3 : 1;
                 if (u.Onset == Onset.Nasal || u.Vowel == 5) env *= 0.6;
 
-                for (int k = 0; k < 3; k++) f[k] += (target[k] - f[k]) * 0.004f;
+                // The vowel glides; the resonators are retuned every few samples, which the ear cannot tell apart.
+                if ((s & 15) == 0)
+                {
+                    for (int k = 0; k < 3; k++)
+                    {
+                        f[k] += (target[k] - f[k]) * 0.062f;
+                        coef[k] = 2 * radius[k] * Math.Cos(2 * Math.PI * f[k] / Rate);
+                    }
+                }
 
                 double voiced = 0;
                 if (i >= onsetLen || u.Onset is Onset.VoicedPlosive or Onset.Nasal)
@@ -369,10 +389,8 @@ public static class Announcements
                 double outSample = 0;
                 for (int k = 0; k < 3; k++)
                 {
-                    double r = Math.Exp(-Math.PI * Bandwidths[k] / Rate);
-                    double c = 2 * r * Math.Cos(2 * Math.PI * f[k] / Rate);
-                    double gain = (1 - r) * FormantGains[k];
-                    double v = gain * excite + c * y1[k] - r * r * y2[k];
+                    double r = radius[k];
+                    double v = gain[k] * excite + coef[k] * y1[k] - r * r * y2[k];
                     y2[k] = y1[k];
                     y1[k] = v;
                     outSample += v;
