@@ -21,6 +21,7 @@ public sealed class Sim1Run
     public static Sim1Run Start(int stage, bool newTrain = false, bool rapid = false, string time = "hiru",
         PlatformServices? services = null, Action<Scene, Sim1Scene.Parts>? extra = null)
     {
+        Conductor.CrewFixture.ResetStatics();
         DriveFixture.ResetStatics();
         if (stage > 0) typeof(NewScene).GetField($"Stagestage{stage:00}")!.SetValue(null, true);
         NewScene.NewTrain = newTrain;
@@ -32,6 +33,8 @@ public sealed class Sim1Run
             run!.Parts = Sim1Scene.BuildParts(s);
             extra?.Invoke(s, run.Parts);
         });
+        // Where the end of a duty returns to (the stage menus are built elsewhere; here they only need to exist).
+        foreach (var menu in new[] { "Drive", "Drive2", "Drive3", "Drive-2", "Start" }) reg.Register(menu, _ => { });
         run = new Sim1Run(new HeadlessHost(reg, services));
         run.Host.Load("sim1");
         return run;

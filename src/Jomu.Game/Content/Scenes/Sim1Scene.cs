@@ -17,8 +17,16 @@ public static class Sim1Scene
         public MonorailWorld World = null!;
         public HudRig Hud = null!;
         public DriveController Drive = null!;
+        public DriveDoor Doors = null!;
+        public TimeController Time = null!;
+        public housou Housou = null!;
+        public AdsAndShare Ads = null!;
+        public RunRecorder Recorder = null!;
         public SceneObject Tram = null!;
     }
+
+    /// <summary>Set by the executable's --autopilot: the next builds put the autopilot at the controls.</summary>
+    public static bool Autopilot { get; set; }
 
     public static void Build(Scene scene) => BuildParts(scene);
 
@@ -35,6 +43,8 @@ public static class Sim1Scene
 
         WireStage(p);
         p.Drive = WireDrive(scene, p);
+        WireCrew(scene, p);
+        if (Autopilot) p.Drive.Object.Add<Autopilot>();
         return p;
     }
 
@@ -158,6 +168,93 @@ public static class Sim1Scene
         On(h.Buzz, d, nameof(DriveController.TappedBuzz), nameof(DriveController.HanasuBuzz));
         On(h.MeroButtun, d, nameof(DriveController.TappeMero), nameof(DriveController.HanasuMero));
         return d;
+    }
+
+    private static void WireCrew(Scene scene, Parts p)
+    {
+        var t = p.World.Train;
+        var w = p.World;
+        var h = p.Hud;
+
+        var doors = p.Doors = t.Doors.Add<DriveDoor>();
+        doors.Door1 = t.Door1;
+        doors.Door2 = t.Door2;
+        doors.Door12 = t.Door12;
+        doors.Door22 = t.Door22;
+        doors.sokutouRight = t.sokutouRight;
+        doors.sokutouLeft = t.sokutouLeft;
+        doors.OpenObj = t.OpenObj;
+        doors.CloseObj = t.CloseObj;
+        doors.OpenObj2 = t.OpenObj2;
+        doors.CloseObj2 = t.CloseObj2;
+        doors.MoveObj = t.MoveObj;
+        doors.MoveObj2 = t.MoveObj2;
+        doors.Buzz = t.DoorBuzz;
+        doors.sound2 = TrainSounds.Door;
+        On(h.OpenButtunR, doors, nameof(DriveDoor.TappedOpen));
+        On(h.ClosebuttunR, doors, nameof(DriveDoor.TappedClose));
+        On(h.OpenButtunL, doors, nameof(DriveDoor.TappedOpen2));
+        On(h.ClosebuttunL, doors, nameof(DriveDoor.TappedClose2));
+
+        // The clock serves both lines, so it sits at the scene's root.
+        var time = p.Time = scene.Create("TimeController").Add<TimeController>();
+        time.TimeUI = h.TimeUI;
+        time.timeLabel = h.timeLabel.Get<TextLabel>();
+        time.timeLabel2 = h.CardClock.Get<TextLabel>();
+        time.TaiyoLight = w.TaiyoLight;
+        time.YugataLight = w.YugataLight;
+        time.yoruLight = w.yoruLight;
+        time.skykumo = w.skykumo;
+        time.Skyboxyugata = w.Skyboxyugata;
+        time.skykumoyugata = w.skykumoyugata;
+        time.skyboxyoru = w.skyboxyoru;
+        time.EkiLightHidh = w.EkiLightHidh;
+        time.EkiLight2 = w.EkiLight2;
+        time.Shingou01 = w.Shingou[1];
+        time.Shingou02 = w.Shingou[2];
+        time.Shingou03 = w.Shingou[3];
+        time.Shingou04 = w.Shingou[4];
+        time.Shingou05 = w.Shingou[5];
+        time.ShinkouUI = h.ShinkouUI;
+        time.min2 = h.min2;
+        time.min3 = h.min3;
+        time.min4 = h.min4;
+        time.min5 = h.min5;
+        time.min15 = h.min15;
+        time.fire = w.fire;
+        time.fire1 = h.fire1;
+        time.fire2 = w.fire2;
+        time.fireobj = w.fireobj;
+        time.musen1 = h.musen1;
+        time.musen2 = h.musen2;
+        time.musen3 = h.musen3;
+        h.Buzz.Get<Engine.Button>()!.OnRelease.Add(ControlAction.Of(time, nameof(TimeController.HanasuBuzz)));
+
+        var announcer = p.Housou = t.Housou.Add<housou>();
+        announcer.housouobjsta3 = w.housouobjsta3;
+        Announcements.WireInto(announcer);
+
+        var recorder = p.Recorder = t.Front.Add<RunRecorder>();
+        var curve = h.RunCurve.Add<RunCurve>();
+        curve.recorder = recorder;
+        curve.curve = h.RunCurveImage.Get<ImageView>();
+        curve.stopsText = h.RunCurveStops.Get<TextLabel>();
+        curve.scaleText = h.RunCurveScale.Get<TextLabel>();
+
+        foreach (var (panel, points, kami) in new[] { (h.Half, h.HalfPoints, h.HalfKami), (h.clear, h.ClearPoints, h.ClearKami) })
+        {
+            var ps = panel.Add<pointscript>();
+            ps.PointText = points.Get<TextLabel>();
+            ps.kamiUI = kami;
+        }
+
+        var ads = p.Ads = scene.Create("AdsAndShare").Add<AdsAndShare>();
+        ads.Half = h.Half;
+        On(h.Continue, ads, nameof(AdsAndShare.Continue));
+        foreach (var end in new[] { h.HalfGameOver, h.ClearGameOver, h.KikenGameOver, h.KikenHumanGameOver })
+            On(end, ads, nameof(AdsAndShare.GameOver));
+        On(h.Tweet, ads, nameof(AdsAndShare.Tweet));
+        On(h.OpenTROVIK, ads, nameof(AdsAndShare.OpenTROVIK));
     }
 
     private static void On(SceneObject control, GameScript owner, string press, string? release = null)

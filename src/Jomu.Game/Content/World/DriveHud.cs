@@ -22,7 +22,9 @@ public sealed class HudRig
     /// <summary>The points line and flawless badge of each result panel.</summary>
     public SceneObject HalfPoints = null!, HalfKami = null!, ClearPoints = null!, ClearKami = null!;
     /// <summary>Space on the clear panel for the run curve and the stop offsets.</summary>
-    public SceneObject RunCurve = null!;
+    public SceneObject RunCurve = null!, RunCurveImage = null!, RunCurveStops = null!, RunCurveScale = null!;
+    /// <summary>The clock on the duty card.</summary>
+    public SceneObject CardClock = null!;
     public SceneObject Continue = null!, HalfGameOver = null!, ClearGameOver = null!, KikenGameOver = null!, KikenHumanGameOver = null!, Tweet = null!, OpenTROVIK = null!;
     public SceneObject min2 = null!, min3 = null!, min4 = null!, min5 = null!, min15 = null!, fire1 = null!;
     public SceneObject musen1 = null!, musen2 = null!, musen3 = null!;
@@ -127,7 +129,13 @@ internal static class DriveHud
         h.Continue = Button(scene, h.Half, "Continue", "乗務を続ける", -110f, -24f, 200f, Anchor.Bottom);
         h.HalfGameOver = Button(scene, h.Half, "GameOver", "ここで終える", 110f, -24f, 200f, Anchor.Bottom);
         h.clear = Result(scene, canvas, "clear", "全区間 乗務終了", out h.ClearPoints, out h.ClearKami);
-        h.RunCurve = Rect(scene, h.clear, "RunCurve", Anchor.Top, 0f, 150f, 560f, 190f);
+        h.RunCurve = Rect(scene, h.clear, "RunCurve", Anchor.Top, 0f, 146f, 680f, 250f);
+        h.RunCurveImage = Rect(scene, h.RunCurve, "curve", Anchor.TopLeft, 0f, 0f, 480f, 200f);
+        h.RunCurveImage.Add(new ImageView());
+        h.RunCurveScale = Rect(scene, h.RunCurve, "scale", Anchor.TopLeft, 0f, 204f, 480f, 24f);
+        h.RunCurveScale.Add(new TextLabel { Text = "", FontSize = 16f, Align = TextAlign.Left });
+        h.RunCurveStops = Rect(scene, h.RunCurve, "stops", Anchor.TopRight, 0f, 0f, 190f, 230f);
+        h.RunCurveStops.Add(new TextLabel { Text = "", FontSize = 18f, Align = TextAlign.Left });
         h.ClearGameOver = Button(scene, h.clear, "GameOver", "ステージ選択へ", -200f, -24f, 180f, Anchor.Bottom);
         h.Tweet = Button(scene, h.clear, "Tweet", "スコアを共有", 0f, -24f, 180f, Anchor.Bottom);
         h.OpenTROVIK = Button(scene, h.clear, "OpenTROVIK", "ほかのゲーム", 200f, -24f, 180f, Anchor.Bottom);
@@ -135,6 +143,8 @@ internal static class DriveHud
         // Duty card, opened with its button.
         h.Stuff = Rect(scene, canvas, "Stuff", Anchor.Center, 0f, -20f, 760f, 520f);
         h.Stuff.Add(new Panel { Color = new Color(0.96f, 0.95f, 0.9f, 0.97f), CornerRadius = 4f, BorderColor = new Color(0.2f, 0.2f, 0.25f), BorderWidth = 2f });
+        h.CardClock = Rect(scene, h.Stuff, "cardClock", Anchor.TopRight, -20f, -34f, 220f, 30f);
+        h.CardClock.Add(new TextLabel { Text = "", FontSize = 20f, Align = TextAlign.Right });
         string[] groups = { "stuffs1", "stuffs2", "stuffs3" };
         for (int i = 0; i < 3; i++)
         {
