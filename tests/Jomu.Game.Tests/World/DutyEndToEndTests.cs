@@ -47,4 +47,58 @@ public sealed class DutyEndToEndTests(ITestOutputHelper output)
         run.Host.Tap("GameOver").Step(2);
         Assert.Equal("Drive", run.Host.SceneName);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Stage_11_runs_into_the_depot_and_ends_at_station_2(bool newTrain)
+    {
+        var run = WithPilot(11, newTrain);
+        Assert.True(run.Host.StepUntil(() => run.Host.IsShown("clear"), 60 * 60 * 10), "no clear panel within 10 minutes");
+        var t = run.Parts.World.Track;
+        Assert.Equal((newTrain ? t.FromDepot2 : t.FromDepot1).Pieces[0], run.Guide.Piece);
+        Assert.True(DriveController.st2);
+        Assert.InRange(run.Drive.StopOffsetCm, -30, 30);
+        Assert.True(run.Host.IsShown("NICE"));
+        Assert.False(run.Host.IsShown("kiken"));
+        // Stations 4 and 3 and the depot's stop, all NICE.
+        Assert.Equal(6, run.Host.Settings.GetInt("Score"));
+    }
+
+    private static void Controls(Sim1Run run, int accel, int brake)
+    {
+        run.Host.SetSlider("acselSlider", accel);
+        run.Host.SetSlider("brakeSlider", brake);
+    }
+
+    [Fact]
+    public void Running_through_a_station_shows_the_overrun_warning_and_the_buffer_stop_holds_the_emergency_brake()
+    {
+        var run = Sim1Run.Start(7);
+        run.Step(2);
+        Controls(run, 4, 6);
+        // Through station 2 without stopping: warned on leaving its zone unserved.
+        bool reached = run.Host.StepUntil(() => DriveController.Onst2, 60 * 200);
+        Assert.True(reached);
+        Assert.False(run.Host.IsShown("IkisugiUI") && DriveController.myspeed == 0f);
+        Assert.True(run.Host.StepUntil(() => !DriveController.Onst2, 60 * 10));
+        Assert.True(run.Host.IsShown("IkisugiUI"));
+        Assert.False(DriveController.st2opened);
+
+        // On to the end of the line at full power: the buffer stop's zone stops the train for good.
+        Assert.True(run.Host.StepUntil(() => run.Host.IsShown("kiken"), 60 * 400));
+        Assert.True(run.Host.StepUntil(() => DriveController.idouspeed == 0f, 60 * 30));
+        // Full power and the brake released change nothing now: the emergency brake wins every frame.
+        var at = run.Drive.Object.Position;
+        Controls(run, 4, 6);
+        for (int i = 0; i < 300; i++)
+        {
+            run.Step();
+            Assert.Equal(0f, DriveController.idouspeed);
+            Assert.True(DriveController.myspeed <= 0f);
+        }
+        Assert.Equal(at, run.Drive.Object.Position);
+        Assert.True(run.Host.IsShown("kiken"));
+        Assert.Equal(run.Guide.Piece!.Length, run.Guide.DistanceAlong, 0.01f);
+    }
 }
