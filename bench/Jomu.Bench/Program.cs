@@ -6,6 +6,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // "duty": the whole-duty timing as a multiple of real time (a plain stopwatch, not a benchmark job).
+        if (args.Length > 0 && args[0] == "duty") return DutyBench.Report();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

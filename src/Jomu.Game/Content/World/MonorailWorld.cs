@@ -466,46 +466,53 @@ public sealed class MonorailWorld
         var t = w.Track.ViaA;
         var people = Node(scene, root, "people");
         var s = new Scatter(4242u);
+        // Each group is one object with one mesh of all its figures: the stage set-up shows and hides groups often.
         SceneObject Group(string name, int station, float side, int count)
         {
-            var g = Node(scene, people, name);
+            var origin = t.Beside(Centre[station], side, 0.8f);
+            var g = Node(scene, people, name, origin);
+            var mesh = new BoxMesh();
             for (int i = 0; i < count; i++)
             {
                 float c = Centre[station] + s.Range(-16f, 16f);
-                float off = side + MathF.Sign(side) * s.Range(0.2f, 1.2f);
-                Figure(scene, g, t.Beside(c, off, 0.8f), t.Heading(c) + (side > 0 ? -90f : 90f) + s.Range(-40f, 40f), m, ref s);
+                float off = side + MathF.Sign(side) * s.Range(0.1f, 0.9f);
+                Figure(mesh, t.Beside(c, off, 0.8f) - origin, t.Heading(c) + (side > 0 ? -90f : 90f) + s.Range(-40f, 40f), m, ref s);
             }
+            g.Add(new MeshRenderer { Mesh = mesh.Build(name), Material = m.Figures });
             return g;
         }
         w.humans1 = Group("humans1", 1, 1.9f, 10);
         w.humans2 = Group("humans2", 2, 1.9f, 9);
-        w.humans301 = Group("humans301", 3, LoopOffset - 0.6f, 7);
-        w.humans302 = Group("humans302", 3, LoopOffset + 0.6f, 7);
+        w.humans301 = Group("humans301", 3, LoopOffset - 1f, 7);
+        w.humans302 = Group("humans302", 3, LoopOffset + 0.1f, 7);
         w.humans4 = Group("humans4", 4, -1.9f, 9);
         w.humans5 = Group("humans5", 5, 1.9f, 10);
 
-        // People beside the track who are too close to it: two for each direction's run.
+        // People on the maintenance walkway beside the beam, too close to the track: two for each direction's run.
         SceneObject Danger(string name, float c, float off)
         {
-            var g = Node(scene, people, name);
-            Figure(scene, g, t.Beside(c, off, -Deck), t.Heading(c) + 90f, m, ref s);
+            var at = t.Beside(c, off, 0f);
+            var g = Node(scene, people, name, at);
+            Box(scene, g, "walkway", new Vector3(0f, -0.05f, 0f), new Vector3(1.2f, 0.1f, 6f), m.Steel, t.Heading(c), isStatic: false);
+            var mesh = new BoxMesh();
+            Figure(mesh, Vector3.Zero, t.Heading(c) + 90f, m, ref s);
+            g.Add(new MeshRenderer { Mesh = mesh.Build(name), Material = m.Figures });
             return g;
         }
-        w.humankiken11 = Danger("humankiken11", 300f, 4f);
-        w.humankiken12 = Danger("humankiken12", 1050f, -4f);
-        w.humankiken21 = Danger("humankiken21", 160f, -4f);
-        w.humankiken22 = Danger("humankiken22", 1000f, 4f);
+        w.humankiken11 = Danger("humankiken11", 300f, 1.5f);
+        w.humankiken12 = Danger("humankiken12", 1050f, -1.5f);
+        w.humankiken21 = Danger("humankiken21", 160f, -1.5f);
+        w.humankiken22 = Danger("humankiken22", 1000f, 1.5f);
     }
 
-    /// <summary>A standing figure: legs, coat, head and hair.</summary>
-    private static void Figure(Scene scene, SceneObject parent, Vector3 feet, float yaw, WorldMaterials m, ref Scatter s)
+    /// <summary>A standing figure: legs, coat, head and hair, in the vertex colours of their materials.</summary>
+    private static void Figure(BoxMesh mesh, Vector3 feet, float yaw, WorldMaterials m, ref Scatter s)
     {
-        var f = Node(scene, parent, "figure", feet, yaw);
         float h = s.Range(0.85f, 1.0f);
-        var coat = m.Clothes[(int)(s.Next() * m.Clothes.Length) % m.Clothes.Length];
-        Box(scene, f, "legs", new Vector3(0f, 0.2f * h, 0f), new Vector3(0.22f, 0.4f * h, 0.14f), m.Clothes[5], isStatic: false);
-        Box(scene, f, "coat", new Vector3(0f, 0.58f * h, 0f), new Vector3(0.3f, 0.42f * h, 0.18f), coat, isStatic: false);
-        Sphere(scene, f, "head", new Vector3(0f, 0.9f * h, 0f), 0.18f, m.Skin, isStatic: false);
-        Sphere(scene, f, "hair", new Vector3(0f, 0.95f * h, -0.02f), 0.17f, m.Hair, isStatic: false);
+        var coat = m.Clothes[(int)(s.Next() * m.Clothes.Length) % m.Clothes.Length].Color;
+        mesh.Box(feet + new Vector3(0f, 0.2f * h, 0f), new Vector3(0.22f, 0.4f * h, 0.14f), yaw, m.Clothes[5].Color);
+        mesh.Box(feet + new Vector3(0f, 0.58f * h, 0f), new Vector3(0.3f, 0.42f * h, 0.18f), yaw, coat);
+        mesh.Box(feet + new Vector3(0f, 0.88f * h, 0f), new Vector3(0.15f, 0.17f, 0.16f), yaw, m.Skin.Color);
+        mesh.Box(feet + new Vector3(0f, 0.97f * h, -0.01f), new Vector3(0.16f, 0.06f, 0.17f), yaw, m.Hair.Color);
     }
 }

@@ -67,7 +67,7 @@ internal static class TrainBuilder
         rig.ConductorCamera.Add(new Camera { FieldOfView = 62f, NearClip = 0.05f, FarClip = 150f, Depth = -1f });
         rig.AmeObjConductor = Node(scene, rig.ConductorCamera, "AmeObjConductor");
         rig.AmeConductor = Node(scene, rig.AmeObjConductor, "AmeConductor");
-        RainStreaks(scene, rig.AmeConductor, m, 77u);
+        rig.AmeConductor.Add(new MeshRenderer { Mesh = RainStreaks(77u).Build("rainConductor"), Material = m.Rain, CastShadows = false });
         rig.AmeObjConductor.SetActive(false);
 
         var trains = Node(scene, root, "trains");
@@ -253,23 +253,30 @@ internal static class TrainBuilder
     {
         rig.AmeObj = Node(scene, rig.DriveCamera, "AmeObj");
         rig.Ame = Node(scene, rig.AmeObj, "Ame");
-        RainStreaks(scene, rig.Ame, m, 31u);
+        var mesh = RainStreaks(31u);
         // Drops on the windscreen.
         var s = new Scatter(97u);
         for (int i = 0; i < 40; i++)
-            Sphere(scene, rig.Ame, "drop", new Vector3(s.Range(-0.6f, 0.6f), s.Range(-0.5f, 0.45f), 0.75f), s.Range(0.01f, 0.025f), m.Rain, isStatic: false);
+        {
+            float d = s.Range(0.012f, 0.025f);
+            mesh.Box(new Vector3(s.Range(-0.6f, 0.6f), s.Range(-0.5f, 0.45f), 0.75f), new Vector3(d, d * 1.3f, 0.004f), 0f, m.Rain.Color);
+        }
+        rig.Ame.Add(new MeshRenderer { Mesh = mesh.Build("rainDriver"), Material = m.Rain, CastShadows = false });
         rig.AmeObj.SetActive(false);
     }
 
-    /// <summary>Falling streaks in front of a view; they ride with the camera.</summary>
-    private static void RainStreaks(Scene scene, SceneObject parent, WorldMaterials m, uint seed)
+    /// <summary>Falling streaks in front of a view, as one mesh that rides with the camera.</summary>
+    private static BoxMesh RainStreaks(uint seed)
     {
         var s = new Scatter(seed);
-        for (int i = 0; i < 120; i++)
+        var mesh = new BoxMesh();
+        var white = new Color(1f, 1f, 1f, 1f);
+        for (int i = 0; i < 160; i++)
         {
             var p = new Vector3(s.Range(-6f, 6f), s.Range(-3f, 4f), s.Range(1.2f, 14f));
-            Box(scene, parent, "streak", p, new Vector3(0.012f, s.Range(0.5f, 0.9f), 0.012f), m.Rain, isStatic: false, pitch: 8f);
+            mesh.Box(p, new Vector3(0.012f, s.Range(0.5f, 0.9f), 0.012f), 0f, white);
         }
+        return mesh;
     }
 
     /// <summary>One car: body, windows, stripe, bogies, door leaves and side lamps; cab ends where asked.</summary>

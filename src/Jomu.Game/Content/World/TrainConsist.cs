@@ -38,6 +38,9 @@ public sealed class TrainConsist : GameScript
     private CarParts[] _parts = Array.Empty<CarParts>();
     private RailGuide? _guide;
     private bool _lampR, _lampL;
+    private TrackPiece? _lastPiece;
+    private float _lastAlong = float.NaN;
+    private bool _lastUp;
 
     /// <summary>Car-local z of the door control's leaf frame origin, by type.</summary>
     public const float OldDoorFrame = 2.14f, NewDoorFrame = 2.335f;
@@ -97,10 +100,15 @@ public sealed class TrainConsist : GameScript
         float s = _guide.DistanceAlong;
         bool up = _guide.FacesForward;
         float frame = newType[Group - 1] ? NewDoorFrame : OldDoorFrame;
+        // Standing still (most of a duty's frames at stations): the cars are where they were.
+        bool moved = piece != _lastPiece || s != _lastAlong || up != _lastUp;
+        _lastPiece = piece;
+        _lastAlong = s;
+        _lastUp = up;
         for (int i = 0; i < _cars.Length; i++)
         {
             float back = MonorailLine.FirstCarCentre + MonorailLine.CarPitch * i;
-            PlaceBehind(_cars[i], piece, s, up, back);
+            if (moved) PlaceBehind(_cars[i], piece, s, up, back);
             var p = _parts[i];
             CopyZ(door1, p.R1, frame);
             CopyZ(door2, p.R2, frame);
@@ -171,8 +179,9 @@ public sealed class TrainConsist : GameScript
             yaw += 180f;
             pitch = -pitch;
         }
-        car.Position = piece.PositionAt(s);
-        car.WorldEuler = new Vector3(Euler.Wrap(pitch), Euler.Wrap(yaw), 0f);
+        // The cars' parent stays at the world origin, so local and world agree (and cost less to set).
+        car.LocalPosition = piece.PositionAt(s);
+        car.LocalEuler = new Vector3(Euler.Wrap(pitch), Euler.Wrap(yaw), 0f);
     }
 }
 

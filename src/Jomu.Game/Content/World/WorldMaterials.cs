@@ -65,6 +65,8 @@ public sealed class WorldMaterials
         new("clothWhite", new Color(0.88f, 0.88f, 0.86f)),
         new("clothBlack", new Color(0.1f, 0.1f, 0.11f)),
     };
+    /// <summary>White, so the figures' vertex colours show as they are.</summary>
+    public readonly Material Figures = new("figures", Color.White);
     public readonly Material Skin = new("skin", new Color(0.93f, 0.78f, 0.65f));
     public readonly Material Hair = new("hair", new Color(0.1f, 0.08f, 0.07f));
 
