@@ -73,17 +73,17 @@ internal static class DriveHud
             h.BrakeLamps[name] = Lamp(scene, canvas, name, text, Anchor.BottomRight, -104f, y);
 
         // Cab buttons along the bottom; the doors' buttons a row above, each side at its own end.
-        h.Forward = Button(scene, canvas, "Forward", "前進", 200f, -24f);
-        h.Reverse = Button(scene, canvas, "Reverse", "後退", 200f, -24f);
-        h.KitekiButtun = Button(scene, canvas, "KitekiButtun", "警笛", 300f, -24f);
-        h.MeroButtun = Button(scene, canvas, "MeroButtun", "発車メロディ", 400f, -24f);
-        h.lightbuttun = Button(scene, canvas, "lightbuttun", "前照灯", 500f, -24f);
-        h.Buzz = Button(scene, canvas, "Buzz", "発車ブザー", 600f, -24f, 130f);
-        h.StuffButtun = Button(scene, canvas, "StuffButtun", "行路表", 740f, -24f);
+        h.Forward = Button(scene, canvas, "Forward", "前進", 190f, -24f);
+        h.Reverse = Button(scene, canvas, "Reverse", "後退", 190f, -24f);
+        h.KitekiButtun = Button(scene, canvas, "KitekiButtun", "警笛", 290f, -24f);
+        h.MeroButtun = Button(scene, canvas, "MeroButtun", "メロディ", 390f, -24f);
+        h.lightbuttun = Button(scene, canvas, "lightbuttun", "前照灯", 490f, -24f);
+        h.Buzz = Button(scene, canvas, "Buzz", "発車ブザー", 590f, -24f, 130f);
+        h.StuffButtun = Button(scene, canvas, "StuffButtun", "行路表", 990f, -24f);
         h.OpenButtunL = Button(scene, canvas, "OpenButtunL", "左 開", 200f, -88f);
         h.ClosebuttunL = Button(scene, canvas, "ClosebuttunL", "左 閉", 300f, -88f);
-        h.ClosebuttunR = Button(scene, canvas, "ClosebuttunR", "右 閉", 740f, -88f);
-        h.OpenButtunR = Button(scene, canvas, "OpenButtunR", "右 開", 840f, -88f);
+        h.ClosebuttunR = Button(scene, canvas, "ClosebuttunR", "右 閉", 890f, -88f);
+        h.OpenButtunR = Button(scene, canvas, "OpenButtunR", "右 開", 990f, -88f);
 
         // Clock, proceed indicator and delay notices, top left.
         h.TimeUI = Rect(scene, canvas, "TimeUI", Anchor.TopLeft, 16f, 16f, 250f, 48f);

@@ -184,7 +184,7 @@ public sealed class MonorailWorld
         if (edges != 2)
         {
             float fx = edges == -1 ? width / 2f - 0.05f : -width / 2f + 0.05f;
-            Box(scene, p, "fence", new Vector3(fx, 1.35f, 0f), new Vector3(0.06f, 1.1f, 2f * HalfPlatform), m.Steel);
+            Box(scene, p, "fence", new Vector3(fx, 1.2f, 0f), new Vector3(0.05f, 0.8f, 2f * HalfPlatform), m.Fence);
         }
         for (int i = -1; i <= 1; i++)
             Box(scene, p, "bench", new Vector3(0f, 1.05f, i * 12f + 4f), new Vector3(0.5f, 0.45f, 1.8f), m.Steel);
@@ -352,9 +352,11 @@ public sealed class MonorailWorld
         // A road running beside the line, and the bay by the airport.
         for (float c = 0f; c < TrackEnd; c += 40f)
             Box(scene, land, "road", a.Beside(c + 20f, 14f, -MonorailLine.Deck + 0.02f), new Vector3(9f, 0.05f, 40.5f), m.Road, a.Heading(c + 20f)).Get<MeshRenderer>()!.CastShadows = false;
-        Box(scene, land, "bay", a.Beside(-200f, -150f, -MonorailLine.Deck + 0.05f), new Vector3(600f, 0.05f, 500f), m.Water).Get<MeshRenderer>()!.CastShadows = false;
-        Box(scene, land, "terminal", a.Beside(-40f, 30f, -4f), new Vector3(60f, 16f, 40f), m.Buildings[1], a.Heading(0f));
-        Box(scene, land, "terminalRoof", a.Beside(-40f, 30f, 4.2f), new Vector3(64f, 0.6f, 44f), m.Roof, a.Heading(0f));
+        // The bay behind the airport, beyond the end of the line, and the terminal building beside the station.
+        Box(scene, land, "bay", new Vector3(-120f, 0.05f, -330f), new Vector3(700f, 0.05f, 500f), m.Water).Get<MeshRenderer>()!.CastShadows = false;
+        Box(scene, land, "apron", new Vector3(60f, 0.03f, -60f), new Vector3(160f, 0.05f, 120f), m.Road).Get<MeshRenderer>()!.CastShadows = false;
+        Box(scene, land, "terminal", new Vector3(34f, 8f, -10f), new Vector3(40f, 16f, 60f), m.Buildings[1]);
+        Box(scene, land, "terminalRoof", new Vector3(34f, 16.3f, -10f), new Vector3(44f, 0.6f, 64f), m.Roof);
 
         var s = new Scatter(20260401u);
         for (float c = 20f; c < TrackEnd; c += 9f)

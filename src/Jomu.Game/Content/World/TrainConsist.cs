@@ -132,9 +132,9 @@ public sealed class TrainConsist : GameScript
             conductorCamera.SetParent(_cars[^1]);
             // Rear cab, at the side window on the side the conductor leans out of (the right going up,
             // the left going down), looking forward along the cars.
-            float side = up ? 0.98f : -0.98f;
+            float side = up ? 1.08f : -1.08f;
             conductorCamera.LocalPosition = new Vector3(side, 1.75f, -MonorailLine.CarLength / 2f + 0.5f);
-            conductorCamera.LocalEuler = new Vector3(4f, up ? -4f : 4f, 0f);
+            conductorCamera.LocalEuler = new Vector3(6f, up ? -2f : 2f, 0f);
         }
     }
 

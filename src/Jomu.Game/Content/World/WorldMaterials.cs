@@ -25,6 +25,7 @@ public sealed class WorldMaterials
     public readonly Material ConcreteDark = new("concreteDark", new Color(0.48f, 0.48f, 0.47f));
     public readonly Material Beam = new("beam", new Color(0.72f, 0.71f, 0.68f));
     public readonly Material Steel = new("steel", new Color(0.35f, 0.37f, 0.4f));
+    public readonly Material Fence = new("fence", new Color(0.7f, 0.72f, 0.74f));
     public readonly Material PlatformEdge = new("platformEdge", new Color(0.95f, 0.8f, 0.15f));
     public readonly Material PlatformFloor = new("platformFloor", new Color(0.55f, 0.53f, 0.5f));
     public readonly Material Roof = new("roof", new Color(0.3f, 0.42f, 0.5f));
