@@ -1,0 +1,278 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jomu.Desktop.Audio;
+using Jomu.Desktop.Input;
+using Jomu.Desktop.Render;
+using Jomu.Desktop.Ui;
+using Jomu.Engine;
+using Jomu.Game.Content;
+using Raylib_cs;
+using Camera = Jomu.Engine.Camera;
+using EColor = Jomu.Engine.Color;
+
+namespace Jomu.Desktop;
+
+/// <summary>
+/// The window and its loop: poll input, run as many fixed 1/60 s frames as real time asks (at most four per
+/// drawn frame, then slow down rather than spiral), draw the cameras and the canvases, save screenshots.
+/// With --frames every drawn frame runs exactly one fixed frame, so checks see the same picture on any machine.
+/// </summary>
+internal sealed class DesktopApp
+{
+    private const double FixedStep = 1.0 / 60.0;
+    private const int MaxStepsPerDraw = 4;
+
+    private readonly DesktopOptions _options;
+    private readonly SceneRegistry _registry;
+    private readonly string _start;
+    private readonly Dictionary<Camera, RenderTexture2D> _cameraTextures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<double> _frameMs = new();
+    private bool _showBindings;
+
+    public DesktopApp(DesktopOptions options, SceneRegistry registry, string start)
+    {
+        _options = options;
+        _registry = registry;
+        _start = start;
+    }
+
+    public int Run()
+    {
+        var session = new GameSession(_options, _registry, _start);
+        var runtime = session.Runtime;
+        var log = runtime.Log;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.Width, _options.Height, "乗務 Jomu");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("jomu: the window could not be opened.");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's menus
+        Raylib.SetTargetFPS(60);
+        if (_options.Fullscreen) ToggleFullscreen();
+
+        var codePoints = GameText.CollectCodePoints(_registry);
+        var font = new GameFont(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "ipaexg.ttf"), codePoints, log);
+        var world = new WorldRenderer(log);
+        var ui = new UiRenderer(font, CameraTexture);
+        var audio = new AudioOutput(runtime.Mixer, log);
+        var input = new DesktopInput();
+        runtime.SceneStarted += world.SceneStarted;
+
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds, accumulator = 0;
+        long drawn = 0;
+        int shotIndex = 0;
+        bool lockstep = _options.Frames != null;
+        var frameWatch = new Stopwatch();
+
+        while (!Raylib.WindowShouldClose())
+        {
+            frameWatch.Restart();
+            double now = clock.Elapsed.TotalSeconds;
+            double elapsed = now - last;
+            last = now;
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (Raylib.IsKeyPressed(KeyboardKey.F1)) _showBindings = !_showBindings;
+            bool userShot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            input.Poll(runtime, ui.Targets);
+
+            int steps;
+            if (lockstep) steps = 1;
+            else
+            {
+                accumulator += elapsed;
+                steps = (int)(accumulator / FixedStep);
+                if (steps > MaxStepsPerDraw)
+                {
+                    steps = MaxStepsPerDraw;
+                    accumulator = 0;
+                }
+                else accumulator -= steps * FixedStep;
+            }
+            for (int i = 0; i < steps; i++)
+            {
+                session.Step();
+                audio.AfterStep(runtime.Clock.DeltaTime);
+            }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            var scene = runtime.Scene;
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            if (scene != null)
+            {
+                world.Collect(scene);
+                DrawCameraViews(world, ui, scene, runtime.Quality, (float)runtime.Clock.Time);
+                var cams = world.Cameras;
+                for (int i = 0; i < cams.Count; i++)
+                {
+                    var c = cams[i];
+                    if (ui.CameraViews.ContainsKey(c)) continue;
+                    int x = (int)(c.ViewportX * w), y = (int)(c.ViewportY * h);
+                    world.DrawCamera(scene, c, x, y, (int)(c.ViewportWidth * w), (int)(c.ViewportHeight * h), h, runtime.Quality, (float)runtime.Clock.Time);
+                }
+                RestoreScreen2D(w, h);
+                ui.Draw(scene, w, h);
+                DrawOverlays(runtime, ui, font, w, h);
+            }
+            if (_options.Timing)
+            {
+                // Mesa draws lazily: finish the frame so the time counts the drawing, not only the queueing.
+                Rlgl.DrawRenderBatchActive();
+                GlExtras.Finish();
+                frameWatch.Stop();
+            }
+            Raylib.EndDrawing();
+            drawn++;
+            if (drawn == 1 && _options.Timing)
+            {
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Console.WriteLine($"timing: process start to first drawn frame {sinceStart.TotalMilliseconds:F0} ms");
+            }
+            if (drawn > 30 && _options.Timing) _frameMs.Add(frameWatch.Elapsed.TotalMilliseconds);
+
+            long frame = runtime.Clock.Frame;
+            while (shotIndex < _options.Screenshots.Count && _options.Screenshots[shotIndex].Frame <= frame)
+            {
+                Save(_options.Screenshots[shotIndex].Path, log);
+                shotIndex++;
+            }
+            if (userShot)
+            {
+                var file = Path.Combine(session.DataDir, "screenshots", $"jomu-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                if (Save(file, log)) runtime.Notices.Post("スクリーンショットを保存しました");
+            }
+            if (_options.Frames is long limit && frame >= limit) break;
+        }
+
+        if (_options.Timing) PrintFrameTimes(world);
+        runtime.SceneStarted -= world.SceneStarted;
+        foreach (var rt in _cameraTextures.Values) Raylib.UnloadRenderTexture(rt);
+        _cameraTextures.Clear();
+        ui.Dispose();
+        world.Dispose();
+        font.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+        Console.WriteLine($"scene: {runtime.Scenes.ActiveName}");
+        log.Close();
+        return session.Errors > 0 ? 1 : 0;
+    }
+
+    private static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        }
+        Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>Cameras that feed an image view draw into a texture the size of that view.</summary>
+    private void DrawCameraViews(WorldRenderer world, UiRenderer ui, Scene scene, RenderQuality quality, float time)
+    {
+        foreach (var (cam, rect) in ui.CameraViews)
+        {
+            if (!cam.IsShown) continue;
+            int tw = Math.Max(16, (int)rect.Width), th = Math.Max(16, (int)rect.Height);
+            if (!_cameraTextures.TryGetValue(cam, out var rt) || rt.Texture.Width != tw || rt.Texture.Height != th)
+            {
+                if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+                rt = Raylib.LoadRenderTexture(tw, th);
+                _cameraTextures[cam] = rt;
+            }
+            Raylib.BeginTextureMode(rt);
+            world.DrawCamera(scene, cam, 0, 0, tw, th, th, quality, time);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private RenderTexture2D? CameraTexture(Camera cam) => _cameraTextures.TryGetValue(cam, out var rt) ? rt : null;
+
+    private static void RestoreScreen2D(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, h, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+    }
+
+    private void DrawOverlays(GameRuntime runtime, UiRenderer ui, GameFont font, int w, int h)
+    {
+        float s = ui.Fit.Scale;
+        // Notices: top centre, newest at the bottom of the stack.
+        var notices = runtime.Notices.Items;
+        float y = ui.Fit.OffsetY + 16 * s;
+        for (int i = 0; i < notices.Count; i++)
+        {
+            var n = notices[i];
+            float size = 24 * s;
+            float tw = font.Measure(n.Text, size).X + 40 * s;
+            var r = new Rectangle((w - tw) / 2, y, tw, 44 * s);
+            float a = Math.Clamp(n.Remaining / 0.4f, 0f, 1f);
+            UiRenderer.DrawPanel(r, new EColor(0.05f, 0.05f, 0.08f, 0.8f * a), 10 * s, new EColor(1, 0.8f, 0.3f, 0.7f * a), 2 * s);
+            ui.DrawText(n.Text, r, size, new EColor(1, 1, 1, a), TextAlign.Center, false);
+            y += 52 * s;
+        }
+
+        if (_showBindings)
+        {
+            // Tag every shown control that a key reaches.
+            var targets = ui.Targets;
+            var bindings = DesktopInput.Bindings;
+            for (int i = 0; i < targets.Count; i++)
+            {
+                var t = targets[i];
+                for (int k = 0; k < bindings.Count; k++)
+                {
+                    if (bindings[k].Control != t.Object.Name) continue;
+                    var tag = new Rectangle(t.Rect.X, t.Rect.Y - 30 * s, 110 * s, 28 * s);
+                    UiRenderer.DrawPanel(tag, new EColor(1f, 0.85f, 0.2f, 0.95f), 6 * s, EColor.Clear, 0);
+                    ui.DrawText(bindings[k].Label, tag, 20 * s, EColor.Black, TextAlign.Center, false);
+                }
+            }
+            var help = new Rectangle(ui.Fit.OffsetX + 20 * s, h - ui.Fit.OffsetY - 200 * s - 150 * s, 360 * s, 130 * s);
+            UiRenderer.DrawPanel(help, new EColor(0, 0, 0, 0.75f), 10 * s, EColor.Clear, 0);
+            ui.DrawText("キー一覧 (F1)\nF11 full screen  F12 screenshot", help, 22 * s, EColor.White, TextAlign.Left, false);
+        }
+    }
+
+    private static unsafe bool Save(string path, DiagnosticLog log)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // TakeScreenshot drops the folder; this writes where we mean.
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            log.Write(ok ? $"Screenshot saved to {full}" : $"Error: screenshot could not be written to {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Write($"Error: screenshot '{path}' failed: {e.Message}");
+            return false;
+        }
+    }
+
+    private void PrintFrameTimes(WorldRenderer world)
+    {
+        if (_frameMs.Count == 0) return;
+        _frameMs.Sort();
+        double median = _frameMs[_frameMs.Count / 2], p95 = _frameMs[(int)(_frameMs.Count * 0.95)];
+        double sum = 0;
+        foreach (var v in _frameMs) sum += v;
+        Console.WriteLine($"timing: drawn frame (input, steps, drawing to glFinish; before the fps cap) median {median:F2} ms, mean {sum / _frameMs.Count:F2} ms, p95 {p95:F2} ms over {_frameMs.Count} frames; last camera {world.LastDrawCalls} draw calls, {world.StaticMeshCount} static meshes");
+    }
+}
