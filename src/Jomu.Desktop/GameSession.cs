@@ -46,21 +46,22 @@ internal sealed class GameSession
         for (int i = 0; i < _presses.Count; i++)
         {
             var p = _presses[i];
-            if (p.PressFrame == frame) Queue(p.Control, InputKind.Press, frame);
-            if (p.ReleaseFrame == frame) Queue(p.Control, InputKind.Release, frame);
+            bool press = p.PressFrame == frame, release = p.ReleaseFrame == frame;
+            if (press || release) Queue(p.Control, press, release, frame);
         }
         Runtime.Step();
     }
 
-    private void Queue(string name, InputKind kind, long frame)
+    private void Queue(string name, bool press, bool release, long frame)
     {
         var o = Runtime.Scene?.Find(name);
         if (o == null)
         {
-            Runtime.Log.Write($"Error: no shown control '{name}' at frame {frame} for a scripted {kind.ToString().ToLowerInvariant()}.");
+            Runtime.Log.Write($"Error: no shown control '{name}' at frame {frame} for a scripted {(press ? "press" : "release")}.");
             return;
         }
-        Runtime.Input.Enqueue(new InputEvent(kind, o));
+        if (press) Runtime.Input.Enqueue(new InputEvent(InputKind.Press, o));
+        if (release) Runtime.Input.Enqueue(new InputEvent(InputKind.Release, o));
     }
 }
 

@@ -23,7 +23,8 @@ public static class GameText
     {
         var set = new SortedSet<int>();
         for (int c = 0x20; c <= 0x7E; c++) set.Add(c);
-        for (int c = 0x3000; c <= 0x303F; c++) set.Add(c); // CJK punctuation
+        for (int c = 0x3000; c <= 0x3019; c++) set.Add(c); // CJK punctuation: 、。「」『』【】 and friends
+        foreach (int c in "〜〝〟") set.Add(c);
         for (int c = 0x3041; c <= 0x3096; c++) set.Add(c); // hiragana
         for (int c = 0x309B; c <= 0x30FF; c++) set.Add(c); // katakana, prolonged sound mark
         for (int c = 0xFF01; c <= 0xFF5E; c++) set.Add(c); // full-width forms
