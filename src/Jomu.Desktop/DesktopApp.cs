@@ -43,7 +43,7 @@ internal sealed class DesktopApp
         var log = runtime.Log;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, "乗務 Jomu");
         if (!Raylib.IsWindowReady())
         {

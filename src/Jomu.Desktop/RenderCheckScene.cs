@@ -6,7 +6,7 @@ namespace Jomu.Desktop;
 /// <summary>
 /// A picture with a known answer, for checking the renderer's handedness and lighting: from a camera at the
 /// origin looking along +Z, the red box sits at +X (right), the blue one at −X (left), and the sun shines
-/// from the right, so the white sphere's right half is the bright one.
+/// from the right and above, so the white ball's right half is the bright one and its shadow falls left.
 /// </summary>
 internal static class RenderCheckScene
 {
@@ -17,16 +17,19 @@ internal static class RenderCheckScene
     private static void Build(Scene scene)
     {
         scene.Environment.Ambient = new Color(0.05f, 0.05f, 0.05f);
-        var cam = scene.Create("Camera").Add<Camera>();
+        var camObj = scene.Create("Camera");
+        camObj.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        var cam = camObj.Add<Camera>();
         cam.Clear = CameraClear.Color;
         cam.BackgroundColor = Color.Black;
         cam.FieldOfView = 60f;
         var sun = scene.Create("Sun");
-        sun.LocalEuler = new Vector3(0f, -90f, 0f);
+        sun.LocalEuler = new Vector3(35f, -90f, 0f);
         sun.Add<Light>().Kind = LightKind.Directional;
-        Put(scene, "Right", Mesh.Box, new Material("Red", Color.Red) { Unlit = true }, new Vector3(3f, 0f, 8f));
-        Put(scene, "Left", Mesh.Box, new Material("Blue", Color.Blue) { Unlit = true }, new Vector3(-3f, 0f, 8f));
-        Put(scene, "Ball", Mesh.Sphere, new Material("White", Color.White), new Vector3(0f, 0f, 8f)).LocalScale = new Vector3(3f);
+        Put(scene, "Right", Mesh.Box, new Material("Red", Color.Red) { Unlit = true }, new Vector3(3f, 1.5f, 8f));
+        Put(scene, "Left", Mesh.Box, new Material("Blue", Color.Blue) { Unlit = true }, new Vector3(-3f, 1.5f, 8f));
+        Put(scene, "Floor", Mesh.Plane, new Material("Floor", Color.Gray), new Vector3(0f, 0f, 8f)).LocalScale = new Vector3(40f, 1f, 40f);
+        Put(scene, "Ball", Mesh.Sphere, new Material("White", Color.White), new Vector3(0f, 1.5f, 8f)).LocalScale = new Vector3(3f);
     }
 
     private static SceneObject Put(Scene scene, string name, Mesh mesh, Material m, Vector3 at)

@@ -66,6 +66,15 @@ public class ScreenshotTests
             ballLeft += png.At(mid - dx, row).R;
             ballRight += png.At(mid + dx, row).R;
         }
+        // The ball's shadow on the floor falls away from the sun, to the left.
+        double floorLeft = 0, floorRight = 0;
+        int floorRow = row + png.Height * 105 / 720;
+        for (int dx = 80; dx < 320; dx++)
+        {
+            floorLeft += png.At(mid - dx, floorRow).G;
+            floorRight += png.At(mid + dx, floorRow).G;
+        }
+        Assert.True(floorLeft < floorRight * 0.85, $"no shadow left of the ball ({floorLeft:F0} vs {floorRight:F0})");
         Assert.True(reds > 500 && blues > 500, $"boxes not found ({reds} red, {blues} blue pixels)");
         Assert.True(redX / reds > mid + 100, "the box at +X is not on the right");
         Assert.True(blueX / blues < mid - 100, "the box at -X is not on the left");

@@ -2,25 +2,46 @@ using System.Runtime.InteropServices;
 
 namespace Jomu.Desktop.Render;
 
-/// <summary>The one GL call rlgl does not wrap that the shadow pass needs (strict depth test, so overlapping shadows do not darken twice).</summary>
+/// <summary>
+/// The few GL calls rlgl does not wrap: the stencil test the shadow pass uses so overlapping shadows do not
+/// darken twice, and glFinish for honest frame timing. Missing GL entry points turn these into no-ops.
+/// </summary>
 internal static partial class GlExtras
 {
-    public const uint Less = 0x0201;
-    public const uint LessEqual = 0x0203;
-    private static bool _missing;
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glDepthFunc")]
-    private static partial void GlDepthFunc(uint func);
+    private const uint StencilTest = 0x0B90;
+    private const uint Equal = 0x0202;
+    private const uint Keep = 0x1E00;
+    private const uint Incr = 0x1E02;
+    private const uint StencilBufferBit = 0x0400;
+    private static bool _missing = !OperatingSystem.IsLinux();
 
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
     private static partial void GlFinish();
 
-    public static void Finish()
+    [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
+    private static partial void GlEnable(uint cap);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glDisable")]
+    private static partial void GlDisable(uint cap);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glStencilFunc")]
+    private static partial void GlStencilFunc(uint func, int reference, uint mask);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glStencilOp")]
+    private static partial void GlStencilOp(uint fail, uint zfail, uint zpass);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glClearStencil")]
+    private static partial void GlClearStencil(int s);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
+    private static partial void GlClear(uint mask);
+
+    private static void Guard(Action a)
     {
-        if (_missing || !OperatingSystem.IsLinux()) return;
+        if (_missing) return;
         try
         {
-            GlFinish();
+            a();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -28,16 +49,17 @@ internal static partial class GlExtras
         }
     }
 
-    public static void DepthFunc(uint func)
+    public static void Finish() => Guard(static () => GlFinish());
+
+    /// <summary>Clears the stencil (inside the current scissor) and lets each pixel pass once.</summary>
+    public static void BeginOncePerPixel() => Guard(static () =>
     {
-        if (_missing || !OperatingSystem.IsLinux()) return;
-        try
-        {
-            GlDepthFunc(func);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _missing = true;
-        }
-    }
+        GlClearStencil(0);
+        GlClear(StencilBufferBit);
+        GlEnable(StencilTest);
+        GlStencilFunc(Equal, 0, 0xFF);
+        GlStencilOp(Keep, Keep, Incr);
+    });
+
+    public static void EndOncePerPixel() => Guard(static () => GlDisable(StencilTest));
 }

@@ -108,7 +108,7 @@ internal static class Shaders
         {
             vec4 p = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
             ray = p.xyz / p.w - viewPos;
-            gl_Position = vec4(vertexPosition.xy, 0.999, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
@@ -135,7 +135,7 @@ internal static class Shaders
         {
             float a = 0.5;
             float s = 0.0;
-            for (int i = 0; i < 5; i++) { s += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
+            for (int i = 0; i < 4; i++) { s += a * noise(p); p = p * 2.03 + vec2(1.7, 9.2); a *= 0.5; }
             return s;
         }
         void main()

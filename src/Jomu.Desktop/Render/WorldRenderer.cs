@@ -186,8 +186,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         var sunDir = sun != null ? sun.Object.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
 
-        if (cam.Clear == CameraClear.Sky) DrawSky(sky, view * proj, camPos, sunDir, sun, time);
-
         SetLights(camPos, quality.PixelLightCount);
         SetFrameUniforms(env, camPos);
         Rlgl.EnableDepthTest();
@@ -220,6 +218,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
 
         if (quality.Shadows && sun != null && sunDir.Y < -0.05f) DrawShadows(sunDir, sun.Intensity, mask);
+
+        // The sky last among the solids: it sits at the far plane and shades only the pixels nothing covered.
+        if (cam.Clear == CameraClear.Sky)
+        {
+            DrawSky(sky, view * proj, camPos, sunDir, sun, time);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(0);
+        }
 
         // Transparent surfaces last, farthest first, without writing depth.
         Rlgl.DisableDepthMask();
@@ -271,7 +278,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var black = Vector3.Zero;
         Raylib.SetShaderValue(_lit, _locEmission, &black, ShaderUniformDataType.Vec3);
         Rlgl.DisableBackfaceCulling();
-        GlExtras.DepthFunc(GlExtras.Less);
+        Rlgl.DrawRenderBatchActive();
+        GlExtras.BeginOncePerPixel();
         var batches = _static.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
@@ -286,7 +294,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (r.Object.Position.Y < ShadowPlane - 0.5f) continue;
             Draw(_meshes.Get(r.Mesh), r.Object.World * flatten);
         }
-        GlExtras.DepthFunc(GlExtras.LessEqual);
+        GlExtras.EndOncePerPixel();
         Rlgl.EnableBackfaceCulling();
         Raylib.SetShaderValue(_lit, _locUnlit, &zero, ShaderUniformDataType.Float);
     }
@@ -380,7 +388,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_sky, _locClouds, &clouds, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_sky, _locStars, &stars, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_sky, _locTime, &time, ShaderUniformDataType.Float);
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(_skyQuad, _skyMaterial, Matrix4x4.Identity);
