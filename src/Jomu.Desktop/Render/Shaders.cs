@@ -81,9 +81,7 @@ internal static class Shaders
                         }
                     }
                     float diff = max(dot(n, l), 0.0);
-                    vec3 h = normalize(l + v);
-                    float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.18 * step(0.0001, diff);
-                    lit += lightColRange[i].rgb * (diff + spec) * att;
+                    lit += lightColRange[i].rgb * diff * att;
                 }
                 c = base.rgb * lit;
             }

@@ -196,14 +196,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         int mask = cam.CullingMask;
         _transparent.Clear();
         var batches = _static.Batches;
-        for (int i = 0; i < batches.Count; i++)
-        {
-            var b = batches[i];
-            if (b.Shadows || !InMask(mask, b.Layer)) continue;
-            if (b.Material.Transparent) continue;
-            SetMaterial(b.Material);
-            for (int k = 0; k < b.Meshes.Count; k++) Draw(b.Meshes[k], Matrix4x4.Identity);
-        }
+        // Near moving things first and the ground (built first) last, so hidden pixels fail the depth test early.
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
@@ -215,6 +208,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
             SetMaterial(r.Material);
             Draw(_meshes.Get(r.Mesh), r.Object.World);
+        }
+
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            var b = batches[i];
+            if (b.Shadows || !InMask(mask, b.Layer)) continue;
+            if (b.Material.Transparent) continue;
+            SetMaterial(b.Material);
+            for (int k = 0; k < b.Meshes.Count; k++) Draw(b.Meshes[k], Matrix4x4.Identity);
         }
 
         if (quality.Shadows && sun != null && sunDir.Y < -0.05f) DrawShadows(sunDir, sun.Intensity, mask);
