@@ -1,5 +1,7 @@
 namespace Jomu.Game.Tests;
 
-/// <summary>Tests that touch the game's class-wide fields run one at a time.</summary>
+/// <summary>Class-wide fields outlive scenes: every test that runs the game shares this one serial collection.</summary>
 [CollectionDefinition("Game", DisableParallelization = true)]
-public class GameCollection;
+public sealed class GameCollection
+{
+}

@@ -90,7 +90,7 @@ internal sealed class Activation(Scene scene)
         foreach (var root in scene.RootList.ToArray())
         {
             // Objects kept across the load are running already: their sounds play on, their hooks ran.
-            if (!keptFromLastScene.Contains(root)) Gather(root, shown);
+            if (!keptFromLastScene.Contains(root) && root.ActiveSelf) Gather(root, shown);
         }
         var scripts = new List<GameScript>();
         foreach (var o in shown)
@@ -138,10 +138,18 @@ internal sealed class Activation(Scene scene)
         scene.Runtime?.Invoke(s, ScriptHook.Enable);
     }
 
-    private static void Gather(SceneObject o, List<SceneObject> into)
+    /// <summary>The root is taken as it is (its own flag may just have gone off); below it, shown objects only.</summary>
+    private static void Gather(SceneObject root, List<SceneObject> into)
+    {
+        if (root.IsTemplate || root.IsRemoved) return;
+        into.Add(root);
+        foreach (var c in root.ChildList) GatherBelow(c, into);
+    }
+
+    private static void GatherBelow(SceneObject o, List<SceneObject> into)
     {
         if (!o.ActiveSelf || o.IsTemplate || o.IsRemoved) return;
         into.Add(o);
-        foreach (var c in o.ChildList) Gather(c, into);
+        foreach (var c in o.ChildList) GatherBelow(c, into);
     }
 }

@@ -19,6 +19,7 @@ internal sealed class ScriptList
     public void Add(GameScript s)
     {
         s.ScriptSerial = ++_serial;
+        s.Removed = false;
         _pending.Add(s);
     }
 
