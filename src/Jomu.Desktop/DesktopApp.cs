@@ -76,10 +76,18 @@ internal sealed class DesktopApp
             double elapsed = now - last;
             last = now;
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            if (Raylib.IsKeyPressed(KeyboardKey.F1)) _showBindings = !_showBindings;
-            bool userShot = Raylib.IsKeyPressed(KeyboardKey.F12);
-            input.Poll(runtime, ui.Targets);
+            input.Poll(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            bool userShot = false;
+            var commands = runtime.UiInput.Commands;
+            for (int i = 0; i < commands.Count; i++)
+            {
+                switch (commands[i])
+                {
+                    case HostCommand.ToggleOverlay: _showBindings = !_showBindings; break;
+                    case HostCommand.ToggleFullscreen: ToggleFullscreen(); break;
+                    case HostCommand.Screenshot: userShot = true; break;
+                }
+            }
 
             int steps;
             if (lockstep) steps = 1;
@@ -117,8 +125,8 @@ internal sealed class DesktopApp
                     world.DrawCamera(scene, c, x, y, (int)(c.ViewportWidth * w), (int)(c.ViewportHeight * h), h, runtime.Quality, (float)runtime.Clock.Time);
                 }
                 RestoreScreen2D(w, h);
-                ui.Draw(scene, w, h);
-                DrawOverlays(runtime, ui, font, w, h);
+                ui.Draw(scene, runtime.UiInput);
+                DrawOverlays(runtime, scene, ui, font, w, h);
             }
             if (_options.Timing)
             {
@@ -205,12 +213,14 @@ internal sealed class DesktopApp
         Rlgl.DisableScissorTest();
     }
 
-    private void DrawOverlays(GameRuntime runtime, UiRenderer ui, GameFont font, int w, int h)
+    private readonly string?[] _captionsDrawn = new string?[8];
+
+    private void DrawOverlays(GameRuntime runtime, Scene scene, UiRenderer ui, GameFont font, int w, int h)
     {
-        float s = ui.Fit.Scale;
-        // Notices: top centre, newest at the bottom of the stack.
+        float s = ui.Scale;
+        // Notices: top centre, stacked.
         var notices = runtime.Notices.Items;
-        float y = ui.Fit.OffsetY + 16 * s;
+        float y = 16 * s;
         for (int i = 0; i < notices.Count; i++)
         {
             var n = notices[i];
@@ -223,25 +233,33 @@ internal sealed class DesktopApp
             y += 52 * s;
         }
 
+        // Subtitles: the captions of the clips playing now, bottom centre, each once.
+        int drawn = 0;
+        float by = h - 150 * s;
+        foreach (var caption in runtime.Mixer.ActiveCaptions)
+        {
+            bool seen = false;
+            for (int i = 0; i < drawn; i++) seen |= ReferenceEquals(_captionsDrawn[i], caption) || _captionsDrawn[i] == caption;
+            if (seen || drawn == _captionsDrawn.Length) continue;
+            _captionsDrawn[drawn++] = caption;
+            float size = 30 * s;
+            float tw = font.Measure(caption, size).X + 48 * s;
+            var r = new Rectangle((w - tw) / 2, by, tw, 50 * s);
+            UiRenderer.DrawPanel(r, new EColor(0, 0, 0, 0.62f), 8 * s, EColor.Clear, 0);
+            ui.DrawText(caption, r, size, EColor.White, TextAlign.Center, true);
+            by -= 58 * s;
+        }
+        Array.Clear(_captionsDrawn);
+
         if (_showBindings)
         {
-            // Tag every shown control that a key reaches.
-            var targets = ui.Targets;
-            var bindings = DesktopInput.Bindings;
-            for (int i = 0; i < targets.Count; i++)
-            {
-                var t = targets[i];
-                for (int k = 0; k < bindings.Count; k++)
-                {
-                    if (bindings[k].Control != t.Object.Name) continue;
-                    var tag = new Rectangle(t.Rect.X, t.Rect.Y - 30 * s, 110 * s, 28 * s);
-                    UiRenderer.DrawPanel(tag, new EColor(1f, 0.85f, 0.2f, 0.95f), 6 * s, EColor.Clear, 0);
-                    ui.DrawText(bindings[k].Label, tag, 20 * s, EColor.Black, TextAlign.Center, false);
-                }
-            }
-            var help = new Rectangle(ui.Fit.OffsetX + 20 * s, h - ui.Fit.OffsetY - 200 * s - 150 * s, 360 * s, 130 * s);
-            UiRenderer.DrawPanel(help, new EColor(0, 0, 0, 0.75f), 10 * s, EColor.Clear, 0);
-            ui.DrawText("キー一覧 (F1)\nF11 full screen  F12 screenshot", help, 22 * s, EColor.White, TextAlign.Left, false);
+            var lines = runtime.InputMap.ShownBindings(scene);
+            float lh = 30 * s;
+            var box = new Rectangle(24 * s, 90 * s, 440 * s, (lines.Count + 1) * lh + 24 * s);
+            UiRenderer.DrawPanel(box, new EColor(0.02f, 0.03f, 0.06f, 0.85f), 12 * s, new EColor(1f, 0.85f, 0.25f, 0.8f), 2 * s);
+            ui.DrawText("操作一覧 (F1)", new Rectangle(box.X, box.Y + 10 * s, box.Width, lh), 24 * s, new EColor(1f, 0.85f, 0.25f), TextAlign.Left, false);
+            for (int i = 0; i < lines.Count; i++)
+                ui.DrawText(lines[i], new Rectangle(box.X, box.Y + 10 * s + (i + 1) * lh, box.Width, lh), 21 * s, EColor.White, TextAlign.Left, false);
         }
     }
 

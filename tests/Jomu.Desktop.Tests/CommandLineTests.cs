@@ -21,7 +21,7 @@ public class CommandLineTests
     [InlineData("--windowed", "800")]
     [InlineData("--windowed", "10x10")]
     [InlineData("--press", "HornButton")]
-    [InlineData("--hold", "HornButton@9-3")]
+    [InlineData("--hold", "KitekiButtun@9-3")]
     [InlineData("--screenshot", "shot.png")]
     [InlineData("--frames", "10", "--screenshot", "20:shot.png")]
     [InlineData("--scene")]
@@ -57,7 +57,7 @@ public class CommandLineTests
     public void HeadlessRunsTheSandboxAndNamesTheFinalScene()
     {
         var dir = Jomu.TempDir();
-        var r = Jomu.Run(["--headless", "--scene", "Sandbox", "--frames", "120", "--press", "HornButton@30", "--hold", "SkyButton@40-50", "--data-dir", dir]);
+        var r = Jomu.Run(["--headless", "--scene", "Sandbox", "--frames", "120", "--press", "KitekiButtun@30", "--hold", "SkyButton@40-50", "--data-dir", dir]);
         Assert.True(r.ExitCode == 0, r.Out + r.Err);
         Assert.Contains("scene: Sandbox", r.Out);
         Assert.Contains("frames: 120", r.Out);

@@ -1,125 +1,132 @@
-using System.Numerics;
-using Jomu.Desktop.Ui;
 using Jomu.Engine;
 using Raylib_cs;
 
 namespace Jomu.Desktop.Input;
 
 /// <summary>
-/// Turns the mouse and keyboard into control events once per drawn frame: the top-most shown control under
-/// the pointer takes a press; a held slider follows the pointer; the wheel steps the slider under it.
-/// Kept in one place so the engine's own pointer and key processing can take over.
+/// Reads the mouse, keyboard and first gamepad once per drawn frame into the engine's <see cref="RawInput"/>
+/// and hands it to the runtime's input processor, which turns it into control events and window commands.
+/// Key edges keep the order they happened in: raylib's key queue for downs, then releases.
 /// </summary>
 internal sealed class DesktopInput
 {
-    /// <summary>Keys bound to controls by name, until the game's own input map is wired in.</summary>
-    private static readonly (KeyboardKey Key, string Control, string Label)[] FallbackBindings =
+    private readonly RawInput _raw = new();
+    private readonly KeyboardKey[] _keyCodes = new KeyboardKey[(int)Key.KeypadEnter + 1];
+    private readonly Dictionary<int, Key> _byCode = new();
+    private readonly bool[] _down = new bool[(int)Key.KeypadEnter + 1];
+    private static readonly (GamepadButton Device, PadButton Pad)[] PadMap =
     {
-        (KeyboardKey.Space, "HornButton", "Space"),
-        (KeyboardKey.K, "SkyButton", "K"),
+        (GamepadButton.RightFaceDown, PadButton.A), (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceLeft, PadButton.X), (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.LeftTrigger1, PadButton.LB), (GamepadButton.RightTrigger1, PadButton.RB),
+        (GamepadButton.LeftFaceUp, PadButton.DPadUp), (GamepadButton.LeftFaceDown, PadButton.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DPadLeft), (GamepadButton.LeftFaceRight, PadButton.DPadRight),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftThumb, PadButton.LeftStick), (GamepadButton.RightThumb, PadButton.RightStick),
     };
 
-    private readonly bool[] _keyHeld = new bool[FallbackBindings.Length];
-    private SceneObject? _held;
-    private Component? _heldControl;
-    private Joystick? _arrowStick;
-
-    public static IReadOnlyList<(KeyboardKey Key, string Control, string Label)> Bindings => FallbackBindings;
-
-    public void Poll(GameRuntime runtime, IReadOnlyList<HitTarget> targets)
+    public DesktopInput()
     {
-        var scene = runtime.Scene;
-        if (scene == null) return;
-        var mouse = Raylib.GetMousePosition();
-
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        for (int k = 1; k < _keyCodes.Length; k++)
         {
-            for (int i = targets.Count - 1; i >= 0; i--)
-            {
-                var t = targets[i];
-                if (!Raylib.CheckCollisionPointRec(mouse, t.Rect) || !t.Object.IsShown) continue;
-                _held = t.Object;
-                _heldControl = t.Control;
-                if (t.Control is SliderControl s) SetSlider(runtime, t, s, mouse);
-                else if (t.Control is Joystick j) Stick(j, t.Rect, mouse);
-                else runtime.Input.Enqueue(new InputEvent(InputKind.Press, t.Object));
-                break;
-            }
-        }
-        else if (_held != null && Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            for (int i = targets.Count - 1; i >= 0; i--)
-            {
-                var t = targets[i];
-                if (t.Object != _held) continue;
-                if (t.Control is SliderControl s) SetSlider(runtime, t, s, mouse);
-                else if (t.Control is Joystick j) Stick(j, t.Rect, mouse);
-                break;
-            }
-        }
-        if (_held != null && Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            if (_heldControl is Joystick j) j.Set(0f, 0f);
-            else if (_heldControl is not SliderControl && !_held.IsRemoved) runtime.Input.Enqueue(new InputEvent(InputKind.Release, _held));
-            _held = null;
-            _heldControl = null;
-        }
-
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f)
-        {
-            for (int i = targets.Count - 1; i >= 0; i--)
-            {
-                var t = targets[i];
-                if (t.Control is not SliderControl || !Raylib.CheckCollisionPointRec(mouse, t.Rect)) continue;
-                runtime.Input.Enqueue(new InputEvent(InputKind.Step, t.Object, MathF.Sign(wheel)));
-                break;
-            }
-        }
-
-        for (int i = 0; i < FallbackBindings.Length; i++)
-        {
-            var (key, name, _) = FallbackBindings[i];
-            if (Raylib.IsKeyPressed(key))
-            {
-                var o = scene.Find(name);
-                if (o != null)
-                {
-                    runtime.Input.Enqueue(new InputEvent(InputKind.Press, o));
-                    _keyHeld[i] = true;
-                }
-            }
-            if (_keyHeld[i] && Raylib.IsKeyReleased(key))
-            {
-                _keyHeld[i] = false;
-                var o = scene.Find(name);
-                if (o != null) runtime.Input.Enqueue(new InputEvent(InputKind.Release, o));
-            }
-        }
-
-        // Arrow keys move the first shown joystick.
-        _arrowStick = null;
-        for (int i = 0; i < targets.Count && _arrowStick == null; i++) _arrowStick = targets[i].Control as Joystick;
-        if (_arrowStick != null && _heldControl != _arrowStick)
-        {
-            float h = (Raylib.IsKeyDown(KeyboardKey.Right) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Left) ? 1f : 0f);
-            float v = (Raylib.IsKeyDown(KeyboardKey.Up) ? 1f : 0f) - (Raylib.IsKeyDown(KeyboardKey.Down) ? 1f : 0f);
-            _arrowStick.Set(h, v);
+            var code = ToRaylib((Key)k);
+            _keyCodes[k] = code;
+            if (code != KeyboardKey.Null) _byCode[(int)code] = (Key)k;
         }
     }
 
-    private static void SetSlider(GameRuntime runtime, HitTarget t, SliderControl s, Vector2 mouse)
+    public RawInput Raw => _raw;
+
+    public void Poll(GameRuntime runtime, int width, int height)
     {
-        float f = s.Vertical ? 1f - (mouse.Y - t.Rect.Y) / MathF.Max(1f, t.Rect.Height) : (mouse.X - t.Rect.X) / MathF.Max(1f, t.Rect.Width);
-        float v = s.Normalize(s.Minimum + Math.Clamp(f, 0f, 1f) * (s.Maximum - s.Minimum));
-        if (v != s.Value) runtime.Input.Enqueue(new InputEvent(InputKind.SetValue, t.Object, v));
+        _raw.BeginFrame();
+        _raw.WindowWidth = width;
+        _raw.WindowHeight = height;
+        _raw.Pointer = Raylib.GetMousePosition();
+        _raw.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        _raw.Wheel = Raylib.GetMouseWheelMove();
+
+        // Downs in the order they were typed, then anything held that came up.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (!_byCode.TryGetValue(code, out var k) || _down[(int)k]) continue;
+            _down[(int)k] = true;
+            _raw.KeyDown(k);
+        }
+        for (int k = 1; k < _keyCodes.Length; k++)
+        {
+            if (!_down[k] || _keyCodes[k] == KeyboardKey.Null) continue;
+            if (Raylib.IsKeyReleased(_keyCodes[k]) || !Raylib.IsKeyDown(_keyCodes[k]))
+            {
+                _down[k] = false;
+                _raw.KeyUp((Key)k);
+            }
+        }
+        while (Raylib.GetCharPressed() != 0)
+        {
+            // Text entry is not used yet; drain the queue so it does not grow.
+        }
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            foreach (var (device, pad) in PadMap)
+            {
+                if (Raylib.IsGamepadButtonPressed(0, device)) _raw.PadDown(pad);
+                if (Raylib.IsGamepadButtonReleased(0, device)) _raw.PadUp(pad);
+            }
+            _raw.LeftStick = new System.Numerics.Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            // raylib reports triggers from −1 (released) to 1 (pulled).
+            _raw.LeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+            _raw.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+        }
+        else
+        {
+            _raw.LeftStick = default;
+            _raw.LeftTrigger = 0f;
+            _raw.RightTrigger = 0f;
+        }
+        runtime.UiInput.Process(_raw, runtime);
     }
 
-    private static void Stick(Joystick j, Rectangle r, Vector2 mouse)
+    public static KeyboardKey ToRaylib(Key k) => k switch
     {
-        float rad = MathF.Max(1f, MathF.Min(r.Width, r.Height) * 0.5f);
-        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
-        var d = (mouse - c) / rad;
-        j.Set(d.X, -d.Y);
-    }
+        >= Key.A and <= Key.Z => KeyboardKey.A + (k - Key.A),
+        >= Key.D0 and <= Key.D9 => KeyboardKey.Zero + (k - Key.D0),
+        >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (k - Key.F1),
+        >= Key.Keypad0 and <= Key.Keypad9 => KeyboardKey.Kp0 + (k - Key.Keypad0),
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.Enter => KeyboardKey.Enter,
+        Key.Escape => KeyboardKey.Escape,
+        Key.Space => KeyboardKey.Space,
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.Tab => KeyboardKey.Tab,
+        Key.PageUp => KeyboardKey.PageUp,
+        Key.PageDown => KeyboardKey.PageDown,
+        Key.Home => KeyboardKey.Home,
+        Key.End => KeyboardKey.End,
+        Key.Insert => KeyboardKey.Insert,
+        Key.Delete => KeyboardKey.Delete,
+        Key.LeftShift => KeyboardKey.LeftShift,
+        Key.RightShift => KeyboardKey.RightShift,
+        Key.LeftControl => KeyboardKey.LeftControl,
+        Key.RightControl => KeyboardKey.RightControl,
+        Key.LeftAlt => KeyboardKey.LeftAlt,
+        Key.RightAlt => KeyboardKey.RightAlt,
+        Key.Minus => KeyboardKey.Minus,
+        Key.Equal => KeyboardKey.Equal,
+        Key.Comma => KeyboardKey.Comma,
+        Key.Period => KeyboardKey.Period,
+        Key.Slash => KeyboardKey.Slash,
+        Key.Semicolon => KeyboardKey.Semicolon,
+        Key.Apostrophe => KeyboardKey.Apostrophe,
+        Key.LeftBracket => KeyboardKey.LeftBracket,
+        Key.RightBracket => KeyboardKey.RightBracket,
+        Key.Backslash => KeyboardKey.Backslash,
+        Key.Grave => KeyboardKey.Grave,
+        Key.KeypadEnter => KeyboardKey.KpEnter,
+        _ => KeyboardKey.Null,
+    };
 }

@@ -14,13 +14,12 @@ internal readonly record struct HitTarget(SceneObject Object, Component Control,
 internal sealed unsafe class UiRenderer : IDisposable
 {
     private readonly GameFont _font;
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<SceneObject> _stack = new();
+    private readonly List<UiNode> _nodes = new(128);
     private readonly List<HitTarget> _targets = new();
     private readonly Dictionary<Image, (Texture2D Tex, int Version)> _images = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Jomu.Engine.Camera, Rectangle> _cameraViews = new(ReferenceEqualityComparer.Instance);
     private readonly Func<Jomu.Engine.Camera, RenderTexture2D?> _cameraTexture;
-    private CanvasFit _fit;
+    private float _scale = 1f;
 
     public UiRenderer(GameFont font, Func<Jomu.Engine.Camera, RenderTexture2D?> cameraTexture)
     {
@@ -28,91 +27,72 @@ internal sealed unsafe class UiRenderer : IDisposable
         _cameraTexture = cameraTexture;
     }
 
+    /// <summary>Controls as drawn this frame, bottom first.</summary>
     public IReadOnlyList<HitTarget> Targets => _targets;
 
     /// <summary>Cameras shown through image views, with the screen rectangle of their view (last frame's).</summary>
     public IReadOnlyDictionary<Jomu.Engine.Camera, Rectangle> CameraViews => _cameraViews;
 
-    public CanvasFit Fit => _fit;
+    /// <summary>Window pixels per reference pixel.</summary>
+    public float Scale => _scale;
 
-    public void Draw(Scene scene, int width, int height)
+    /// <summary>
+    /// Draws every shown object under the shown canvases in the engine's layout order, the same list the
+    /// pointer is tested against, so what is seen on top takes the press.
+    /// </summary>
+    public void Draw(Scene scene, UiInputProcessor input)
     {
-        _fit = CanvasFit.For(width, height);
+        var layout = input.Layout;
+        _scale = layout.Scale;
         _targets.Clear();
         _cameraViews.Clear();
-        _canvases.Clear();
-        var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) FindCanvases(roots[i]);
-        for (int i = 1; i < _canvases.Count; i++)
+        layout.Collect(scene, _nodes);
+        var focused = input.Focused;
+        for (int n = 0; n < _nodes.Count; n++)
         {
-            var c = _canvases[i];
-            int j = i - 1;
-            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder) { _canvases[j + 1] = _canvases[j]; j--; }
-            _canvases[j + 1] = c;
-        }
-        var reference = new Rectangle(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
-        foreach (var c in _canvases) DrawTree(c.Object, reference);
-    }
-
-    private void FindCanvases(SceneObject o)
-    {
-        if (!o.ActiveSelf || o.IsTemplate || o.IsRemoved) return;
-        var c = o.Get<Canvas>();
-        if (c != null)
-        {
-            _canvases.Add(c);
-            return;
-        }
-        var ch = o.Children;
-        for (int i = 0; i < ch.Count; i++) FindCanvases(ch[i]);
-    }
-
-    private void DrawTree(SceneObject o, Rectangle parentRef)
-    {
-        if (!o.ActiveSelf || o.IsTemplate || o.IsRemoved) return;
-        var rectRef = UiLayoutFallback.Place(parentRef, o.Get<UiRect>());
-        var rect = _fit.ToScreen(rectRef);
-        var comps = o.Components;
-        Panel? panel = null;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            switch (comps[i])
+            var node = _nodes[n];
+            var o = node.Object;
+            var b = layout.ToWindow(node.Rect);
+            var rect = new Rectangle(b.X, b.Y, b.Width, b.Height);
+            var comps = o.Components;
+            Panel? panel = null;
+            for (int i = 0; i < comps.Count; i++)
             {
-                case Panel p:
-                    panel = p;
-                    DrawPanel(rect, p.Color, p.CornerRadius * _fit.Scale, p.BorderColor, p.BorderWidth * _fit.Scale);
-                    break;
-                case ImageView iv:
-                    DrawImage(iv, rect);
-                    break;
-                case Button b:
-                    if (panel == null && o.Get<Panel>() == null) DrawPanel(rect, new EColor(0.2f, 0.25f, 0.32f, 0.9f), 10 * _fit.Scale, new EColor(1, 1, 1, 0.3f), 2 * _fit.Scale);
-                    _targets.Add(new HitTarget(o, b, rect));
-                    break;
-                case SliderControl s:
-                    DrawSlider(s, rect);
-                    _targets.Add(new HitTarget(o, s, rect));
-                    break;
-                case Joystick j:
-                    DrawJoystick(j, rect);
-                    _targets.Add(new HitTarget(o, j, rect));
-                    break;
-                case PointerArea pa:
-                    _targets.Add(new HitTarget(o, pa, rect));
-                    break;
+                switch (comps[i])
+                {
+                    case Panel p:
+                        panel = p;
+                        DrawPanel(rect, p.Color, p.CornerRadius * _scale, p.BorderColor, p.BorderWidth * _scale);
+                        break;
+                    case ImageView iv:
+                        DrawImage(iv, rect);
+                        break;
+                    case SliderControl sl:
+                        DrawSlider(sl, rect);
+                        break;
+                    case Joystick j:
+                        DrawJoystick(j, rect);
+                        break;
+                }
             }
+            var button = node.Control as Button;
+            if (button != null && panel == null)
+                DrawPanel(rect, new EColor(0.2f, 0.25f, 0.32f, 0.9f), 10 * _scale, new EColor(1, 1, 1, 0.3f), 2 * _scale);
+            var label = o.Get<TextLabel>();
+            if (label != null) DrawLabel(label, rect);
+            if (button != null)
+            {
+                float r = (panel?.CornerRadius ?? 10f) * _scale;
+                // Pressed (or switched off): darken the button's own shape.
+                if (button.IsHeld || !button.Interactable) DrawPanel(rect, new EColor(0, 0, 0, button.IsHeld ? 0.35f : 0.45f), r, EColor.Clear, 0);
+                if (o == focused)
+                {
+                    var ring = new Rectangle(rect.X - 4 * _scale, rect.Y - 4 * _scale, rect.Width + 8 * _scale, rect.Height + 8 * _scale);
+                    DrawPanel(ring, EColor.Clear, r + 4 * _scale, new EColor(1f, 0.85f, 0.25f, 1f), 4 * _scale);
+                }
+            }
+            if (node.Control != null && node.Role != UiRole.None && node.Role != UiRole.Blocker) _targets.Add(new HitTarget(o, node.Control, rect));
         }
-        var label = o.Get<TextLabel>();
-        if (label != null) DrawLabel(label, rect);
-        var button = o.Get<Button>();
-        if (button != null && (button.IsHeld || !button.Interactable))
-        {
-            // Pressed (or switched off): darken the button's own shape.
-            float r = (panel?.CornerRadius ?? 10f) * _fit.Scale;
-            DrawPanel(rect, new EColor(0, 0, 0, button.IsHeld ? 0.35f : 0.45f), r, EColor.Clear, 0);
-        }
-        var ch = o.Children;
-        for (int i = 0; i < ch.Count; i++) DrawTree(ch[i], rectRef);
     }
 
     public static void DrawPanel(Rectangle r, EColor fill, float radius, EColor border, float borderWidth)
@@ -133,7 +113,7 @@ internal sealed unsafe class UiRenderer : IDisposable
     private void DrawLabel(TextLabel t, Rectangle r)
     {
         if (string.IsNullOrEmpty(t.Text)) return;
-        float size = t.FontSize * _fit.Scale;
+        float size = t.FontSize * _scale;
         DrawText(t.Text, r, size, t.Color, t.Align, t.Shadow);
     }
 
@@ -171,9 +151,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         var fill = new Color(90, 190, 255, 230);
         if (!s.Vertical)
         {
-            float knobR = MathF.Min(r.Height * 0.45f, 18f * _fit.Scale);
+            float knobR = MathF.Min(r.Height * 0.45f, 18f * _scale);
             float x0 = r.X + knobR, x1 = r.X + r.Width - knobR, cy = r.Y + r.Height * 0.5f;
-            float th = MathF.Max(4f, 8f * _fit.Scale);
+            float th = MathF.Max(4f, 8f * _scale);
             Raylib.DrawRectangleRounded(new Rectangle(x0, cy - th / 2, x1 - x0, th), 1f, 6, track);
             Raylib.DrawRectangleRounded(new Rectangle(x0, cy - th / 2, (x1 - x0) * f, th), 1f, 6, fill);
             DrawTicks(s, x0, x1, cy, th, horizontal: true);
@@ -183,9 +163,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         }
         else
         {
-            float knobR = MathF.Min(r.Width * 0.45f, 18f * _fit.Scale);
+            float knobR = MathF.Min(r.Width * 0.45f, 18f * _scale);
             float y0 = r.Y + r.Height - knobR, y1 = r.Y + knobR, cx = r.X + r.Width * 0.5f;
-            float tw = MathF.Max(4f, 8f * _fit.Scale);
+            float tw = MathF.Max(4f, 8f * _scale);
             Raylib.DrawRectangleRounded(new Rectangle(cx - tw / 2, y1, tw, y0 - y1), 1f, 6, track);
             float fy = y0 - (y0 - y1) * f;
             Raylib.DrawRectangleRounded(new Rectangle(cx - tw / 2, fy, tw, y0 - fy), 1f, 6, fill);

@@ -12,7 +12,8 @@ public static class GameText
     public static readonly List<string> runtimeTexts = new()
     {
         "不具合: ",
-        "速度 警笛 空 晴 曇 夕方 夜 後方 通過中 閉塞 進行 停止",
+        "速度 警笛 空 晴 曇 夕方 夜 後方 切替 操作一覧",
+        Sandbox.SandboxPanel.hornCaption,
         "スクリーンショットを保存しました",
         "キー一覧",
         "km/h m 秒 分 時",
@@ -30,6 +31,8 @@ public static class GameText
         for (int c = 0xFF01; c <= 0xFF5E; c++) set.Add(c); // full-width forms
         foreach (int c in "←↑→↓○●△▲▽▼□■◇◆×÷±°・…‥“”‘’") set.Add(c);
         foreach (var s in runtimeTexts) AddText(set, s);
+        // The F1 overlay shows the key map's lines.
+        foreach (var b in InputMap.CreateDefault().Bindings) AddText(set, b.Line);
         foreach (var name in registry.Names)
         {
             try

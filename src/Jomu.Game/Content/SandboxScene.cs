@@ -24,7 +24,15 @@ public static class SandboxScene
         env.FogEnd = 420f;
 
         var mats = new Mats();
-        var track = new LoopTrack(LoopRadius, LoopStraight, Vector3.Zero);
+        var track = TrackGraph.Of(scene);
+        // Clockwise seen from above: north up the west side, round the top, south down the east side.
+        var west = track.AddStraight(new Vector3(-LoopRadius, 0, -LoopStraight * 0.5f), 0f, LoopStraight);
+        west.Name = "West";
+        var north = track.ThenArc(west, MathF.PI * LoopRadius, LoopRadius);
+        var east = track.Then(north, LoopStraight);
+        east.Name = "East";
+        var south = track.ThenArc(east, MathF.PI * LoopRadius, LoopRadius);
+        track.Connect(south, west);
 
         var sun = scene.Create("Sun");
         sun.LocalEuler = new Vector3(48f, -35f, 0f);
@@ -38,20 +46,25 @@ public static class SandboxScene
         BuildTrack(scene, world, track, mats);
         BuildStation(scene, world, mats);
         BuildTown(scene, world, mats);
-        var gate = BuildGantry(scene, world, track, mats);
+        var gate = BuildGantry(scene, world, mats);
 
         var trainRoot = scene.Create("Train");
         var train = trainRoot.Add<SandboxTrain>();
-        train.track = track;
-        for (int i = 0; i < 3; i++) train.cars.Add(BuildCar(scene, trainRoot, $"Car{i + 1}", mats, i == 0));
+        for (int i = 0; i < 3; i++)
+        {
+            var car = BuildCar(scene, trainRoot, $"Car{i + 1}", mats, i == 0);
+            car.Add<RailGuide>().PlaceAt(west, 30f - i * CarSpacing);
+            train.cars.Add(car);
+        }
+        var horn = train.cars[0].Add<SoundSource>();
+        horn.PlayOnShow = false;
 
         var gateScript = gate.Add<SandboxGate>();
         gateScript.lamp = mats.gateLamp;
         gateScript.lampLight = gate.FindDescendant("GateLight")?.Get<Light>();
-        gateScript.train = train;
-        float gateS = LoopStraight + MathF.PI * LoopRadius + LoopStraight * 0.5f;
-        gateScript.zoneFrom = gateS - 5f;
-        gateScript.zoneTo = gateS + 5f;
+        var zone = gate.Add<TriggerZone>();
+        zone.Center = new Vector3(0f, 2.5f, 0f);
+        zone.Size = new Vector3(5f, 5f, 4f);
 
         var camObj = scene.Create("MainCamera");
         var cam = camObj.Add<Camera>();
@@ -72,7 +85,7 @@ public static class SandboxScene
         rearCam.ViewportWidth = 0.25f;
         rearCam.ViewportHeight = 0.25f;
 
-        BuildUi(scene, train, sunLight, mats);
+        BuildUi(scene, train, sunLight, mats).hornSource = horn;
     }
 
     private sealed class Mats
@@ -115,52 +128,54 @@ public static class SandboxScene
         return o;
     }
 
-    private static void BuildTrack(Scene scene, SceneObject world, LoopTrack track, Mats mats)
+    private static void BuildTrack(Scene scene, SceneObject world, TrackGraph track, Mats mats)
     {
         var ballast = new MeshBuilder();
         var rails = new MeshBuilder();
-        int steps = (int)(track.Length / 0.75f);
-        float ds = track.Length / steps;
-        for (int i = 0; i < steps; i++)
+        var sleepers = scene.Create("Sleepers", world);
+        foreach (var piece in track.Pieces)
         {
-            float s0 = i * ds, s1 = (i + 1) * ds;
-            Strip(ballast, track, s0, s1, -1.9f, 1.9f, 0.16f, 0.02f, 2.6f);
-            foreach (float side in new[] { -Gauge * 0.5f, Gauge * 0.5f })
-                Strip(rails, track, s0, s1, side - 0.035f, side + 0.035f, RailTop, RailTop - 0.14f, 0f);
+            int steps = Math.Max(1, (int)MathF.Ceiling(piece.Length / 0.75f));
+            float ds = piece.Length / steps;
+            for (int i = 0; i < steps; i++)
+            {
+                float s0 = i * ds, s1 = (i + 1) * ds;
+                Strip(ballast, piece, s0, s1, -1.9f, 1.9f, 0.16f, 0.02f, 2.6f);
+                Strip(rails, piece, s0, s1, -Gauge * 0.5f - 0.035f, -Gauge * 0.5f + 0.035f, RailTop, RailTop - 0.14f, 0f);
+                Strip(rails, piece, s0, s1, Gauge * 0.5f - 0.035f, Gauge * 0.5f + 0.035f, RailTop, RailTop - 0.14f, 0f);
+            }
+            int n = Math.Max(1, (int)(piece.Length / 0.65f));
+            for (int i = 0; i < n; i++)
+            {
+                float s = (i + 0.5f) * piece.Length / n;
+                var p = piece.PositionAt(s);
+                var sl = Prim(scene, "Sleeper", sleepers, Mesh.Box, mats.sleeper, p + new Vector3(0, 0.22f, 0), new Vector3(2.0f, 0.12f, 0.22f), new Vector3(0, piece.HeadingAt(s), 0), isStatic: true);
+                sl.Get<MeshRenderer>()!.CastShadows = false;
+            }
         }
         var b = scene.Create("Ballast", world);
         b.IsStatic = true;
-        b.Add<MeshRenderer>().Mesh = ballast.Build("Ballast");
-        b.Get<MeshRenderer>()!.Material = mats.ballast;
-        b.Get<MeshRenderer>()!.CastShadows = false;
+        var br = b.Add<MeshRenderer>();
+        br.Mesh = ballast.Build("Ballast");
+        br.Material = mats.ballast;
+        br.CastShadows = false;
         var r = scene.Create("Rails", world);
         r.IsStatic = true;
-        r.Add<MeshRenderer>().Mesh = rails.Build("Rails");
-        r.Get<MeshRenderer>()!.Material = mats.rail;
-        r.Get<MeshRenderer>()!.CastShadows = false;
-
-        var sleepers = scene.Create("Sleepers", world);
-        int n = (int)(track.Length / 0.65f);
-        for (int i = 0; i < n; i++)
-        {
-            float s = i * track.Length / n;
-            var p = track.PointAt(s);
-            var t = track.TangentAt(s);
-            float yaw = MathF.Atan2(t.X, t.Z) * Euler.Rad2Deg;
-            var sl = Prim(scene, "Sleeper", sleepers, Mesh.Box, mats.sleeper, p + new Vector3(0, 0.22f, 0), new Vector3(2.0f, 0.12f, 0.22f), new Vector3(0, yaw, 0), isStatic: true);
-            sl.Get<MeshRenderer>()!.CastShadows = false;
-        }
+        var rr = r.Add<MeshRenderer>();
+        rr.Mesh = rails.Build("Rails");
+        rr.Material = mats.rail;
+        rr.CastShadows = false;
     }
 
     /// <summary>One piece of a band along the track: a flat top from <paramref name="left"/> to <paramref name="right"/> with sloped sides.</summary>
-    private static void Strip(MeshBuilder mb, LoopTrack track, float s0, float s1, float left, float right, float top, float bottom, float spread)
+    private static void Strip(MeshBuilder mb, TrackPiece piece, float s0, float s1, float left, float right, float top, float bottom, float spread)
     {
-        var p0 = track.PointAt(s0);
-        var p1 = track.PointAt(s1);
-        var t0 = track.TangentAt(s0);
-        var t1 = track.TangentAt(s1);
-        var n0 = new Vector3(t0.Z, 0, -t0.X); // right of travel
-        var n1 = new Vector3(t1.Z, 0, -t1.X);
+        var p0 = piece.PositionAt(s0);
+        var p1 = piece.PositionAt(s1);
+        var t0 = piece.TangentAt(s0);
+        var t1 = piece.TangentAt(s1);
+        var n0 = Vector3.Normalize(new Vector3(t0.Z, 0, -t0.X)); // right of travel
+        var n1 = Vector3.Normalize(new Vector3(t1.Z, 0, -t1.X));
         Vector3 P(Vector3 p, Vector3 n, float x, float y) => p + n * x + new Vector3(0, y, 0);
         var l0 = P(p0, n0, left, top); var r0 = P(p0, n0, right, top);
         var l1 = P(p1, n1, left, top); var r1 = P(p1, n1, right, top);
@@ -219,7 +234,7 @@ public static class SandboxScene
         }
     }
 
-    private static SceneObject BuildGantry(Scene scene, SceneObject world, LoopTrack track, Mats mats)
+    private static SceneObject BuildGantry(Scene scene, SceneObject world, Mats mats)
     {
         var g = scene.Create("Gantry", world);
         g.LocalPosition = new Vector3(LoopRadius, 0, 0);
@@ -238,9 +253,16 @@ public static class SandboxScene
         return g;
     }
 
+    private const float CarSpacing = 8.2f;
+
     private static SceneObject BuildCar(Scene scene, SceneObject parent, string name, Mats mats, bool leading)
     {
         var car = scene.Create(name, parent);
+        car.Tag = "Car";
+        car.Add<Body>().IsKinematic = true;
+        var volume = car.Add<TriggerZone>();
+        volume.Center = new Vector3(0f, 2f, 0f);
+        volume.Size = new Vector3(2.7f, 3.4f, 7.6f);
         float y0 = RailTop;
         Prim(scene, "Underframe", car, Mesh.Box, mats.underframe, new Vector3(0, y0 + 0.55f, 0), new Vector3(2.3f, 0.7f, 6.6f));
         Prim(scene, "Body", car, Mesh.Box, mats.carBody, new Vector3(0, y0 + 2.05f, 0), new Vector3(2.7f, 2.3f, 7.6f));
@@ -258,7 +280,7 @@ public static class SandboxScene
         return car;
     }
 
-    private static void BuildUi(Scene scene, SandboxTrain train, Light sun, Mats mats)
+    private static SandboxPanel BuildUi(Scene scene, SandboxTrain train, Light sun, Mats mats)
     {
         var ui = scene.Create("SandboxUi");
         ui.Add<Canvas>();
@@ -292,7 +314,7 @@ public static class SandboxScene
         train.speedSlider = sc;
         train.speedLabel = speedLabelObj.Get<TextLabel>();
 
-        var horn = Control(scene, ui, "HornButton", Anchor.BottomRight, -20, -20, 170, 100);
+        var horn = Control(scene, ui, "KitekiButtun", Anchor.BottomRight, -20, -20, 170, 100);
         var hp = horn.Add<Panel>();
         hp.CornerRadius = 18f;
         hp.Color = new Color(0.72f, 0.18f, 0.12f, 0.92f);
@@ -328,6 +350,7 @@ public static class SandboxScene
         rl.Get<UiRect>()!.X = 6;
         rl.Get<TextLabel>()!.Shadow = true;
         rl.Get<TextLabel>()!.Align = TextAlign.Left;
+        return panelScript;
     }
 
     private static SceneObject Control(Scene scene, SceneObject parent, string name, Anchor anchor, float x, float y, float w, float h)

@@ -2,7 +2,7 @@ using Jomu.Engine;
 
 namespace Jomu.Game.Sandbox;
 
-/// <summary>The gantry's lamp: red while any car of the train is inside the gate's zone, green otherwise.</summary>
+/// <summary>The gantry's lamp: red while any car is inside the gantry's zone, green otherwise.</summary>
 public sealed class SandboxGate : GameScript
 {
     public static readonly Color Clear = new(0.15f, 0.95f, 0.35f);
@@ -10,26 +10,24 @@ public sealed class SandboxGate : GameScript
 
     public Material? lamp;
     public Light? lampLight;
-    public SandboxTrain? train;
-    public float zoneFrom;
-    public float zoneTo;
-    public bool occupied;
+    public int inside;
+    public int passes;
+
+    public bool occupied => inside > 0;
 
     public override void Start() => Apply();
 
-    public override void Update()
+    public override void OnZoneEnter(SceneObject other)
     {
-        bool inside = false;
-        if (train?.track != null)
-        {
-            for (int i = 0; i < train.cars.Count && !inside; i++)
-            {
-                float s = train.track.Wrap(train.CarDistance(i));
-                inside = s + SandboxTrain.BogieHalf + 1f >= zoneFrom && s - SandboxTrain.BogieHalf - 1f <= zoneTo;
-            }
-        }
-        if (inside == occupied) return;
-        occupied = inside;
+        if (other.Tag != "Car") return;
+        if (inside++ == 0) passes++;
+        Apply();
+    }
+
+    public override void OnZoneLeave(SceneObject other)
+    {
+        if (other.Tag != "Car" || inside == 0) return;
+        inside--;
         Apply();
     }
 

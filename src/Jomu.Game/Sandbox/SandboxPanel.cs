@@ -9,7 +9,12 @@ public sealed class SandboxPanel : GameScript
     private static readonly SkyPreset[] Skies = { SkyPreset.Day, SkyPreset.CloudyDay, SkyPreset.Evening, SkyPreset.CloudyEvening, SkyPreset.Night };
     private static readonly string[] SkyNames = { "空: 晴", "空: 曇", "空: 夕方", "空: 曇 夕方", "空: 夜" };
 
+    /// <summary>The horn with its subtitle (the synthesized blast itself carries none).</summary>
+    public static readonly SoundClip hornClip = new("sandboxHorn", Content.CoreSounds.TrainHorn.Samples, Content.CoreSounds.TrainHorn.SampleRate, hornCaption);
+    public const string hornCaption = "（警笛）";
+
     public Panel? hornLamp;
+    public SoundSource? hornSource;
     public TextLabel? skyLabel;
     public Light? sun;
     public Material? windows;
@@ -20,6 +25,7 @@ public sealed class SandboxPanel : GameScript
 
     public override void Awake()
     {
+        Host.InputMap.Bind("SkyButton", ControlAct.Tap, "空 切替", Key.K);
         for (int i = 0; i < Skies.Length; i++) _skies[i] = new SkyMaterial(Skies[i].ToString(), Skies[i]);
     }
 
@@ -29,6 +35,7 @@ public sealed class SandboxPanel : GameScript
     {
         horns++;
         flash = FlashSeconds;
+        hornSource?.PlayOneShot(hornClip);
     }
 
     public void NextSky()
