@@ -58,7 +58,7 @@ internal sealed class DesktopApp
         var font = new GameFont(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "ipaexg.ttf"), codePoints, log);
         var world = new WorldRenderer(log);
         var ui = new UiRenderer(font, CameraTexture);
-        var audio = new AudioOutput(runtime.Mixer, log);
+        var audio = AudioOutput.Open(log);
         var input = new DesktopInput();
         runtime.SceneStarted += world.SceneStarted;
 
@@ -102,11 +102,9 @@ internal sealed class DesktopApp
                 }
                 else accumulator -= steps * FixedStep;
             }
-            for (int i = 0; i < steps; i++)
-            {
-                session.Step();
-                audio.AfterStep(runtime.Clock.DeltaTime);
-            }
+            for (int i = 0; i < steps; i++) session.Step();
+            // The null output advances the mixer by the simulated time; a device stream by what it played.
+            audio.Pump(runtime.Mixer, steps * runtime.Clock.DeltaTime);
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
