@@ -26,8 +26,9 @@ internal sealed class DesktopApp
     private readonly SceneRegistry _registry;
     private readonly string _start;
     private readonly Dictionary<Camera, RenderTexture2D> _cameraTextures = new(ReferenceEqualityComparer.Instance);
-    private readonly List<double> _frameMs = new();
+    private readonly List<double> _frameMs = new(100_000);
     private bool _showBindings;
+    private long _allocatedAt60;
 
     public DesktopApp(DesktopOptions options, SceneRegistry registry, string start)
     {
@@ -141,6 +142,7 @@ internal sealed class DesktopApp
                 Console.WriteLine($"timing: process start to first drawn frame {sinceStart.TotalMilliseconds:F0} ms");
             }
             if (drawn > 30 && _options.Timing) _frameMs.Add(frameWatch.Elapsed.TotalMilliseconds);
+            if (drawn == 60) _allocatedAt60 = GC.GetAllocatedBytesForCurrentThread();
 
             long frame = runtime.Clock.Frame;
             while (shotIndex < _options.Screenshots.Count && _options.Screenshots[shotIndex].Frame <= frame)
@@ -156,7 +158,11 @@ internal sealed class DesktopApp
             if (_options.Frames is long limit && frame >= limit) break;
         }
 
-        if (_options.Timing) PrintFrameTimes(world);
+        if (_options.Timing)
+        {
+            PrintFrameTimes(world);
+            if (drawn > 60) Console.WriteLine($"timing: {(GC.GetAllocatedBytesForCurrentThread() - _allocatedAt60) / (double)(drawn - 60):F0} bytes allocated per drawn frame after frame 60 (timing lists included)");
+        }
         runtime.SceneStarted -= world.SceneStarted;
         foreach (var rt in _cameraTextures.Values) Raylib.UnloadRenderTexture(rt);
         _cameraTextures.Clear();
