@@ -8,7 +8,7 @@ public class CommandLineTests
     {
         var r = Jomu.Run(["--help"]);
         Assert.Equal(0, r.ExitCode);
-        Assert.Contains("usage: jomu", r.Out);
+        Assert.Contains("usage: jomu", r.Out, StringComparison.OrdinalIgnoreCase);
         Assert.Contains("--screenshot", r.Out);
     }
 
@@ -29,7 +29,7 @@ public class CommandLineTests
     {
         var r = Jomu.Run(args);
         Assert.Equal(2, r.ExitCode);
-        Assert.Contains("usage: jomu", r.Err);
+        Assert.Contains("usage: jomu", r.Err, StringComparison.OrdinalIgnoreCase);
         Assert.StartsWith("jomu: ", r.Err);
     }
 

@@ -153,13 +153,15 @@ internal static class Shaders
             }
             if (h > 0.0)
             {
-                vec2 uv = d.xz / (h + 0.08) * 0.9 + vec2(time * 0.004, time * 0.002);
+                vec2 uv = d.xz / (h + 0.12) * 0.7 + vec2(time * 0.004, time * 0.002);
                 float n = fbm(uv);
-                float amount = max(clouds, 0.22);
-                float cover = smoothstep(1.0 - amount * 0.95, 1.05 - amount * 0.55, n) * smoothstep(0.0, 0.18, h);
-                vec3 cloudCol = mix(horizon * 1.05, vec3(1.0), 0.45) * (1.0 - 0.25 * clouds);
-                cloudCol = mix(cloudCol, cloudCol * 0.55, stars);
-                c = mix(c, cloudCol, cover * (0.35 + 0.6 * amount));
+                float amount = max(clouds, 0.25);
+                float cover = smoothstep(0.62 - amount * 0.35, 0.9 - amount * 0.3, n) * smoothstep(0.0, 0.12, h);
+                vec3 cloudLit = mix(vec3(1.0), horizon, 0.25);
+                vec3 cloudDark = mix(zenith, horizon, 0.5) * 0.8;
+                vec3 cloudCol = mix(cloudLit, cloudDark, clamp((n - 0.5) * 1.5, 0.0, 1.0) * 0.6 + clouds * 0.25);
+                cloudCol *= 1.0 - 0.8 * stars;
+                c = mix(c, cloudCol, cover);
             }
             finalColor = vec4(c, 1.0);
         }

@@ -223,7 +223,8 @@ public static class SandboxScene
                 Prim(scene, "WindowBand", b, Mesh.Box, mats.windows, new Vector3(0, 1.9f + f * 3.2f, 0), new Vector3(w + 0.08f, 1.3f, d + 0.08f), isStatic: true);
             Prim(scene, "Parapet", b, Mesh.Box, mats.roof, new Vector3(0, h + 0.25f, 0), new Vector3(w + 0.3f, 0.5f, d + 0.3f), isStatic: true);
         }
-        float[,] trees = { { -30, 10 }, { -28, -16 }, { -6, 30 }, { 6, -30 }, { 30, 22 }, { 31, -12 }, { -8, -8 }, { 9, 18 }, { -38, 44 }, { 36, 58 }, { -40, -50 }, { 58, -48 } };
+        // Inside the loop only along its middle, clear of the chase camera's path.
+        float[,] trees = { { -30, 10 }, { -28, -16 }, { -6, 46 }, { 0, -24 }, { 30, 22 }, { 31, -12 }, { 0, -13 }, { 1, 20 }, { -38, 44 }, { 36, 58 }, { -40, -50 }, { 58, -48 } };
         for (int i = 0; i < trees.GetLength(0); i++)
         {
             var t = scene.Create($"Tree{i + 1}", town);
