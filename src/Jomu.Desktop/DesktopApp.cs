@@ -62,6 +62,7 @@ internal sealed class DesktopApp
         var audio = AudioOutput.Open(log);
         var input = new DesktopInput();
         runtime.SceneStarted += world.SceneStarted;
+        runtime.SceneStarted += ReleaseCameraTextures;
 
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds, accumulator = 0;
@@ -119,7 +120,7 @@ internal sealed class DesktopApp
                 for (int i = 0; i < cams.Count; i++)
                 {
                     var c = cams[i];
-                    if (ui.CameraViews.ContainsKey(c)) continue;
+                    if (world.FeedsImageView(c)) continue;
                     int x = (int)(c.ViewportX * w), y = (int)(c.ViewportY * h);
                     world.DrawCamera(scene, c, x, y, (int)(c.ViewportWidth * w), (int)(c.ViewportHeight * h), h, runtime.Quality, (float)runtime.Clock.Time);
                 }
@@ -164,8 +165,8 @@ internal sealed class DesktopApp
             if (drawn > 60) Console.WriteLine($"timing: {(GC.GetAllocatedBytesForCurrentThread() - _allocatedAt60) / (double)(drawn - 60):F0} bytes allocated per drawn frame after frame 60 (timing lists included)");
         }
         runtime.SceneStarted -= world.SceneStarted;
-        foreach (var rt in _cameraTextures.Values) Raylib.UnloadRenderTexture(rt);
-        _cameraTextures.Clear();
+        runtime.SceneStarted -= ReleaseCameraTextures;
+        ReleaseCameraTextures(null);
         ui.Dispose();
         world.Dispose();
         font.Dispose();
@@ -187,12 +188,20 @@ internal sealed class DesktopApp
     }
 
     /// <summary>Cameras that feed an image view draw into a texture the size of that view.</summary>
+    /// <summary>Cameras that feed an image view draw into a texture the size of that view (as laid out last frame).</summary>
     private void DrawCameraViews(WorldRenderer world, UiRenderer ui, Scene scene, RenderQuality quality, float time)
     {
-        foreach (var (cam, rect) in ui.CameraViews)
+        var cams = world.Cameras;
+        for (int i = 0; i < cams.Count; i++)
         {
-            if (!cam.IsShown) continue;
-            int tw = Math.Max(16, (int)rect.Width), th = Math.Max(16, (int)rect.Height);
+            var cam = cams[i];
+            if (!world.FeedsImageView(cam)) continue;
+            int tw = 320, th = 180;
+            if (ui.CameraViews.TryGetValue(cam, out var rect))
+            {
+                tw = Math.Max(16, (int)rect.Width);
+                th = Math.Max(16, (int)rect.Height);
+            }
             if (!_cameraTextures.TryGetValue(cam, out var rt) || rt.Texture.Width != tw || rt.Texture.Height != th)
             {
                 if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
@@ -203,6 +212,12 @@ internal sealed class DesktopApp
             world.DrawCamera(scene, cam, 0, 0, tw, th, th, quality, time);
             Raylib.EndTextureMode();
         }
+    }
+
+    private void ReleaseCameraTextures(Scene? _)
+    {
+        foreach (var rt in _cameraTextures.Values) Raylib.UnloadRenderTexture(rt);
+        _cameraTextures.Clear();
     }
 
     private RenderTexture2D? CameraTexture(Camera cam) => _cameraTextures.TryGetValue(cam, out var rt) ? rt : null;

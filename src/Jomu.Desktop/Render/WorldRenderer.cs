@@ -33,6 +33,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
+    private readonly HashSet<Camera> _viewSources = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _transparent = new();
     private readonly float[] _transparentDist = new float[4096];
     private readonly Light[] _chosen = new Light[Shaders.MaxLights];
@@ -103,6 +104,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _renderers.Clear();
         _cameras.Clear();
         _lights.Clear();
+        _viewSources.Clear();
         _stack.Clear();
         var roots = scene.Roots;
         for (int i = roots.Count - 1; i >= 0; i--) _stack.Add(roots[i]);
@@ -119,6 +121,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     case MeshRenderer r when r.Material != null: _renderers.Add(r); break;
                     case Camera c: _cameras.Add(c); break;
                     case Light l: _lights.Add(l); break;
+                    case ImageView { CameraSource: { } src }: _viewSources.Add(src); break;
                 }
             }
             var ch = o.Children;
@@ -136,6 +139,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>True when a shown image view shows this camera: it then draws into that view, not its viewport.</summary>
+    public bool FeedsImageView(Camera c) => _viewSources.Contains(c);
 
     /// <summary>Draws one camera into the given pixel rectangle of the current target (origin top-left).</summary>
     public void DrawCamera(Scene scene, Camera cam, int x, int y, int w, int h, int targetHeight, RenderQuality quality, float time)

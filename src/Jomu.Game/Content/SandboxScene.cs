@@ -85,7 +85,31 @@ public static class SandboxScene
         rearCam.ViewportWidth = 0.25f;
         rearCam.ViewportHeight = 0.25f;
 
-        BuildUi(scene, train, sunLight, mats).hornSource = horn;
+        var cab = scene.Create("CabCamera", train.cars[0]);
+        cab.LocalPosition = new Vector3(0f, 2.7f, 3.9f);
+        cab.LocalEuler = new Vector3(4f, 0f, 0f);
+        var cabCam = cab.Add<Camera>();
+        cabCam.FieldOfView = 62f;
+        cabCam.FarClip = 400f;
+        cabCam.Depth = 2f;
+
+        var panel = BuildUi(scene, train, sunLight, mats);
+        panel.hornSource = horn;
+        var monitor = Control(scene, scene.Find("SandboxUi")!, "CabMonitor", Anchor.Bottom, 0, -20, 336, 196);
+        var mp = monitor.Add<Panel>();
+        mp.Color = new Color(0.05f, 0.08f, 0.12f, 0.9f);
+        mp.CornerRadius = 8f;
+        mp.BlocksPointer = false;
+        var view = Control(scene, monitor, "CabView", Anchor.Center, 0, 0, 320, 180);
+        view.Add<ImageView>().CameraSource = cabCam;
+        var ml = Label(scene, monitor, "CabLabel", "前方", 20f);
+        ml.Get<UiRect>()!.Anchor = Anchor.TopLeft;
+        ml.Get<UiRect>()!.Width = 70;
+        ml.Get<UiRect>()!.Height = 30;
+        ml.Get<UiRect>()!.X = 12;
+        ml.Get<UiRect>()!.Y = 10;
+        ml.Get<TextLabel>()!.Shadow = true;
+        ml.Get<TextLabel>()!.Align = TextAlign.Left;
     }
 
     private sealed class Mats
@@ -341,6 +365,7 @@ public static class SandboxScene
         var rear = Control(scene, ui, "RearViewFrame", Anchor.TopRight, -23.6f, 25.8f, 325.6f, 185.6f);
         var rp = rear.Add<Panel>();
         rp.Color = Color.Clear;
+        rp.BlocksPointer = false;
         rp.BorderColor = new Color(0.05f, 0.08f, 0.12f, 0.9f);
         rp.BorderWidth = 4f;
         rp.CornerRadius = 4f;
