@@ -22,7 +22,8 @@ internal sealed class DesktopApp
     private const double FixedStep = 1.0 / 60.0;
     private const int MaxStepsPerDraw = 4;
 
-    private readonly DesktopOptions _options;
+    private readonly CommandLineOptions _options;
+    private readonly bool _timing;
     private readonly SceneRegistry _registry;
     private readonly string _start;
     private readonly Dictionary<Camera, RenderTexture2D> _cameraTextures = new(ReferenceEqualityComparer.Instance);
@@ -30,22 +31,24 @@ internal sealed class DesktopApp
     private bool _showBindings;
     private long _allocatedAt60;
 
-    public DesktopApp(DesktopOptions options, SceneRegistry registry, string start)
+    public DesktopApp(CommandLineOptions options, bool timing, SceneRegistry registry, string start)
     {
         _options = options;
+        _timing = timing;
         _registry = registry;
         _start = start;
     }
 
     public int Run()
     {
-        var session = new GameSession(_options, _registry, _start);
+        var session = new GameSession(_options, _registry, _start, headless: false);
         var runtime = session.Runtime;
         var log = runtime.Log;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, "乗務 Jomu");
+        var (width, height) = _options.Windowed ?? (1280, 720);
+        Raylib.InitWindow(width, height, "乗務 Jomu");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("jomu: the window could not be opened.");
@@ -59,7 +62,7 @@ internal sealed class DesktopApp
         var font = new GameFont(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "ipaexg.ttf"), codePoints, log);
         var world = new WorldRenderer(log);
         var ui = new UiRenderer(font, CameraTexture);
-        var audio = AudioOutput.Open(log);
+        var audio = _options.Wav != null ? WavWriter.Create(_options.Wav) : AudioOutput.Open(log);
         var input = new DesktopInput();
         runtime.SceneStarted += world.SceneStarted;
         runtime.SceneStarted += ReleaseCameraTextures;
@@ -68,6 +71,8 @@ internal sealed class DesktopApp
         double last = clock.Elapsed.TotalSeconds, accumulator = 0;
         long drawn = 0;
         int shotIndex = 0;
+        var shots = new List<ScreenshotRequest>(_options.Screenshots);
+        shots.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
         bool lockstep = _options.Frames != null;
         var frameWatch = new Stopwatch();
 
@@ -78,7 +83,7 @@ internal sealed class DesktopApp
             double elapsed = now - last;
             last = now;
 
-            input.Poll(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            input.Poll(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), session.Setup.Ads);
             bool userShot = false;
             var commands = runtime.UiInput.Commands;
             for (int i = 0; i < commands.Count; i++)
@@ -126,9 +131,10 @@ internal sealed class DesktopApp
                 }
                 RestoreScreen2D(w, h);
                 ui.Draw(scene, runtime.UiInput);
+                DrawAds(session.Setup.Ads, ui, w, h);
                 DrawOverlays(runtime, scene, ui, font, w, h);
             }
-            if (_options.Timing)
+            if (_timing)
             {
                 // Mesa draws lazily: finish the frame so the time counts the drawing, not only the queueing.
                 Rlgl.DrawRenderBatchActive();
@@ -137,18 +143,18 @@ internal sealed class DesktopApp
             }
             Raylib.EndDrawing();
             drawn++;
-            if (drawn == 1 && _options.Timing)
+            if (drawn == 1 && _timing)
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 Console.WriteLine($"timing: process start to first drawn frame {sinceStart.TotalMilliseconds:F0} ms");
             }
-            if (drawn > 30 && _options.Timing) _frameMs.Add(frameWatch.Elapsed.TotalMilliseconds);
+            if (drawn > 30 && _timing) _frameMs.Add(frameWatch.Elapsed.TotalMilliseconds);
             if (drawn == 60) _allocatedAt60 = GC.GetAllocatedBytesForCurrentThread();
 
             long frame = runtime.Clock.Frame;
-            while (shotIndex < _options.Screenshots.Count && _options.Screenshots[shotIndex].Frame <= frame)
+            while (shotIndex < shots.Count && shots[shotIndex].Frame <= frame)
             {
-                Save(_options.Screenshots[shotIndex].Path, log);
+                Save(shots[shotIndex].File, log);
                 shotIndex++;
             }
             if (userShot)
@@ -156,10 +162,10 @@ internal sealed class DesktopApp
                 var file = Path.Combine(session.DataDir, "screenshots", $"jomu-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
                 if (Save(file, log)) runtime.Notices.Post("スクリーンショットを保存しました");
             }
-            if (_options.Frames is long limit && frame >= limit) break;
+            if (_options.Frames is int limit && frame >= limit) break;
         }
 
-        if (_options.Timing)
+        if (_timing)
         {
             PrintFrameTimes(world);
             if (drawn > 60) Console.WriteLine($"timing: {(GC.GetAllocatedBytesForCurrentThread() - _allocatedAt60) / (double)(drawn - 60):F0} bytes allocated per drawn frame after frame 60 (timing lists included)");
@@ -232,6 +238,40 @@ internal sealed class DesktopApp
         Rlgl.DisableScissorTest();
     }
 
+    /// <summary>The house ads: the banner strip, and the full-screen panel with its countdown and close button.</summary>
+    private static void DrawAds(HouseAdService ads, UiRenderer ui, int w, int h)
+    {
+        float s = ui.Scale;
+        var banner = ads.Banner;
+        if (banner.Visible)
+        {
+            float bh = banner.Height * s;
+            var r = new Rectangle(0, banner.Position == AdPosition.Top ? 0 : h - bh, w, bh);
+            UiRenderer.DrawPanel(r, new EColor(0.96f, 0.94f, 0.86f, 0.97f), 0, new EColor(0.3f, 0.3f, 0.3f, 1f), 1);
+            ui.DrawText(banner.Text, r, MathF.Min(26f, banner.Height * 0.5f) * s, new EColor(0.15f, 0.15f, 0.2f), TextAlign.Center, false);
+        }
+        var o = ads.Overlay;
+        if (!o.Visible) return;
+        UiRenderer.DrawPanel(new Rectangle(0, 0, w, h), new EColor(0.04f, 0.05f, 0.09f, 0.96f), 0, EColor.Clear, 0);
+        var card = new Rectangle(w * 0.5f - 420 * s, h * 0.5f - 200 * s, 840 * s, 400 * s);
+        UiRenderer.DrawPanel(card, new EColor(0.14f, 0.2f, 0.32f, 1f), 24 * s, new EColor(1f, 0.85f, 0.3f, 1f), 4 * s);
+        var lines = o.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float size = (i == 0 ? 44 : 30) * s;
+            ui.DrawText(lines[i], new Rectangle(card.X, card.Y + 40 * s + i * 80 * s, card.Width, 70 * s), size, EColor.White, TextAlign.Center, i == 0);
+        }
+        if (o.CountdownText.Length > 0)
+            ui.DrawText(o.CountdownText, new Rectangle(card.X, card.Y + card.Height - 80 * s, card.Width, 60 * s), 28 * s, new EColor(1f, 0.9f, 0.5f), TextAlign.Center, false);
+        if (o.CanClose)
+        {
+            var c = AdOverlay.CloseButton;
+            var r = new Rectangle(c.X * s, c.Y * s, c.Width * s, c.Height * s);
+            UiRenderer.DrawPanel(r, new EColor(0.85f, 0.25f, 0.2f, 1f), 14 * s, EColor.White, 3 * s);
+            ui.DrawText(AdOverlay.CloseLabel, r, 28 * s, EColor.White, TextAlign.Center, true);
+        }
+    }
+
     private readonly string?[] _captionsDrawn = new string?[8];
 
     private void DrawOverlays(GameRuntime runtime, Scene scene, UiRenderer ui, GameFont font, int w, int h)
@@ -254,7 +294,7 @@ internal sealed class DesktopApp
 
         // Subtitles: the captions of the clips playing now, bottom centre, each once.
         int drawn = 0;
-        float by = h - 150 * s;
+        float by = h - 300 * s;
         foreach (var caption in runtime.Mixer.ActiveCaptions)
         {
             bool seen = false;

@@ -1,53 +1,58 @@
 using Jomu.Desktop.Platform;
 using Jomu.Engine;
+using Jomu.Game;
 
 namespace Jomu.Desktop;
 
-/// <summary>The runtime with the desktop's services, and the presses the command line scripted.</summary>
+/// <summary>The runtime with the real devices (data folder, log, settings, browser, house ads), and the presses the command line scripted.</summary>
 internal sealed class GameSession
 {
-    private readonly List<ScriptedPress> _presses;
+    private readonly CommandLineOptions _options;
     private int _errors;
 
-    public GameSession(DesktopOptions options, SceneRegistry registry, string startScene)
+    public GameSession(CommandLineOptions options, SceneRegistry registry, string startScene, bool headless)
     {
-        DataDir = DataFolder.Resolve(options.DataDir);
-        var log = new DiagnosticLog();
-        log.Echo = line =>
-        {
-            if (line.StartsWith("Error", StringComparison.Ordinal)) _errors++;
-            Console.Error.WriteLine(line);
-        };
-        log.AttachFile(Path.Combine(DataDir, "jomu.log"));
-        Services = new PlatformServices
-        {
-            Log = log,
-            Random = new RandomSource(options.Seed),
-            WallClock = new SystemWallClock(),
-            Vibrator = new DesktopVibrator(log),
-        };
-        Runtime = new GameRuntime(registry, Services);
+        _options = options;
+        DiagnosticLog? log = null;
+        Setup = PlatformSetup.Create(options, BuildSettings.AdsEnabled, new SystemWallClock(), headless,
+            vibrator: new DesktopVibrator(() => log), logEcho: line =>
+            {
+                if (line.StartsWith("Error", StringComparison.Ordinal)) _errors++;
+                Console.Error.WriteLine(line);
+            });
+        log = Setup.Log;
+        Runtime = new GameRuntime(registry, Setup.Services);
         GameRuntime.Current = Runtime;
-        _presses = options.Presses;
+        Setup.Attach(Runtime);
+        if (options.Autopilot) Runtime.Log.Write("--autopilot: no autopilot is registered in this build; playing by hand.");
         Runtime.Scenes.Load(startScene);
     }
 
-    public string DataDir { get; }
-    public PlatformServices Services { get; }
+    public PlatformSetup Setup { get; }
+    public string DataDir => Setup.DataFolder;
+    public PlatformServices Services => Setup.Services;
     public GameRuntime Runtime { get; }
 
-    /// <summary>Hook failures and scripted presses that found no control, so far.</summary>
+    /// <summary>Hook failures, failed screenshots and scripted presses that found no control, so far.</summary>
     public int Errors => _errors;
 
-    /// <summary>One fixed frame, with the presses scripted for it queued first.</summary>
+    /// <summary>
+    /// One fixed frame, with the presses scripted for it queued first. Frame N is the N-th step (counted
+    /// from 1): a tap at N goes into that step's input; a hold N-M presses in step N and releases in step M + 1.
+    /// </summary>
     public void Step()
     {
-        long frame = Runtime.Clock.Frame;
-        for (int i = 0; i < _presses.Count; i++)
+        long frame = Runtime.Clock.Frame + 1;
+        var presses = _options.Presses;
+        for (int i = 0; i < presses.Count; i++)
         {
-            var p = _presses[i];
-            bool press = p.PressFrame == frame, release = p.ReleaseFrame == frame;
-            if (press || release) Queue(p.Control, press, release, frame);
+            if (presses[i].Frame == frame) Queue(presses[i].Control, press: true, release: true, frame);
+        }
+        var holds = _options.Holds;
+        for (int i = 0; i < holds.Count; i++)
+        {
+            if (holds[i].From == frame) Queue(holds[i].Control, press: true, release: false, frame);
+            if (holds[i].To + 1 == frame) Queue(holds[i].Control, press: false, release: true, frame);
         }
         Runtime.Step();
     }

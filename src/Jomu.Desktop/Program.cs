@@ -6,18 +6,26 @@ namespace Jomu.Desktop;
 
 internal static class Program
 {
+    /// <summary>Options only the desktop knows, taken out before the shared parser sees the rest.</summary>
+    public const string DesktopUsage = "  --timing               print start-up time, drawn-frame times and allocations\n";
+
     private static int Main(string[] args)
     {
-        var options = DesktopOptions.Parse(args, out string? error);
-        if (options == null)
+        var rest = new List<string>(args);
+        bool timing = rest.Remove("--timing");
+        var parsed = CommandLine.Parse(rest);
+        if (!parsed.Ok)
         {
-            Console.Error.WriteLine($"jomu: {error}");
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            Console.Error.WriteLine($"jomu: {parsed.Error}");
+            Console.Error.Write(CommandLine.Usage);
+            Console.Error.Write(DesktopUsage);
             return 2;
         }
+        var options = parsed.Options!;
         if (options.Help)
         {
-            Console.WriteLine(DesktopOptions.Usage);
+            Console.Write(CommandLine.Usage);
+            Console.Write(DesktopUsage);
             return 0;
         }
         var registry = GameScenes.Register(new SceneRegistry());
@@ -38,25 +46,26 @@ internal static class Program
             return 1;
         }
         NativeMemory.TuneAllocator();
-        return new DesktopApp(options, registry, start).Run();
+        return new DesktopApp(options, timing, registry, start).Run();
     }
 
-    private static int RunHeadless(DesktopOptions options, SceneRegistry registry, string start)
+    private static int RunHeadless(CommandLineOptions options, SceneRegistry registry, string start)
     {
-        var session = new GameSession(options, registry, start);
-        long frames = options.Frames ?? 1;
+        var session = new GameSession(options, registry, start, headless: true);
         var runtime = session.Runtime;
+        using IAudioOutput audio = options.Wav != null ? WavWriter.Create(options.Wav) : new NullAudioOutput();
+        long frames = options.Frames ?? 1;
         for (long i = 0; i < frames; i++)
         {
             session.Step();
-            runtime.Mixer.Advance(runtime.Clock.DeltaTime);
+            audio.Pump(runtime.Mixer, runtime.Clock.DeltaTime);
         }
         Console.WriteLine($"scene: {runtime.Scenes.ActiveName}");
         Console.WriteLine($"frames: {runtime.Clock.Frame}");
         session.Services.Log.Close();
         if (session.Errors > 0)
         {
-            Console.WriteLine($"errors: {session.Errors} (see above and {Path.Combine(session.DataDir, "jomu.log")})");
+            Console.WriteLine($"errors: {session.Errors} (see above and {Path.Combine(session.DataDir, PlatformSetup.LogFileName)})");
             return 1;
         }
         Console.WriteLine("errors: none");

@@ -3,7 +3,7 @@ using Jomu.Engine;
 namespace Jomu.Desktop.Platform;
 
 /// <summary>raylib's gamepad rumble does nothing on this build, so the desktop says it has no vibrator and logs what was asked.</summary>
-internal sealed class DesktopVibrator(DiagnosticLog log) : IVibrator
+internal sealed class DesktopVibrator(Func<DiagnosticLog?> log) : IVibrator
 {
     private int _logged;
 
@@ -18,6 +18,6 @@ internal sealed class DesktopVibrator(DiagnosticLog log) : IVibrator
     {
         if (_logged >= 20) return;
         _logged++;
-        log.Write(line);
+        log()?.Write(line);
     }
 }

@@ -31,6 +31,13 @@ public static class GameText
         for (int c = 0xFF01; c <= 0xFF5E; c++) set.Add(c); // full-width forms
         foreach (int c in "←↑→↓○●△▲▽▼□■◇◆×÷±°・…‥“”‘’") set.Add(c);
         foreach (var s in runtimeTexts) AddText(set, s);
+        // The house ads' panel and banner.
+        var ads = new HouseAdService(false);
+        foreach (var s in ads.InterstitialLines) AddText(set, s);
+        foreach (var s in ads.RewardedLines) AddText(set, s);
+        AddText(set, ads.BannerText);
+        AddText(set, AdOverlay.CloseLabel);
+        AddText(set, "あと 秒");
         // The F1 overlay shows the key map's lines.
         foreach (var b in InputMap.CreateDefault().Bindings) AddText(set, b.Line);
         foreach (var name in registry.Names)
