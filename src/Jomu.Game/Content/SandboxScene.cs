@@ -362,6 +362,13 @@ public static class SandboxScene
         sky.Add<Button>().OnPress.Add(ControlAction.Of(panelScript, nameof(SandboxPanel.NextSky)));
         panelScript.skyLabel = Label(scene, sky, "SkyLabel", "空: 晴", 24f).Get<TextLabel>();
 
+        var ad = Control(scene, ui, "AdButton", Anchor.BottomRight, -20, -204, 170, 56);
+        var adp = ad.Add<Panel>();
+        adp.CornerRadius = 12f;
+        adp.Color = new Color(0.35f, 0.3f, 0.45f, 0.9f);
+        ad.Add<Button>().OnPress.Add(ControlAction.Of(panelScript, nameof(SandboxPanel.ShowAd)));
+        Label(scene, ad, "AdLabel", "広告を見る", 24f);
+
         var rear = Control(scene, ui, "RearViewFrame", Anchor.TopRight, -23.6f, 25.8f, 325.6f, 185.6f);
         var rp = rear.Add<Panel>();
         rp.Color = Color.Clear;

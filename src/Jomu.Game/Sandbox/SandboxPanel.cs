@@ -21,6 +21,8 @@ public sealed class SandboxPanel : GameScript
     public float flash;
     public int horns;
     public int sky;
+    public bool adWanted;
+    private IInterstitialAd? _ad;
     private readonly SkyMaterial[] _skies = new SkyMaterial[Skies.Length];
 
     public override void Awake()
@@ -44,8 +46,22 @@ public sealed class SandboxPanel : GameScript
         ApplySky();
     }
 
+    /// <summary>Shows a house interstitial as soon as one has loaded (the desktop draws the panel over everything).</summary>
+    public void ShowAd()
+    {
+        if (Host.Ads == null) return;
+        _ad ??= Host.Ads.CreateInterstitial(BuildSettings.InterstitialAdUnitId);
+        adWanted = true;
+        if (!_ad.IsLoaded) _ad.Load(AdRequest.Build());
+    }
+
     public override void Update()
     {
+        if (adWanted && _ad is { IsLoaded: true })
+        {
+            adWanted = false;
+            _ad.Show();
+        }
         if (flash > 0f) flash = MathF.Max(0f, flash - DeltaTime);
         if (hornLamp != null)
         {

@@ -99,4 +99,16 @@ public class SandboxSceneTests
         Assert.Equal(new[] { SkyPreset.CloudyDay, SkyPreset.Evening, SkyPreset.CloudyEvening, SkyPreset.Night, SkyPreset.Day }, seen);
         Assert.Equal("空: 晴", host.Label("SkyLabel"));
     }
+
+    [Fact]
+    public void AdButtonShowsTheHouseInterstitialOnceLoaded()
+    {
+        var host = HeadlessHost.WithPlatform(GameScenes.Register(new SceneRegistry())).Load(GameScenes.Sandbox);
+        var overlay = host.Ads.Service.Overlay;
+        Assert.False(overlay.Visible);
+        host.Tap("AdButton");
+        Assert.True(host.StepUntil(() => overlay.Visible, 30), "the ad never showed");
+        Assert.Equal("広告", overlay.Lines[0]);
+        Assert.False(host.Get<SandboxPanel>("SandboxUi").adWanted);
+    }
 }
