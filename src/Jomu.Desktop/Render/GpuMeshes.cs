@@ -21,33 +21,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     }
 
     /// <summary>The triangles of an engine mesh (primitives are unit sized, centred, a plane lies in XZ).</summary>
-    public static MeshBuilder Source(EMesh m)
-    {
-        var mb = new MeshBuilder();
-        switch (m.Kind)
-        {
-            case Jomu.Engine.PrimitiveKind.Box:
-                mb.Box(Vector3.Zero, Vector3.One);
-                break;
-            case Jomu.Engine.PrimitiveKind.Cylinder:
-                mb.Cylinder(Vector3.Zero, 0.5f, 1f);
-                break;
-            case Jomu.Engine.PrimitiveKind.Plane:
-                mb.Quad(new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f), Vector3.UnitY);
-                break;
-            case Jomu.Engine.PrimitiveKind.Sphere:
-                mb.Sphere(Vector3.Zero, 0.5f);
-                break;
-            default:
-                mb.positions.AddRange(m.Positions);
-                mb.normals.AddRange(m.Normals);
-                if (m.Colors != null && m.Colors.Length == m.Positions.Length) mb.colors.AddRange(m.Colors);
-                else for (int i = 0; i < m.Positions.Length; i++) mb.colors.Add(EColor.White);
-                mb.indices.AddRange(m.Indices);
-                break;
-        }
-        return mb;
-    }
+    public static MeshBuilder Source(EMesh m) => MeshMerge.Triangles(m);
 
     public static Mesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<EColor> colors, ReadOnlySpan<ushort> indices)
     {

@@ -68,46 +68,9 @@ internal sealed class StaticBatches : IDisposable
 
     private static void Merge(List<MeshRenderer> members, List<RMesh> into)
     {
-        var pos = new List<Vector3>();
-        var nrm = new List<Vector3>();
-        var col = new List<Color>();
-        var idx = new List<ushort>();
-        foreach (var r in members)
-        {
-            var src = GpuMeshes.Source(r.Mesh);
-            if (src.VertexCount == 0) continue;
-            if (pos.Count + src.VertexCount > ushort.MaxValue) Flush(pos, nrm, col, idx, into);
-            var world = r.Object.World;
-            Matrix4x4.Invert(world, out var inv);
-            var normalM = Matrix4x4.Transpose(inv);
-            int start = pos.Count;
-            for (int i = 0; i < src.VertexCount; i++)
-            {
-                pos.Add(Vector3.Transform(src.positions[i], world));
-                var n = Vector3.TransformNormal(src.normals[i], normalM);
-                nrm.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
-                col.Add(src.colors[i]);
-            }
-            // A mirrored transform (negative scale) turns the winding over: swap to keep the fronts outside.
-            bool mirrored = world.GetDeterminant() < 0f;
-            for (int i = 0; i < src.indices.Count; i += 3)
-            {
-                idx.Add((ushort)(start + src.indices[i]));
-                idx.Add((ushort)(start + src.indices[mirrored ? i + 2 : i + 1]));
-                idx.Add((ushort)(start + src.indices[mirrored ? i + 1 : i + 2]));
-            }
-        }
-        Flush(pos, nrm, col, idx, into);
-    }
-
-    private static void Flush(List<Vector3> pos, List<Vector3> nrm, List<Color> col, List<ushort> idx, List<RMesh> into)
-    {
-        if (pos.Count == 0) return;
-        into.Add(GpuMeshes.Upload(pos.ToArray(), nrm.ToArray(), col.ToArray(), idx.ToArray()));
-        pos.Clear();
-        nrm.Clear();
-        col.Clear();
-        idx.Clear();
+        var parts = new List<(Jomu.Engine.Mesh, Matrix4x4)>(members.Count);
+        foreach (var r in members) parts.Add((r.Mesh, r.Object.World));
+        foreach (var m in MeshMerge.Merge(parts)) into.Add(GpuMeshes.Upload(m.Positions, m.Normals, m.Colors, m.Indices));
     }
 
     /// <summary>Breaks up batches with a member that is no longer shown; true when anything changed.</summary>
