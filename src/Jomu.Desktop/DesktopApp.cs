@@ -28,6 +28,7 @@ internal sealed class DesktopApp
     private readonly string _start;
     private readonly Dictionary<Camera, RenderTexture2D> _cameraTextures = new(ReferenceEqualityComparer.Instance);
     private readonly List<double> _frameMs = new(100_000);
+    private readonly List<double> _queueMs = new(100_000);
     private bool _showBindings;
     private long _allocatedAt60;
 
@@ -116,7 +117,7 @@ internal sealed class DesktopApp
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             var scene = runtime.Scene;
-            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             if (scene != null)
             {
                 world.Collect(scene);
@@ -138,8 +139,10 @@ internal sealed class DesktopApp
             {
                 // Mesa draws lazily: finish the frame so the time counts the drawing, not only the queueing.
                 Rlgl.DrawRenderBatchActive();
+                double queued = frameWatch.Elapsed.TotalMilliseconds;
                 GlExtras.Finish();
                 frameWatch.Stop();
+                if (drawn > 30) _queueMs.Add(queued);
             }
             Raylib.EndDrawing();
             drawn++;
@@ -347,9 +350,10 @@ internal sealed class DesktopApp
     {
         if (_frameMs.Count == 0) return;
         _frameMs.Sort();
+        _queueMs.Sort();
         double median = _frameMs[_frameMs.Count / 2], p95 = _frameMs[(int)(_frameMs.Count * 0.95)];
         double sum = 0;
         foreach (var v in _frameMs) sum += v;
-        Console.WriteLine($"timing: drawn frame (input, steps, drawing to glFinish; before the fps cap) median {median:F2} ms, mean {sum / _frameMs.Count:F2} ms, p95 {p95:F2} ms over {_frameMs.Count} frames; last camera {world.LastDrawCalls} draw calls, {world.StaticMeshCount} static meshes");
+        Console.WriteLine($"timing: drawn frame (input, steps, drawing to glFinish; before the fps cap) median {median:F2} ms, mean {sum / _frameMs.Count:F2} ms, p95 {p95:F2} ms over {_frameMs.Count} frames; last camera {world.LastDrawCalls} draw calls, {world.StaticMeshCount} static meshes; median {_queueMs[_queueMs.Count / 2]:F2} ms of it before glFinish");
     }
 }
