@@ -80,6 +80,7 @@ public static class SandboxScene
         rearCam.FieldOfView = 60f;
         rearCam.FarClip = 400f;
         rearCam.Depth = 1f;
+        // A corner viewport (fractions of the window); the UI frame around it matches at 16:9.
         rearCam.ViewportX = 0.73f;
         rearCam.ViewportY = 0.04f;
         rearCam.ViewportWidth = 0.25f;
@@ -95,6 +96,7 @@ public static class SandboxScene
 
         var panel = BuildUi(scene, train, sunLight, mats);
         panel.hornSource = horn;
+
         var monitor = Control(scene, scene.Find("SandboxUi")!, "CabMonitor", Anchor.Bottom, 0, -20, 336, 196);
         var mp = monitor.Add<Panel>();
         mp.Color = new Color(0.05f, 0.08f, 0.12f, 0.9f);
