@@ -59,8 +59,12 @@ internal sealed class DesktopApp
         Raylib.SetTargetFPS(60);
         if (_options.Fullscreen) ToggleFullscreen();
 
+        var startup = Stopwatch.StartNew();
+        double windowMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         var codePoints = GameText.CollectCodePoints(_registry);
+        double scanMs = startup.Elapsed.TotalMilliseconds;
         var font = new GameFont(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "ipaexg.ttf"), codePoints, log);
+        double fontMs = startup.Elapsed.TotalMilliseconds - scanMs;
         var world = new WorldRenderer(log);
         var ui = new UiRenderer(font, CameraTexture);
         var audio = _options.Wav != null ? WavWriter.Create(_options.Wav) : AudioOutput.Open(log);
@@ -77,95 +81,105 @@ internal sealed class DesktopApp
         bool lockstep = _options.Frames != null;
         var frameWatch = new Stopwatch();
 
-        while (!Raylib.WindowShouldClose())
+        bool crashed = false;
+        try
         {
-            frameWatch.Restart();
-            double now = clock.Elapsed.TotalSeconds;
-            double elapsed = now - last;
-            last = now;
-
-            input.Poll(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), session.Setup.Ads);
-            bool userShot = false;
-            var commands = runtime.UiInput.Commands;
-            for (int i = 0; i < commands.Count; i++)
+            while (!Raylib.WindowShouldClose())
             {
-                switch (commands[i])
+                frameWatch.Restart();
+                double now = clock.Elapsed.TotalSeconds;
+                double elapsed = now - last;
+                last = now;
+
+                input.Poll(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), session.Setup.Ads);
+                bool userShot = false;
+                var commands = runtime.UiInput.Commands;
+                for (int i = 0; i < commands.Count; i++)
                 {
-                    case HostCommand.ToggleOverlay: _showBindings = !_showBindings; break;
-                    case HostCommand.ToggleFullscreen: ToggleFullscreen(); break;
-                    case HostCommand.Screenshot: userShot = true; break;
+                    switch (commands[i])
+                    {
+                        case HostCommand.ToggleOverlay: _showBindings = !_showBindings; break;
+                        case HostCommand.ToggleFullscreen: ToggleFullscreen(); break;
+                        case HostCommand.Screenshot: userShot = true; break;
+                    }
                 }
-            }
 
-            int steps;
-            if (lockstep) steps = 1;
-            else
-            {
-                accumulator += elapsed;
-                steps = (int)(accumulator / FixedStep);
-                if (steps > MaxStepsPerDraw)
+                int steps;
+                if (lockstep) steps = 1;
+                else
                 {
-                    steps = MaxStepsPerDraw;
-                    accumulator = 0;
+                    accumulator += elapsed;
+                    steps = (int)(accumulator / FixedStep);
+                    if (steps > MaxStepsPerDraw)
+                    {
+                        steps = MaxStepsPerDraw;
+                        accumulator = 0;
+                    }
+                    else accumulator -= steps * FixedStep;
                 }
-                else accumulator -= steps * FixedStep;
-            }
-            for (int i = 0; i < steps; i++) session.Step();
-            // The null output advances the mixer by the simulated time; a device stream by what it played.
-            audio.Pump(runtime.Mixer, steps * runtime.Clock.DeltaTime);
+                for (int i = 0; i < steps; i++) session.Step();
+                // The null output advances the mixer by the simulated time; a device stream by what it played.
+                audio.Pump(runtime.Mixer, steps * runtime.Clock.DeltaTime);
 
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            var scene = runtime.Scene;
-            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            if (scene != null)
-            {
-                world.Collect(scene);
-                DrawCameraViews(world, ui, scene, runtime.Quality, (float)runtime.Clock.Time);
-                var cams = world.Cameras;
-                for (int i = 0; i < cams.Count; i++)
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                var scene = runtime.Scene;
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                if (scene != null)
                 {
-                    var c = cams[i];
-                    if (world.FeedsImageView(c)) continue;
-                    int x = (int)(c.ViewportX * w), y = (int)(c.ViewportY * h);
-                    world.DrawCamera(scene, c, x, y, (int)(c.ViewportWidth * w), (int)(c.ViewportHeight * h), h, runtime.Quality, (float)runtime.Clock.Time);
+                    world.Collect(scene);
+                    DrawCameraViews(world, ui, scene, runtime.Quality, (float)runtime.Clock.Time);
+                    var cams = world.Cameras;
+                    for (int i = 0; i < cams.Count; i++)
+                    {
+                        var c = cams[i];
+                        if (world.FeedsImageView(c)) continue;
+                        int x = (int)(c.ViewportX * w), y = (int)(c.ViewportY * h);
+                        world.DrawCamera(scene, c, x, y, (int)(c.ViewportWidth * w), (int)(c.ViewportHeight * h), h, runtime.Quality, (float)runtime.Clock.Time);
+                    }
+                    RestoreScreen2D(w, h);
+                    ui.Draw(scene, runtime.UiInput);
+                    DrawAds(session.Setup.Ads, ui, w, h);
+                    DrawOverlays(runtime, scene, ui, font, w, h);
                 }
-                RestoreScreen2D(w, h);
-                ui.Draw(scene, runtime.UiInput);
-                DrawAds(session.Setup.Ads, ui, w, h);
-                DrawOverlays(runtime, scene, ui, font, w, h);
-            }
-            if (_timing)
-            {
-                // Mesa draws lazily: finish the frame so the time counts the drawing, not only the queueing.
-                Rlgl.DrawRenderBatchActive();
-                double queued = frameWatch.Elapsed.TotalMilliseconds;
-                GlExtras.Finish();
-                frameWatch.Stop();
-                if (drawn > 30) _queueMs.Add(queued);
-            }
-            Raylib.EndDrawing();
-            drawn++;
-            if (drawn == 1 && _timing)
-            {
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                Console.WriteLine($"timing: process start to first drawn frame {sinceStart.TotalMilliseconds:F0} ms");
-            }
-            if (drawn > 30 && _timing) _frameMs.Add(frameWatch.Elapsed.TotalMilliseconds);
-            if (drawn == 60) _allocatedAt60 = GC.GetAllocatedBytesForCurrentThread();
+                if (_timing)
+                {
+                    // Mesa draws lazily: finish the frame so the time counts the drawing, not only the queueing.
+                    Rlgl.DrawRenderBatchActive();
+                    double queued = frameWatch.Elapsed.TotalMilliseconds;
+                    GlExtras.Finish();
+                    frameWatch.Stop();
+                    if (drawn > 30) _queueMs.Add(queued);
+                }
+                Raylib.EndDrawing();
+                drawn++;
+                if (drawn == 1 && _timing)
+                {
+                    var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Console.WriteLine($"timing: process start to first drawn frame {sinceStart.TotalMilliseconds:F0} ms (window open at {windowMs:F0} ms; glyph scan of {_registry.Names.Count} scenes {scanMs:F0} ms, font {fontMs:F0} ms, {codePoints.Count} glyphs)");
+                }
+                if (drawn > 30 && _timing) _frameMs.Add(frameWatch.Elapsed.TotalMilliseconds);
+                if (drawn == 60) _allocatedAt60 = GC.GetAllocatedBytesForCurrentThread();
 
-            long frame = runtime.Clock.Frame;
-            while (shotIndex < shots.Count && shots[shotIndex].Frame <= frame)
-            {
-                Save(shots[shotIndex].File, log);
-                shotIndex++;
+                long frame = runtime.Clock.Frame;
+                while (shotIndex < shots.Count && shots[shotIndex].Frame <= frame)
+                {
+                    Save(shots[shotIndex].File, log);
+                    shotIndex++;
+                }
+                if (userShot)
+                {
+                    var file = Path.Combine(session.DataDir, "screenshots", $"jomu-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                    if (Save(file, log)) runtime.Notices.Post("スクリーンショットを保存しました");
+                }
+                if (_options.Frames is int limit && frame >= limit) break;
             }
-            if (userShot)
-            {
-                var file = Path.Combine(session.DataDir, "screenshots", $"jomu-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
-                if (Save(file, log)) runtime.Notices.Post("スクリーンショットを保存しました");
-            }
-            if (_options.Frames is int limit && frame >= limit) break;
+        }
+        catch (Exception e)
+        {
+            // Logged with its stack, so a crash is never a silent exit; the window still closes cleanly.
+            crashed = true;
+            log.Write($"Error: the desktop loop stopped: {e}");
         }
 
         if (_timing)
@@ -183,7 +197,7 @@ internal sealed class DesktopApp
         Raylib.CloseWindow();
         Console.WriteLine($"scene: {runtime.Scenes.ActiveName}");
         log.Close();
-        return session.Errors > 0 ? 1 : 0;
+        return crashed || session.Errors > 0 ? 1 : 0;
     }
 
     private static void ToggleFullscreen()

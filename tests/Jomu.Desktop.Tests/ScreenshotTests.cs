@@ -80,4 +80,16 @@ public class ScreenshotTests
         Assert.True(blueX / blues < mid - 100, "the box at -X is not on the left");
         Assert.True(ballRight > ballLeft * 2, $"the sun shines from +X but the ball's right half is not the bright one ({ballLeft:F0} vs {ballRight:F0})");
     }
+
+    [SkippableFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRun()
+    {
+        Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
+        var dir = Jomu.TempDir();
+        var blocker = Path.Combine(dir, "file");
+        File.WriteAllText(blocker, "not a folder");
+        var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", dir], underXvfb: true);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("screenshot", r.Err);
+    }
 }
