@@ -71,6 +71,7 @@ internal sealed class DesktopApp
         var input = new DesktopInput();
         runtime.SceneStarted += world.SceneStarted;
         runtime.SceneStarted += ReleaseCameraTextures;
+        runtime.SceneStarted += ui.SceneStarted;
 
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds, accumulator = 0;
@@ -169,7 +170,7 @@ internal sealed class DesktopApp
                 }
                 if (userShot)
                 {
-                    var file = Path.Combine(session.DataDir, "screenshots", $"jomu-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                    var file = Path.Combine(session.DataDir, $"jomu-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
                     if (Save(file, log)) runtime.Notices.Post("スクリーンショットを保存しました");
                 }
                 if (_options.Frames is int limit && frame >= limit) break;
@@ -189,6 +190,7 @@ internal sealed class DesktopApp
         }
         runtime.SceneStarted -= world.SceneStarted;
         runtime.SceneStarted -= ReleaseCameraTextures;
+        runtime.SceneStarted -= ui.SceneStarted;
         ReleaseCameraTextures(null);
         ui.Dispose();
         world.Dispose();

@@ -233,6 +233,13 @@ internal sealed unsafe class UiRenderer : IDisposable
 
     public static Color ToRl(EColor c) => Render.GpuMeshes.ToRaylib(c);
 
+    /// <summary>A new scene: textures of the old scene's images go (kept images upload again when next drawn).</summary>
+    public void SceneStarted(Scene _)
+    {
+        foreach (var e in _images.Values) Raylib.UnloadTexture(e.Tex);
+        _images.Clear();
+    }
+
     public void Dispose()
     {
         foreach (var e in _images.Values) Raylib.UnloadTexture(e.Tex);
