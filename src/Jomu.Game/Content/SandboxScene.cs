@@ -321,6 +321,11 @@ public static class SandboxScene
         tp.Color = new Color(0.05f, 0.08f, 0.12f, 0.72f);
         Label(scene, title, "TitleLabel", "サンドボックス 試運転線", 24f);
 
+        var map = Control(scene, ui, "RouteMap", Anchor.TopLeft, 20, 86, 160, 96);
+        var mapScript = map.Add<SandboxMap>();
+        mapScript.view = map.Add<ImageView>();
+        mapScript.car = train.cars[0];
+
         var speed = Control(scene, ui, "SpeedPanel", Anchor.BottomLeft, 20, -20, 360, 120);
         var sp = speed.Add<Panel>();
         sp.CornerRadius = 14f;

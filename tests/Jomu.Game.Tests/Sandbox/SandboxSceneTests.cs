@@ -111,4 +111,17 @@ public class SandboxSceneTests
         Assert.Equal("広告", overlay.Lines[0]);
         Assert.False(host.Get<SandboxPanel>("SandboxUi").adWanted);
     }
+
+    [Fact]
+    public void RouteMapRedrawsEveryFewFramesWithTheTrainDotMoving()
+    {
+        var host = Start();
+        var map = host.Get<SandboxMap>("RouteMap");
+        Assert.Same(map.image, host.Get<ImageView>("RouteMap").Image);
+        int v0 = map.image.Version;
+        var before = (byte[])map.image.Pixels.Clone();
+        host.SetSlider("SpeedSlider", 4).Step(SandboxMap.RedrawFrames * 20);
+        Assert.Equal(v0 + 20, map.image.Version);
+        Assert.False(before.AsSpan().SequenceEqual(map.image.Pixels), "the dot did not move");
+    }
 }
