@@ -370,6 +370,6 @@ internal sealed class DesktopApp
         double median = _frameMs[_frameMs.Count / 2], p95 = _frameMs[(int)(_frameMs.Count * 0.95)];
         double sum = 0;
         foreach (var v in _frameMs) sum += v;
-        Console.WriteLine($"timing: drawn frame (input, steps, drawing to glFinish; before the fps cap) median {median:F2} ms, mean {sum / _frameMs.Count:F2} ms, p95 {p95:F2} ms over {_frameMs.Count} frames; last camera {world.LastDrawCalls} draw calls, {world.StaticMeshCount} static meshes; median {_queueMs[_queueMs.Count / 2]:F2} ms of it before glFinish");
+        Console.WriteLine($"timing: drawn frame (input, steps, drawing to glFinish; before the fps cap) median {median:F2} ms, mean {sum / _frameMs.Count:F2} ms, p95 {p95:F2} ms over {_frameMs.Count} frames; last camera {world.LastDrawCalls} draw calls ({world.LastCulled} objects culled), {world.StaticMeshCount} static meshes; median {_queueMs[_queueMs.Count / 2]:F2} ms of it before glFinish");
     }
 }
