@@ -29,6 +29,15 @@ internal static class RenderCheckScene
         Put(scene, "Right", Mesh.Box, new Material("Red", Color.Red) { Unlit = true }, new Vector3(3f, 1.5f, 8f));
         Put(scene, "Left", Mesh.Box, new Material("Blue", Color.Blue) { Unlit = true }, new Vector3(-3f, 1.5f, 8f));
         Put(scene, "Floor", Mesh.Plane, new Material("Floor", Color.Gray), new Vector3(0f, 0f, 8f)).LocalScale = new Vector3(40f, 1f, 40f);
+        // An invisible control that switches shadows, so a check can compare the picture with and without.
+        var ui = scene.Create("CheckUi");
+        ui.Add<Canvas>();
+        var toggle = scene.Create("ShadowsButton", ui);
+        var rect = toggle.Add<UiRect>();
+        rect.Width = 10;
+        rect.Height = 10;
+        toggle.Add<Panel>().Color = Color.Clear;
+        toggle.Add<Button>().OnPress.Add(ControlAction.Of(ui.Add<ShadowSwitch>(), nameof(ShadowSwitch.Toggle)));
         Put(scene, "Ball", Mesh.Sphere, new Material("White", Color.White), new Vector3(0f, 1.5f, 8f)).LocalScale = new Vector3(3f);
     }
 
@@ -41,4 +50,10 @@ internal static class RenderCheckScene
         r.Material = m;
         return o;
     }
+}
+
+/// <summary>Switches the graphics level's shadows.</summary>
+internal sealed class ShadowSwitch : GameScript
+{
+    public void Toggle() => Host.Quality.Shadows = !Host.Quality.Shadows;
 }

@@ -92,4 +92,24 @@ public class ScreenshotTests
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("screenshot", r.Err);
     }
+
+    [SkippableFact]
+    public void ShadowsSwitchOffVisibly()
+    {
+        Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
+        var dir = Jomu.TempDir();
+        string on = Path.Combine(dir, "on.png"), off = Path.Combine(dir, "off.png");
+        var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "6", "--screenshot", "2:" + on, "--press", "ShadowsButton@3", "--screenshot", "5:" + off, "--data-dir", dir], underXvfb: true);
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        var a = Png.Load(on);
+        var b = Png.Load(off);
+        int row = a.Height / 2 + a.Height * 105 / 720, mid = a.Width / 2;
+        double withShadow = 0, without = 0;
+        for (int dx = 80; dx < 320; dx++)
+        {
+            withShadow += a.At(mid - dx, row).G;
+            without += b.At(mid - dx, row).G;
+        }
+        Assert.True(without > withShadow * 1.15, $"the floor left of the ball is no brighter with shadows off ({withShadow:F0} vs {without:F0})");
+    }
 }
