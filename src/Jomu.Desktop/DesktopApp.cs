@@ -129,6 +129,7 @@ internal sealed class DesktopApp
                 if (scene != null)
                 {
                     world.Collect(scene);
+                    world.PrepareShadows(MainCamera(world), runtime.Quality);
                     DrawCameraViews(world, ui, scene, runtime.Quality, (float)runtime.Clock.Time);
                     var cams = world.Cameras;
                     for (int i = 0; i < cams.Count; i++)
@@ -237,6 +238,23 @@ internal sealed class DesktopApp
             world.DrawCamera(scene, cam, 0, 0, tw, th, th, quality, time);
             Raylib.EndTextureMode();
         }
+    }
+
+    /// <summary>The camera the shadows centre on: the biggest viewport not feeding an image view.</summary>
+    private static Camera? MainCamera(WorldRenderer world)
+    {
+        Camera? best = null;
+        float area = -1f;
+        var cams = world.Cameras;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            float a = c.ViewportWidth * c.ViewportHeight;
+            if (world.FeedsImageView(c) || a <= area) continue;
+            best = c;
+            area = a;
+        }
+        return best ?? (cams.Count > 0 ? cams[0] : null);
     }
 
     private void ReleaseCameraTextures(Scene? _)

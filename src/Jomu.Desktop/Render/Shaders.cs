@@ -46,7 +46,27 @@ internal static class Shaders
         uniform float fogOn;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform mat4 lightVP;
+        uniform sampler2D texture1;
+        uniform float shadowOn;
+        uniform float shadowTexel;
+        uniform int sunIndex;
         out vec4 finalColor;
+        // 1 lit, 0 in shadow: four taps of the sun's depth map, offset along the normal against acne.
+        float sunLight(vec3 n, vec3 l)
+        {
+            float ndl = max(dot(n, l), 0.0);
+            vec4 lp = lightVP * vec4(fragPos + n * (0.04 + 0.08 * (1.0 - ndl)), 1.0);
+            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = 0.00012 + 0.0004 * (1.0 - ndl);
+            float h = shadowTexel * 0.5;
+            float s = step(p.z - bias, texture(texture1, p.xy + vec2(-h, -h)).r);
+            s += step(p.z - bias, texture(texture1, p.xy + vec2(h, -h)).r);
+            s += step(p.z - bias, texture(texture1, p.xy + vec2(-h, h)).r);
+            s += step(p.z - bias, texture(texture1, p.xy + vec2(h, h)).r);
+            return s * 0.25;
+        }
         void main()
         {
             vec4 base = colDiffuse * fragColor;
@@ -81,6 +101,7 @@ internal static class Shaders
                         }
                     }
                     float diff = max(dot(n, l), 0.0);
+                    if (i == sunIndex && shadowOn > 0.5 && diff > 0.0) att *= sunLight(n, l);
                     lit += lightColRange[i].rgb * diff * att;
                 }
                 c = base.rgb * lit;
@@ -93,6 +114,25 @@ internal static class Shaders
                 c = mix(c, fogColor, f);
             }
             finalColor = vec4(c, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
         }
         """;
 
@@ -173,7 +213,7 @@ internal static class Shaders
         var s = source.Replace("#version 330", fragment ? "#version 100\nprecision mediump float;" : "#version 100");
         if (fragment)
         {
-            s = s.Replace("\nin ", "\nvarying ").Replace("out vec4 finalColor;", "").Replace("finalColor", "gl_FragColor");
+            s = s.Replace("\nin ", "\nvarying ").Replace("out vec4 finalColor;", "").Replace("finalColor", "gl_FragColor").Replace("texture(", "texture2D(");
         }
         else
         {

@@ -26,6 +26,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Material _skyMaterial;
     private Mesh _skyQuad;
     private readonly int _locEmission, _locUnlit, _locAmbient, _locSkyTint, _locViewPos, _locLightCount, _locLightPos, _locLightDir, _locLightCol, _locFogOn, _locFogColor, _locFogRange;
+    private Shader _depth;
+    private Material _depthMaterial;
+    private readonly uint _shadowFbo;
+    private readonly uint _shadowTex;
+    private readonly bool _shadowMapOk;
+    private Matrix4x4 _lightVP = Matrix4x4.Identity;
+    private bool _shadowsReady;
+    private Light? _shadowSun;
+    private readonly int _locLightVP, _locShadowOn, _locShadowTexel, _locSunIndex;
+    public const int ShadowMapSize = 2048;
+    public const float ShadowExtent = 150f;
     private readonly int _locInvVp, _locSkyViewPos, _locZenith, _locHorizon, _locSunDir, _locSunColor, _locClouds, _locStars, _locTime;
 
     // Per-frame lists, reused so steady frames allocate nothing.
@@ -72,6 +83,28 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _locClouds = Raylib.GetShaderLocation(_sky, "clouds");
         _locStars = Raylib.GetShaderLocation(_sky, "stars");
         _locTime = Raylib.GetShaderLocation(_sky, "time");
+        _locLightVP = Raylib.GetShaderLocation(_lit, "lightVP");
+        _locShadowOn = Raylib.GetShaderLocation(_lit, "shadowOn");
+        _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
+        _locSunIndex = Raylib.GetShaderLocation(_lit, "sunIndex");
+        _depth = LoadShader(Shaders.DepthVertex, Shaders.DepthFragment, "depth");
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        // The sun's depth map: a depth texture on a framebuffer of its own, sampled by the lit shader as texture1.
+        _shadowFbo = Rlgl.LoadFramebuffer();
+        _shadowTex = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        if (_shadowFbo != 0 && _shadowTex != 0)
+        {
+            Rlgl.FramebufferAttach(_shadowFbo, _shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            _shadowMapOk = Rlgl.FramebufferComplete(_shadowFbo);
+        }
+        if (_shadowMapOk)
+        {
+            _litMaterial.Maps[1].Texture = new Texture2D { Id = _shadowTex, Width = ShadowMapSize, Height = ShadowMapSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            float texel = 1f / ShadowMapSize;
+            Raylib.SetShaderValue(_lit, _locShadowTexel, &texel, ShaderUniformDataType.Float);
+        }
+        else log.Write("Renderer: no depth framebuffer for the sun's shadow map; shadows fall back to flat ones on the ground.");
         var quad = new Vector3[] { new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0) };
         var n = new Vector3[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ };
         var c = new EColor[] { EColor.White, EColor.White, EColor.White, EColor.White };
@@ -140,6 +173,61 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
+    /// <summary>
+    /// Renders the sun's depth map once per drawn frame, over a square of <see cref="ShadowExtent"/> metres
+    /// ahead of <paramref name="focus"/>, snapped to whole texels so shadows do not shimmer as the camera moves.
+    /// </summary>
+    public void PrepareShadows(Camera? focus, RenderQuality quality)
+    {
+        _shadowsReady = false;
+        _shadowSun = null;
+        for (int i = 0; i < _lights.Count; i++)
+        {
+            var l = _lights[i];
+            if (l.Kind == LightKind.Directional && l.Intensity > 0f && (_shadowSun == null || l.Intensity > _shadowSun.Intensity)) _shadowSun = l;
+        }
+        if (!_shadowMapOk || !quality.Shadows || _shadowSun == null || focus == null) return;
+        var dir = Vector3.Normalize(_shadowSun.Object.Forward);
+        if (dir.Y > -0.05f) return; // a sun at or below the horizon casts nothing worth drawing
+        var centre = focus.Object.Position + focus.Object.Forward * (ShadowExtent * 0.3f);
+        centre.Y = 0f;
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = Matrix4x4.CreateLookAt(centre - dir * 250f, centre, up);
+        float texel = ShadowExtent / ShadowMapSize;
+        view.M41 = MathF.Round(view.M41 / texel) * texel;
+        view.M42 = MathF.Round(view.M42 / texel) * texel;
+        var proj = Matrix4x4.CreateOrthographic(ShadowExtent, ShadowExtent, 1f, 500f);
+        _lightVP = view * proj;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.DisableScissorTest();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var batches = _static.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            if (!batches[i].Shadows) continue;
+            var meshes = batches[i].Meshes;
+            for (int k = 0; k < meshes.Count; k++) Raylib.DrawMesh(meshes[k], _depthMaterial, Matrix4x4.Identity);
+        }
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (!CastsShadow(r) || _static.ShadowMerged(r)) continue;
+            Raylib.DrawMesh(_meshes.Get(r.Mesh), _depthMaterial, Matrix4x4.Transpose(r.Object.World));
+        }
+        Rlgl.DisableFramebuffer();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        _shadowsReady = true;
+    }
+
     /// <summary>True when a shown image view shows this camera: it then draws into that view, not its viewport.</summary>
     public bool FeedsImageView(Camera c) => _viewSources.Contains(c);
 
@@ -193,8 +281,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         var sunDir = sun != null ? sun.Object.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
 
-        SetLights(camPos, quality.PixelLightCount);
+        int sunIndex = SetLights(camPos, quality.PixelLightCount);
         SetFrameUniforms(env, camPos);
+        float shadowOn = _shadowsReady ? 1f : 0f;
+        if (!_shadowsReady || _shadowSun != sun) sunIndex = -1;
+        Raylib.SetShaderValue(_lit, _locShadowOn, &shadowOn, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locSunIndex, &sunIndex, ShaderUniformDataType.Int);
+        if (_shadowsReady) Raylib.SetShaderValueMatrix(_lit, _locLightVP, Matrix4x4.Transpose(_lightVP));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -226,7 +319,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             for (int k = 0; k < b.Meshes.Count; k++) Draw(b.Meshes[k], Matrix4x4.Identity);
         }
 
-        if (quality.Shadows && sun != null && sunDir.Y < -0.05f) DrawShadows(sunDir, sun.Intensity, mask);
+        // Without a depth framebuffer: flat shadows on the ground instead.
+        if (!_shadowMapOk && quality.Shadows && sun != null && sunDir.Y < -0.05f) DrawShadows(sunDir, sun.Intensity, mask);
 
         // The sky last among the solids: it sits at the far plane and shades only the pixels nothing covered.
         if (cam.Clear == CameraClear.Sky)
@@ -412,7 +506,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>Picks the lights lit per pixel: marked-important ones first, then the strongest at this camera.</summary>
-    private void SetLights(Vector3 camPos, int limit)
+    private int SetLights(Vector3 camPos, int limit)
     {
         limit = Math.Clamp(limit, 0, Shaders.MaxLights);
         int n = 0;
@@ -449,6 +543,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
             fixed (Vector4* pd = _lightDir) Raylib.SetShaderValueV(_lit, _locLightDir, pd, ShaderUniformDataType.Vec4, n);
             fixed (Vector4* pc = _lightCol) Raylib.SetShaderValueV(_lit, _locLightCol, pc, ShaderUniformDataType.Vec4, n);
         }
+        for (int i = 0; i < n; i++)
+        {
+            if (_chosen[i] == _shadowSun) return i;
+        }
+        return -1;
     }
 
     private void DrawSky(SkyMaterial sky, Matrix4x4 viewProj, Vector3 camPos, Vector3 sunDir, Light? sun, float time)
@@ -493,6 +592,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _static.Dispose();
         _meshes.Dispose();
         Raylib.UnloadMesh(_skyQuad);
+        if (_shadowTex != 0) Rlgl.UnloadTexture(_shadowTex);
+        if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
+        _litMaterial.Maps[1].Texture = default;
+        Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_sky);
     }
