@@ -37,7 +37,15 @@ internal static class RenderCheckScene
         rect.Width = 10;
         rect.Height = 10;
         toggle.Add<Panel>().Color = Color.Clear;
-        toggle.Add<Button>().OnPress.Add(ControlAction.Of(ui.Add<ShadowSwitch>(), nameof(ShadowSwitch.Toggle)));
+        var switches = ui.Add<QualitySwitch>();
+        toggle.Add<Button>().OnPress.Add(ControlAction.Of(switches, nameof(QualitySwitch.ToggleShadows)));
+        var lights = scene.Create("NoLightsButton", ui);
+        var lr = lights.Add<UiRect>();
+        lr.Anchor = Anchor.TopLeft;
+        lr.Width = 10;
+        lr.Height = 10;
+        lights.Add<Panel>().Color = Color.Clear;
+        lights.Add<Button>().OnPress.Add(ControlAction.Of(switches, nameof(QualitySwitch.NoPixelLights)));
         Put(scene, "Ball", Mesh.Sphere, new Material("White", Color.White), new Vector3(0f, 1.5f, 8f)).LocalScale = new Vector3(3f);
     }
 
@@ -52,8 +60,10 @@ internal static class RenderCheckScene
     }
 }
 
-/// <summary>Switches the graphics level's shadows.</summary>
-internal sealed class ShadowSwitch : GameScript
+/// <summary>Switches parts of the graphics level, for checks that compare pictures.</summary>
+internal sealed class QualitySwitch : GameScript
 {
-    public void Toggle() => Host.Quality.Shadows = !Host.Quality.Shadows;
+    public void ToggleShadows() => Host.Quality.Shadows = !Host.Quality.Shadows;
+
+    public void NoPixelLights() => Host.Quality.PixelLightCount = 0;
 }

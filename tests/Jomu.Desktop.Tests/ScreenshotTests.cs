@@ -112,4 +112,24 @@ public class ScreenshotTests
         }
         Assert.True(without > withShadow * 1.15, $"the floor left of the ball is no brighter with shadows off ({withShadow:F0} vs {without:F0})");
     }
+
+    [SkippableFact]
+    public void WithNoPixelLightsTheSunNoLongerLightsTheBall()
+    {
+        Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
+        var dir = Jomu.TempDir();
+        string lit = Path.Combine(dir, "lit.png"), dark = Path.Combine(dir, "dark.png");
+        var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "6", "--screenshot", "2:" + lit, "--press", "NoLightsButton@3", "--screenshot", "5:" + dark, "--data-dir", dir], underXvfb: true);
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        var a = Png.Load(lit);
+        var b = Png.Load(dark);
+        int mid = a.Width / 2, row = a.Height / 2;
+        double before = 0, after = 0;
+        for (int dx = 20; dx < 90; dx++)
+        {
+            before += a.At(mid + dx, row).R;
+            after += b.At(mid + dx, row).R;
+        }
+        Assert.True(after < before * 0.5, $"the ball's sunny side stays bright with no pixel lights ({before:F0} vs {after:F0})");
+    }
 }
