@@ -163,6 +163,7 @@ internal sealed class DesktopApp
                 if (drawn > 30 && _timing) _frameMs.Add(frameWatch.Elapsed.TotalMilliseconds);
                 if (drawn == 60) _allocatedAt60 = GC.GetAllocatedBytesForCurrentThread();
 
+                if (font.HasMissing) font.ReloadWithMissing();
                 long frame = runtime.Clock.Frame;
                 while (shotIndex < shots.Count && shots[shotIndex].Frame <= frame)
                 {

@@ -37,7 +37,15 @@ internal static class RenderCheckScene
         rect.Width = 10;
         rect.Height = 10;
         toggle.Add<Panel>().Color = Color.Clear;
+        // Text set only once the scene runs, so no label held it when the glyphs were chosen.
+        var late = scene.Create("LateLabel", ui);
+        var lateRect = late.Add<UiRect>();
+        lateRect.Anchor = Anchor.Bottom;
+        lateRect.Width = 400;
+        lateRect.Height = 60;
+        late.Add<TextLabel>().FontSize = 40;
         var switches = ui.Add<QualitySwitch>();
+        switches.late = late.Get<TextLabel>();
         toggle.Add<Button>().OnPress.Add(ControlAction.Of(switches, nameof(QualitySwitch.ToggleShadows)));
         var lights = scene.Create("NoLightsButton", ui);
         var lr = lights.Add<UiRect>();
@@ -66,4 +74,14 @@ internal sealed class QualitySwitch : GameScript
     public void ToggleShadows() => Host.Quality.Shadows = !Host.Quality.Shadows;
 
     public void NoPixelLights() => Host.Quality.PixelLightCount = 0;
+
+    public TextLabel? late;
+
+    public override void Start()
+    {
+        if (late != null) late.Text = LateText;
+    }
+
+    /// <summary>Kanji no label of any scene holds, so the font has to load them when they are first drawn.</summary>
+    public const string LateText = "鶴亀蝶";
 }

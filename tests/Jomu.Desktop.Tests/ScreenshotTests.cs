@@ -132,4 +132,22 @@ public class ScreenshotTests
         }
         Assert.True(after < before * 0.5, $"the ball's sunny side stays bright with no pixel lights ({before:F0} vs {after:F0})");
     }
+
+    [SkippableFact]
+    public void TextWithCharactersNoLabelHeldIsDrawnAfterTheFontLoadsThem()
+    {
+        Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
+        var dir = Jomu.TempDir();
+        string shot = Path.Combine(dir, "late.png");
+        var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "4", "--screenshot", shot, "--data-dir", dir], underXvfb: true);
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        Assert.Contains("3 characters were not loaded (鶴亀蝶)", r.Err);
+        // The label's glyphs are drawn by the last frame: bright pixels in the label's rectangle.
+        var png = Png.Load(shot);
+        int bright = 0;
+        for (int y = png.Height - 60; y < png.Height; y++)
+            for (int x = png.Width / 2 - 200; x < png.Width / 2 + 200; x++)
+                if (png.At(x, y).R > 200 && png.At(x, y).G > 200) bright++;
+        Assert.True(bright > 300, $"only {bright} bright pixels where the label is");
+    }
 }

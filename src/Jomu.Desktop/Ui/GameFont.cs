@@ -5,44 +5,88 @@ namespace Jomu.Desktop.Ui;
 
 /// <summary>
 /// The bundled Japanese font with exactly the glyphs the game uses (raylib's default font has no Japanese),
-/// drawn glyph by glyph so no text is converted or copied per frame.
+/// drawn glyph by glyph so no text is converted or copied per frame. Text made while playing may still
+/// bring a character no scene label holds: it is noted when drawn, and the font is loaded again with it
+/// after that frame (one short hitch instead of a '?' that stays).
 /// </summary>
 internal sealed unsafe class GameFont : IDisposable
 {
     public const int BaseSize = 64;
-    private readonly Font _font;
-    private readonly bool _loaded;
+    private readonly string _path;
+    private readonly Jomu.Engine.DiagnosticLog _log;
+    private readonly SortedSet<int> _wanted;
+    private readonly HashSet<int> _missing = new();
     private readonly Dictionary<int, int> _index = new();
+    private Font _font;
+    private bool _loaded;
+    private int _questionMark = -1;
 
-    public GameFont(string path, IReadOnlyCollection<int> codePoints, Jomu.Engine.DiagnosticLog log)
+    public GameFont(string path, IEnumerable<int> codePoints, Jomu.Engine.DiagnosticLog log)
     {
-        var cps = new int[codePoints.Count];
-        int k = 0;
-        foreach (int c in codePoints) cps[k++] = c;
-        if (File.Exists(path))
-        {
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            _font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
-            _loaded = _font.GlyphCount > 0 && _font.Texture.Id != 0;
-            if (_loaded)
-            {
-                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-                log.Write($"Font: {_font.GlyphCount} glyphs of {Path.GetFileName(path)} loaded in {sw.ElapsedMilliseconds} ms.");
-            }
-        }
-        if (!_loaded)
-        {
-            log.Write($"Font '{path}' could not be loaded; Japanese text will show as '?'.");
-            _font = Raylib.GetFontDefault();
-        }
-        for (int i = 0; i < _font.GlyphCount; i++) _index[_font.Glyphs[i].Value] = i;
+        _path = path;
+        _log = log;
+        _wanted = new SortedSet<int>(codePoints);
+        Load();
     }
 
     public Font Font => _font;
 
+    /// <summary>Characters drawn since the last reload that the loaded glyphs lack.</summary>
+    public bool HasMissing => _missing.Count > 0 && _loaded;
+
+    private void Load()
+    {
+        var cps = new int[_wanted.Count];
+        _wanted.CopyTo(cps);
+        _loaded = false;
+        if (File.Exists(_path))
+        {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            _font = Raylib.LoadFontEx(_path, BaseSize, cps, cps.Length);
+            _loaded = _font.GlyphCount > 0 && _font.Texture.Id != 0;
+            if (_loaded)
+            {
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                _log.Write($"Font: {_font.GlyphCount} glyphs of {Path.GetFileName(_path)} loaded in {sw.ElapsedMilliseconds} ms.");
+            }
+        }
+        if (!_loaded)
+        {
+            _log.Write($"Font '{_path}' could not be loaded; Japanese text will show as '?'.");
+            _font = Raylib.GetFontDefault();
+        }
+        _index.Clear();
+        for (int i = 0; i < _font.GlyphCount; i++) _index[_font.Glyphs[i].Value] = i;
+        _questionMark = _index.TryGetValue('?', out int q) ? q : -1;
+    }
+
+    /// <summary>Loads the font again with the characters found missing; call between frames.</summary>
+    public void ReloadWithMissing()
+    {
+        if (!HasMissing) return;
+        var sample = new System.Text.StringBuilder();
+        foreach (int c in _missing)
+        {
+            _wanted.Add(c);
+            if (sample.Length < 40) sample.Append(char.ConvertFromUtf32(c));
+        }
+        _log.Write($"Font: {_missing.Count} characters were not loaded ({sample}); loading again with them. Add such text to GameText.runtimeTexts.");
+        _missing.Clear();
+        Raylib.UnloadFont(_font);
+        Load();
+    }
+
+    private int Glyph(int cp)
+    {
+        if (_index.TryGetValue(cp, out int i)) return i;
+        if (cp > ' ' && _missing.Count < 4096) _missing.Add(cp);
+        return _questionMark;
+    }
+
     private float Advance(int cp, float size)
     {
-        if (!_index.TryGetValue(cp, out int i) && !_index.TryGetValue('?', out i)) return size * 0.5f;
+        int i = Glyph(cp);
+        if (i < 0) return size * 0.5f;
         var g = _font.Glyphs[i];
         float adv = g.AdvanceX != 0 ? g.AdvanceX : _font.Recs[i].Width;
         return adv * size / _font.BaseSize;
@@ -91,5 +135,6 @@ internal sealed unsafe class GameFont : IDisposable
     public void Dispose()
     {
         if (_loaded) Raylib.UnloadFont(_font);
+        _loaded = false;
     }
 }
