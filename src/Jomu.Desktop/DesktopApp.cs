@@ -61,7 +61,9 @@ internal sealed class DesktopApp
 
         var startup = Stopwatch.StartNew();
         double windowMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        var codePoints = GameText.CollectCodePoints(_registry);
+        var scanFailures = new List<string>();
+        var codePoints = GameText.CollectCodePoints(_registry, scanFailures);
+        foreach (var f in scanFailures) log.Write($"Font: scene built for its texts failed, its labels may load late: {f}");
         double scanMs = startup.Elapsed.TotalMilliseconds;
         var font = new GameFont(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "ipaexg.ttf"), codePoints, log);
         double fontMs = startup.Elapsed.TotalMilliseconds - scanMs;
