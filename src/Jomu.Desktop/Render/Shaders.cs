@@ -47,7 +47,7 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform mat4 lightVP;
-        uniform sampler2D texture1;
+        uniform highp sampler2D texture1; // highp: GLSL 100 would read depth at low precision
         uniform float shadowOn;
         uniform float shadowTexel;
         uniform int sunIndex;
@@ -210,7 +210,10 @@ internal static class Shaders
     /// <summary>GLSL 330 to GLSL 100 (attributes, varyings, gl_FragColor), for old or embedded drivers.</summary>
     public static string ToGles100(string source, bool fragment)
     {
-        var s = source.Replace("#version 330", fragment ? "#version 100\nprecision mediump float;" : "#version 100");
+        // Depth compares and the sky's hash need full precision where the driver has it.
+        var s = source.Replace("#version 330", fragment
+            ? "#version 100\n#ifdef GL_FRAGMENT_PRECISION_HIGH\nprecision highp float;\n#else\nprecision mediump float;\n#endif"
+            : "#version 100");
         if (fragment)
         {
             s = s.Replace("\nin ", "\nvarying ").Replace("out vec4 finalColor;", "").Replace("finalColor", "gl_FragColor").Replace("texture(", "texture2D(");
