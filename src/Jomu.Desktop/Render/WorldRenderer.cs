@@ -46,7 +46,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly List<Light> _lights = new();
     private readonly HashSet<Camera> _viewSources = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _transparent = new();
-    private readonly float[] _transparentDist = new float[4096];
+    private float[] _transparentDist = new float[256];
     private readonly Light[] _chosen = new Light[Shaders.MaxLights];
     private readonly float[] _score = new float[Shaders.MaxLights];
     private readonly Vector4[] _lightPos = new Vector4[Shaders.MaxLights];
@@ -340,7 +340,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
             SetMaterial(b.Material);
             for (int k = 0; k < b.Meshes.Count; k++) Draw(b.Meshes[k], Matrix4x4.Identity);
         }
-        int nt = Math.Min(_transparent.Count, _transparentDist.Length);
+        int nt = _transparent.Count;
+        if (_transparentDist.Length < nt) _transparentDist = new float[nt * 2]; // grows once, then steady
         for (int i = 0; i < nt; i++) _transparentDist[i] = Vector3.DistanceSquared(_transparent[i].Object.Position, camPos);
         for (int i = 1; i < nt; i++)
         {
