@@ -44,6 +44,26 @@ internal static class RenderCheckScene
         lateRect.Width = 400;
         lateRect.Height = 60;
         late.Add<TextLabel>().FontSize = 40;
+        // Controls the sandbox lacks, so their drawing is seen somewhere: a vertical slider and a joystick.
+        var vs = scene.Create("CheckSlider", ui);
+        var vr = vs.Add<UiRect>();
+        vr.Anchor = Anchor.Left;
+        vr.X = 30;
+        vr.Width = 48;
+        vr.Height = 300;
+        var slider = vs.Add<SliderControl>();
+        slider.Vertical = true;
+        slider.WholeNumbers = true;
+        slider.Maximum = 5;
+        slider.Value = 3;
+        var stick = scene.Create("CheckStick", ui);
+        var sr = stick.Add<UiRect>();
+        sr.Anchor = Anchor.BottomRight;
+        sr.X = -40;
+        sr.Y = -40;
+        sr.Width = 160;
+        sr.Height = 160;
+        stick.Add<Joystick>().Set(0.5f, 0.5f);
         var switches = ui.Add<QualitySwitch>();
         switches.late = late.Get<TextLabel>();
         toggle.Add<Button>().OnPress.Add(ControlAction.Of(switches, nameof(QualitySwitch.ToggleShadows)));
@@ -77,9 +97,22 @@ internal sealed class QualitySwitch : GameScript
 
     public TextLabel? late;
 
+    private IBannerAd? _banner;
+
     public override void Start()
     {
         if (late != null) late.Text = LateText;
+        _banner = Host.Ads?.CreateBanner("render-check", AdSize.Banner, AdPosition.Top);
+        _banner?.Load(AdRequest.Build());
+    }
+
+    public override void Update()
+    {
+        if (_banner is { IsLoaded: true })
+        {
+            _banner.Show();
+            _banner = null;
+        }
     }
 
     /// <summary>Kanji no label of any scene holds, so the font has to load them when they are first drawn.</summary>
