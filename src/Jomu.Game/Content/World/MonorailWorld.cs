@@ -304,8 +304,19 @@ public sealed class MonorailWorld
         float c = (RiseEnd + TunnelEnd) / 2f;
         var top = t.Position(c);
         float yaw = t.Heading(c);
-        Box(scene, hill, "hillCore", new Vector3(top.X, 6f, top.Z), new Vector3(60f, 12f, TunnelEnd - RiseEnd - 4f), m.Hill, yaw);
-        Box(scene, hill, "hillFlankA", new Vector3(top.X, 3f, top.Z), new Vector3(90f, 6f, TunnelEnd - RiseEnd + 60f), m.Hill, yaw);
+        // Terraces of a wooded hill; the bore runs through the top one, the lower ones stay under the deck.
+        float len = TunnelEnd - RiseEnd;
+        Box(scene, hill, "hillTop", new Vector3(top.X, 8f, top.Z), new Vector3(50f, 16f, len - 4f), m.Hill, yaw);
+        Box(scene, hill, "hillMid", new Vector3(top.X, 3f, top.Z), new Vector3(80f, 6f, len + 40f), m.Hill, yaw);
+        Box(scene, hill, "hillFoot", new Vector3(top.X, 1f, top.Z), new Vector3(120f, 2f, len + 100f), m.Hill, yaw);
+        var trees = new Scatter(777u);
+        for (int i = 0; i < 24; i++)
+        {
+            float along = trees.Range(-len / 2f + 4f, len / 2f - 4f), across = trees.Range(-22f, 22f);
+            if (MathF.Abs(across) < 5f) continue;
+            var p = t.Beside(c + along, across, 16f - MonorailLine.Deck + 0.5f) with { Y = 16.5f };
+            Sphere(scene, hill, "hillTree", p + new Vector3(0f, 1.5f, 0f), trees.Range(3f, 5f), m.TreeLeaf);
+        }
 
         // Three variants: the full bore for the driver's view and, for the conductor, one per direction
         // with the wall on the side the conductor leans out of cut into open arches (the rear view along
@@ -366,6 +377,7 @@ public sealed class MonorailWorld
                 if (s.Next() < 0.35f) continue;
                 float off = side * s.Range(24f, 90f);
                 if (side < 0f && c > 250f && c < 520f) off -= 30f; // keep clear of the depot
+                if (c > RiseStart - 40f && c < FallEnd + 40f) off += side * 50f; // and of the hill
                 float h = s.Range(6f, 26f);
                 var p = a.Beside(c, off, -MonorailLine.Deck + h / 2f);
                 var mat = m.Buildings[(int)(s.Next() * 4f) % 4];
