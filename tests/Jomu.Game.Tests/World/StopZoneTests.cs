@@ -93,3 +93,27 @@ public sealed class StopZoneTests
         return f.X * MathF.Sin(h) + f.Z * MathF.Cos(h);
     }
 }
+
+/// <summary>Only the zones around the train are searched; a train put elsewhere finds the zones there at once.</summary>
+[Collection("Game")]
+public sealed class ZoneCullingTests
+{
+    [Fact]
+    public void Zones_far_from_the_train_are_off_until_it_comes_near()
+    {
+        var run = Sim1Run.Start(7);
+        var culled = run.Host.Scene.System<ZoneCulling>().Culled;
+        Assert.True(culled.Count > 60);
+        var front = run.Parts.World.Train.Front.Position;
+        foreach (var z in culled)
+        {
+            float d = System.Numerics.Vector2.Distance(new(z.Object.Position.X, z.Object.Position.Z), new(front.X, front.Z));
+            Assert.Equal(d < ZoneCulling.Radius, z.Enabled);
+        }
+        var s5 = run.Host.Scene.FindAll("050505").First(z => z.IsShown).Get<Jomu.Engine.TriggerZone>()!;
+        Assert.False(s5.Enabled);
+        run.PlaceFront(run.Parts.World.Track.ViaA, MonorailLine.UpMark(5), true);
+        Assert.True(s5.Enabled);
+        Assert.True(DriveController.Onst5);
+    }
+}

@@ -17,9 +17,15 @@ internal sealed class BoxMesh
     private static readonly Vector3[] FaceNormals = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
 
     /// <summary>A box of <paramref name="size"/> centred at <paramref name="centre"/>, turned by <paramref name="yaw"/> degrees.</summary>
-    public void Box(Vector3 centre, Vector3 size, float yaw, Color color)
+    public void Box(Vector3 centre, Vector3 size, float yaw, Color color) =>
+        Box(centre, size, Matrix4x4.CreateRotationY(yaw * Euler.Deg2Rad), color);
+
+    /// <summary>A box turned by Euler angles (degrees, the game's convention).</summary>
+    public void Box(Vector3 centre, Vector3 size, Vector3 euler, Color color) =>
+        Box(centre, size, Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(euler)), color);
+
+    public void Box(Vector3 centre, Vector3 size, Matrix4x4 rot, Color color)
     {
-        var rot = Matrix4x4.CreateRotationY(yaw * Euler.Deg2Rad);
         var half = size / 2f;
         foreach (var n in FaceNormals)
         {
@@ -42,6 +48,8 @@ internal sealed class BoxMesh
             _indices.Add((ushort)(first + 2));
         }
     }
+
+    public bool IsEmpty => _positions.Count == 0;
 
     public Mesh Build(string name) => Mesh.Custom(name, _positions.ToArray(), _normals.ToArray(), _indices.ToArray(), _colors.ToArray());
 }

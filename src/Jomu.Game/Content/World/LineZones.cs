@@ -33,6 +33,9 @@ internal sealed class LineZones
 
     public LineZones(Scene scene) => _scene = scene;
 
+    /// <summary>Every zone laid, for the culling of far zones.</summary>
+    public List<TriggerZone> All { get; } = new();
+
     /// <summary>
     /// A zone from chainage <paramref name="from"/> to <paramref name="to"/> (in the order the train meets
     /// them) with its object at <paramref name="origin"/>, turned to face the way of travel.
@@ -46,7 +49,7 @@ internal sealed class LineZones
         o.WorldEuler = new Vector3(0f, Euler.Wrap(yaw), 0f);
         float a = (from - origin) * (up ? 1f : -1f);
         float b = (to - origin) * (up ? 1f : -1f);
-        o.Add(new TriggerZone { Center = new Vector3(0f, 1f, (a + b) / 2f), Size = new Vector3(width, 4f, MathF.Abs(b - a)) });
+        All.Add(o.Add(new TriggerZone { Center = new Vector3(0f, 1f, (a + b) / 2f), Size = new Vector3(width, 4f, MathF.Abs(b - a)) }));
         return o;
     }
 

@@ -63,7 +63,8 @@ public sealed class MonorailWorld
         w.Eki0202022 = Node(scene, downSet, "Eki0202022");
         w.Eki040404 = Node(scene, upSet, "Eki040404");
         w.Eki0404042 = Node(scene, downSet, "Eki0404042");
-        new LineZones(scene).Build(zones, upSet, downSet, depotSet, w.Eki020202, w.Eki0202022, w.Eki040404, w.Eki0404042, w.Track);
+        var laid = new LineZones(scene);
+        laid.Build(zones, upSet, downSet, depotSet, w.Eki020202, w.Eki0202022, w.Eki040404, w.Eki0404042, w.Track);
 
         var fixedWorld = Node(scene, root, "line");
         Guideway(scene, fixedWorld, w.Track, m);
@@ -77,6 +78,7 @@ public sealed class MonorailWorld
         People(scene, root, w, m);
 
         w.Train = TrainBuilder.Build(scene, root, m, w.Track);
+        scene.System<ZoneCulling>().Track(w.Train.Front, laid.All);
         return w;
     }
 

@@ -156,15 +156,22 @@ internal static class TrainBuilder
         rig.DriveCamera.LocalEuler = new Vector3(6f, 0f, 0f);
         rig.DriveCamera.Add(new Camera { FieldOfView = 62f, NearClip = 0.05f, FarClip = 150f, Depth = 0f });
 
-        // Desk across the cab under the windscreen, the screen's frame and the corner pillars.
-        Box(scene, cab, "desk", new Vector3(0f, 1.2f, -0.42f), new Vector3(1.3f, 0.12f, 0.45f), m.CabPanel, isStatic: false, pitch: -12f);
-        Box(scene, cab, "deskFront", new Vector3(0f, 0.75f, -0.25f), new Vector3(1.3f, 0.8f, 0.1f), m.CabPanel, isStatic: false);
-        Box(scene, cab, "pillarL", new Vector3(-0.68f, 1.75f, -0.18f), new Vector3(0.08f, 1.2f, 0.1f), m.TrainDark, isStatic: false);
-        Box(scene, cab, "pillarR", new Vector3(0.68f, 1.75f, -0.18f), new Vector3(0.08f, 1.2f, 0.1f), m.TrainDark, isStatic: false);
-        Box(scene, cab, "screenTop", new Vector3(0f, 2.3f, -0.18f), new Vector3(1.44f, 0.12f, 0.1f), m.TrainDark, isStatic: false);
-        Box(scene, cab, "ceiling", new Vector3(0f, 2.36f, -0.9f), new Vector3(1.44f, 0.04f, 1.5f), m.TrainWhite, isStatic: false);
-        Box(scene, cab, "wallL", new Vector3(-0.72f, 1.3f, -0.9f), new Vector3(0.04f, 2.1f, 1.5f), m.TrainWhite, isStatic: false);
-        Box(scene, cab, "wallR", new Vector3(0.72f, 1.3f, -0.9f), new Vector3(0.04f, 2.1f, 1.5f), m.TrainWhite, isStatic: false);
+        // Desk across the cab under the windscreen, the screen's frame and the corner pillars, one mesh
+        // per surface (the cab rides with the front, so fewer objects cost less every frame).
+        var panel = new BoxMesh();
+        panel.Box(new Vector3(0f, 1.2f, -0.42f), new Vector3(1.3f, 0.12f, 0.45f), new Vector3(-12f, 0f, 0f), Color.White);
+        panel.Box(new Vector3(0f, 0.75f, -0.25f), new Vector3(1.3f, 0.8f, 0.1f), 0f, Color.White);
+        Part(scene, cab, "desk", panel, m.CabPanel);
+        var frame = new BoxMesh();
+        frame.Box(new Vector3(-0.68f, 1.75f, -0.18f), new Vector3(0.08f, 1.2f, 0.1f), 0f, Color.White);
+        frame.Box(new Vector3(0.68f, 1.75f, -0.18f), new Vector3(0.08f, 1.2f, 0.1f), 0f, Color.White);
+        frame.Box(new Vector3(0f, 2.3f, -0.18f), new Vector3(1.44f, 0.12f, 0.1f), 0f, Color.White);
+        Part(scene, cab, "screenFrame", frame, m.TrainDark);
+        var shell = new BoxMesh();
+        shell.Box(new Vector3(0f, 2.36f, -0.9f), new Vector3(1.44f, 0.04f, 1.5f), 0f, Color.White);
+        shell.Box(new Vector3(-0.72f, 1.3f, -0.9f), new Vector3(0.04f, 2.1f, 1.5f), 0f, Color.White);
+        shell.Box(new Vector3(0.72f, 1.3f, -0.9f), new Vector3(0.04f, 2.1f, 1.5f), 0f, Color.White);
+        Part(scene, cab, "cabShell", shell, m.TrainWhite);
 
         // Master controller on the left of the desk, brake on the right; both turn about their x axis.
         rig.accelhandle = Node(scene, cab, "accelhandle", new Vector3(-0.32f, 1.3f, -0.5f));
@@ -180,13 +187,14 @@ internal static class TrainBuilder
         var dial = Node(scene, cab, "speedometer", new Vector3(0f, 1.42f, -0.36f));
         dial.LocalEuler = new Vector3(-30f, 0f, 0f);
         Cylinder(scene, dial, "face", Vector3.Zero, 0.2f, 0.01f, m.Gauge, isStatic: false).LocalEuler = new Vector3(90f, 0f, 0f);
+        // Marks every 10 km/h, turned as the needle is at that speed.
+        var ticks = new BoxMesh();
         for (int kmh = 0; kmh <= 70; kmh += 10)
         {
-            float v = kmh / SpeedScale;
-            var tick = Node(scene, dial, $"tick{kmh}", new Vector3(0f, 0f, -0.008f));
-            tick.LocalEuler = new Vector3(0f, 0f, 120f - 1360f * v);
-            Box(scene, tick, "mark", new Vector3(0f, 0.085f, 0f), new Vector3(0.006f, 0.02f, 0.002f), m.CabHandle, isStatic: false);
+            var turn = Matrix4x4.CreateFromQuaternion(Euler.ToQuaternion(new Vector3(0f, 0f, 120f - 1360f * (kmh / SpeedScale))));
+            ticks.Box(new Vector3(0f, 0f, -0.008f) + Vector3.Transform(new Vector3(0f, 0.085f, 0f), turn), new Vector3(0.006f, 0.02f, 0.002f), turn, Color.White);
         }
+        Part(scene, dial, "ticks", ticks, m.CabHandle);
         rig.Hari = Node(scene, dial, "Hari", new Vector3(0f, 0f, -0.012f));
         rig.Hari.LocalEuler = new Vector3(0f, 0f, 120f);
         Box(scene, rig.Hari, "needle", new Vector3(0f, 0.04f, 0f), new Vector3(0.006f, 0.08f, 0.003f), m.Needle, isStatic: false);
@@ -212,10 +220,19 @@ internal static class TrainBuilder
 
     private static void FrontEnd(Scene scene, SceneObject parent, WorldMaterials m, Material stripe)
     {
-        Box(scene, parent, "noseLow", new Vector3(0f, 0.6f, -0.05f), new Vector3(1.42f, 0.7f, 0.12f), m.TrainWhite, isStatic: false);
-        Box(scene, parent, "band", new Vector3(0f, 1.0f, -0.05f), new Vector3(1.44f, 0.12f, 0.13f), stripe, isStatic: false);
-        Box(scene, parent, "noseTop", new Vector3(0f, 2.32f, -0.1f), new Vector3(1.42f, 0.08f, 0.1f), m.TrainWhite, isStatic: false);
-        Box(scene, parent, "skirt", new Vector3(0f, 0.15f, -0.2f), new Vector3(1.3f, 0.3f, 0.1f), m.TrainDark, isStatic: false);
+        var nose = new BoxMesh();
+        nose.Box(new Vector3(0f, 0.6f, -0.05f), new Vector3(1.42f, 0.7f, 0.12f), 0f, m.TrainWhite.Color);
+        nose.Box(new Vector3(0f, 1.0f, -0.05f), new Vector3(1.44f, 0.12f, 0.13f), 0f, stripe.Color);
+        nose.Box(new Vector3(0f, 2.32f, -0.1f), new Vector3(1.42f, 0.08f, 0.1f), 0f, m.TrainWhite.Color);
+        nose.Box(new Vector3(0f, 0.15f, -0.2f), new Vector3(1.3f, 0.3f, 0.1f), 0f, m.TrainDark.Color);
+        Part(scene, parent, "nose", nose, m.Figures);
+    }
+
+    private static SceneObject Part(Scene scene, SceneObject parent, string name, BoxMesh mesh, Material mat)
+    {
+        var o = scene.Create(name, parent);
+        o.Add(new MeshRenderer { Mesh = mesh.Build(name), Material = mat });
+        return o;
     }
 
     private static void BuildDoors(Scene scene, TrainRig rig)
@@ -284,24 +301,32 @@ internal static class TrainBuilder
     {
         var car = scene.Create(name, parent);
         float half = MonorailLine.CarLength / 2f;
-        var body = newType ? m.TrainSilver : m.TrainWhite;
-        // Lower body in the shop's colour (the shared train material), upper body in the type's own finish.
+        var finish = (newType ? m.TrainSilver : m.TrainWhite).Color;
+        // Lower body in the shop's colour (the shared train material, so a repaint reaches every car); the
+        // rest in one vertex-coloured mesh and the glass in another: few objects to follow the track.
         Box(scene, car, "skirtBody", new Vector3(0f, 0.55f, 0f), new Vector3(1.4f, 0.6f, MonorailLine.CarLength), m.testMat, isStatic: false);
-        Box(scene, car, "upperBody", new Vector3(0f, 1.55f, 0f), new Vector3(1.38f, 1.4f, MonorailLine.CarLength - 0.2f), body, isStatic: false);
-        Box(scene, car, "roof", new Vector3(0f, 2.3f, 0f), new Vector3(1.3f, 0.12f, MonorailLine.CarLength - 0.3f), m.TrainSilver, isStatic: false);
-        Box(scene, car, "windowsR", new Vector3(0.695f, 1.65f, 0f), new Vector3(0.02f, 0.55f, MonorailLine.CarLength - 1.2f), m.Glass, isStatic: false);
-        Box(scene, car, "windowsL", new Vector3(-0.695f, 1.65f, 0f), new Vector3(0.02f, 0.55f, MonorailLine.CarLength - 1.2f), m.Glass, isStatic: false);
-        Box(scene, car, "stripe", new Vector3(0f, 1.12f, 0f), new Vector3(1.41f, 0.1f, MonorailLine.CarLength - 0.1f), newType ? m.StripeBlue : m.StripeRed, isStatic: false);
+        var body = new BoxMesh();
+        body.Box(new Vector3(0f, 1.55f, 0f), new Vector3(1.38f, 1.4f, MonorailLine.CarLength - 0.2f), 0f, finish);
+        body.Box(new Vector3(0f, 2.3f, 0f), new Vector3(1.3f, 0.12f, MonorailLine.CarLength - 0.3f), 0f, m.TrainSilver.Color);
+        body.Box(new Vector3(0f, 1.12f, 0f), new Vector3(1.41f, 0.1f, MonorailLine.CarLength - 0.1f), 0f, (newType ? m.StripeBlue : m.StripeRed).Color);
         // Straddle bogies over the beam.
-        Box(scene, car, "bogieF", new Vector3(0f, 0.05f, half - 2.2f), new Vector3(1.0f, 0.5f, 1.8f), m.TrainDark, isStatic: false);
-        Box(scene, car, "bogieR", new Vector3(0f, 0.05f, -half + 2.2f), new Vector3(1.0f, 0.5f, 1.8f), m.TrainDark, isStatic: false);
+        body.Box(new Vector3(0f, 0.05f, half - 2.2f), new Vector3(1.0f, 0.5f, 1.8f), 0f, m.TrainDark.Color);
+        body.Box(new Vector3(0f, 0.05f, -half + 2.2f), new Vector3(1.0f, 0.5f, 1.8f), 0f, m.TrainDark.Color);
+        Part(scene, car, "body", body, m.Figures);
+        var glass = new BoxMesh();
+        glass.Box(new Vector3(0.695f, 1.65f, 0f), new Vector3(0.02f, 0.55f, MonorailLine.CarLength - 1.2f), 0f, Color.White);
+        glass.Box(new Vector3(-0.695f, 1.65f, 0f), new Vector3(0.02f, 0.55f, MonorailLine.CarLength - 1.2f), 0f, Color.White);
         if (cab)
         {
             float z = frontCab ? half - 0.15f : -half + 0.15f;
-            Box(scene, car, frontCab ? "cabGlassF" : "cabGlassR", new Vector3(0f, 1.75f, z), new Vector3(1.2f, 0.8f, 0.04f), m.Glass, isStatic: false);
-            Sphere(scene, car, "tail1", new Vector3(-0.45f, 0.7f, z + (frontCab ? 0.05f : -0.05f)), 0.12f, frontCab ? m.LampOff : m.LampRed, isStatic: false);
-            Sphere(scene, car, "tail2", new Vector3(0.45f, 0.7f, z + (frontCab ? 0.05f : -0.05f)), 0.12f, frontCab ? m.LampOff : m.LampRed, isStatic: false);
+            glass.Box(new Vector3(0f, 1.75f, z), new Vector3(1.2f, 0.8f, 0.04f), 0f, Color.White);
+            if (!frontCab)
+            {
+                Sphere(scene, car, "tail1", new Vector3(-0.45f, 0.7f, z - 0.05f), 0.12f, m.LampRed, isStatic: false);
+                Sphere(scene, car, "tail2", new Vector3(0.45f, 0.7f, z - 0.05f), 0.12f, m.LampRed, isStatic: false);
+            }
         }
+        Part(scene, car, "glass", glass, m.Glass);
 
         // Door leaves: the right pair at x 0.72, the left pair at -0.72; their z is copied from the door control.
         float frame = newType ? TrainConsist.NewDoorFrame : TrainConsist.OldDoorFrame;
