@@ -179,7 +179,7 @@ public static class DutyCards
         float y = 164f;
         foreach (var r in Rows(stage, rapid))
         {
-            string name = r.Depot ? MonorailLine.DepotName : MonorailLine.StationNames[r.Station];
+            string name = r.Depot ? LineNames.Depot : LineNames.Station(r.Station);
             Text(card, scene, "station", name, 40f, y, 260f, 30f, 22f);
             Text(card, scene, "arrive", r.Pass ? "レ" : r.Arrive is int a ? Clock(zero + a) : "―", 320f, y, 160f, 30f, 22f);
             Text(card, scene, "depart", r.Pass ? Clock(zero + r.Depart!.Value) + " 通過" : r.Depart is int d ? Clock(zero + d) : "―", 500f, y, 220f, 30f, 22f);

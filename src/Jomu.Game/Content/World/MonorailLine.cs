@@ -16,14 +16,6 @@ public static class MonorailLine
     /// <summary>Height of the running surface above the ground.</summary>
     public const float Deck = 8f;
 
-    /// <summary>Station names by number (index 0 unused).</summary>
-    public static readonly string[] StationNames = { "", "芝丘空港", "大学前", "水無瀬橋", "港南台", "口川" };
-
-    /// <summary>Readings for the platform signs.</summary>
-    public static readonly string[] StationReadings = { "", "しばおかくうこう", "だいがくまえ", "みなせばし", "こうなんだい", "くちかわ" };
-
-    public const string DepotName = "大学前車庫";
-
     /// <summary>Platform centres by station.</summary>
     public static readonly float[] Centre = { 0f, 30f, 400f, 590f, 930f, 1220f };
 
