@@ -127,8 +127,8 @@ internal sealed class LineZones
         foreach (int n in new[] { 1, 3, 5 })
         {
             float r0 = Centre[n] - HalfPlatform, r1 = Centre[n] + HalfPlatform;
-            var route = n == 3 ? a : a;
-            Zone("in", shared, route, r0, r1, Centre[n], n == 3 ? 7f : 2.4f);
+            // At station 3 one box wide enough for both loop tracks.
+            Zone("in", shared, a, r0, r1, Centre[n], n == 3 ? 7f : 2.4f);
             Zone("incon", upSet, a, r0 + TrainLength - 2f, r1 + TrainLength, Centre[n] + TrainLength, n == 3 ? 7f : 2.4f);
             Zone("incon", downSet, b, r1 - TrainLength + 2f, r0 - TrainLength, Centre[n] - TrainLength, n == 3 ? 7f : 2.4f);
         }

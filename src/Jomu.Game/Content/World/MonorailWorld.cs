@@ -148,7 +148,8 @@ public sealed class MonorailWorld
         {
             var st = Node(scene, parent, $"station{n}");
             float c = Centre[n];
-            var route = n == 3 ? t.ViaA : t.ViaA;
+            // Station 3's platform is placed from the up track of the loop (the island is to its right).
+            var route = t.ViaA;
             float yaw = route.Heading(c);
             if (n == 3)
             {
@@ -171,7 +172,7 @@ public sealed class MonorailWorld
                 Box(scene, st, "concourse", route.Beside(c, right ? 7f : -7f, -4.5f), new Vector3(8f, 7f, 24f), m.Buildings[n % 4], yaw);
             }
             NameBoards(scene, st, route, n, m);
-            DepartureSignal(scene, w, st, route, n, m);
+            DepartureSignal(scene, w, st, t, n, m);
         }
     }
 
@@ -214,15 +215,15 @@ public sealed class MonorailWorld
     }
 
     /// <summary>Station N's departure signal at both platform ends; the object Shingou0N is its proceed aspect.</summary>
-    private static void DepartureSignal(Scene scene, MonorailWorld w, SceneObject parent, TrackRoute route, int n, WorldMaterials m)
+    private static void DepartureSignal(Scene scene, MonorailWorld w, SceneObject parent, LineTrack t, int n, WorldMaterials m)
     {
         var proceed = Node(scene, parent, $"Shingou0{n}");
         w.Shingou[n] = proceed;
-        foreach (var (at, dir) in new[] { (Centre[n] + HalfPlatform + 4f, 0f), (Centre[n] - HalfPlatform - 4f, 180f) })
+        // Beyond each end of the platform, on the driver's left: up trains on the loop's up track, down on its down track.
+        foreach (var (route, at, up) in new[] { (t.ViaA, Centre[n] + HalfPlatform + 4f, true), (t.ViaB, Centre[n] - HalfPlatform - 4f, false) })
         {
-            float side = n == 3 ? -1.1f : -1.1f;
-            var head = route.Beside(at, dir == 0f ? side : -side, 3f);
-            float yaw = route.Heading(at) + 180f + dir;
+            var head = route.Beside(at, up ? -1.1f : 1.1f, 3f);
+            float yaw = route.Heading(at) + (up ? 180f : 0f);
             Box(scene, parent, "signalPost", head - new Vector3(0f, 1.5f, 0f), new Vector3(0.12f, 3f, 0.12f), m.Steel);
             Box(scene, parent, "signalHead", head, new Vector3(0.4f, 0.9f, 0.25f), m.TrainDark, yaw);
             var fwd = new Vector3(MathF.Sin(yaw * Euler.Deg2Rad), 0f, MathF.Cos(yaw * Euler.Deg2Rad));
@@ -332,7 +333,6 @@ public sealed class MonorailWorld
     {
         var o = Node(scene, root, name);
         o.IsStatic = true;
-        float len = TunnelEnd - RiseEnd;
         for (float c = RiseEnd; c < TunnelEnd; c += 10f)
         {
             float mid = c + 5f;
@@ -340,8 +340,8 @@ public sealed class MonorailWorld
             var p = t.Position(mid);
             bool arch = ((int)((c - RiseEnd) / 10f)) % 2 == 1;
             Box(scene, o, "vault", p + new Vector3(0f, 3.4f, 0f), new Vector3(5.2f, 0.4f, 10.05f), m.TunnelWall, yaw);
-            if (!(openRight && arch)) Box(scene, o, "wallR", t.Beside(mid, 2.5f, 1.2f - (TunnelTopY - p.Y)) with { Y = p.Y + 1.3f }, new Vector3(0.3f, 4.6f, 10.05f), m.TunnelWall, yaw);
-            if (!(openLeft && arch)) Box(scene, o, "wallL", t.Beside(mid, -2.5f, 0f) with { Y = p.Y + 1.3f }, new Vector3(0.3f, 4.6f, 10.05f), m.TunnelWall, yaw);
+            if (!(openRight && arch)) Box(scene, o, "wallR", t.Beside(mid, 2.5f, 1.3f), new Vector3(0.3f, 4.6f, 10.05f), m.TunnelWall, yaw);
+            if (!(openLeft && arch)) Box(scene, o, "wallL", t.Beside(mid, -2.5f, 1.3f), new Vector3(0.3f, 4.6f, 10.05f), m.TunnelWall, yaw);
             Box(scene, o, "lamp", p + new Vector3(0f, 3.15f, 0f), new Vector3(0.3f, 0.1f, 0.6f), m.StationLight, yaw);
         }
         foreach (float end in new[] { RiseEnd, TunnelEnd })
@@ -349,11 +349,8 @@ public sealed class MonorailWorld
             var p = t.Position(end);
             Box(scene, o, "portal", p + new Vector3(0f, 2f, 0f), new Vector3(7f, 5.5f, 0.8f), m.ConcreteDark, t.Heading(end));
         }
-        _ = len;
         return o;
     }
-
-    private const float TunnelTopY = Deck + 2.1f;
 
     // ------------------------------------------------------------------ scenery
 
