@@ -204,23 +204,31 @@ public static class TrainSounds
 
     private static SoundClip Motor(string name, int fundamental, float a1, int second, float a2, float noise, uint seed)
     {
-        var b = new ClipBuilder(1);
-        b.Tone(Waveform.Saw, fundamental, a1 * 0.5f).Tone(Waveform.Sine, fundamental, a1 * 0.5f).Tone(Waveform.Sine, second, a2);
-        b.Filter(FilterKind.LowPass, fundamental * 6f);
-        var n = new ClipBuilder(1.1).Noise(NoiseColor.Pink, noise, seed).Filter(FilterKind.BandPass, fundamental * 2f, 1.5f).Loopable(0.1);
-        b.Mix(n.Samples);
-        return b.Normalize(0.6f).Build(name);
+        var tones = new ClipBuilder(2);
+        tones.Tone(Waveform.Saw, fundamental, a1 * 0.5f).Tone(Waveform.Sine, fundamental, a1 * 0.5f).Tone(Waveform.Sine, second, a2);
+        tones.Filter(FilterKind.LowPass, fundamental * 6f);
+        return Voice(name, tones, new ClipBuilder(1.1).Noise(NoiseColor.Pink, noise, seed).Filter(FilterKind.BandPass, fundamental * 2f, 1.5f), 0.6f);
     }
 
     private static SoundClip Inverter(string name, int carrier, int upper, uint seed)
     {
-        var b = new ClipBuilder(1);
+        var tones = new ClipBuilder(2);
         // Inverter hum: a carrier with its sidebands, slightly rough like a real switching tone.
-        b.Tone(Waveform.Square, carrier, 0.12f).Tone(Waveform.Sine, upper, 0.2f).Tone(Waveform.Sine, carrier + 30, 0.08f).Tone(Waveform.Sine, carrier - 30, 0.08f);
-        b.Filter(FilterKind.LowPass, upper * 2.5f);
-        var n = new ClipBuilder(1.1).Noise(NoiseColor.Pink, 0.05f, seed).Loopable(0.1);
-        b.Mix(n.Samples);
-        return b.Normalize(0.55f).Build(name);
+        tones.Tone(Waveform.Square, carrier, 0.12f).Tone(Waveform.Sine, upper, 0.2f).Tone(Waveform.Sine, carrier + 30, 0.08f).Tone(Waveform.Sine, carrier - 30, 0.08f);
+        tones.Filter(FilterKind.LowPass, upper * 2.5f);
+        return Voice(name, tones, new ClipBuilder(1.1).Noise(NoiseColor.Pink, 0.05f, seed), 0.55f);
+    }
+
+    /// <summary>
+    /// A one-second loop: the second second of whole-hertz tones (the filter has settled, and every tone
+    /// repeats each second), with noise crossfaded into a loop of its own on top.
+    /// </summary>
+    private static SoundClip Voice(string name, ClipBuilder tones, ClipBuilder noise, float peak)
+    {
+        var loop = new ClipBuilder(1);
+        Dsp.Add(loop.Samples, tones.Samples.AsSpan(Rate, Rate));
+        loop.Mix(noise.Loopable(0.1).Samples);
+        return loop.Normalize(peak).Build(name);
     }
 
     private static SoundClip Air(string name, float band, float level, uint seed) =>
