@@ -1,0 +1,105 @@
+using System.Numerics;
+using Jomu.Engine;
+using Jomu.Game.Views;
+
+namespace Jomu.Game.Content;
+
+public enum BackdropKind
+{
+    /// <summary>The elevated line by day: a new-type train at a station, city round it.</summary>
+    LineDay,
+    LineEvening,
+    LineNight,
+    /// <summary>The tram on its street by day.</summary>
+    Tram,
+    TramEvening,
+}
+
+/// <summary>
+/// The rendered 3D view behind a menu: a short stretch of the line with a train at a station (or the tram
+/// at a stop on its street) under the time of day's light, seen by "BackdropCamera" (which drifts gently).
+/// Everything sits under the root "Backdrop".
+/// </summary>
+public static class MenuBackdrop
+{
+    public static TimeOfDay TimeOf(BackdropKind kind) => kind switch
+    {
+        BackdropKind.LineEvening or BackdropKind.TramEvening => TimeOfDay.Evening,
+        BackdropKind.LineNight => TimeOfDay.Night,
+        _ => TimeOfDay.Day,
+    };
+
+    public static SceneObject Build(Scene scene, BackdropKind kind)
+    {
+        var root = scene.Create("Backdrop");
+        Palette.ApplyLight(scene, TimeOf(kind), parent: root);
+        var body = Materials.For(scene).Get(Materials.TrainBody);
+        SceneObject cam = kind is BackdropKind.Tram or BackdropKind.TramEvening
+            ? TramStreet(scene, root, body)
+            : LineStation(scene, root, body, kind);
+        var c = cam.Add(new Camera { FieldOfView = 50f, NearClip = 0.3f, FarClip = 900f, CullingMask = ~TrainPictures.LayerMask, Depth = -100f });
+        _ = c;
+        cam.Add<BackdropDrift>();
+        return root;
+    }
+
+    private static SceneObject LineStation(Scene scene, SceneObject root, Material body, BackdropKind kind)
+    {
+        float h = WorldKit.GuidewayHeight;
+        WorldKit.Ground(scene, root, new Vector3(0f, 0f, 0f), new Vector2(900f, 900f), Materials.Grass);
+        var track = new TrackPath(new Vector3(0f, h, -220f), 0f).Straight(240f).Curve(160f, 28f).Straight(160f);
+        WorldKit.Guideway(scene, root, track.Points);
+        WorldKit.Station(scene, root, "BackdropStation", "水無瀬橋", new Vector3(0f, h, 2f), 0f, PlatformSide.Right, 36f, "港南台", "大学前");
+        // A road under the guideway, the city either side.
+        var road = new TrackPath(new Vector3(0f, 0f, -220f), 0f).Straight(240f).Curve(160f, 28f).Straight(160f);
+        WorldKit.Road(scene, root, road.Points, 10f);
+        for (int i = 0; i < 6; i++)
+        {
+            float z = -200f + i * 70f;
+            WorldKit.CityBlock(scene, root, new Vector3(-36f, 0f, z), new Vector2(44f, 60f), (ulong)(11 + i), 5f, 34f);
+            WorldKit.CityBlock(scene, root, new Vector3(38f, 0f, z - 20f), new Vector2(40f, 60f), (ulong)(31 + i), 5f, 24f);
+        }
+        for (int i = 0; i < 10; i++) WorldKit.Tree(scene, root, new Vector3(-8.5f, 0f, -60f + i * 9f), i & 3);
+
+        bool newType = kind != BackdropKind.LineEvening;
+        var train = TrainModels.BuildLineTrain(scene, root, newType, body, "BackdropTrain", "BackdropCar");
+        train.LocalPosition = new Vector3(0f, h, 0f);
+        if (kind != BackdropKind.LineDay)
+        {
+            foreach (var car in train.Children) car.Get<CarModel>()?.HeadLights?.SetActive(true);
+        }
+        WorldKit.Crowd(scene, root, "BackdropCrowd", new Vector3(WorldKit.PlatformEdge + 0.9f, h + TrainModels.LineFloor, 2f), 0f, 7, 24f, 5);
+
+        var cam = scene.Create("BackdropCamera", root);
+        cam.LocalPosition = new Vector3(-7.5f, h + 3.2f, 31f);
+        SceneMath.LookAt(cam, new Vector3(1.2f, h + 1.2f, 4f));
+        return cam;
+    }
+
+    private static SceneObject TramStreet(Scene scene, SceneObject root, Material body)
+    {
+        WorldKit.Ground(scene, root, Vector3.Zero, new Vector2(900f, 900f), Materials.Pavement);
+        var street = new TrackPath(new Vector3(0f, 0f, -200f), 0f).Straight(230f).Curve(90f, -35f).Straight(200f);
+        WorldKit.Road(scene, root, street.Points, 12f, "Street");
+        var rails = TrackPath.Offset(street.Points, 0f);
+        for (int i = 0; i < rails.Length; i++) rails[i].Y = 0.02f;
+        WorldKit.TramTrack(scene, root, rails);
+        WorldKit.TramStop(scene, root, "BackdropStop", "臨海公園", new Vector3(0f, 0f, 6f), 0f, PlatformSide.Left);
+        WorldKit.Crosswalk(scene, root, new Vector3(0f, 0f, 22f), 0f, 12f);
+        for (int i = 0; i < 5; i++)
+        {
+            float z = -180f + i * 64f;
+            WorldKit.CityBlock(scene, root, new Vector3(-30f, 0f, z), new Vector2(40f, 56f), (ulong)(71 + i), 4f, 16f);
+            WorldKit.CityBlock(scene, root, new Vector3(30f, 0f, z), new Vector2(40f, 56f), (ulong)(91 + i), 4f, 14f);
+        }
+        for (int i = 0; i < 12; i++) WorldKit.Tree(scene, root, new Vector3(i % 2 == 0 ? -9.5f : 9.5f, 0f, -40f + i * 7f), i & 3);
+        var tram = TrainModels.BuildTram(scene, root, true, body, "BackdropTram");
+        tram.LocalPosition = new Vector3(0f, 0.02f, 4f);
+        WorldKit.Crowd(scene, root, "BackdropCrowd", new Vector3(-1.1f, WorldKit.TramPlatformHeight, 6f), 180f, 4, 8f, 9);
+
+        var cam = scene.Create("BackdropCamera", root);
+        cam.LocalPosition = new Vector3(4.5f, 2.1f, 24f);
+        SceneMath.LookAt(cam, new Vector3(-0.5f, 1.3f, 6f));
+        return cam;
+    }
+}

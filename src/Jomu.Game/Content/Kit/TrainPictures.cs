@@ -1,0 +1,114 @@
+using System.Numerics;
+using Jomu.Engine;
+
+namespace Jomu.Game.Content;
+
+/// <summary>The trains a player can choose, as the pictures show them.</summary>
+public enum TrainVariant
+{
+    /// <summary>Old type, standard face (kao2): train action Car01.</summary>
+    LineOld,
+    /// <summary>Old type, red face (kao1): Car02.</summary>
+    LineOldRed,
+    /// <summary>New type, standard face: Car03.</summary>
+    LineNew,
+    /// <summary>New type, red face: Car04.</summary>
+    LineNewRed,
+    TramOld,
+    TramNew,
+}
+
+/// <summary>
+/// Pictures of the trains for the train choice: each variant stands in a small studio far below the menu's
+/// world, on its own layer, and a camera that sees only that layer draws it into an <see cref="ImageView"/>.
+/// </summary>
+public static class TrainPictures
+{
+    /// <summary>The studios' layer; other cameras of a scene with pictures leave it out of their masks.</summary>
+    public const int Layer = 20;
+    public const int LayerMask = 1 << Layer;
+
+    private static readonly Vector3 StudioOrigin = new(0f, -400f, 0f);
+    private const float StudioSpacing = 150f;
+
+    public static string DisplayName(TrainVariant v) => v switch
+    {
+        TrainVariant.LineOld => "1000形",
+        TrainVariant.LineOldRed => "1000形（赤帯）",
+        TrainVariant.LineNew => "3000形",
+        TrainVariant.LineNewRed => "3000形（赤帯）",
+        TrainVariant.TramOld => "200形",
+        _ => "5000形",
+    };
+
+    public static string Description(TrainVariant v) => v switch
+    {
+        TrainVariant.LineOld or TrainVariant.LineOldRed => "開業時からの旧型車両。丸みのある車体。",
+        TrainVariant.LineNew or TrainVariant.LineNewRed => "流線形の新型車両。加速がよい。",
+        TrainVariant.TramOld => "昔ながらの路面電車。",
+        _ => "3車体連接の低床電車。",
+    };
+
+    /// <summary>
+    /// Adds the picture of <paramref name="variant"/> as a child "Picture" filling <paramref name="imageParent"/>
+    /// (a UI object) and builds its studio ("Studio" + variant) with camera "StudioCamera" + variant. The
+    /// trains are painted in <paramref name="body"/> (the scene's "testMat" by default).
+    /// </summary>
+    public static ImageView Add(Scene scene, SceneObject imageParent, TrainVariant variant, Material? body = null)
+    {
+        var mats = Materials.For(scene);
+        body ??= mats.Get(Materials.TrainBody);
+        var studio = scene.Create("Studio" + variant);
+        studio.LocalPosition = StudioOrigin + new Vector3(StudioSpacing * (int)variant, 0f, 0f);
+        bool tram = variant is TrainVariant.TramOld or TrainVariant.TramNew;
+
+        var floor = WorldKit.Ground(scene, studio, Vector3.Zero, new Vector2(60f, 60f), Materials.Pavement, "StudioFloor");
+        floor.IsStatic = false;
+        SceneObject model;
+        if (tram)
+        {
+            var rails = scene.Create("Rails", studio);
+            var path = new[] { new Vector3(0f, 0f, -14f), new Vector3(0f, 0f, 14f) };
+            var r = rails.Add<MeshRenderer>();
+            r.Mesh = MeshFactory.Rails(path, WorldKit.TramGauge, "studioRails");
+            r.Material = mats.Get(Materials.Rail);
+            model = TrainModels.BuildTram(scene, studio, variant == TrainVariant.TramNew, body, "Model");
+        }
+        else
+        {
+            var stub = scene.Create("Beam", studio);
+            var r = stub.Add<MeshRenderer>();
+            r.Mesh = MeshFactory.Beam(new[] { new Vector3(0f, 1.2f, -14f), new Vector3(0f, 1.2f, 14f) }, "studioBeam");
+            r.Material = mats.Get(Materials.Concrete);
+            bool newType = variant is TrainVariant.LineNew or TrainVariant.LineNewRed;
+            model = TrainModels.BuildLineCar(scene, studio, newType, true, body, "Model");
+            model.LocalPosition = new Vector3(0f, 1.2f, 0f);
+            TrainModels.ShowFront(model, variant is TrainVariant.LineOldRed or TrainVariant.LineNewRed);
+        }
+        var lamp = scene.Create("StudioLamp", studio);
+        lamp.LocalPosition = new Vector3(-6f, 8f, 12f);
+        lamp.Add(new Light { Kind = LightKind.Point, Range = 40f, Intensity = 0.8f, Color = new Color(1f, 0.97f, 0.92f) });
+
+        var camObj = scene.Create("StudioCamera" + variant, studio);
+        float front = tram ? TrainModels.TramLength(variant == TrainVariant.TramNew) * 0.5f : TrainModels.CarLength * 0.5f;
+        var target = studio.LocalPosition + new Vector3(0f, tram ? 1.1f : 2.2f, front - 3.2f);
+        camObj.LocalPosition = new Vector3(-7.2f, tram ? 2.6f : 3.8f, front + 6.2f);
+        SceneMath.LookAt(camObj, target);
+        var cam = camObj.Add(new Camera
+        {
+            FieldOfView = 38f,
+            NearClip = 0.2f,
+            FarClip = 60f,
+            Clear = CameraClear.Color,
+            BackgroundColor = new Color(0.80f, 0.86f, 0.93f),
+            CullingMask = LayerMask,
+            Depth = -10f,
+        });
+        SceneMath.SetLayer(studio, Layer);
+
+        var pic = scene.Create("Picture", imageParent);
+        pic.Add(new UiRect { Anchor = Anchor.Stretch });
+        var view = pic.Add(new ImageView { CameraSource = cam });
+        return view;
+    }
+}

@@ -1,0 +1,275 @@
+using Jomu.Engine;
+
+namespace Jomu.Game.Content;
+
+/// <summary>A control's place: anchor point shared by parent and control, offset from it, size (1280×720 design).</summary>
+public readonly record struct UiBox(float X, float Y, float Width, float Height, Anchor Anchor = Anchor.TopLeft)
+{
+    public static UiBox At(float x, float y, float width, float height) => new(x, y, width, height);
+
+    /// <summary>Fills the parent, <paramref name="margin"/> in from every side.</summary>
+    public static UiBox Fill(float margin = 0f) => new(margin, margin, 0f, 0f, Anchor.Stretch);
+
+    public static UiBox Centre(float width, float height, float dx = 0f, float dy = 0f) => new(dx, dy, width, height, Anchor.Center);
+
+    public static UiBox Top(float width, float height, float dy = 0f, float dx = 0f) => new(dx, dy, width, height, Anchor.Top);
+
+    public static UiBox Bottom(float width, float height, float dy = 0f, float dx = 0f) => new(dx, dy, width, height, Anchor.Bottom);
+
+    public static UiBox TopRight(float width, float height, float dx = 0f, float dy = 0f) => new(dx, dy, width, height, Anchor.TopRight);
+
+    public static UiBox BottomLeft(float width, float height, float dx = 0f, float dy = 0f) => new(dx, dy, width, height, Anchor.BottomLeft);
+
+    public static UiBox BottomRight(float width, float height, float dx = 0f, float dy = 0f) => new(dx, dy, width, height, Anchor.BottomRight);
+}
+
+public enum ButtonStyle
+{
+    /// <summary>Orange: the main action of a screen (start, buy, OK).</summary>
+    Primary,
+    /// <summary>Navy: ordinary actions and menu entries.</summary>
+    Secondary,
+    /// <summary>White card with dark text: stage and train choices.</summary>
+    Choice,
+    /// <summary>See-through with an outline: quiet actions over pictures.</summary>
+    Ghost,
+    Danger,
+    /// <summary>Back to the previous screen (Esc).</summary>
+    Back,
+    /// <summary>Grey and not pressable: locked entries.</summary>
+    Locked,
+}
+
+/// <summary>
+/// The game's look for menus and the HUD: factory functions that create controls as scene objects (UiRect plus
+/// Panel / TextLabel / Button / ImageView / SliderControl), with one set of sizes and colours.
+/// A button's text sits on a child named <c>name + "Label"</c>.
+/// </summary>
+public static class UiKit
+{
+    // Spacing
+    public const float Gap = 16f;
+    public const float Pad = 24f;
+    public const float Radius = 14f;
+    public const float TitleBarHeight = 84f;
+    public const float ButtonHeight = 64f;
+
+    // Type sizes (reference pixels at 1280×720)
+    public const float TitleSize = 44f;
+    public const float HeadingSize = 30f;
+    public const float BodySize = 24f;
+    public const float SmallSize = 19f;
+    public const float CaptionSize = 16f;
+
+    /// <summary>Name suffix of a button's text object.</summary>
+    public const string LabelSuffix = "Label";
+
+    public static SceneObject Canvas(Scene scene, string name, int sortOrder = 0)
+    {
+        var o = scene.Create(name);
+        o.Add(new Canvas { SortOrder = sortOrder });
+        Rect(o, UiBox.Fill());
+        return o;
+    }
+
+    /// <summary>An empty rectangle to group and place controls.</summary>
+    public static SceneObject Group(SceneObject parent, string name, UiBox rect)
+    {
+        var o = parent.Scene.Create(name, parent);
+        Rect(o, rect);
+        return o;
+    }
+
+    public static SceneObject Panel(SceneObject parent, string name, UiBox rect, Color color, float radius = Radius)
+    {
+        var o = Group(parent, name, rect);
+        o.Add(new Panel { Color = color, CornerRadius = radius });
+        return o;
+    }
+
+    public static SceneObject Label(SceneObject parent, string name, string text, UiBox rect, float size = BodySize,
+        Color? color = null, TextAlign align = TextAlign.Left, bool shadow = false)
+    {
+        var o = Group(parent, name, rect);
+        o.Add(new TextLabel { Text = text, FontSize = size, Color = color ?? Palette.TextDark, Align = align, Shadow = shadow });
+        return o;
+    }
+
+    /// <summary>A button; add the actions with <c>button.OnPress.Add(ControlAction.Of(script, "Method"))</c>.</summary>
+    public static Button Button(SceneObject parent, string name, string label, UiBox rect, ButtonStyle style = ButtonStyle.Secondary,
+        float size = BodySize)
+    {
+        var (fill, text, border) = Colours(style);
+        var o = Group(parent, name, rect);
+        o.Add(new Panel { Color = fill, CornerRadius = Radius, BorderColor = border, BorderWidth = border.A > 0f ? 2f : 0f });
+        var b = o.Add(new Button { Interactable = style != ButtonStyle.Locked });
+        Label(o, name + LabelSuffix, label, UiBox.Fill(6f), size, text, TextAlign.Center);
+        return b;
+    }
+
+    public static (Color Fill, Color Text, Color Border) Colours(ButtonStyle style) => style switch
+    {
+        ButtonStyle.Primary => (Palette.Accent, Palette.TextLight, Palette.AccentDark),
+        ButtonStyle.Secondary => (Palette.Secondary, Palette.TextLight, Color.Clear),
+        ButtonStyle.Choice => (Palette.CardFill, Palette.TextDark, Palette.CardBorder),
+        ButtonStyle.Ghost => (new Color(1f, 1f, 1f, 0.12f), Palette.TextLight, new Color(1f, 1f, 1f, 0.7f)),
+        ButtonStyle.Danger => (Palette.Danger, Palette.TextLight, Color.Clear),
+        ButtonStyle.Back => (new Color(0.05f, 0.08f, 0.16f, 0.78f), Palette.TextLight, new Color(1f, 1f, 1f, 0.35f)),
+        _ => (new Color(0.42f, 0.45f, 0.5f, 0.85f), new Color(0.85f, 0.86f, 0.88f), Color.Clear),
+    };
+
+    /// <summary>A square button with a symbol or one or two characters ("×", "？", "♪", "←").</summary>
+    public static Button IconButton(SceneObject parent, string name, string glyph, UiBox rect, ButtonStyle style = ButtonStyle.Ghost) =>
+        Button(parent, name, glyph, rect, style, MathF.Min(rect.Height, rect.Width) * 0.5f);
+
+    /// <summary>The back button of a screen, top left under the title bar's height; Esc presses it.</summary>
+    public static Button BackButton(SceneObject parent, string name = "BackButton", string label = "← 戻る", UiBox? rect = null) =>
+        Button(parent, name, label, rect ?? UiBox.At(Pad, 12f, 150f, 58f), ButtonStyle.Back, BodySize);
+
+    /// <summary>
+    /// A full-width bar at the top: the title (child "TitleText"), an optional subtitle ("SubtitleText") and a
+    /// coloured rule under it in the line's colour.
+    /// </summary>
+    public static SceneObject TitleBar(SceneObject parent, string title, string? subtitle = null, Color? accent = null, string name = "TitleBar",
+        float leftInset = 200f)
+    {
+        var bar = Panel(parent, name, new UiBox(0f, 0f, 0f, TitleBarHeight, Anchor.Top) with { Width = Jomu.Engine.Canvas.ReferenceWidth }, Palette.PanelGlass, 0f);
+        Panel(bar, name + "Rule", new UiBox(0f, 0f, Jomu.Engine.Canvas.ReferenceWidth, 5f, Anchor.BottomLeft), accent ?? Palette.LineTeal, 0f);
+        Label(bar, "TitleText", title, UiBox.At(leftInset, subtitle == null ? 14f : 6f, 760f, 52f), TitleSize, Palette.TextLight, TextAlign.Left, true);
+        if (subtitle != null)
+        {
+            Label(bar, "SubtitleText", subtitle, UiBox.At(leftInset + 4f, 54f, 760f, 26f), SmallSize, new Color(0.8f, 0.86f, 0.95f), TextAlign.Left);
+        }
+        return bar;
+    }
+
+    /// <summary>A white card with rounded corners and an optional heading ("Heading" child) at its top.</summary>
+    public static SceneObject Card(SceneObject parent, string name, UiBox rect, string? heading = null, bool dark = false)
+    {
+        var o = Group(parent, name, rect);
+        o.Add(new Panel
+        {
+            Color = dark ? Palette.PanelGlass : Palette.CardFill,
+            CornerRadius = Radius,
+            BorderColor = dark ? new Color(1f, 1f, 1f, 0.18f) : Palette.CardBorder,
+            BorderWidth = 2f,
+        });
+        if (heading != null)
+        {
+            Label(o, name + "Heading", heading, UiBox.At(Pad, 14f, rect.Width - 2f * Pad, 40f), HeadingSize, dark ? Palette.TextLight : Palette.TextDark);
+        }
+        return o;
+    }
+
+    /// <summary>A small pill with a word on it (NEW, 快速, ロック中, a score mark).</summary>
+    public static SceneObject Badge(SceneObject parent, string name, string text, UiBox rect, Color color, Color? textColor = null)
+    {
+        var o = Panel(parent, name, rect, color, rect.Height * 0.5f);
+        Label(o, name + LabelSuffix, text, UiBox.Fill(2f), MathF.Min(SmallSize, rect.Height * 0.62f), textColor ?? Palette.TextLight, TextAlign.Center);
+        return o;
+    }
+
+    /// <summary>
+    /// A slider with a track ("Track"), a filled part ("Fill") and a knob ("Knob") that follow its value.
+    /// </summary>
+    public static SliderControl Slider(SceneObject parent, string name, UiBox rect, float min, float max, float value,
+        bool wholeNumbers = false, bool vertical = false)
+    {
+        var o = Group(parent, name, rect);
+        var s = o.Add(new SliderControl { Minimum = min, Maximum = max, WholeNumbers = wholeNumbers, Vertical = vertical });
+        s.Value = value;
+        float thick = 10f;
+        var track = vertical
+            ? Panel(o, "Track", new UiBox(0f, 0f, thick, rect.Height, Anchor.Center), new Color(1f, 1f, 1f, 0.25f), thick * 0.5f)
+            : Panel(o, "Track", new UiBox(0f, 0f, rect.Width, thick, Anchor.Center), new Color(1f, 1f, 1f, 0.25f), thick * 0.5f);
+        var fill = Panel(track, "Fill", vertical ? new UiBox(0f, 0f, thick, 0f, Anchor.Bottom) : new UiBox(0f, 0f, 0f, thick, Anchor.Left), Palette.Accent, thick * 0.5f);
+        float knob = MathF.Min(rect.Width, rect.Height) * (vertical ? 0.9f : 0.9f);
+        knob = MathF.Min(knob, 44f);
+        var k = Panel(o, "Knob", new UiBox(0f, 0f, vertical ? rect.Width : knob, vertical ? knob : rect.Height, vertical ? Anchor.Bottom : Anchor.Left),
+            Palette.TextLight, 10f);
+        k.Get<Panel>()!.BorderColor = Palette.AccentDark;
+        k.Get<Panel>()!.BorderWidth = 2f;
+        var v = o.Add(new SliderLook());
+        v.Bind(s, fill.Get<UiRect>()!, k.Get<UiRect>()!, rect.Width, rect.Height, vertical);
+        return s;
+    }
+
+    /// <summary>A colour sample with a frame (the shop's colour on offer).</summary>
+    public static SceneObject Swatch(SceneObject parent, string name, Color color, UiBox rect)
+    {
+        var o = Group(parent, name, rect);
+        o.Add(new Panel { Color = color, CornerRadius = 10f, BorderColor = Palette.TextLight, BorderWidth = 3f });
+        return o;
+    }
+
+    /// <summary>A picture: an <see cref="ImageView"/> in a frame.</summary>
+    public static ImageView Picture(SceneObject parent, string name, UiBox rect)
+    {
+        var o = Group(parent, name, rect);
+        return o.Add(new ImageView());
+    }
+
+    /// <summary>
+    /// The full-screen cover shown while a scene loads: dark, with "読み込み中…" (child "LoadingText") and a hint
+    /// line ("LoadingHint"). Made hidden; show it when the load starts. Drawn above everything.
+    /// </summary>
+    public static SceneObject LoadingCover(Scene scene, string name = "LoadingCover", string text = "読み込み中…", string hint = "")
+    {
+        var canvas = scene.Create(name);
+        canvas.Add(new Canvas { SortOrder = 1000 });
+        Rect(canvas, UiBox.Fill());
+        canvas.Add(new Panel { Color = new Color(0.04f, 0.06f, 0.12f, 0.94f) });
+        Label(canvas, "LoadingText", text, UiBox.Centre(600f, 60f, 0f, -10f), HeadingSize, Palette.TextLight, TextAlign.Center);
+        Panel(canvas, "LoadingRule", UiBox.Centre(220f, 4f, 0f, 32f), Palette.Accent, 2f);
+        Label(canvas, "LoadingHint", hint, UiBox.Centre(900f, 36f, 0f, 70f), SmallSize, new Color(0.75f, 0.8f, 0.9f), TextAlign.Center);
+        canvas.SetActive(false);
+        return canvas;
+    }
+
+    private static UiRect Rect(SceneObject o, UiBox r) =>
+        o.Add(new UiRect { Anchor = r.Anchor, X = r.X, Y = r.Y, Width = r.Width, Height = r.Height });
+}
+
+/// <summary>Moves a slider's fill and knob to its value; does nothing while the value stays put.</summary>
+public sealed class SliderLook : GameScript
+{
+    private SliderControl? _slider;
+    private UiRect? _fill;
+    private UiRect? _knob;
+    private float _w, _h;
+    private bool _vertical;
+    private float _shown = float.NaN;
+
+    public void Bind(SliderControl slider, UiRect fill, UiRect knob, float width, float height, bool vertical)
+    {
+        _slider = slider;
+        _fill = fill;
+        _knob = knob;
+        _w = width;
+        _h = height;
+        _vertical = vertical;
+        Apply();
+    }
+
+    public override void Update() => Apply();
+
+    private void Apply()
+    {
+        if (_slider == null || _fill == null || _knob == null) return;
+        float f = _slider.Fraction;
+        if (f == _shown) return;
+        _shown = f;
+        if (_vertical)
+        {
+            float travel = _h - _knob.Height;
+            _knob.Y = -f * travel;
+            _fill.Height = f * travel + _knob.Height * 0.5f;
+        }
+        else
+        {
+            float travel = _w - _knob.Width;
+            _knob.X = f * travel;
+            _fill.Width = f * travel + _knob.Width * 0.5f;
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using Jomu.Engine;
+using Jomu.Game.Content;
+
+namespace Jomu.Game.Tests.Content;
+
+[Collection("Game")]
+public sealed class GalleryTests
+{
+    private static HeadlessHost Host()
+    {
+        var registry = new SceneRegistry();
+        GameScenes.Register(registry);
+        if (!registry.Contains("Start")) registry.Register("Start", s => s.Create("StartStub"));
+        return new HeadlessHost(registry);
+    }
+
+    [Fact]
+    public void Gallery_runs_turns_its_exhibits_and_names_the_one_in_focus()
+    {
+        var host = Host().Load(GalleryScene.Name);
+        var turntable = host.Get("Turntable1");
+        float yaw0 = turntable.WorldEuler.Y;
+        var cam0 = host.Get("GalleryCamera").Position;
+        host.Step(300);
+        Assert.Empty(host.Log.Lines);
+        Assert.NotEqual(yaw0, turntable.WorldEuler.Y);
+        Assert.NotEqual(cam0, host.Get("GalleryCamera").Position);
+        Assert.Equal("1000形（旧型）", host.Label("TrainName"));
+        Assert.Equal("1 / 4", host.Label("TrainCount"));
+
+        host.Tap("NextTrain");
+        Assert.Equal("3000形（新型）", host.Label("TrainName"));
+        host.Tap("PrevTrain").Tap("PrevTrain");
+        Assert.Equal("5000形（低床車）", host.Label("TrainName"));
+        Assert.Equal("4 / 4", host.Label("TrainCount"));
+
+        // The camera glides to the exhibit in focus and keeps its distance.
+        host.Step(120);
+        var target = host.Get("Turntable4").Position;
+        float d = System.Numerics.Vector3.Distance(host.Get("GalleryCamera").Position, target + new System.Numerics.Vector3(0f, 1.6f, 0f));
+        Assert.Equal(14f, d, 1);
+    }
+
+    [Fact]
+    public void Front_toggle_switches_the_face_of_the_line_car_in_focus()
+    {
+        var host = Host().Load(GalleryScene.Name);
+        host.Tap("NextTrain");
+        var exhibit = host.Get("Turntable2").FindChild("Exhibit")!.Get<CarModel>()!;
+        Assert.True(exhibit.Kao2!.IsShown);
+        host.Tap("ToggleFront");
+        Assert.True(exhibit.Kao1!.IsShown);
+        Assert.False(exhibit.Kao2.IsShown);
+        host.Tap("ToggleFront");
+        Assert.True(exhibit.Kao2.IsShown);
+    }
+
+    [Fact]
+    public void Back_button_loads_the_start_scene()
+    {
+        var host = Host().Load(GalleryScene.Name);
+        host.Tap("BackButton").Step();
+        Assert.Equal("Start", host.SceneName);
+    }
+}
