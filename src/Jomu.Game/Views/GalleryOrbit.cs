@@ -21,6 +21,9 @@ public sealed class GalleryOrbit : GameScript
     public float YawSpeed = 70f;
     public float PitchSpeed = 40f;
     public float AutoYaw = 4f;
+    /// <summary>Degrees per reference pixel of a drag.</summary>
+    public float DragYaw = 0.3f;
+    public float DragPitch = 0.15f;
 
     public int Focus;
     public float Yaw = 210f;
@@ -71,7 +74,20 @@ public sealed class GalleryOrbit : GameScript
         float dt = DeltaTime;
         float h = Stick?.Horizontal ?? 0f;
         float v = Stick?.Vertical ?? 0f;
-        Yaw += (h * YawSpeed + (h == 0f && v == 0f ? AutoYaw : 0f)) * dt;
+        bool dragging = false;
+        if (h == 0f && v == 0f)
+        {
+            // One finger (or the mouse) dragged over the picture turns the view as well.
+            var touches = Host.Touches;
+            if (touches.Count == 1)
+            {
+                var t = touches[0];
+                dragging = t.Phase != TouchPhase.Ended;
+                Yaw -= t.Delta.X * DragYaw;
+                Pitch += t.Delta.Y * DragPitch;
+            }
+        }
+        Yaw += (h * YawSpeed + (h == 0f && v == 0f && !dragging ? AutoYaw : 0f)) * dt;
         Pitch = Math.Clamp(Pitch - v * PitchSpeed * dt, 3f, 60f);
         if (Yaw >= 360f) Yaw -= 360f;
         if (Yaw < 0f) Yaw += 360f;

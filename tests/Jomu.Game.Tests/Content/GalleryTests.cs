@@ -42,6 +42,32 @@ public sealed class GalleryTests
     }
 
     [Fact]
+    public void Arrow_keys_and_a_drag_turn_the_view()
+    {
+        var host = Host().Load(GalleryScene.Name);
+        var orbit = host.Get("GalleryCamera").Get<Jomu.Game.Views.GalleryOrbit>()!;
+        float yaw = orbit.Yaw;
+        host.PressKey(Key.Right).Step(30).ReleaseKey(Key.Right).Step();
+        Assert.True(orbit.Yaw - yaw > 20f, $"right arrow turned the view by {orbit.Yaw - yaw}");
+
+        yaw = orbit.Yaw;
+        host.DragTouch(new(640f, 300f), new(440f, 300f), 10);
+        // 200 px to the left at 0.3 degrees each, against under a second of idle turning.
+        Assert.InRange(orbit.Yaw - yaw, 55f, 65f);
+        float pitch = orbit.Pitch;
+        host.PressKey(Key.Up).Step(20).ReleaseKey(Key.Up).Step();
+        Assert.True(orbit.Pitch < pitch);
+    }
+
+    [Fact]
+    public void Escape_presses_the_back_button()
+    {
+        var host = Host().Load(GalleryScene.Name);
+        host.PressKey(Key.Escape).ReleaseKey(Key.Escape).Step().Step();
+        Assert.Equal("Start", host.SceneName);
+    }
+
+    [Fact]
     public void Front_toggle_switches_the_face_of_the_line_car_in_focus()
     {
         var host = Host().Load(GalleryScene.Name);

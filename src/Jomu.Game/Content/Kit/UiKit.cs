@@ -3,24 +3,24 @@ using Jomu.Engine;
 namespace Jomu.Game.Content;
 
 /// <summary>A control's place: anchor point shared by parent and control, offset from it, size (1280×720 design).</summary>
-public readonly record struct UiBox(float X, float Y, float Width, float Height, Anchor Anchor = Anchor.TopLeft)
+public readonly record struct UiPlace(float X, float Y, float Width, float Height, Anchor Anchor = Anchor.TopLeft)
 {
-    public static UiBox At(float x, float y, float width, float height) => new(x, y, width, height);
+    public static UiPlace At(float x, float y, float width, float height) => new(x, y, width, height);
 
     /// <summary>Fills the parent, <paramref name="margin"/> in from every side.</summary>
-    public static UiBox Fill(float margin = 0f) => new(margin, margin, 0f, 0f, Anchor.Stretch);
+    public static UiPlace Fill(float margin = 0f) => new(margin, margin, 0f, 0f, Anchor.Stretch);
 
-    public static UiBox Centre(float width, float height, float dx = 0f, float dy = 0f) => new(dx, dy, width, height, Anchor.Center);
+    public static UiPlace Centre(float width, float height, float dx = 0f, float dy = 0f) => new(dx, dy, width, height, Anchor.Center);
 
-    public static UiBox Top(float width, float height, float dy = 0f, float dx = 0f) => new(dx, dy, width, height, Anchor.Top);
+    public static UiPlace Top(float width, float height, float dy = 0f, float dx = 0f) => new(dx, dy, width, height, Anchor.Top);
 
-    public static UiBox Bottom(float width, float height, float dy = 0f, float dx = 0f) => new(dx, dy, width, height, Anchor.Bottom);
+    public static UiPlace Bottom(float width, float height, float dy = 0f, float dx = 0f) => new(dx, dy, width, height, Anchor.Bottom);
 
-    public static UiBox TopRight(float width, float height, float dx = 0f, float dy = 0f) => new(dx, dy, width, height, Anchor.TopRight);
+    public static UiPlace TopRight(float width, float height, float dx = 0f, float dy = 0f) => new(dx, dy, width, height, Anchor.TopRight);
 
-    public static UiBox BottomLeft(float width, float height, float dx = 0f, float dy = 0f) => new(dx, dy, width, height, Anchor.BottomLeft);
+    public static UiPlace BottomLeft(float width, float height, float dx = 0f, float dy = 0f) => new(dx, dy, width, height, Anchor.BottomLeft);
 
-    public static UiBox BottomRight(float width, float height, float dx = 0f, float dy = 0f) => new(dx, dy, width, height, Anchor.BottomRight);
+    public static UiPlace BottomRight(float width, float height, float dx = 0f, float dy = 0f) => new(dx, dy, width, height, Anchor.BottomRight);
 }
 
 public enum ButtonStyle
@@ -68,26 +68,26 @@ public static class UiKit
     {
         var o = scene.Create(name);
         o.Add(new Canvas { SortOrder = sortOrder });
-        Rect(o, UiBox.Fill());
+        Rect(o, UiPlace.Fill());
         return o;
     }
 
     /// <summary>An empty rectangle to group and place controls.</summary>
-    public static SceneObject Group(SceneObject parent, string name, UiBox rect)
+    public static SceneObject Group(SceneObject parent, string name, UiPlace rect)
     {
         var o = parent.Scene.Create(name, parent);
         Rect(o, rect);
         return o;
     }
 
-    public static SceneObject Panel(SceneObject parent, string name, UiBox rect, Color color, float radius = Radius)
+    public static SceneObject Panel(SceneObject parent, string name, UiPlace rect, Color color, float radius = Radius)
     {
         var o = Group(parent, name, rect);
         o.Add(new Panel { Color = color, CornerRadius = radius });
         return o;
     }
 
-    public static SceneObject Label(SceneObject parent, string name, string text, UiBox rect, float size = BodySize,
+    public static SceneObject Label(SceneObject parent, string name, string text, UiPlace rect, float size = BodySize,
         Color? color = null, TextAlign align = TextAlign.Left, bool shadow = false)
     {
         var o = Group(parent, name, rect);
@@ -96,14 +96,14 @@ public static class UiKit
     }
 
     /// <summary>A button; add the actions with <c>button.OnPress.Add(ControlAction.Of(script, "Method"))</c>.</summary>
-    public static Button Button(SceneObject parent, string name, string label, UiBox rect, ButtonStyle style = ButtonStyle.Secondary,
+    public static Button Button(SceneObject parent, string name, string label, UiPlace rect, ButtonStyle style = ButtonStyle.Secondary,
         float size = BodySize)
     {
         var (fill, text, border) = Colours(style);
         var o = Group(parent, name, rect);
         o.Add(new Panel { Color = fill, CornerRadius = Radius, BorderColor = border, BorderWidth = border.A > 0f ? 2f : 0f });
         var b = o.Add(new Button { Interactable = style != ButtonStyle.Locked });
-        Label(o, name + LabelSuffix, label, UiBox.Fill(6f), size, text, TextAlign.Center);
+        Label(o, name + LabelSuffix, label, UiPlace.Fill(6f), size, text, TextAlign.Center);
         return b;
     }
 
@@ -118,13 +118,20 @@ public static class UiKit
         _ => (new Color(0.42f, 0.45f, 0.5f, 0.85f), new Color(0.85f, 0.86f, 0.88f), Color.Clear),
     };
 
+    /// <summary>Marks a button as its screen's back button: Esc (gamepad B in menus) taps it while shown.</summary>
+    public static Button SetBack(Button b)
+    {
+        b.IsBack = true;
+        return b;
+    }
+
     /// <summary>A square button with a symbol or one or two characters ("×", "？", "♪", "←").</summary>
-    public static Button IconButton(SceneObject parent, string name, string glyph, UiBox rect, ButtonStyle style = ButtonStyle.Ghost) =>
+    public static Button IconButton(SceneObject parent, string name, string glyph, UiPlace rect, ButtonStyle style = ButtonStyle.Ghost) =>
         Button(parent, name, glyph, rect, style, MathF.Min(rect.Height, rect.Width) * 0.5f);
 
     /// <summary>The back button of a screen, top left under the title bar's height; Esc presses it.</summary>
-    public static Button BackButton(SceneObject parent, string name = "BackButton", string label = "← 戻る", UiBox? rect = null) =>
-        Button(parent, name, label, rect ?? UiBox.At(Pad, 12f, 150f, 58f), ButtonStyle.Back, BodySize);
+    public static Button BackButton(SceneObject parent, string name = "BackButton", string label = "← 戻る", UiPlace? rect = null) =>
+        SetBack(Button(parent, name, label, rect ?? UiPlace.At(Pad, 12f, 150f, 58f), ButtonStyle.Back, BodySize));
 
     /// <summary>
     /// A full-width bar at the top: the title (child "TitleText"), an optional subtitle ("SubtitleText") and a
@@ -133,18 +140,18 @@ public static class UiKit
     public static SceneObject TitleBar(SceneObject parent, string title, string? subtitle = null, Color? accent = null, string name = "TitleBar",
         float leftInset = 200f)
     {
-        var bar = Panel(parent, name, new UiBox(0f, 0f, 0f, TitleBarHeight, Anchor.Top) with { Width = Jomu.Engine.Canvas.ReferenceWidth }, Palette.PanelGlass, 0f);
-        Panel(bar, name + "Rule", new UiBox(0f, 0f, Jomu.Engine.Canvas.ReferenceWidth, 5f, Anchor.BottomLeft), accent ?? Palette.LineTeal, 0f);
-        Label(bar, "TitleText", title, UiBox.At(leftInset, subtitle == null ? 14f : 6f, 760f, 52f), TitleSize, Palette.TextLight, TextAlign.Left, true);
+        var bar = Panel(parent, name, new UiPlace(0f, 0f, 0f, TitleBarHeight, Anchor.Top) with { Width = Jomu.Engine.Canvas.ReferenceWidth }, Palette.PanelGlass, 0f);
+        Panel(bar, name + "Rule", new UiPlace(0f, 0f, Jomu.Engine.Canvas.ReferenceWidth, 5f, Anchor.BottomLeft), accent ?? Palette.LineTeal, 0f);
+        Label(bar, "TitleText", title, UiPlace.At(leftInset, subtitle == null ? 14f : 6f, 760f, 52f), TitleSize, Palette.TextLight, TextAlign.Left, true);
         if (subtitle != null)
         {
-            Label(bar, "SubtitleText", subtitle, UiBox.At(leftInset + 4f, 54f, 760f, 26f), SmallSize, new Color(0.8f, 0.86f, 0.95f), TextAlign.Left);
+            Label(bar, "SubtitleText", subtitle, UiPlace.At(leftInset + 4f, 54f, 760f, 26f), SmallSize, new Color(0.8f, 0.86f, 0.95f), TextAlign.Left);
         }
         return bar;
     }
 
     /// <summary>A white card with rounded corners and an optional heading ("Heading" child) at its top.</summary>
-    public static SceneObject Card(SceneObject parent, string name, UiBox rect, string? heading = null, bool dark = false)
+    public static SceneObject Card(SceneObject parent, string name, UiPlace rect, string? heading = null, bool dark = false)
     {
         var o = Group(parent, name, rect);
         o.Add(new Panel
@@ -156,23 +163,23 @@ public static class UiKit
         });
         if (heading != null)
         {
-            Label(o, name + "Heading", heading, UiBox.At(Pad, 14f, rect.Width - 2f * Pad, 40f), HeadingSize, dark ? Palette.TextLight : Palette.TextDark);
+            Label(o, name + "Heading", heading, UiPlace.At(Pad, 14f, rect.Width - 2f * Pad, 40f), HeadingSize, dark ? Palette.TextLight : Palette.TextDark);
         }
         return o;
     }
 
     /// <summary>A small pill with a word on it (NEW, 快速, ロック中, a score mark).</summary>
-    public static SceneObject Badge(SceneObject parent, string name, string text, UiBox rect, Color color, Color? textColor = null)
+    public static SceneObject Badge(SceneObject parent, string name, string text, UiPlace rect, Color color, Color? textColor = null)
     {
         var o = Panel(parent, name, rect, color, rect.Height * 0.5f);
-        Label(o, name + LabelSuffix, text, UiBox.Fill(2f), MathF.Min(SmallSize, rect.Height * 0.62f), textColor ?? Palette.TextLight, TextAlign.Center);
+        Label(o, name + LabelSuffix, text, UiPlace.Fill(2f), MathF.Min(SmallSize, rect.Height * 0.62f), textColor ?? Palette.TextLight, TextAlign.Center);
         return o;
     }
 
     /// <summary>
     /// A slider with a track ("Track"), a filled part ("Fill") and a knob ("Knob") that follow its value.
     /// </summary>
-    public static SliderControl Slider(SceneObject parent, string name, UiBox rect, float min, float max, float value,
+    public static SliderControl Slider(SceneObject parent, string name, UiPlace rect, float min, float max, float value,
         bool wholeNumbers = false, bool vertical = false)
     {
         var o = Group(parent, name, rect);
@@ -180,12 +187,12 @@ public static class UiKit
         s.Value = value;
         float thick = 10f;
         var track = vertical
-            ? Panel(o, "Track", new UiBox(0f, 0f, thick, rect.Height, Anchor.Center), new Color(1f, 1f, 1f, 0.25f), thick * 0.5f)
-            : Panel(o, "Track", new UiBox(0f, 0f, rect.Width, thick, Anchor.Center), new Color(1f, 1f, 1f, 0.25f), thick * 0.5f);
-        var fill = Panel(track, "Fill", vertical ? new UiBox(0f, 0f, thick, 0f, Anchor.Bottom) : new UiBox(0f, 0f, 0f, thick, Anchor.Left), Palette.Accent, thick * 0.5f);
+            ? Panel(o, "Track", new UiPlace(0f, 0f, thick, rect.Height, Anchor.Center), new Color(1f, 1f, 1f, 0.25f), thick * 0.5f)
+            : Panel(o, "Track", new UiPlace(0f, 0f, rect.Width, thick, Anchor.Center), new Color(1f, 1f, 1f, 0.25f), thick * 0.5f);
+        var fill = Panel(track, "Fill", vertical ? new UiPlace(0f, 0f, thick, 0f, Anchor.Bottom) : new UiPlace(0f, 0f, 0f, thick, Anchor.Left), Palette.Accent, thick * 0.5f);
         float knob = MathF.Min(rect.Width, rect.Height) * (vertical ? 0.9f : 0.9f);
         knob = MathF.Min(knob, 44f);
-        var k = Panel(o, "Knob", new UiBox(0f, 0f, vertical ? rect.Width : knob, vertical ? knob : rect.Height, vertical ? Anchor.Bottom : Anchor.Left),
+        var k = Panel(o, "Knob", new UiPlace(0f, 0f, vertical ? rect.Width : knob, vertical ? knob : rect.Height, vertical ? Anchor.Bottom : Anchor.Left),
             Palette.TextLight, 10f);
         k.Get<Panel>()!.BorderColor = Palette.AccentDark;
         k.Get<Panel>()!.BorderWidth = 2f;
@@ -195,7 +202,7 @@ public static class UiKit
     }
 
     /// <summary>A colour sample with a frame (the shop's colour on offer).</summary>
-    public static SceneObject Swatch(SceneObject parent, string name, Color color, UiBox rect)
+    public static SceneObject Swatch(SceneObject parent, string name, Color color, UiPlace rect)
     {
         var o = Group(parent, name, rect);
         o.Add(new Panel { Color = color, CornerRadius = 10f, BorderColor = Palette.TextLight, BorderWidth = 3f });
@@ -203,7 +210,7 @@ public static class UiKit
     }
 
     /// <summary>A picture: an <see cref="ImageView"/> in a frame.</summary>
-    public static ImageView Picture(SceneObject parent, string name, UiBox rect)
+    public static ImageView Picture(SceneObject parent, string name, UiPlace rect)
     {
         var o = Group(parent, name, rect);
         return o.Add(new ImageView());
@@ -217,16 +224,16 @@ public static class UiKit
     {
         var canvas = scene.Create(name);
         canvas.Add(new Canvas { SortOrder = 1000 });
-        Rect(canvas, UiBox.Fill());
+        Rect(canvas, UiPlace.Fill());
         canvas.Add(new Panel { Color = new Color(0.04f, 0.06f, 0.12f, 0.94f) });
-        Label(canvas, "LoadingText", text, UiBox.Centre(600f, 60f, 0f, -10f), HeadingSize, Palette.TextLight, TextAlign.Center);
-        Panel(canvas, "LoadingRule", UiBox.Centre(220f, 4f, 0f, 32f), Palette.Accent, 2f);
-        Label(canvas, "LoadingHint", hint, UiBox.Centre(900f, 36f, 0f, 70f), SmallSize, new Color(0.75f, 0.8f, 0.9f), TextAlign.Center);
+        Label(canvas, "LoadingText", text, UiPlace.Centre(600f, 60f, 0f, -10f), HeadingSize, Palette.TextLight, TextAlign.Center);
+        Panel(canvas, "LoadingRule", UiPlace.Centre(220f, 4f, 0f, 32f), Palette.Accent, 2f);
+        Label(canvas, "LoadingHint", hint, UiPlace.Centre(900f, 36f, 0f, 70f), SmallSize, new Color(0.75f, 0.8f, 0.9f), TextAlign.Center);
         canvas.SetActive(false);
         return canvas;
     }
 
-    private static UiRect Rect(SceneObject o, UiBox r) =>
+    private static UiRect Rect(SceneObject o, UiPlace r) =>
         o.Add(new UiRect { Anchor = r.Anchor, X = r.X, Y = r.Y, Width = r.Width, Height = r.Height });
 }
 

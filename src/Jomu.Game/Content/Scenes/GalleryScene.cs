@@ -90,24 +90,24 @@ public static class GalleryScene
         var back = UiKit.BackButton(canvas);
         back.OnRelease.Add(ControlAction.Of(menu, nameof(GalleryMenu.LoadingStart)));
 
-        var card = UiKit.Card(canvas, "InfoCard", UiBox.BottomLeft(620f, 150f, UiKit.Pad, -UiKit.Pad), null, dark: true);
-        var name = UiKit.Label(card, "TrainName", Exhibits[0].Title, UiBox.At(UiKit.Pad, 16f, 460f, 48f), UiKit.HeadingSize + 4f, Palette.TextLight);
-        var note = UiKit.Label(card, "TrainNote", Exhibits[0].Note, UiBox.At(UiKit.Pad, 70f, 580f, 64f), UiKit.SmallSize, new Color(0.85f, 0.9f, 0.97f));
-        var count = UiKit.Label(card, "TrainCount", "", UiBox.TopRight(120f, 40f, -UiKit.Pad, 20f), UiKit.SmallSize, Palette.TextMuted, TextAlign.Right);
+        var card = UiKit.Card(canvas, "InfoCard", UiPlace.BottomLeft(620f, 150f, UiKit.Pad, -UiKit.Pad), null, dark: true);
+        var name = UiKit.Label(card, "TrainName", Exhibits[0].Title, UiPlace.At(UiKit.Pad, 16f, 460f, 48f), UiKit.HeadingSize + 4f, Palette.TextLight);
+        var note = UiKit.Label(card, "TrainNote", Exhibits[0].Note, UiPlace.At(UiKit.Pad, 70f, 580f, 64f), UiKit.SmallSize, new Color(0.85f, 0.9f, 0.97f));
+        var count = UiKit.Label(card, "TrainCount", "", UiPlace.TopRight(120f, 40f, -UiKit.Pad, 20f), UiKit.SmallSize, Palette.TextMuted, TextAlign.Right);
         orbit.NameLabel = name.Get<TextLabel>();
         orbit.NoteLabel = note.Get<TextLabel>();
         orbit.CountLabel = count.Get<TextLabel>();
 
-        var prev = UiKit.Button(canvas, "PrevTrain", "＜ 前へ", UiBox.BottomLeft(150f, 64f, 660f, -UiKit.Pad - 86f), ButtonStyle.Secondary);
+        var prev = UiKit.Button(canvas, "PrevTrain", "＜ 前へ", UiPlace.BottomLeft(150f, 64f, 660f, -UiKit.Pad - 86f), ButtonStyle.Secondary);
         prev.OnRelease.Add(ControlAction.Of(orbit, nameof(GalleryOrbit.PrevTrain)));
-        var next = UiKit.Button(canvas, "NextTrain", "次へ ＞", UiBox.BottomLeft(150f, 64f, 826f, -UiKit.Pad - 86f), ButtonStyle.Primary);
+        var next = UiKit.Button(canvas, "NextTrain", "次へ ＞", UiPlace.BottomLeft(150f, 64f, 826f, -UiKit.Pad - 86f), ButtonStyle.Primary);
         next.OnRelease.Add(ControlAction.Of(orbit, nameof(GalleryOrbit.NextTrain)));
-        var face = UiKit.Button(canvas, "ToggleFront", "前面切替", UiBox.BottomLeft(316f, 64f, 660f, -UiKit.Pad), ButtonStyle.Ghost);
+        var face = UiKit.Button(canvas, "ToggleFront", "前面切替", UiPlace.BottomLeft(316f, 64f, 660f, -UiKit.Pad), ButtonStyle.Ghost);
         face.OnRelease.Add(ControlAction.Of(orbit, nameof(GalleryOrbit.ToggleFront)));
 
         // The on-screen stick turns the view (the arrow keys move it too).
-        var stickArea = UiKit.Panel(canvas, "OrbitStick", UiBox.BottomRight(170f, 170f, -UiKit.Pad, -UiKit.Pad), new Color(1f, 1f, 1f, 0.12f), 85f);
+        var stickArea = UiKit.Panel(canvas, "OrbitStick", UiPlace.BottomRight(170f, 170f, -UiKit.Pad, -UiKit.Pad), new Color(1f, 1f, 1f, 0.12f), 85f);
         orbit.Stick = stickArea.Add<Joystick>();
-        UiKit.Label(stickArea, "OrbitHint", "視点", UiBox.Centre(120f, 30f), UiKit.SmallSize, new Color(1f, 1f, 1f, 0.8f), TextAlign.Center);
+        UiKit.Label(stickArea, "OrbitHint", "視点", UiPlace.Centre(120f, 30f), UiKit.SmallSize, new Color(1f, 1f, 1f, 0.8f), TextAlign.Center);
     }
 }
