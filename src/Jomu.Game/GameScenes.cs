@@ -3,11 +3,14 @@ using Jomu.Game.Content;
 
 namespace Jomu.Game;
 
-/// <summary>The game's scenes by name.</summary>
+/// <summary>Every scene of the game, by name. The desktop and the tests register the same set.</summary>
 public static class GameScenes
 {
-    public static void Register(SceneRegistry registry)
+    public const string Start = "Start";
+
+    public static SceneRegistry Register(SceneRegistry registry)
     {
         registry.Register(GalleryScene.Name, GalleryScene.Build);
+        return registry;
     }
 }

@@ -135,7 +135,7 @@ public sealed class MeshTests
     [Fact]
     public void A_mesh_over_the_vertex_limit_is_refused()
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         Assert.Throws<InvalidOperationException>(() =>
         {
             for (int i = 0; i < 70000; i++) b.Vertex(Vector3.Zero, Vector3.UnitY);

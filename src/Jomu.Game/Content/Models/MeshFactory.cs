@@ -133,7 +133,7 @@ public static class MeshFactory
 
         Mesh Straight(Vector2[] prof, string part)
         {
-            var b = new MeshBuilder();
+            var b = new GeometryBuilder();
             var r0 = new Vector3[prof.Length];
             var r1 = new Vector3[prof.Length];
             for (int i = 0; i < prof.Length; i++)
@@ -147,7 +147,7 @@ public static class MeshFactory
 
         Mesh EndCap(Vector2[] prof, string part)
         {
-            var b = new MeshBuilder();
+            var b = new GeometryBuilder();
             var pts = new Vector3[prof.Length];
             for (int i = 0; i < prof.Length; i++) pts[i] = new Vector3(prof[i].X, prof[i].Y, half);
             b.Cap(pts, Vector3.UnitZ);
@@ -157,7 +157,7 @@ public static class MeshFactory
         const int rings = 7;
         Mesh Nose(Vector2[] prof, string part)
         {
-            var b = new MeshBuilder();
+            var b = new GeometryBuilder();
             var rs = new Vector3[rings][];
             var cs = new Vector3[rings];
             for (int r = 0; r < rings; r++)
@@ -175,7 +175,7 @@ public static class MeshFactory
         var tipPts = new List<Vector3>();
         foreach (var p in lo) tipPts.Add(NosePoint(s, p, 1f));
         for (int i = 1; i < up.Length - 1; i++) tipPts.Add(NosePoint(s, up[i], 1f));
-        var tb = new MeshBuilder();
+        var tb = new GeometryBuilder();
         tb.Cap(tipPts.ToArray(), Vector3.UnitZ);
         var tip = NosePoint(s, new Vector2(0f, (s.Bottom + s.Split) * 0.5f), 1f);
 
@@ -200,7 +200,7 @@ public static class MeshFactory
     /// </summary>
     public static Mesh SideWindows(CarShape s, ReadOnlySpan<float> spans, string name)
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         float x = s.HalfWidth + 0.006f;
         float y0 = s.WindowBottom, y1 = s.WindowTop;
         for (int i = 0; i + 1 < spans.Length; i += 2)
@@ -217,7 +217,7 @@ public static class MeshFactory
     /// <summary>A straddle bogie: frame round the beam, load tyres on top and guide wheels on the sides.</summary>
     public static Mesh MonorailBogie() => Cached("monorailBogie", () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         // Frame legs either side of the beam (beam ±0.26 wide).
         b.Box(new Vector3(0.36f, -0.42f, 0f), new Vector3(0.1f, 0.5f, 1.5f));
         b.Box(new Vector3(-0.36f, -0.42f, 0f), new Vector3(0.1f, 0.5f, 1.5f));
@@ -244,7 +244,7 @@ public static class MeshFactory
     /// <summary>A tram bogie: side frames and two wheelsets on standard-gauge rails.</summary>
     public static Mesh TramBogie() => Cached("tramBogie", () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         float g = 0.84f * 0.5f;
         b.Box(new Vector3(g + 0.08f, 0.24f, 0f), new Vector3(0.08f, 0.16f, 1.2f));
         b.Box(new Vector3(-g - 0.08f, 0.24f, 0f), new Vector3(0.08f, 0.16f, 1.2f));
@@ -277,7 +277,7 @@ public static class MeshFactory
     /// <summary>The beam along a path of points on its running surface.</summary>
     public static Mesh Beam(IReadOnlyList<Vector3> path, string name = "beam")
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         b.Sweep(BeamSection, path, capEnds: true);
         return b.Build(name);
     }
@@ -285,7 +285,7 @@ public static class MeshFactory
     /// <summary>A T-pillar: a tapered column and a cross-head, top at y = <paramref name="height"/>, foot at 0.</summary>
     public static Mesh Pillar(float height) => Cached("pillar" + Q(height), () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         float h = Q(height);
         float capH = 0.7f;
         var foot = new Vector2[8];
@@ -309,7 +309,7 @@ public static class MeshFactory
     /// <summary>A platform slab (top at y = 0) of that length (Z) and width (X, from x = 0 outwards to +X) with a lip on the track side.</summary>
     public static Mesh Platform(float length, float width, float height) => Cached($"platform{Q(length)}x{Q(width)}x{Q(height)}", () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         float l = Q(length) * 0.5f;
         b.Box(new Vector3(0.06f, -Q(height), -l), new Vector3(Q(width), 0f, l), true);
         b.Box(new Vector3(0f, -0.12f, -l), new Vector3(0.06f, 0f, l), true);
@@ -319,7 +319,7 @@ public static class MeshFactory
     /// <summary>The yellow tactile line and white edge strip along a platform's track edge.</summary>
     public static Mesh PlatformEdgeLine(float length) => Cached("edge" + Q(length), () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         float l = Q(length) * 0.5f;
         b.Box(new Vector3(0.35f, 0f, -l), new Vector3(0.52f, 0.012f, l), false);
         return b.Build("platformEdge");
@@ -328,7 +328,7 @@ public static class MeshFactory
     /// <summary>A platform canopy: a thin roof sloping to the back on two rows of posts, underside at y = 0.</summary>
     public static Mesh Canopy(float length, float width) => Cached($"canopy{Q(length)}x{Q(width)}", () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         float l = Q(length) * 0.5f, w = Q(width);
         var front = new Vector3(0f, 0.18f, 0f);
         b.Transform = Matrix4x4.CreateRotationZ(-0.06f) * Matrix4x4.CreateTranslation(front);
@@ -340,7 +340,7 @@ public static class MeshFactory
     /// <summary>A station sign board (face towards −Z... and +Z), centred, posts not included.</summary>
     public static Mesh SignBoard(float width, float height) => Cached($"sign{Q(width)}x{Q(height)}", () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         b.Box(Vector3.Zero, new Vector3(Q(width), Q(height), 0.06f));
         return b.Build("signBoard");
     });
@@ -350,7 +350,7 @@ public static class MeshFactory
     /// <summary>A block building: walls and flat roof with a parapet, footprint centred, foot at y = 0.</summary>
     public static Mesh Building(float width, float depth, float height) => Cached($"bld{Q(width)}x{Q(depth)}x{Q(height)}", () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         float w = Q(width) * 0.5f, d = Q(depth) * 0.5f, h = Q(height);
         b.Box(new Vector3(-w, 0f, -d), new Vector3(w, h, d), false);
         b.Box(new Vector3(-w * 0.3f, h, -d * 0.3f), new Vector3(w * 0.1f, h + 0.5f, d * 0.2f), false);
@@ -361,7 +361,7 @@ public static class MeshFactory
     public static Mesh BuildingWindows(float width, float depth, float height, float floorHeight) =>
         Cached($"win{Q(width)}x{Q(depth)}x{Q(height)}f{Q(floorHeight)}", () =>
         {
-            var b = new MeshBuilder();
+            var b = new GeometryBuilder();
             float w = Q(width) * 0.5f, d = Q(depth) * 0.5f, h = Q(height), fh = MathF.Max(0.8f, Q(floorHeight));
             float e = 0.02f;
             int floors = Math.Max(1, (int)((h - 0.4f) / fh));
@@ -382,7 +382,7 @@ public static class MeshFactory
     public static Mesh Balconies(float width, float depth, float height, float floorHeight) =>
         Cached($"balc{Q(width)}x{Q(depth)}x{Q(height)}f{Q(floorHeight)}", () =>
         {
-            var b = new MeshBuilder();
+            var b = new GeometryBuilder();
             float w = Q(width) * 0.5f, d = Q(depth) * 0.5f, h = Q(height), fh = Q(floorHeight);
             for (float y = fh; y < h - 0.3f; y += fh)
             {
@@ -393,7 +393,7 @@ public static class MeshFactory
 
     public static Mesh TreeTrunk() => Cached("trunk", () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         b.Frustum(0.13f, 0.08f, 0f, 1.6f, 6);
         return b.Build("trunk");
     });
@@ -401,7 +401,7 @@ public static class MeshFactory
     /// <summary>A tree crown of a few lumps; variants differ in shape.</summary>
     public static Mesh TreeCrown(int variant) => Cached("crown" + (variant & 3), () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         switch (variant & 3)
         {
             case 0:
@@ -425,7 +425,7 @@ public static class MeshFactory
     /// <summary>A street lamp: pole, arm over the road towards +Z, foot at 0.</summary>
     public static Mesh StreetLampPole() => Cached("lampPole", () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         b.Frustum(0.09f, 0.06f, 0f, 4.6f, 6);
         b.Box(new Vector3(-0.04f, 4.5f, 0f), new Vector3(0.04f, 4.58f, 1.3f), true);
         return b.Build("lampPole");
@@ -433,7 +433,7 @@ public static class MeshFactory
 
     public static Mesh StreetLampHead() => Cached("lampHead", () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         b.Box(new Vector3(0f, 4.46f, 1.25f), new Vector3(0.22f, 0.08f, 0.45f));
         return b.Build("lampHead");
     });
@@ -441,7 +441,7 @@ public static class MeshFactory
     /// <summary>A catenary pole with its arm reaching to +X over the track; wire height ~3.3 units.</summary>
     public static Mesh CatenaryPole(float armLength) => Cached("catPole" + Q(armLength), () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         b.Frustum(0.11f, 0.08f, 0f, 4.2f, 8);
         float a = Q(armLength);
         b.Box(new Vector3(0f, 3.85f, -0.03f), new Vector3(a, 3.92f, 0.03f), true);
@@ -453,7 +453,7 @@ public static class MeshFactory
     /// <summary>A thin wire (a flat box) along a path, at the path's heights.</summary>
     public static Mesh Wire(IReadOnlyList<Vector3> path, string name = "wire")
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         ReadOnlySpan<Vector2> sec = stackalloc Vector2[] { new(-0.015f, 0.015f), new(0.015f, 0.015f), new(0.015f, -0.015f), new(-0.015f, -0.015f) };
         b.Sweep(sec, path, capEnds: false);
         return b.Build(name);
@@ -462,7 +462,7 @@ public static class MeshFactory
     /// <summary>A flat road ribbon along a path (top at the path's height), <paramref name="width"/> across.</summary>
     public static Mesh Road(IReadOnlyList<Vector3> path, float width, string name = "road")
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         float w = width * 0.5f;
         ReadOnlySpan<Vector2> sec = stackalloc Vector2[] { new(-w, 0f), new(w, 0f), new(w, -0.05f), new(-w, -0.05f) };
         b.Sweep(sec, path, capEnds: false);
@@ -472,7 +472,7 @@ public static class MeshFactory
     /// <summary>Dashed centre line (and solid edge lines) on a road along a path.</summary>
     public static Mesh RoadMarkings(IReadOnlyList<Vector3> path, float width, string name = "roadMarkings")
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         float y = 0.012f;
         // Edge lines: continuous ribbons.
         foreach (float x in new[] { width * 0.5f - 0.25f, -width * 0.5f + 0.25f })
@@ -504,7 +504,7 @@ public static class MeshFactory
     /// <summary>Zebra stripes across a road: stripes run along Z, the crossing spans <paramref name="width"/> in X.</summary>
     public static Mesh Crosswalk(float width, float length) => Cached($"zebra{Q(width)}x{Q(length)}", () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         float w = Q(width) * 0.5f, l = Q(length) * 0.5f;
         for (float x = -w + 0.2f; x + 0.3f <= w; x += 0.6f)
         {
@@ -516,7 +516,7 @@ public static class MeshFactory
     /// <summary>Two rails (gauge between the heads) along a path of points on the rail tops' centre line.</summary>
     public static Mesh Rails(IReadOnlyList<Vector3> path, float gauge = 0.84f, string name = "rails")
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         float g = gauge * 0.5f;
         foreach (float side in new[] { 1f, -1f })
         {
@@ -536,7 +536,7 @@ public static class MeshFactory
     /// <summary>A gallery turntable: a disc with a rim and a pair of rail strips, top at y = 0.</summary>
     public static Mesh Turntable(float radius) => Cached("turntable" + Q(radius), () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         b.Frustum(radius + 0.15f, radius, -0.3f, 0f, 40);
         return b.Build("turntable");
     });
@@ -544,7 +544,7 @@ public static class MeshFactory
     /// <summary>A gauge face: a thin disc facing −Z (towards whoever reads it) with a rim, radius 0.11.</summary>
     public static Mesh Dial() => Cached("dial", () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         b.Transform = Matrix4x4.CreateRotationX(-MathF.PI / 2f);
         b.Cylinder(0.11f, -0.01f, 0.01f, 20);
         b.Transform = Matrix4x4.Identity;
@@ -555,7 +555,7 @@ public static class MeshFactory
 
     public static Mesh HumanHead() => Cached("head", () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         b.Sphere(Vector3.Zero, new Vector3(0.085f, 0.1f, 0.09f), 8, 6);
         return b.Build("head");
     });
@@ -563,7 +563,7 @@ public static class MeshFactory
     /// <summary>Torso from the hips (y = 0) to the shoulders (y = 0.34).</summary>
     public static Mesh HumanTorso() => Cached("torso", () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         ReadOnlySpan<Vector2> outline = stackalloc Vector2[]
         {
             new(0.13f, 0.07f), new(0.06f, 0.09f), new(-0.06f, 0.09f), new(-0.13f, 0.07f),
@@ -576,7 +576,7 @@ public static class MeshFactory
     /// <summary>An arm or leg hanging down from its pivot (y = 0) by <paramref name="length"/>.</summary>
     public static Mesh HumanLimb(float length, float radius) => Cached($"limb{Q(length)}r{radius:0.000}", () =>
     {
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         b.Frustum(radius * 0.8f, radius, -length, 0f, 6);
         return b.Build("limb");
     });

@@ -503,7 +503,7 @@ public static class TrainModels
         float depth = 1.6f;
         float wb = s.WindowBottom - s.Floor, wt = s.WindowTop - s.Floor;
 
-        var b = new MeshBuilder();
+        var b = new GeometryBuilder();
         // Inward faces only: the camera sits inside.
         b.Quad(new(-hw, 0f, -depth), new(-hw, 0f, 0.3f), new(hw, 0f, 0.3f), new(hw, 0f, -depth)); // floor, up
         b.Quad(new(-hw, ceil, 0.2f), new(-hw, ceil, -depth), new(hw, ceil, -depth), new(hw, ceil, 0.2f)); // ceiling, down
@@ -524,7 +524,7 @@ public static class TrainModels
         Part(scene, root, "CabShell", b.Build("cabShell" + kind), inner);
 
         var desk = scene.Create("Desk", root);
-        var db = new MeshBuilder();
+        var db = new GeometryBuilder();
         // A console whose top slopes up towards the windscreen.
         db.Box(new Vector3(-hw, 0f, -0.2f), new Vector3(hw, 0.72f, 0.35f), false);
         db.Quad(new(-hw, 0.72f, -0.2f), new(-hw, 0.9f, 0.35f), new(hw, 0.9f, 0.35f), new(hw, 0.72f, -0.2f));

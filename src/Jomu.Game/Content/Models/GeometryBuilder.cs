@@ -8,7 +8,7 @@ namespace Jomu.Game.Content;
 /// normal points to (cross(b − a, c − a) runs along the normal), the same as the engine's primitives.
 /// Flat-shaded pieces get their own vertices so edges stay crisp.
 /// </summary>
-public sealed class MeshBuilder
+public sealed class GeometryBuilder
 {
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
@@ -282,14 +282,14 @@ public sealed class MeshBuilder
         Mesh.Custom(name, _positions.ToArray(), _normals.ToArray(), _indices.ToArray());
 }
 
-public static class MeshBuilderLofts
+public static class GeometryBuilderLofts
 {
     /// <summary>
     /// Joins rings of points (same count each) into a smooth surface. Each triangle is turned to face away
     /// from <paramref name="axis"/>'s nearest point, so the surface's outside is the side away from the axis
     /// line (through the rings' centres); normals average the faces around each point.
     /// </summary>
-    public static void Loft(this MeshBuilder b, IReadOnlyList<Vector3[]> rings, IReadOnlyList<Vector3> centres, bool wrap)
+    public static void Loft(this GeometryBuilder b, IReadOnlyList<Vector3[]> rings, IReadOnlyList<Vector3> centres, bool wrap)
     {
         int rows = rings.Count;
         int cols = rings[0].Length;
@@ -343,7 +343,7 @@ public static class MeshBuilderLofts
     }
 
     /// <summary>A flat fan over a convex outline, facing <paramref name="normal"/>.</summary>
-    public static void Cap(this MeshBuilder b, ReadOnlySpan<Vector3> outline, Vector3 normal)
+    public static void Cap(this GeometryBuilder b, ReadOnlySpan<Vector3> outline, Vector3 normal)
     {
         normal = Vector3.Normalize(normal);
         var centre = Vector3.Zero;
