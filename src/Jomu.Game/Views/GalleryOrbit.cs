@@ -16,7 +16,7 @@ public sealed class GalleryOrbit : GameScript
     public TextLabel? NameLabel;
     public TextLabel? NoteLabel;
     public TextLabel? CountLabel;
-    public float Distance = 14f;
+    public float Distance = 16f;
     public float Height = 1.6f;
     public float YawSpeed = 70f;
     public float PitchSpeed = 40f;
@@ -26,7 +26,7 @@ public sealed class GalleryOrbit : GameScript
     public float DragPitch = 0.15f;
 
     public int Focus;
-    public float Yaw = 210f;
+    public float Yaw = 35f;
     public float Pitch = 14f;
 
     private Vector3 _target;

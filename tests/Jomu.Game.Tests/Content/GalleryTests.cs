@@ -38,7 +38,7 @@ public sealed class GalleryTests
         host.Step(120);
         var target = host.Get("Turntable4").Position;
         float d = System.Numerics.Vector3.Distance(host.Get("GalleryCamera").Position, target + new System.Numerics.Vector3(0f, 1.6f, 0f));
-        Assert.Equal(14f, d, 1);
+        Assert.Equal(16f, d, 1);
     }
 
     [Fact]

@@ -61,7 +61,9 @@ public sealed class MeshTests
             m[shape.Name + "EndUpper"] = () => car.EndUpper;
             m[shape.Name + "NoseLower"] = () => car.NoseLower;
             m[shape.Name + "NoseUpper"] = () => car.NoseUpper;
-            m[shape.Name + "NoseTip"] = () => car.NoseTip;
+            m[shape.Name + "NoseGlass"] = () => car.NoseGlass;
+            m[shape.Name + "NoseTipLower"] = () => car.NoseTipLower;
+            m[shape.Name + "NoseTipUpper"] = () => car.NoseTipUpper;
         }
         return m;
     }

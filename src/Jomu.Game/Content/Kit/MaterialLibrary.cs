@@ -47,6 +47,8 @@ public static class Materials
     public const string WallWarm = "wallWarm";
     public const string WallCool = "wallCool";
     public const string Window = "window";
+    /// <summary>Windows of rooms with the light off (some of every block).</summary>
+    public const string WindowDark = "windowDark";
     public const string Skin = "skin";
     public const string Hair = "hair";
     public const string Cloth = "cloth";
@@ -89,8 +91,11 @@ public sealed class MaterialLibrary : SceneSystem
     public void SetNight(bool lampsLit, bool night)
     {
         Get(Materials.StreetLamp).Emission = lampsLit ? Palette.LampWarm : Color.Black;
-        Get(Materials.Window).Emission = lampsLit ? (night ? new Color(0.76f, 0.64f, 0.4f) : new Color(0.33f, 0.28f, 0.18f)) : Color.Black;
+        Get(Materials.Window).Emission = lampsLit ? (night ? new Color(0.62f, 0.52f, 0.33f) : new Color(0.3f, 0.25f, 0.16f)) : Color.Black;
+        Get(Materials.WindowDark).Emission = lampsLit && !night ? new Color(0.1f, 0.08f, 0.05f) : Color.Black;
         Get(Materials.HeadLamp).Emission = lampsLit ? Palette.LampWarm : new Color(0.5f, 0.5f, 0.45f);
+        // Lit cars glow through their windows after dark.
+        Get(Materials.CarGlass).Emission = night ? new Color(0.42f, 0.42f, 0.36f) : lampsLit ? new Color(0.12f, 0.12f, 0.1f) : Color.Black;
     }
 
     private static Material Make(string name)
@@ -163,6 +168,7 @@ public sealed class MaterialLibrary : SceneSystem
         Materials.WallWarm => Color.Hex(0xD9B99A),
         Materials.WallCool => Color.Hex(0xA9B8C6),
         Materials.Window => Color.Hex(0x2B3B4F),
+        Materials.WindowDark => Color.Hex(0x26323F),
         Materials.Skin => Color.Hex(0xE6BC98),
         Materials.Hair => Color.Hex(0x2A211C),
         Materials.Cloth => Color.Hex(0x3D6FA8),

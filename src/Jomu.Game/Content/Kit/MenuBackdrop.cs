@@ -46,7 +46,7 @@ public static class MenuBackdrop
     private static SceneObject LineStation(Scene scene, SceneObject root, Material body, BackdropKind kind)
     {
         float h = WorldKit.GuidewayHeight;
-        WorldKit.Ground(scene, root, new Vector3(0f, 0f, 0f), new Vector2(900f, 900f), Materials.Grass);
+        WorldKit.Ground(scene, root, new Vector3(0f, 0f, 0f), new Vector2(2000f, 2000f), Materials.Grass);
         var track = new TrackPath(new Vector3(0f, h, -220f), 0f).Straight(240f).Curve(160f, 28f).Straight(160f);
         WorldKit.Guideway(scene, root, track.Points);
         WorldKit.Station(scene, root, "BackdropStation", "水無瀬橋", new Vector3(0f, h, 2f), 0f, PlatformSide.Right, 36f, "港南台", "大学前");
@@ -78,7 +78,7 @@ public static class MenuBackdrop
 
     private static SceneObject TramStreet(Scene scene, SceneObject root, Material body)
     {
-        WorldKit.Ground(scene, root, Vector3.Zero, new Vector2(900f, 900f), Materials.Pavement);
+        WorldKit.Ground(scene, root, Vector3.Zero, new Vector2(2000f, 2000f), Materials.Pavement);
         var street = new TrackPath(new Vector3(0f, 0f, -200f), 0f).Straight(230f).Curve(90f, -35f).Straight(200f);
         WorldKit.Road(scene, root, street.Points, 12f, "Street");
         var rails = TrackPath.Offset(street.Points, 0f);
@@ -98,8 +98,8 @@ public static class MenuBackdrop
         WorldKit.Crowd(scene, root, "BackdropCrowd", new Vector3(-1.1f, WorldKit.TramPlatformHeight, 6f), 180f, 4, 8f, 9);
 
         var cam = scene.Create("BackdropCamera", root);
-        cam.LocalPosition = new Vector3(4.5f, 2.1f, 24f);
-        SceneMath.LookAt(cam, new Vector3(-0.5f, 1.3f, 6f));
+        cam.LocalPosition = new Vector3(-3.2f, 1.9f, 21f);
+        SceneMath.LookAt(cam, new Vector3(0.6f, 1.2f, 5f));
         return cam;
     }
 }

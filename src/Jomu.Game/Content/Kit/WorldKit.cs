@@ -262,7 +262,9 @@ public static class WorldKit
                     float t = rnd.Value;
                     float h = minHeight + (maxHeight - minHeight) * t * t;
                     h = MathF.Round(h / 1.7f) * 1.7f + 0.6f;
-                    Building(scene, root, new Vector3(x0 + w * 0.5f, 0f, z0 + d * 0.5f), w - gap, d - gap, h, walls[rnd.Range(0, walls.Length)]);
+                    var bld = Building(scene, root, new Vector3(x0 + w * 0.5f, 0f, z0 + d * 0.5f), w - gap, d - gap, h, walls[rnd.Range(0, walls.Length)]);
+                    // A third of the blocks have their lights off after dark.
+                    if (rnd.Range(0, 3) == 0) bld.FindChild("Windows")!.Get<MeshRenderer>()!.Material = mats.Get(Materials.WindowDark);
                 }
                 z0 += d;
             }

@@ -26,7 +26,8 @@ public sealed record CarShape(
     float NoseLift,
     float WindowBottom,
     float WindowTop,
-    float Floor);
+    float Floor,
+    float GlassFrom = 0.4f);
 
 /// <summary>The body pieces of one car shape: two-tone shell, nose pieces, end caps.</summary>
 public sealed class CarMeshes
@@ -38,10 +39,15 @@ public sealed class CarMeshes
     /// <summary>Flat end caps (lower and upper halves) of a car end without a cab, at z = +Length/2.</summary>
     public required Mesh EndLower { get; init; }
     public required Mesh EndUpper { get; init; }
-    /// <summary>The tapered nose in front of z = +Length/2: lower, upper (windscreen mask) and the front plate.</summary>
+    /// <summary>
+    /// The tapered nose in front of z = +Length/2: lower half, the upper half's rear part (white), the
+    /// windscreen band round its front part, and the front plate's lower and upper (glass) parts.
+    /// </summary>
     public required Mesh NoseLower { get; init; }
     public required Mesh NoseUpper { get; init; }
-    public required Mesh NoseTip { get; init; }
+    public required Mesh NoseGlass { get; init; }
+    public required Mesh NoseTipLower { get; init; }
+    public required Mesh NoseTipUpper { get; init; }
     /// <summary>Where the nose ends and the lamps sit (local, on the +Z end).</summary>
     public required Vector3 TipCentre { get; init; }
     public required float TipHalfWidth { get; init; }
@@ -65,19 +71,19 @@ public static class MeshFactory
 
     /// <summary>Old type of the elevated line: round roof, upright sides, a short blunt nose.</summary>
     public static readonly CarShape LineOld = new("lineOld", 0.86f, -0.36f, 2.02f, 0.14f, 0.5f, 0.98f,
-        8.4f, 0.62f, 0.86f, 0.86f, 0.12f, 1.06f, 1.66f, 0.55f);
+        8.4f, 0.62f, 0.86f, 0.86f, 0.12f, 1.06f, 1.66f, 0.55f, 0.55f);
 
     /// <summary>New type: flatter roof, long sloping nose.</summary>
     public static readonly CarShape LineNew = new("lineNew", 0.87f, -0.36f, 1.98f, 0.2f, 0.3f, 0.92f,
-        8.4f, 1.35f, 0.58f, 0.5f, 0.22f, 1.0f, 1.7f, 0.55f);
+        8.4f, 1.35f, 0.58f, 0.5f, 0.22f, 1.0f, 1.7f, 0.55f, 0.3f);
 
     /// <summary>Old tram: boxy, flat-fronted.</summary>
     public static readonly CarShape TramOld = new("tramOld", 0.7f, 0.22f, 2.0f, 0.06f, 0.22f, 0.95f,
-        6.6f, 0.18f, 0.94f, 0.97f, 0.0f, 1.05f, 1.7f, 0.5f);
+        6.6f, 0.18f, 0.94f, 0.97f, 0.0f, 1.05f, 1.7f, 0.5f, 0.98f);
 
     /// <summary>New low-floor tram sections: rounded, large glazing.</summary>
     public static readonly CarShape TramNew = new("tramNew", 0.7f, 0.08f, 2.02f, 0.1f, 0.32f, 0.7f,
-        3.3f, 0.55f, 0.8f, 0.82f, 0.05f, 0.8f, 1.75f, 0.22f);
+        3.3f, 0.55f, 0.8f, 0.82f, 0.05f, 0.8f, 1.75f, 0.22f, 0.5f);
 
     public static CarMeshes Car(CarShape shape) =>
         CarCache.GetOrAdd(shape.Name, _ => new Lazy<CarMeshes>(() => BuildCar(shape))).Value;
@@ -155,14 +161,14 @@ public static class MeshFactory
         }
 
         const int rings = 7;
-        Mesh Nose(Vector2[] prof, string part)
+        Mesh Nose(Vector2[] prof, string part, float t0, float t1)
         {
             var b = new GeometryBuilder();
             var rs = new Vector3[rings][];
             var cs = new Vector3[rings];
             for (int r = 0; r < rings; r++)
             {
-                float t = r / (float)(rings - 1);
+                float t = t0 + (t1 - t0) * r / (rings - 1);
                 rs[r] = new Vector3[prof.Length];
                 for (int i = 0; i < prof.Length; i++) rs[r][i] = NosePoint(s, prof[i], t);
                 // The axis sinks towards the tip with the nose so the sloping top still faces out.
@@ -172,11 +178,14 @@ public static class MeshFactory
             return b.Build(s.Name + part);
         }
 
-        var tipPts = new List<Vector3>();
-        foreach (var p in lo) tipPts.Add(NosePoint(s, p, 1f));
-        for (int i = 1; i < up.Length - 1; i++) tipPts.Add(NosePoint(s, up[i], 1f));
-        var tb = new GeometryBuilder();
-        tb.Cap(tipPts.ToArray(), Vector3.UnitZ);
+        Mesh Tip(Vector2[] prof, string part)
+        {
+            var pts = new Vector3[prof.Length];
+            for (int i = 0; i < prof.Length; i++) pts[i] = NosePoint(s, prof[i], 1f);
+            var tb = new GeometryBuilder();
+            tb.Cap(pts, Vector3.UnitZ);
+            return tb.Build(s.Name + part);
+        }
         var tip = NosePoint(s, new Vector2(0f, (s.Bottom + s.Split) * 0.5f), 1f);
 
         return new CarMeshes
@@ -186,9 +195,11 @@ public static class MeshFactory
             Upper = Straight(up, "Upper"),
             EndLower = EndCap(lo, "EndLower"),
             EndUpper = EndCap(up, "EndUpper"),
-            NoseLower = Nose(lo, "NoseLower"),
-            NoseUpper = Nose(up, "NoseUpper"),
-            NoseTip = tb.Build(s.Name + "NoseTip"),
+            NoseLower = Nose(lo, "NoseLower", 0f, 1f),
+            NoseUpper = Nose(up, "NoseUpper", 0f, s.GlassFrom),
+            NoseGlass = Nose(up, "NoseGlass", s.GlassFrom, 1f),
+            NoseTipLower = Tip(lo, "NoseTipLower"),
+            NoseTipUpper = Tip(up, "NoseTipUpper"),
             TipCentre = tip,
             TipHalfWidth = s.HalfWidth * s.NoseWidth,
         };

@@ -367,8 +367,8 @@ public static class TrainModels
                 Part(scene, endObj, "CapUpper", meshes.EndUpper, white);
                 if (lineCar || !newTram)
                 {
-                    Box(scene, endObj, "Gangway", new Vector3(0f, shape.Floor + 0.9f, half + CarGap * 0.25f),
-                        new Vector3(1.0f, 1.8f, CarGap * 0.5f), mats.Get(Materials.CarUnder));
+                    Box(scene, endObj, "Gangway", new Vector3(0f, shape.Floor + 0.85f, half + CarGap * 0.25f),
+                        new Vector3(0.9f, 1.7f, CarGap * 0.5f), mats.Get(Materials.CarSkirt));
                 }
             }
         }
@@ -452,9 +452,12 @@ public static class TrainModels
     {
         var mats = Materials.For(scene);
         var nose = scene.Create(name, endObj);
-        Part(scene, nose, "NoseLower", meshes.NoseLower, red ? mats.Get(Materials.FaceRed) : body);
-        Part(scene, nose, "NoseUpper", meshes.NoseUpper, mats.Get(Materials.FaceBlack));
-        Part(scene, nose, "NoseTip", meshes.NoseTip, red ? mats.Get(Materials.FaceRed) : mats.Get(Materials.FaceBlack));
+        var lower = red ? mats.Get(Materials.FaceRed) : body;
+        Part(scene, nose, "NoseLower", meshes.NoseLower, lower);
+        Part(scene, nose, "NoseUpper", meshes.NoseUpper, mats.Get(Materials.CarWhite));
+        Part(scene, nose, "NoseGlass", meshes.NoseGlass, mats.Get(Materials.FaceBlack));
+        Part(scene, nose, "TipLower", meshes.NoseTipLower, lower);
+        Part(scene, nose, "TipUpper", meshes.NoseTipUpper, mats.Get(Materials.FaceBlack));
         if (red)
         {
             // The red face carries a white stripe under the windscreen.

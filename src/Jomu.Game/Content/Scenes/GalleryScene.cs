@@ -27,7 +27,7 @@ public static class GalleryScene
         var mats = Materials.For(scene);
         Palette.ApplyLight(scene, TimeOfDay.Day);
         var world = scene.Create("GalleryWorld");
-        WorldKit.Ground(scene, world, Vector3.Zero, new Vector2(600f, 600f), Materials.Grass);
+        WorldKit.Ground(scene, world, Vector3.Zero, new Vector2(2000f, 2000f), Materials.Grass);
         WorldKit.Ground(scene, world, new Vector3(0f, 0.01f, 0f), new Vector2(110f, 50f), Materials.Pavement, "Plaza");
         for (int i = 0; i < 14; i++)
         {
@@ -65,7 +65,7 @@ public static class GalleryScene
             {
                 var beam = scene.Create("Beam", stand);
                 var br = beam.Add<MeshRenderer>();
-                br.Mesh = MeshFactory.Beam(new[] { new Vector3(0f, 1.0f, -6.8f), new Vector3(0f, 1.0f, 6.8f) }, "galleryBeam");
+                br.Mesh = MeshFactory.Beam(new[] { new Vector3(0f, 1.0f, -5.2f), new Vector3(0f, 1.0f, 5.6f) }, "galleryBeam");
                 br.Material = mats.Get(Materials.Concrete);
                 var car = TrainModels.BuildLineCar(scene, stand, e.Variant == TrainVariant.LineNew, true, body, "Exhibit");
                 car.LocalPosition = new Vector3(0f, 1.0f, -0.6f);
