@@ -5,16 +5,14 @@ namespace Jomu.Game.Views;
 
 /// <summary>
 /// The gallery's camera: orbits the exhibit in focus (yaw and pitch from the joystick, which the arrow
-/// keys move too), glides to the next exhibit when the focus changes, and shows its name.
+/// keys move too), glides to the next exhibit when the focus changes, and shows that exhibit's caption.
 /// </summary>
 public sealed class GalleryOrbit : GameScript
 {
     public List<SceneObject> Exhibits = new();
-    public List<string> Names = new();
-    public List<string> Notes = new();
+    /// <summary>One caption group per exhibit (name and note); the one in focus is shown.</summary>
+    public List<SceneObject> Captions = new();
     public Joystick? Stick;
-    public TextLabel? NameLabel;
-    public TextLabel? NoteLabel;
     public TextLabel? CountLabel;
     public float Distance = 16f;
     public float Height = 1.6f;
@@ -63,8 +61,7 @@ public sealed class GalleryOrbit : GameScript
     private void ShowNames()
     {
         if (Exhibits.Count == 0) return;
-        if (NameLabel != null && Focus < Names.Count) NameLabel.Text = Names[Focus];
-        if (NoteLabel != null && Focus < Notes.Count) NoteLabel.Text = Notes[Focus];
+        for (int i = 0; i < Captions.Count; i++) Captions[i].SetActive(i == Focus);
         if (CountLabel != null && Focus < _counts.Length) CountLabel.Text = _counts[Focus];
     }
 

@@ -43,10 +43,10 @@ public static class TrainPictures
 
     public static string Description(TrainVariant v) => v switch
     {
-        TrainVariant.LineOld or TrainVariant.LineOldRed => "開業時からの旧型車両。丸みのある車体。",
-        TrainVariant.LineNew or TrainVariant.LineNewRed => "流線形の新型車両。加速がよい。",
+        TrainVariant.LineOld or TrainVariant.LineOldRed => "開業時からの旧型車両。",
+        TrainVariant.LineNew or TrainVariant.LineNewRed => "流線形の新型車両。",
         TrainVariant.TramOld => "昔ながらの路面電車。",
-        _ => "3車体連接の低床電車。",
+        _ => "3車体連接の低床車。",
     };
 
     /// <summary>

@@ -176,28 +176,13 @@ public static class UiKit
         return o;
     }
 
-    /// <summary>
-    /// A slider with a track ("Track"), a filled part ("Fill") and a knob ("Knob") that follow its value.
-    /// </summary>
+    /// <summary>A slider (the renderer draws its track, steps and knob).</summary>
     public static SliderControl Slider(SceneObject parent, string name, UiPlace rect, float min, float max, float value,
         bool wholeNumbers = false, bool vertical = false)
     {
         var o = Group(parent, name, rect);
         var s = o.Add(new SliderControl { Minimum = min, Maximum = max, WholeNumbers = wholeNumbers, Vertical = vertical });
         s.Value = value;
-        float thick = 10f;
-        var track = vertical
-            ? Panel(o, "Track", new UiPlace(0f, 0f, thick, rect.Height, Anchor.Center), new Color(1f, 1f, 1f, 0.25f), thick * 0.5f)
-            : Panel(o, "Track", new UiPlace(0f, 0f, rect.Width, thick, Anchor.Center), new Color(1f, 1f, 1f, 0.25f), thick * 0.5f);
-        var fill = Panel(track, "Fill", vertical ? new UiPlace(0f, 0f, thick, 0f, Anchor.Bottom) : new UiPlace(0f, 0f, 0f, thick, Anchor.Left), Palette.Accent, thick * 0.5f);
-        float knob = MathF.Min(rect.Width, rect.Height) * (vertical ? 0.9f : 0.9f);
-        knob = MathF.Min(knob, 44f);
-        var k = Panel(o, "Knob", new UiPlace(0f, 0f, vertical ? rect.Width : knob, vertical ? knob : rect.Height, vertical ? Anchor.Bottom : Anchor.Left),
-            Palette.TextLight, 10f);
-        k.Get<Panel>()!.BorderColor = Palette.AccentDark;
-        k.Get<Panel>()!.BorderWidth = 2f;
-        var v = o.Add(new SliderLook());
-        v.Bind(s, fill.Get<UiRect>()!, k.Get<UiRect>()!, rect.Width, rect.Height, vertical);
         return s;
     }
 
@@ -235,48 +220,4 @@ public static class UiKit
 
     private static UiRect Rect(SceneObject o, UiPlace r) =>
         o.Add(new UiRect { Anchor = r.Anchor, X = r.X, Y = r.Y, Width = r.Width, Height = r.Height });
-}
-
-/// <summary>Moves a slider's fill and knob to its value; does nothing while the value stays put.</summary>
-public sealed class SliderLook : GameScript
-{
-    private SliderControl? _slider;
-    private UiRect? _fill;
-    private UiRect? _knob;
-    private float _w, _h;
-    private bool _vertical;
-    private float _shown = float.NaN;
-
-    public void Bind(SliderControl slider, UiRect fill, UiRect knob, float width, float height, bool vertical)
-    {
-        _slider = slider;
-        _fill = fill;
-        _knob = knob;
-        _w = width;
-        _h = height;
-        _vertical = vertical;
-        Apply();
-    }
-
-    public override void Update() => Apply();
-
-    private void Apply()
-    {
-        if (_slider == null || _fill == null || _knob == null) return;
-        float f = _slider.Fraction;
-        if (f == _shown) return;
-        _shown = f;
-        if (_vertical)
-        {
-            float travel = _h - _knob.Height;
-            _knob.Y = -f * travel;
-            _fill.Height = f * travel + _knob.Height * 0.5f;
-        }
-        else
-        {
-            float travel = _w - _knob.Width;
-            _knob.X = f * travel;
-            _fill.Width = f * travel + _knob.Width * 0.5f;
-        }
-    }
 }

@@ -77,11 +77,6 @@ public static class GalleryScene
         camObj.Add(new Camera { FieldOfView = 45f, NearClip = 0.2f, FarClip = 700f });
         var orbit = camObj.Add<GalleryOrbit>();
         orbit.Exhibits.AddRange(stands);
-        foreach (var e in Exhibits)
-        {
-            orbit.Names.Add(e.Title);
-            orbit.Notes.Add(e.Note);
-        }
 
         // Interface
         var canvas = UiKit.Canvas(scene, "GalleryCanvas");
@@ -91,11 +86,16 @@ public static class GalleryScene
         back.OnRelease.Add(ControlAction.Of(menu, nameof(GalleryMenu.LoadingStart)));
 
         var card = UiKit.Card(canvas, "InfoCard", UiPlace.BottomLeft(620f, 150f, UiKit.Pad, -UiKit.Pad), null, dark: true);
-        var name = UiKit.Label(card, "TrainName", Exhibits[0].Title, UiPlace.At(UiKit.Pad, 16f, 460f, 48f), UiKit.HeadingSize + 4f, Palette.TextLight);
-        var note = UiKit.Label(card, "TrainNote", Exhibits[0].Note, UiPlace.At(UiKit.Pad, 70f, 580f, 64f), UiKit.SmallSize, new Color(0.85f, 0.9f, 0.97f));
-        var count = UiKit.Label(card, "TrainCount", "", UiPlace.TopRight(120f, 40f, -UiKit.Pad, 20f), UiKit.SmallSize, Palette.TextMuted, TextAlign.Right);
-        orbit.NameLabel = name.Get<TextLabel>();
-        orbit.NoteLabel = note.Get<TextLabel>();
+        // Every caption is built up front (hidden but one), so all its characters are in the scene.
+        for (int i = 0; i < Exhibits.Length; i++)
+        {
+            var caption = UiKit.Group(card, "Caption" + (i + 1), UiPlace.Fill());
+            UiKit.Label(caption, "TrainName", Exhibits[i].Title, UiPlace.At(UiKit.Pad, 16f, 460f, 48f), UiKit.HeadingSize + 4f, Palette.TextLight);
+            UiKit.Label(caption, "TrainNote", Exhibits[i].Note, UiPlace.At(UiKit.Pad, 70f, 580f, 64f), UiKit.SmallSize, new Color(0.85f, 0.9f, 0.97f));
+            caption.SetActive(i == 0);
+            orbit.Captions.Add(caption);
+        }
+        var count = UiKit.Label(card, "TrainCount", "1 / " + Exhibits.Length, UiPlace.TopRight(120f, 40f, -UiKit.Pad, 20f), UiKit.SmallSize, Palette.TextMuted, TextAlign.Right);
         orbit.CountLabel = count.Get<TextLabel>();
 
         var prev = UiKit.Button(canvas, "PrevTrain", "＜ 前へ", UiPlace.BottomLeft(150f, 64f, 660f, -UiKit.Pad - 86f), ButtonStyle.Secondary);
