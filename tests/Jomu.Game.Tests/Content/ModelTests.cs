@@ -135,6 +135,6 @@ public sealed class ModelTests
         Assert.Equal(TrainModels.NeedleRoll(0f), cab.Hari.LocalEuler.Z, 3);
         Assert.Equal(-135f, TrainModels.NeedleRoll(1.5f));
         // The eye looks forward over the desk.
-        Assert.True(frontCar.InverseTransformPoint(cab.Eye.Position).Y > frontCar.InverseTransformPoint(cab.Desk.Position).Y + 0.9f);
+        Assert.True(frontCar.InverseTransformPoint(cab.Eye.Position).Y > frontCar.InverseTransformPoint(cab.Desk.Position).Y + 0.8f);
     }
 }

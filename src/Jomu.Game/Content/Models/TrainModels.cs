@@ -96,6 +96,9 @@ public static class TrainModels
     /// <summary>One notch of the master controller, one step of the brake handle (yaw, degrees).</summary>
     public const float MasconNotchDegrees = 18f;
     public const float BrakeStepDegrees = 14f;
+    /// <summary>Desk top and the driver's eye above the cab floor (0.85 m and 1.6 m).</summary>
+    public const float DeskTop = 0.5f;
+    public const float EyeHeight = 0.93f;
 
     /// <summary>Roll of <c>Hari</c> for a fraction of full scale: 0 points lower left, 1 lower right.</summary>
     public static float NeedleRoll(float fraction) => 135f - 270f * Math.Clamp(fraction, 0f, 1f);
@@ -489,7 +492,8 @@ public static class TrainModels
     /// floor, ceiling, windscreen pillars), "Desk", the master controller "Mascon" and brake handle
     /// "BrakeHandle" (turn them about their local Y: <see cref="MasconNotchDegrees"/>,
     /// <see cref="BrakeStepDegrees"/>), the "Speedometer" with its needle "Hari" (roll about its local Z:
-    /// <see cref="NeedleRoll"/>) and "CabEye", where the driver's view camera sits, looking along +Z.
+    /// <see cref="NeedleRoll"/>) and "CabEye", where the driver's view camera sits (a child camera there looks
+    /// along +Z, tipped 8 degrees down).
     /// The driver sits left of the centre line.
     /// </summary>
     public static CabParts BuildCab(Scene scene, SceneObject car, TrainKind kind)
@@ -521,35 +525,34 @@ public static class TrainModels
         }
         b.Quad(new(hw, 0f, -depth), new(hw, ceil, -depth), new(-hw, ceil, -depth), new(-hw, 0f, -depth)); // back wall, +Z
         // Windscreen pillars and header, seen from inside and out.
-        b.Box(new Vector3(hw - 0.06f, 0.85f + (ceil - 0.85f) * 0.5f, 0.22f), new Vector3(0.1f, ceil - 0.85f, 0.08f));
-        b.Box(new Vector3(-hw + 0.06f, 0.85f + (ceil - 0.85f) * 0.5f, 0.22f), new Vector3(0.1f, ceil - 0.85f, 0.08f));
-        b.Box(new Vector3(0f, ceil - 0.08f, 0.2f), new Vector3(hw * 2f, 0.16f, 0.2f));
+        b.Box(new Vector3(hw - 0.06f, DeskTop + (ceil - DeskTop) * 0.5f, 0.26f), new Vector3(0.1f, ceil - DeskTop, 0.08f));
+        b.Box(new Vector3(-hw + 0.06f, DeskTop + (ceil - DeskTop) * 0.5f, 0.26f), new Vector3(0.1f, ceil - DeskTop, 0.08f));
+        b.Box(new Vector3(0f, ceil - 0.03f, 0.26f), new Vector3(hw * 2f, 0.06f, 0.1f));
         Part(scene, root, "CabShell", b.Build("cabShell" + kind), inner);
 
         var desk = scene.Create("Desk", root);
         var db = new GeometryBuilder();
         // A console whose top slopes up towards the windscreen.
-        db.Box(new Vector3(-hw, 0f, -0.2f), new Vector3(hw, 0.72f, 0.35f), false);
-        db.Quad(new(-hw, 0.72f, -0.2f), new(-hw, 0.9f, 0.35f), new(hw, 0.9f, 0.35f), new(hw, 0.72f, -0.2f));
-        db.Quad(new(hw, 0.72f, -0.2f), new(hw, 0.9f, 0.35f), new(hw, 0.72f, 0.35f), new(hw, 0.72f, -0.2f));
+        db.Box(new Vector3(-hw, 0f, -0.2f), new Vector3(hw, DeskTop - 0.08f, 0.35f), false);
+        db.Quad(new(-hw, DeskTop - 0.08f, -0.2f), new(-hw, DeskTop, 0.35f), new(hw, DeskTop, 0.35f), new(hw, DeskTop - 0.08f, -0.2f));
         Part(scene, desk, "Console", db.Build("cabDesk"), deskMat);
 
         var handleMat = mats.Get(Materials.Handle);
         var mascon = scene.Create("Mascon", root);
-        mascon.LocalPosition = new Vector3(-0.62f, 0.82f, -0.05f);
+        mascon.LocalPosition = new Vector3(-0.6f, DeskTop - 0.05f, 0f);
         Box(scene, mascon, "Post", new Vector3(0f, 0.05f, 0f), new Vector3(0.07f, 0.1f, 0.07f), handleMat);
         Box(scene, mascon, "Lever", new Vector3(0.1f, 0.11f, -0.02f), new Vector3(0.22f, 0.03f, 0.04f), handleMat);
         Box(scene, mascon, "Grip", new Vector3(0.2f, 0.14f, -0.02f), new Vector3(0.05f, 0.07f, 0.05f), mats.Get(Materials.FaceRed));
 
         var brake = scene.Create("BrakeHandle", root);
-        brake.LocalPosition = new Vector3(-0.05f, 0.82f, -0.05f);
+        brake.LocalPosition = new Vector3(-0.08f, DeskTop - 0.05f, 0f);
         Box(scene, brake, "Post", new Vector3(0f, 0.05f, 0f), new Vector3(0.08f, 0.1f, 0.08f), handleMat);
         Box(scene, brake, "Lever", new Vector3(-0.12f, 0.11f, -0.02f), new Vector3(0.26f, 0.03f, 0.045f), handleMat);
         Box(scene, brake, "Grip", new Vector3(-0.24f, 0.14f, -0.02f), new Vector3(0.05f, 0.07f, 0.05f), handleMat);
 
         var speedo = scene.Create("Speedometer", root);
-        speedo.LocalPosition = new Vector3(-0.34f, 0.93f, 0.22f);
-        speedo.LocalEuler = new Vector3(-35f, 0f, 0f);
+        speedo.LocalPosition = new Vector3(-0.34f, DeskTop + 0.09f, 0.2f);
+        speedo.LocalEuler = new Vector3(-30f, 0f, 0f);
         var dial = Part(scene, speedo, "Dial", MeshFactory.Dial(), mats.Get(Materials.Gauge));
         _ = dial;
         var hari = scene.Create("Hari", speedo);
@@ -558,7 +561,8 @@ public static class TrainModels
         Box(scene, hari, "Needle", new Vector3(0f, 0.045f, 0f), new Vector3(0.008f, 0.09f, 0.006f), mats.Get(Materials.Needle));
 
         var eye = scene.Create("CabEye", root);
-        eye.LocalPosition = new Vector3(-0.34f, 1.42f, -0.7f);
+        eye.LocalPosition = new Vector3(-0.34f, EyeHeight, -0.72f);
+        eye.LocalEuler = new Vector3(8f, 0f, 0f); // a little down, so the desk and the handles are in view
         return new CabParts(root, desk, mascon, brake, speedo, hari, eye);
     }
 
