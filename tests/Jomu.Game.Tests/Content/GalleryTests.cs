@@ -89,3 +89,24 @@ public sealed class GalleryTests
         Assert.Equal("Start", host.SceneName);
     }
 }
+
+[Collection("Game")]
+public sealed class ContentFrameTests
+{
+    [Fact]
+    public void Steady_gallery_and_backdrop_frames_allocate_nothing()
+    {
+        var registry = new SceneRegistry();
+        GameScenes.Register(registry);
+        registry.Register("BackdropTest", s => MenuBackdrop.Build(s, BackdropKind.LineNight));
+        var host = new HeadlessHost(registry);
+        foreach (var name in new[] { GalleryScene.Name, "BackdropTest" })
+        {
+            host.Load(name).Step(30);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(120);
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            Assert.Equal(0, after - before);
+        }
+    }
+}
