@@ -11,6 +11,8 @@ public sealed class MeshTests
         new(0f, 5f, 0f), new(0f, 5f, 10f), new(3f, 5.2f, 19f), new(10f, 5.4f, 25f), new(20f, 5.4f, 27f),
     };
 
+    private static readonly Vector2[] Section = { new(-2f, -1f), new(2f, -1f), new(2f, 3f), new(-2f, 3f) };
+
     public static TheoryData<string> MeshNames()
     {
         var d = new TheoryData<string>();
@@ -47,6 +49,8 @@ public sealed class MeshTests
             ["crosswalk"] = () => MeshFactory.Crosswalk(6f, 2f),
             ["rails"] = () => MeshFactory.Rails(Path),
             ["turntable"] = () => MeshFactory.Turntable(6f),
+            ["tunnelShell"] = () => MeshFactory.TunnelShell(Section, Path, false),
+            ["tunnelLining"] = () => MeshFactory.TunnelShell(Section, Path, true),
             ["dial"] = MeshFactory.Dial,
             ["head"] = MeshFactory.HumanHead,
             ["torso"] = MeshFactory.HumanTorso,
@@ -64,6 +68,7 @@ public sealed class MeshTests
             m[shape.Name + "NoseGlass"] = () => car.NoseGlass;
             m[shape.Name + "NoseTipLower"] = () => car.NoseTipLower;
             m[shape.Name + "NoseTipUpper"] = () => car.NoseTipUpper;
+            m[shape.Name + "Windscreen"] = () => car.Windscreen;
         }
         return m;
     }
@@ -110,6 +115,28 @@ public sealed class MeshTests
                 if (Vector3.Dot(mesh.Normals[i], mesh.Positions[i] - centre) > 0f) outward++;
             }
             Assert.True(outward > mesh.Positions.Length * 0.9f, $"{mesh.Name}: {outward} of {mesh.Positions.Length} normals point outwards");
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Tunnel_lining_faces_the_track_and_its_shell_faces_away(bool inward)
+    {
+        var mesh = MeshFactory.TunnelShell(Section, Path, inward);
+        for (int i = 0; i < mesh.Positions.Length; i++)
+        {
+            // The section's middle sits 1 unit above the path point nearest in the plan.
+            var p = mesh.Positions[i];
+            Vector3 near = Path[0];
+            foreach (var q in Path)
+            {
+                if (Vector2.Distance(new(q.X, q.Z), new(p.X, p.Z)) < Vector2.Distance(new(near.X, near.Z), new(p.X, p.Z))) near = q;
+            }
+            var toward = near + new Vector3(0f, 1f, 0f) - p;
+            toward.Y *= 0.5f;
+            float d = Vector3.Dot(mesh.Normals[i], toward);
+            Assert.True(inward ? d > 0f : d < 0f, $"vertex {i} at {p}: normal {mesh.Normals[i]}");
         }
     }
 

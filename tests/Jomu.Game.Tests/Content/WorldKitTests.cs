@@ -31,6 +31,9 @@ public sealed class WorldKitTests
             WorldKit.TramTrack(scene, null, new[] { new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 50f) }),
             WorldKit.TramStop(scene, null, "Stop1", "臨海公園", new Vector3(0f, 0f, 20f), 0f, PlatformSide.Left),
             WorldKit.SeasidePark(scene, null, new Vector3(0f, 0f, 200f), 0f, 1),
+            WorldKit.StopMark(scene, null, new Vector3(1.2f, WorldKit.GuidewayHeight, 40f), 0f),
+            WorldKit.BufferStop(scene, null, new Vector3(0f, WorldKit.GuidewayHeight, 0f), 180f),
+            WorldKit.Tunnel(scene, null, track.Points),
         };
         foreach (var p in pieces)
         {

@@ -64,10 +64,6 @@ public static class MenuBackdrop
         bool newType = kind != BackdropKind.LineEvening;
         var train = TrainModels.BuildLineTrain(scene, root, newType, body, "BackdropTrain", "BackdropCar");
         train.LocalPosition = new Vector3(0f, h, 0f);
-        if (kind != BackdropKind.LineDay)
-        {
-            foreach (var car in train.Children) car.Get<CarModel>()?.HeadLights?.SetActive(true);
-        }
         WorldKit.Crowd(scene, root, "BackdropCrowd", new Vector3(WorldKit.PlatformEdge + 0.9f, h + TrainModels.LineFloor, 2f), 0f, 7, 24f, 5);
 
         var cam = scene.Create("BackdropCamera", root);

@@ -230,6 +230,64 @@ public static class WorldKit
         return Static(root);
     }
 
+    /// <summary>
+    /// A stop-position board beside the track (a yellow and black square on a post) at <paramref name="foot"/>,
+    /// facing the driver coming along <paramref name="yaw"/>.
+    /// </summary>
+    public static SceneObject StopMark(Scene scene, SceneObject? parent, Vector3 foot, float yaw, string name = "StopMark")
+    {
+        var mats = M(scene);
+        var root = scene.Create(name, parent);
+        root.LocalPosition = foot;
+        root.LocalEuler = new Vector3(0f, yaw, 0f);
+        BoxObject(scene, root, "Post", new Vector3(0f, 0.6f, 0f), new Vector3(0.05f, 1.2f, 0.05f), mats.Get(Materials.Steel));
+        BoxObject(scene, root, "Board", new Vector3(0f, 1.3f, -0.03f), new Vector3(0.36f, 0.36f, 0.03f), mats.Get(Materials.Tactile));
+        BoxObject(scene, root, "Mark", new Vector3(0f, 1.3f, -0.05f), new Vector3(0.2f, 0.2f, 0.01f), mats.Get(Materials.FaceBlack));
+        return Static(root);
+    }
+
+    /// <summary>A buffer stop closing a guideway (or a depot track) at <paramref name="at"/>, facing trains coming along yaw.</summary>
+    public static SceneObject BufferStop(Scene scene, SceneObject? parent, Vector3 at, float yaw, string name = "BufferStop")
+    {
+        var mats = M(scene);
+        var root = scene.Create(name, parent);
+        root.LocalPosition = at;
+        root.LocalEuler = new Vector3(0f, yaw, 0f);
+        BoxObject(scene, root, "Block", new Vector3(0f, 0.35f, 0.5f), new Vector3(1.3f, 1.0f, 1.0f), mats.Get(Materials.ConcreteDark));
+        BoxObject(scene, root, "Stripe", new Vector3(0f, 0.5f, -0.01f), new Vector3(1.3f, 0.3f, 0.02f), mats.Get(Materials.Tactile));
+        BoxObject(scene, root, "Lamp", new Vector3(0f, 1.0f, -0.02f), new Vector3(0.2f, 0.2f, 0.04f), mats.Get(Materials.TailLamp));
+        return Static(root);
+    }
+
+    /// <summary>
+    /// A box tunnel round a stretch of track: walls and roof seen from inside (the driver's view) and from
+    /// outside, portals at both ends. <paramref name="path"/> runs on the running surface.
+    /// </summary>
+    public static SceneObject Tunnel(Scene scene, SceneObject? parent, IReadOnlyList<Vector3> path, string name = "Tunnel",
+        float halfWidth = 2.6f, float height = 4.2f, float floor = -1.2f)
+    {
+        var mats = M(scene);
+        var root = scene.Create(name, parent);
+        float w = halfWidth, t = 0.4f;
+        // Outside: a closed box section; inside: the same section one wall thickness in, faces turned inwards.
+        var outer = new[] { new Vector2(-w - t, floor), new Vector2(w + t, floor), new Vector2(w + t, height + t), new Vector2(-w - t, height + t) };
+        var inner = new[] { new Vector2(-w, floor), new Vector2(-w, height), new Vector2(w, height), new Vector2(w, floor) };
+        MeshObject(scene, root, "Shell", MeshFactory.TunnelShell(outer, path, false, name + "Shell"), mats.Get(Materials.Concrete), Vector3.Zero);
+        MeshObject(scene, root, "Lining", MeshFactory.TunnelShell(inner, path, true, name + "Lining"), mats.Get(Materials.ConcreteDark), Vector3.Zero);
+        for (int end = 0; end < 2; end++)
+        {
+            var (p, yaw) = end == 0 ? TrackPath.At(path, 0f) : TrackPath.At(path, TrackPath.TotalLength(path));
+            var portal = scene.Create("Portal", root);
+            portal.LocalPosition = p;
+            portal.LocalEuler = new Vector3(0f, yaw, 0f);
+            float z = end == 0 ? 0f : 0f;
+            BoxObject(scene, portal, "Lintel", new Vector3(0f, height + t * 0.5f + 0.3f, z), new Vector3(2f * (w + t) + 0.6f, t + 0.6f, 0.5f), mats.Get(Materials.Concrete));
+            BoxObject(scene, portal, "JambL", new Vector3(-w - t * 0.5f - 0.15f, (floor + height) * 0.5f, z), new Vector3(t + 0.3f, height - floor, 0.5f), mats.Get(Materials.Concrete));
+            BoxObject(scene, portal, "JambR", new Vector3(w + t * 0.5f + 0.15f, (floor + height) * 0.5f, z), new Vector3(t + 0.3f, height - floor, 0.5f), mats.Get(Materials.Concrete));
+        }
+        return Static(root);
+    }
+
     // ================================================================ city
 
     /// <summary>
@@ -279,6 +337,7 @@ public static class WorldKit
         var mats = M(scene);
         var b = MeshObject(scene, parent, "Building", MeshFactory.Building(width, depth, height), mats.Get(wall), foot, yaw);
         MeshObject(scene, b, "Windows", MeshFactory.BuildingWindows(width, depth, height, 1.7f), mats.Get(Materials.Window), Vector3.Zero);
+        BoxObject(scene, b, "Roof", new Vector3(0f, height + 0.04f, 0f), new Vector3(width - 0.3f, 0.08f, depth - 0.3f), mats.Get(Materials.ConcreteDark));
         return b;
     }
 

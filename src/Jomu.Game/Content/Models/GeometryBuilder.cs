@@ -201,7 +201,7 @@ public sealed class GeometryBuilder
     /// Sweeps a closed outline (in the plane across the path: x to the right, y up) along a path. The outline
     /// stays upright; joints are mitred so the width holds round curves. Flat-shaded per outline edge.
     /// </summary>
-    public void Sweep(ReadOnlySpan<Vector2> outline, IReadOnlyList<Vector3> path, bool capEnds, bool closed = true)
+    public void Sweep(ReadOnlySpan<Vector2> outline, IReadOnlyList<Vector3> path, bool capEnds, bool closed = true, bool inward = false)
     {
         int n = outline.Length;
         int m = path.Count;
@@ -214,7 +214,7 @@ public sealed class GeometryBuilder
             var b = outline[(i + 1) % n];
             area += a.X * b.Y - b.X * a.Y;
         }
-        bool flip = area < 0f;
+        bool flip = (area < 0f) != inward;
         Span<Vector2> loop = n <= 64 ? stackalloc Vector2[n] : new Vector2[n];
         for (int i = 0; i < n; i++) loop[i] = flip ? outline[n - 1 - i] : outline[i];
 

@@ -48,6 +48,9 @@ public sealed class CarMeshes
     public required Mesh NoseGlass { get; init; }
     public required Mesh NoseTipLower { get; init; }
     public required Mesh NoseTipUpper { get; init; }
+    /// <summary>A framed windscreen on the front plate's upper part (blunt fronts show it in a white frame).</summary>
+    public required Mesh Windscreen { get; init; }
+    public bool FramedWindscreen => Shape.GlassFrom >= 0.8f;
     /// <summary>Where the nose ends and the lamps sit (local, on the +Z end).</summary>
     public required Vector3 TipCentre { get; init; }
     public required float TipHalfWidth { get; init; }
@@ -71,7 +74,7 @@ public static class MeshFactory
 
     /// <summary>Old type of the elevated line: round roof, upright sides, a short blunt nose.</summary>
     public static readonly CarShape LineOld = new("lineOld", 0.86f, -0.36f, 2.02f, 0.14f, 0.5f, 0.98f,
-        8.4f, 0.62f, 0.86f, 0.86f, 0.12f, 1.06f, 1.66f, 0.55f, 0.55f);
+        8.4f, 0.62f, 0.86f, 0.86f, 0.12f, 1.06f, 1.66f, 0.55f, 0.88f);
 
     /// <summary>New type: flatter roof, long sloping nose.</summary>
     public static readonly CarShape LineNew = new("lineNew", 0.87f, -0.36f, 1.98f, 0.2f, 0.3f, 0.92f,
@@ -187,6 +190,21 @@ public static class MeshFactory
             return tb.Build(s.Name + part);
         }
         var tip = NosePoint(s, new Vector2(0f, (s.Bottom + s.Split) * 0.5f), 1f);
+        Mesh Screen()
+        {
+            var pts = new Vector3[up.Length];
+            var c = Vector3.Zero;
+            for (int i = 0; i < up.Length; i++) c += pts[i] = NosePoint(s, up[i], 1f);
+            c /= up.Length;
+            for (int i = 0; i < pts.Length; i++)
+            {
+                var d = pts[i] - c;
+                pts[i] = c + new Vector3(d.X * 0.84f, d.Y * 0.7f, 0f) + new Vector3(0f, 0.02f, 0.012f);
+            }
+            var sb = new GeometryBuilder();
+            sb.Cap(pts, Vector3.UnitZ);
+            return sb.Build(s.Name + "Windscreen");
+        }
 
         return new CarMeshes
         {
@@ -200,6 +218,7 @@ public static class MeshFactory
             NoseGlass = Nose(up, "NoseGlass", s.GlassFrom, 1f),
             NoseTipLower = Tip(lo, "NoseTipLower"),
             NoseTipUpper = Tip(up, "NoseTipUpper"),
+            Windscreen = Screen(),
             TipCentre = tip,
             TipHalfWidth = s.HalfWidth * s.NoseWidth,
         };
@@ -290,6 +309,17 @@ public static class MeshFactory
     {
         var b = new GeometryBuilder();
         b.Sweep(BeamSection, path, capEnds: true);
+        return b.Build(name);
+    }
+
+    /// <summary>
+    /// An open section swept along a path (ends left open), faces outwards or, with <paramref name="inward"/>,
+    /// towards the path (the lining of a tunnel).
+    /// </summary>
+    public static Mesh TunnelShell(Vector2[] section, IReadOnlyList<Vector3> path, bool inward, string name = "tunnel")
+    {
+        var b = new GeometryBuilder();
+        b.Sweep(section, path, capEnds: false, inward: inward);
         return b.Build(name);
     }
 

@@ -161,7 +161,8 @@ public static class TrainModels
 
     /// <summary>
     /// A three-car train: a root named <paramref name="name"/> with cars <paramref name="carPrefix"/>1 (front,
-    /// at z = +<see cref="CarPitch"/>), 2 (middle, at 0) and 3 (rear, turned round, at −<see cref="CarPitch"/>).
+    /// at z = +<see cref="CarPitch"/>), 2 (middle, at 0) and 3 (rear, turned round, at −<see cref="CarPitch"/>;
+    /// its tail lamps lit, its head lamps hidden).
     /// With carPrefix "Train1" the cars are "Train11", "Train12", "Train13".
     /// </summary>
     public static SceneObject BuildLineTrain(Scene scene, SceneObject? parent, bool newType, Material body,
@@ -173,6 +174,10 @@ public static class TrainModels
         BuildLineCar(scene, root, newType, false, body, carPrefix + "2");
         var c3 = BuildLineCar(scene, root, newType, true, body, carPrefix + "3", reversed: true);
         c3.LocalPosition = new Vector3(0f, 0f, -CarPitch);
+        // Head lamps lead, tail lamps close the train.
+        var rear = c3.Get<CarModel>()!;
+        rear.HeadLights!.SetActive(false);
+        rear.TailLights!.SetActive(true);
         return root;
     }
 
@@ -460,7 +465,8 @@ public static class TrainModels
         Part(scene, nose, "NoseUpper", meshes.NoseUpper, mats.Get(Materials.CarWhite));
         Part(scene, nose, "NoseGlass", meshes.NoseGlass, mats.Get(Materials.FaceBlack));
         Part(scene, nose, "TipLower", meshes.NoseTipLower, lower);
-        Part(scene, nose, "TipUpper", meshes.NoseTipUpper, mats.Get(Materials.FaceBlack));
+        Part(scene, nose, "TipUpper", meshes.NoseTipUpper, mats.Get(meshes.FramedWindscreen ? Materials.CarWhite : Materials.FaceBlack));
+        if (meshes.FramedWindscreen) Part(scene, nose, "Windscreen", meshes.Windscreen, mats.Get(Materials.FaceBlack));
         if (red)
         {
             // The red face carries a white stripe under the windscreen.
