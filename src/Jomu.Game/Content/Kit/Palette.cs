@@ -3,13 +3,6 @@ using Jomu.Engine;
 
 namespace Jomu.Game.Content;
 
-public enum TimeOfDay
-{
-    Day,
-    Evening,
-    Night,
-}
-
 /// <summary>Sun, sky and ambient light of one time of day.</summary>
 public readonly record struct LightPreset(
     SkyPreset Sky,
