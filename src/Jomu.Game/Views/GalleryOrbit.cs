@@ -14,6 +14,8 @@ public sealed class GalleryOrbit : GameScript
     public List<SceneObject> Captions = new();
     public Joystick? Stick;
     public TextLabel? CountLabel;
+    /// <summary>The face switch, shown only for an exhibit that has two faces.</summary>
+    public SceneObject? FrontToggleButton;
     public float Distance = 16f;
     public float Height = 1.6f;
     public float YawSpeed = 70f;
@@ -62,6 +64,7 @@ public sealed class GalleryOrbit : GameScript
     {
         if (Exhibits.Count == 0) return;
         for (int i = 0; i < Captions.Count; i++) Captions[i].SetActive(i == Focus);
+        FrontToggleButton?.SetActive(Exhibits[Focus].GetInChildren<Jomu.Game.Content.CarModel>()?.Kao1 != null);
         if (CountLabel != null && Focus < _counts.Length) CountLabel.Text = _counts[Focus];
     }
 

@@ -79,6 +79,11 @@ public sealed class GalleryTests
         Assert.False(exhibit.Kao2.IsShown);
         host.Tap("ToggleFront");
         Assert.True(exhibit.Kao2.IsShown);
+        // Trams have one face: no switch while one is in focus.
+        host.Tap("NextTrain");
+        Assert.False(host.IsShown("ToggleFront"));
+        host.Tap("PrevTrain");
+        Assert.True(host.IsShown("ToggleFront"));
     }
 
     [Fact]

@@ -104,6 +104,7 @@ public static class GalleryScene
         next.OnRelease.Add(ControlAction.Of(orbit, nameof(GalleryOrbit.NextTrain)));
         var face = UiKit.Button(canvas, "ToggleFront", "前面切替", UiPlace.BottomLeft(316f, 64f, 660f, -UiKit.Pad), ButtonStyle.Ghost);
         face.OnRelease.Add(ControlAction.Of(orbit, nameof(GalleryOrbit.ToggleFront)));
+        orbit.FrontToggleButton = face.Object;
 
         // The on-screen stick turns the view (the arrow keys move it too).
         var stickArea = UiKit.Panel(canvas, "OrbitStick", UiPlace.BottomRight(170f, 170f, -UiKit.Pad, -UiKit.Pad), new Color(1f, 1f, 1f, 0.12f), 85f);
