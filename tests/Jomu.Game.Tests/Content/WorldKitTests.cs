@@ -71,6 +71,34 @@ public sealed class WorldKitTests
     }
 
     [Fact]
+    public void Long_paths_are_split_into_meshes_under_the_vertex_limit()
+    {
+        var scene = new Scene("w");
+        // Miles of winding street: far more points than one mesh may hold.
+        var path = new TrackPath(Vector3.Zero, 0f, 1f);
+        for (int i = 0; i < 50; i++) path.Straight(100f).Curve(60f, i % 2 == 0 ? 90f : -90f);
+        Assert.True(path.Points.Count > 5000);
+        var road = WorldKit.Road(scene, null, path.Points, lamps: false);
+        var tram = WorldKit.TramTrack(scene, null, path.Points, poles: false);
+        var meshes = Tree(road).Concat(Tree(tram)).Select(o => o.Get<MeshRenderer>()?.Mesh).Where(m => m != null).ToList();
+        Assert.True(meshes.Count > 8);
+        Assert.All(meshes, m => Assert.InRange(m!.Positions.Length, 1, ushort.MaxValue));
+    }
+
+    [Fact]
+    public void Repeated_points_and_empty_pieces_leave_no_twisted_faces()
+    {
+        var path = new TrackPath(Vector3.Zero, 30f).Straight(0f).Straight(20f).Curve(0f, 45f).Curve(30f, 0f).Straight(10f);
+        var pts = path.Points.ToList();
+        pts.Insert(1, pts[1]);
+        var mesh = MeshFactory.Beam(pts);
+        foreach (var n in mesh.Normals) Assert.InRange(n.Length(), 0.999f, 1.001f);
+        // The beam's top stays flat and faces up along its whole length.
+        Assert.All(mesh.Positions.Select((p, i) => (p, n: mesh.Normals[i])).Where(x => x.p.Y == 0f && x.n.Y > 0.5f), x => Assert.Equal(1f, x.n.Y, 3));
+        Assert.Equal(30f, TrackPath.TotalLength(pts), 2);
+    }
+
+    [Fact]
     public void Track_path_curves_right_for_positive_angles_and_keeps_its_length()
     {
         var path = new TrackPath(Vector3.Zero, 0f, 1f).Straight(10f).Curve(20f, 90f);

@@ -51,6 +51,33 @@ public static class WorldKit
 
     private static MaterialLibrary M(Scene s) => Materials.For(s);
 
+    /// <summary>Points per mesh along a path: keeps the widest section (two rails) well under 65,535 vertices.</summary>
+    public const int PointsPerPiece = 600;
+
+    /// <summary>A long path in overlapping pieces (each ends where the next starts).</summary>
+    public static IEnumerable<IReadOnlyList<Vector3>> Pieces(IReadOnlyList<Vector3> path, int size = PointsPerPiece)
+    {
+        for (int start = 0; start < path.Count - 1; start += size)
+        {
+            int end = Math.Min(path.Count - 1, start + size);
+            var piece = new Vector3[end - start + 1];
+            for (int i = start; i <= end; i++) piece[i - start] = path[i];
+            yield return piece;
+        }
+    }
+
+    /// <summary>One static mesh object per piece of a long path.</summary>
+    private static void Along(Scene scene, SceneObject parent, string name, IReadOnlyList<Vector3> path, Func<IReadOnlyList<Vector3>, string, Mesh> make,
+        Material mat, Vector3 offset = default)
+    {
+        int i = 0;
+        foreach (var piece in Pieces(path))
+        {
+            MeshObject(scene, parent, name, make(piece, parent.Name + name + i), mat, offset);
+            i++;
+        }
+    }
+
     private static SceneObject Static(SceneObject o)
     {
         o.IsStatic = true;
@@ -100,14 +127,7 @@ public static class WorldKit
     {
         var root = scene.Create(name, parent);
         var mats = M(scene);
-        const int chunk = 600;
-        for (int start = 0, part = 0; start < path.Count - 1; start += chunk, part++)
-        {
-            int end = Math.Min(path.Count - 1, start + chunk);
-            var piece = new List<Vector3>(end - start + 1);
-            for (int i = start; i <= end; i++) piece.Add(path[i]);
-            MeshObject(scene, root, "Beam", MeshFactory.Beam(piece, name + "Beam" + part), mats.Get(Materials.Concrete), Vector3.Zero);
-        }
+        Along(scene, root, "Beam", path, (p, n) => MeshFactory.Beam(p, n), mats.Get(Materials.Concrete));
         if (pillars)
         {
             float total = TrackPath.TotalLength(path);
@@ -272,8 +292,8 @@ public static class WorldKit
         // Outside: a closed box section; inside: the same section one wall thickness in, faces turned inwards.
         var outer = new[] { new Vector2(-w - t, floor), new Vector2(w + t, floor), new Vector2(w + t, height + t), new Vector2(-w - t, height + t) };
         var inner = new[] { new Vector2(-w, floor), new Vector2(-w, height), new Vector2(w, height), new Vector2(w, floor) };
-        MeshObject(scene, root, "Shell", MeshFactory.TunnelShell(outer, path, false, name + "Shell"), mats.Get(Materials.Concrete), Vector3.Zero);
-        MeshObject(scene, root, "Lining", MeshFactory.TunnelShell(inner, path, true, name + "Lining"), mats.Get(Materials.ConcreteDark), Vector3.Zero);
+        Along(scene, root, "Shell", path, (p, n) => MeshFactory.TunnelShell(outer, p, false, n), mats.Get(Materials.Concrete));
+        Along(scene, root, "Lining", path, (p, n) => MeshFactory.TunnelShell(inner, p, true, n), mats.Get(Materials.ConcreteDark));
         for (int end = 0; end < 2; end++)
         {
             var (p, yaw) = end == 0 ? TrackPath.At(path, 0f) : TrackPath.At(path, TrackPath.TotalLength(path));
@@ -386,12 +406,12 @@ public static class WorldKit
         var root = scene.Create(name, parent);
         var lifted = new Vector3[path.Count];
         for (int i = 0; i < path.Count; i++) lifted[i] = path[i] + new Vector3(0f, 0.02f, 0f);
-        MeshObject(scene, root, "Asphalt", MeshFactory.Road(lifted, width, name), mats.Get(Materials.Asphalt), Vector3.Zero);
-        MeshObject(scene, root, "Markings", MeshFactory.RoadMarkings(lifted, width, name + "Lines"), mats.Get(Materials.RoadLine), Vector3.Zero);
+        Along(scene, root, "Asphalt", lifted, (p, n) => MeshFactory.Road(p, width, n), mats.Get(Materials.Asphalt));
+        Along(scene, root, "Markings", lifted, (p, n) => MeshFactory.RoadMarkings(p, width, n), mats.Get(Materials.RoadLine));
         var left = TrackPath.Offset(lifted, -width * 0.5f - 1.2f);
         var right = TrackPath.Offset(lifted, width * 0.5f + 1.2f);
-        MeshObject(scene, root, "SidewalkL", MeshFactory.Road(Raise(left, 0.12f), 2.4f, name + "WalkL"), mats.Get(Materials.Pavement), Vector3.Zero);
-        MeshObject(scene, root, "SidewalkR", MeshFactory.Road(Raise(right, 0.12f), 2.4f, name + "WalkR"), mats.Get(Materials.Pavement), Vector3.Zero);
+        Along(scene, root, "SidewalkL", Raise((Vector3[])left.Clone(), 0.12f), (p, n) => MeshFactory.Road(p, 2.4f, n), mats.Get(Materials.Pavement));
+        Along(scene, root, "SidewalkR", Raise((Vector3[])right.Clone(), 0.12f), (p, n) => MeshFactory.Road(p, 2.4f, n), mats.Get(Materials.Pavement));
         if (lamps)
         {
             float total = TrackPath.TotalLength(path);
@@ -427,14 +447,14 @@ public static class WorldKit
     {
         var mats = M(scene);
         var root = scene.Create(name, parent);
-        MeshObject(scene, root, "Rails", MeshFactory.Rails(path, TramGauge, name + "Rails"), mats.Get(Materials.Rail), new Vector3(0f, 0.03f, 0f));
+        Along(scene, root, "Rails", path, (p, n) => MeshFactory.Rails(p, TramGauge, n), mats.Get(Materials.Rail), new Vector3(0f, 0.03f, 0f));
         // Paved strip between and beside the rails.
-        MeshObject(scene, root, "Bed", MeshFactory.Road(path, 2.2f, name + "Bed"), mats.Get(Materials.Sleeper), new Vector3(0f, 0.025f, 0f));
+        Along(scene, root, "Bed", path, (p, n) => MeshFactory.Road(p, 2.2f, n), mats.Get(Materials.Sleeper), new Vector3(0f, 0.025f, 0f));
         if (poles)
         {
             var wirePts = new Vector3[path.Count];
             for (int i = 0; i < path.Count; i++) wirePts[i] = path[i] + new Vector3(0f, 3.3f, 0f);
-            MeshObject(scene, root, "Wire", MeshFactory.Wire(wirePts, name + "Wire"), mats.Get(Materials.CarUnder), Vector3.Zero);
+            Along(scene, root, "Wire", wirePts, (p, n) => MeshFactory.Wire(p, n), mats.Get(Materials.CarUnder));
             var poleLine = TrackPath.Offset(path, 2.2f);
             float total = TrackPath.TotalLength(path);
             for (float d = 3f; d < total; d += 12f)

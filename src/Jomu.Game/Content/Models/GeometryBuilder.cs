@@ -204,6 +204,13 @@ public sealed class GeometryBuilder
     public void Sweep(ReadOnlySpan<Vector2> outline, IReadOnlyList<Vector3> path, bool capEnds, bool closed = true, bool inward = false)
     {
         int n = outline.Length;
+        // Repeated points (a zero-length straight, a joint written twice) have no direction: drop them.
+        var pts = new List<Vector3>(path.Count);
+        foreach (var p in path)
+        {
+            if (pts.Count == 0 || Vector3.DistanceSquared(pts[^1], p) > 1e-8f) pts.Add(p);
+        }
+        path = pts;
         int m = path.Count;
         if (m < 2 || n < 2) return;
         // The outline runs clockwise seen from behind (looking along the path) so faces point outwards.

@@ -31,6 +31,7 @@ public sealed class TrackPath
     /// <summary>Straight ahead; <paramref name="rise"/> spreads evenly over the length.</summary>
     public TrackPath Straight(float length, float rise = 0f)
     {
+        if (!(length > 0f)) return this;
         int n = Math.Max(1, (int)MathF.Ceiling(length / (Step * 4f)));
         var h = Heading(Yaw);
         var start = Position;
@@ -47,6 +48,7 @@ public sealed class TrackPath
     /// <summary>An arc of <paramref name="radius"/>; positive <paramref name="angle"/> turns right.</summary>
     public TrackPath Curve(float radius, float angle, float rise = 0f)
     {
+        if (!(radius > 0f) || angle == 0f || !float.IsFinite(angle)) return this;
         float arc = MathF.Abs(angle) * Euler.Deg2Rad * radius;
         int n = Math.Max(2, (int)MathF.Ceiling(arc / Step));
         float side = MathF.Sign(angle);
