@@ -99,11 +99,17 @@ public sealed class GalleryTests
 public sealed class ContentFrameTests
 {
     [Fact]
-    public void Steady_gallery_and_backdrop_frames_allocate_nothing()
+    public void Steady_gallery_backdrop_movie_and_picture_frames_allocate_nothing()
     {
         var registry = new SceneRegistry();
         GameScenes.Register(registry);
-        registry.Register("BackdropTest", s => MenuBackdrop.Build(s, BackdropKind.LineNight));
+        registry.Register("BackdropTest", s =>
+        {
+            MenuBackdrop.Build(s, BackdropKind.LineNight);
+            var canvas = UiKit.Canvas(s, "C");
+            MenuBackdrop.BuildMovie(s, UiKit.Group(canvas, "M", UiPlace.At(0, 0, 320, 180)), BackdropKind.Tram);
+            TrainPictures.Add(s, UiKit.Group(canvas, "P", UiPlace.At(0, 200, 320, 180)), TrainVariant.TramOld);
+        });
         var host = new HeadlessHost(registry);
         foreach (var name in new[] { GalleryScene.Name, "BackdropTest" })
         {
@@ -113,5 +119,43 @@ public sealed class ContentFrameTests
             long after = GC.GetAllocatedBytesForCurrentThread();
             Assert.Equal(0, after - before);
         }
+    }
+}
+
+[Collection("Game")]
+public sealed class ViewFeedTests
+{
+    private static void Build(Scene s)
+    {
+        MenuBackdrop.Build(s, BackdropKind.LineDay);
+        var canvas = UiKit.Canvas(s, "C");
+        var panel = UiKit.Panel(canvas, "TrainPanel", UiPlace.At(0, 0, 400, 300), Palette.PanelGlass);
+        TrainPictures.Add(s, UiKit.Group(panel, "Pic", UiPlace.At(0, 0, 200, 150)), TrainVariant.LineNew);
+        var moviePanel = UiKit.Panel(canvas, "MoviePanel", UiPlace.At(0, 0, 400, 300), Palette.PanelGlass);
+        MenuBackdrop.BuildMovie(s, moviePanel, BackdropKind.LineDay);
+        moviePanel.SetActive(false);
+    }
+
+    [Fact]
+    public void A_picture_or_movie_world_is_shown_only_while_its_view_is()
+    {
+        var registry = new SceneRegistry().Register("Feeds", Build);
+        var host = new HeadlessHost(registry).Load("Feeds");
+        var studio = host.Scene.FindAll("StudioLineNew")[0];
+        var movie = host.Scene.FindAll("MovieWorld")[0];
+        Assert.True(studio.IsShown);
+        Assert.False(movie.IsShown);
+
+        host.Get("TrainPanel").SetActive(false);
+        host.Scene.FindAll("MoviePanel")[0].SetActive(true);
+        host.Step(60);
+        Assert.False(studio.IsShown);
+        Assert.True(movie.IsShown);
+        // The film runs: its train and camera move along the line.
+        var cam = host.Get("MovieCamera");
+        var before = cam.Position;
+        host.Step(30);
+        Assert.True(System.Numerics.Vector3.Distance(before, cam.Position) > 3f);
+        Assert.Empty(host.Log.Lines);
     }
 }

@@ -147,6 +147,7 @@ public sealed class WorldKitTests
             Assert.NotNull(v.CameraSource);
             Assert.Equal(TrainPictures.LayerMask, v.CameraSource!.CullingMask);
             var studio = v.CameraSource.Object.Parent!;
+            Assert.False(studio.ActiveSelf); // shown by the view once the scene runs
             Assert.All(Tree(studio), o => Assert.Equal(TrainPictures.Layer, o.Layer));
             // Far below the world and apart from one another beyond every studio camera's reach.
             Assert.True(studio.Position.Y < -100f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jomu.Engine;
 using Jomu.Game.Views;
+using System.Linq;
 
 namespace Jomu.Game.Content;
 
@@ -29,6 +30,13 @@ public static class MenuBackdrop
         _ => TimeOfDay.Day,
     };
 
+    /// <summary>The layer of the movies' worlds; backdrop cameras leave it out.</summary>
+    public const int MovieLayer = 21;
+    public const int MovieLayerMask = 1 << MovieLayer;
+
+    /// <summary>Layers a menu's main camera draws: everything but the picture studios and the movies.</summary>
+    public const int MainMask = ~(TrainPictures.LayerMask | MovieLayerMask);
+
     public static SceneObject Build(Scene scene, BackdropKind kind)
     {
         var root = scene.Create("Backdrop");
@@ -37,10 +45,78 @@ public static class MenuBackdrop
         SceneObject cam = kind is BackdropKind.Tram or BackdropKind.TramEvening
             ? TramStreet(scene, root, body)
             : LineStation(scene, root, body, kind);
-        var c = cam.Add(new Camera { FieldOfView = 50f, NearClip = 0.3f, FarClip = 900f, CullingMask = ~TrainPictures.LayerMask, Depth = -100f });
-        _ = c;
+        cam.Add(new Camera { FieldOfView = 50f, NearClip = 0.3f, FarClip = 900f, CullingMask = MainMask, Depth = -100f });
         cam.Add<BackdropDrift>();
         return root;
+    }
+
+    /// <summary>
+    /// A short film for a menu panel: a stretch of the line (or the tram street) far from the menu's world, on
+    /// <see cref="MovieLayer"/>, with a train running along it and camera "MovieCamera" flying beside it; what
+    /// the camera sees fills a child "Movie" of <paramref name="imageParent"/>. Root "MovieWorld".
+    /// The film's world is shown (and plays) only while the view is.
+    /// </summary>
+    public static ImageView BuildMovie(Scene scene, SceneObject imageParent, BackdropKind kind)
+    {
+        var root = scene.Create("MovieWorld");
+        root.LocalPosition = new Vector3(0f, 0f, 6000f);
+        var body = Materials.For(scene).Get(Materials.TrainBody);
+        bool tram = kind is BackdropKind.Tram or BackdropKind.TramEvening;
+        var path = tram
+            ? new TrackPath(new Vector3(0f, 0.02f, -150f), 0f).Straight(120f).Curve(70f, 60f).Straight(80f).Curve(70f, -60f).Straight(120f)
+            : new TrackPath(new Vector3(0f, WorldKit.GuidewayHeight, -200f), 0f).Straight(150f).Curve(140f, 45f).Straight(120f).Curve(140f, -45f).Straight(150f);
+        var pts = path.Points.ToArray();
+        WorldKit.Ground(scene, root, Vector3.Zero, new Vector2(1400f, 1400f), tram ? Materials.Pavement : Materials.Grass);
+        if (tram)
+        {
+            var street = (Vector3[])pts.Clone();
+            for (int i = 0; i < street.Length; i++) street[i].Y = 0f;
+            WorldKit.Road(scene, root, street, 12f, "MovieStreet");
+            WorldKit.TramTrack(scene, root, pts, "MovieTrack");
+        }
+        else
+        {
+            WorldKit.Guideway(scene, root, pts, "MovieGuideway");
+            var road = (Vector3[])pts.Clone();
+            for (int i = 0; i < road.Length; i++) road[i].Y = 0f;
+            WorldKit.Road(scene, root, road, 10f, "MovieRoad");
+        }
+        var left = TrackPath.Offset(pts, -30f);
+        var right = TrackPath.Offset(pts, 30f);
+        for (int i = 0; i < 6; i++)
+        {
+            var (l, _) = TrackPath.At(left, 40f + i * 95f);
+            var (r, _) = TrackPath.At(right, 80f + i * 95f);
+            WorldKit.CityBlock(scene, root, l with { Y = 0f }, new Vector2(36f, 60f), (ulong)(201 + i), 4f, tram ? 14f : 30f);
+            WorldKit.CityBlock(scene, root, r with { Y = 0f }, new Vector2(36f, 60f), (ulong)(301 + i), 4f, tram ? 14f : 24f);
+        }
+        var train = tram
+            ? TrainModels.BuildTram(scene, root, true, body, "MovieTram")
+            : TrainModels.BuildLineTrain(scene, root, true, body, "MovieTrain", "MovieCar");
+        foreach (var o in new[] { train })
+        {
+            var mover = o.Add<PathMover>();
+            mover.Points = pts;
+            mover.Speed = tram ? 6f : 9f;
+            mover.Distance = 60f;
+            mover.LookAhead = tram ? 4f : 10f;
+        }
+        var camObj = scene.Create("MovieCamera", root);
+        var fly = camObj.Add<PathMover>();
+        fly.Points = pts;
+        fly.Speed = tram ? 6f : 9f;
+        fly.Distance = tram ? 36f : 28f;
+        fly.LookAhead = 30f;
+        fly.Offset = tram ? new Vector3(-5f, 3f, 0f) : new Vector3(-8f, 4.5f, 0f);
+        fly.Pitch = 8f;
+        var cam = camObj.Add(new Camera { FieldOfView = 55f, NearClip = 0.3f, FarClip = 600f, CullingMask = MovieLayerMask, Depth = -50f });
+        SceneMath.SetLayer(root, MovieLayer);
+        var view = scene.Create("Movie", imageParent);
+        view.Add(new UiRect { Anchor = Anchor.Stretch });
+        var iv = view.Add(new ImageView { CameraSource = cam });
+        root.SetActive(false);
+        view.Add(new ViewFeed { World = root });
+        return iv;
     }
 
     private static SceneObject LineStation(Scene scene, SceneObject root, Material body, BackdropKind kind)

@@ -52,7 +52,8 @@ public static class TrainPictures
     /// <summary>
     /// Adds the picture of <paramref name="variant"/> as a child "Picture" filling <paramref name="imageParent"/>
     /// (a UI object) and builds its studio ("Studio" + variant) with camera "StudioCamera" + variant. The
-    /// trains are painted in <paramref name="body"/> (the scene's "testMat" by default).
+    /// trains are painted in <paramref name="body"/> (the scene's "testMat" by default). The studio is shown
+    /// only while the picture is (see <see cref="Jomu.Game.Views.ViewFeed"/>).
     /// </summary>
     public static ImageView Add(Scene scene, SceneObject imageParent, TrainVariant variant, Material? body = null)
     {
@@ -109,6 +110,8 @@ public static class TrainPictures
         var pic = scene.Create("Picture", imageParent);
         pic.Add(new UiRect { Anchor = Anchor.Stretch });
         var view = pic.Add(new ImageView { CameraSource = cam });
+        studio.SetActive(false);
+        pic.Add(new Jomu.Game.Views.ViewFeed { World = studio });
         return view;
     }
 }
