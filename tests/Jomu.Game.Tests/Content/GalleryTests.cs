@@ -159,3 +159,30 @@ public sealed class ViewFeedTests
         Assert.Empty(host.Log.Lines);
     }
 }
+
+[Collection("Game")]
+public sealed class FireTests
+{
+    [Fact]
+    public void Fire_flickers_and_its_smoke_rises_and_starts_over()
+    {
+        var registry = new SceneRegistry().Register("F", s => WorldKit.Fire(s, null, new System.Numerics.Vector3(3f, 0f, 4f)));
+        var host = new HeadlessHost(registry).Load("F");
+        var fire = host.Get("Fire");
+        var flicker = fire.Get<Jomu.Game.Views.Flicker>()!;
+        var heights = new HashSet<float>();
+        float lowest = float.MaxValue, highest = float.MinValue;
+        for (int i = 0; i < 600; i++)
+        {
+            host.Step();
+            heights.Add(flicker.Flames[0].LocalScale.Y);
+            float y = flicker.Smoke[0].LocalPosition.Y;
+            lowest = MathF.Min(lowest, y);
+            highest = MathF.Max(highest, y);
+        }
+        Assert.True(heights.Count > 100);
+        Assert.InRange(highest, 6f, flicker.SmokeTop);
+        Assert.True(lowest < 2.1f, "the smoke never started over");
+        Assert.Empty(host.Log.Lines);
+    }
+}

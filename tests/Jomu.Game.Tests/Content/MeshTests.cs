@@ -52,6 +52,7 @@ public sealed class MeshTests
             ["tunnelShell"] = () => MeshFactory.TunnelShell(Section, Path, false),
             ["tunnelLining"] = () => MeshFactory.TunnelShell(Section, Path, true),
             ["dial"] = MeshFactory.Dial,
+            ["flame"] = MeshFactory.Flame,
             ["head"] = MeshFactory.HumanHead,
             ["torso"] = MeshFactory.HumanTorso,
             ["limb"] = () => MeshFactory.HumanLimb(0.45f, 0.05f),

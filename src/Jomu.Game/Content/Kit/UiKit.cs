@@ -2,6 +2,9 @@ using Jomu.Engine;
 
 namespace Jomu.Game.Content;
 
+/// <summary>A built dialog: its root (show it to ask), the OK button and the cancel button if it has one.</summary>
+public sealed record DialogParts(SceneObject Root, Button Ok, Button? Cancel);
+
 /// <summary>A control's place: anchor point shared by parent and control, offset from it, size (1280×720 design).</summary>
 public readonly record struct UiPlace(float X, float Y, float Width, float Height, Anchor Anchor = Anchor.TopLeft)
 {
@@ -216,6 +219,33 @@ public static class UiKit
         Label(canvas, "LoadingHint", hint, UiPlace.Centre(900f, 36f, 0f, 70f), SmallSize, new Color(0.75f, 0.8f, 0.9f), TextAlign.Center);
         canvas.SetActive(false);
         return canvas;
+    }
+
+    /// <summary>
+    /// A confirmation dialog on a canvas of its own above the screen (so focus and presses stay inside):
+    /// a shade, a card with the title ("DialogTitle"), the message ("DialogText", lines split by \n), an OK
+    /// button (<paramref name="name"/> + "Ok") and, unless <paramref name="cancelLabel"/> is null, a cancel
+    /// button (<paramref name="name"/> + "Cancel", Esc presses it). Made hidden; show the root to ask.
+    /// </summary>
+    public static DialogParts Dialog(Scene scene, string name, string title, string message, string okLabel = "OK",
+        string? cancelLabel = "キャンセル", int sortOrder = 500)
+    {
+        var root = Canvas(scene, name, sortOrder);
+        root.Add(new Panel { Color = Palette.Shade });
+        var card = Card(root, name + "Card", UiPlace.Centre(620f, 330f));
+        Label(card, "DialogTitle", title, UiPlace.At(Pad, 20f, 620f - 2f * Pad, 44f), HeadingSize, Palette.TextDark);
+        Panel(card, name + "Rule", UiPlace.At(Pad, 70f, 620f - 2f * Pad, 3f), Palette.Accent, 1.5f);
+        Label(card, "DialogText", message, UiPlace.At(Pad, 88f, 620f - 2f * Pad, 130f), BodySize, Palette.TextDark);
+        Button? cancel = null;
+        if (cancelLabel != null)
+        {
+            cancel = SetBack(Button(card, name + "Cancel", cancelLabel, UiPlace.BottomLeft(260f, ButtonHeight, Pad, -Pad), ButtonStyle.Secondary));
+        }
+        var ok = Button(card, name + "Ok", okLabel,
+            cancelLabel != null ? UiPlace.BottomRight(260f, ButtonHeight, -Pad, -Pad) : UiPlace.Bottom(300f, ButtonHeight, -Pad),
+            ButtonStyle.Primary);
+        root.SetActive(false);
+        return new DialogParts(root, ok, cancel);
     }
 
     private static UiRect Rect(SceneObject o, UiPlace r) =>

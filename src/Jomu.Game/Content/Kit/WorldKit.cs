@@ -308,6 +308,55 @@ public static class WorldKit
         return Static(root);
     }
 
+    /// <summary>
+    /// A fire beside the line (an incident): flames ("Flame"), rising smoke ("Smoke") and an orange light, kept
+    /// alive by <see cref="Jomu.Game.Views.Flicker"/>. Not static: it moves.
+    /// </summary>
+    public static SceneObject Fire(Scene scene, SceneObject? parent, Vector3 foot, string name = "Fire", float size = 1f)
+    {
+        var mats = M(scene);
+        var flameMat = mats.Get("flame", new Color(1f, 0.45f, 0.08f));
+        flameMat.Emission = new Color(1f, 0.5f, 0.1f);
+        flameMat.Unlit = true;
+        var coreMat = mats.Get("flameCore", new Color(1f, 0.85f, 0.3f));
+        coreMat.Emission = new Color(1f, 0.85f, 0.35f);
+        coreMat.Unlit = true;
+        var smokeMat = mats.Get("smoke", new Color(0.25f, 0.25f, 0.27f, 0.55f));
+        smokeMat.Transparent = true;
+        var root = scene.Create(name, parent);
+        root.LocalPosition = foot;
+        root.LocalScale = new Vector3(size);
+        var flicker = root.Add<Jomu.Game.Views.Flicker>();
+        BoxObject(scene, root, "Debris", new Vector3(0f, 0.15f, 0f), new Vector3(1.6f, 0.3f, 1.2f), mats.Get(Materials.Trunk)).IsStatic = false;
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * 1.3f;
+            var f = scene.Create("Flame", root);
+            f.LocalPosition = new Vector3(MathF.Sin(a) * 0.45f, 0.2f, MathF.Cos(a) * 0.35f);
+            f.LocalScale = new Vector3(0.9f - i * 0.08f, 1.6f + (i % 3) * 0.4f, 0.9f - i * 0.08f);
+            var r = f.Add<MeshRenderer>();
+            r.Mesh = MeshFactory.Flame();
+            r.Material = i % 2 == 0 ? flameMat : coreMat;
+            r.CastShadows = false;
+            flicker.Flames.Add(f);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            var sm = scene.Create("Smoke", root);
+            sm.LocalPosition = new Vector3(0.2f * i - 0.3f, 2f + i * 1.3f, 0.1f * i);
+            sm.LocalScale = new Vector3(1.4f + i * 0.5f);
+            var r = sm.Add<MeshRenderer>();
+            r.Mesh = Mesh.Sphere;
+            r.Material = smokeMat;
+            r.CastShadows = false;
+            flicker.Smoke.Add(sm);
+        }
+        var lightObj = scene.Create("FireLight", root);
+        lightObj.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        flicker.Glow = lightObj.Add(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.55f, 0.2f), Intensity = 1.4f, Range = 14f });
+        return root;
+    }
+
     // ================================================================ city
 
     /// <summary>

@@ -592,6 +592,14 @@ public static class MeshFactory
         return b.Build("dial");
     });
 
+    /// <summary>A flame tongue: a cone one unit tall, foot at 0.</summary>
+    public static Mesh Flame() => Cached("flame", () =>
+    {
+        var b = new GeometryBuilder();
+        b.Frustum(0.5f, 0.02f, 0f, 1f, 7);
+        return b.Build("flame");
+    });
+
     // ================================================================ people
 
     public static Mesh HumanHead() => Cached("head", () =>
