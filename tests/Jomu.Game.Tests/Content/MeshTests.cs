@@ -172,3 +172,54 @@ public sealed class MeshTests
         });
     }
 }
+
+public sealed class MeshBakerTests
+{
+    [Fact]
+    public void Baking_keeps_every_triangle_in_place_and_facing_out_under_scale_and_turns()
+    {
+        var scene = new Scene("t");
+        var parent = scene.Create("P");
+        var body = new Material("myBody", Jomu.Engine.Color.Red);
+        int made = MeshBaker.BakeInto(scene, parent, (s, root) =>
+        {
+            var box = s.Create("Box", root);
+            box.LocalPosition = new Vector3(10f, 2f, 0f);
+            box.LocalEuler = new Vector3(0f, 90f, 0f);
+            box.LocalScale = new Vector3(4f, 1f, 2f); // after the turn: 2 along X, 4 along Z
+            box.Add(new MeshRenderer { Mesh = Mesh.Box, Material = Materials.For(s).Get("concrete") });
+            var hidden = s.Create("Hidden", root);
+            hidden.Add(new MeshRenderer { Mesh = Mesh.Sphere, Material = Materials.For(s).Get("concrete") });
+            hidden.SetActive(false);
+            var car = s.Create("Car", root);
+            car.Add(new MeshRenderer { Mesh = MeshFactory.Dial(), Material = Materials.For(s).Get("myBody", Jomu.Engine.Color.Blue) });
+        }, body);
+        Assert.Equal(2, made);
+        var baked = parent.FindChild("Bakedconcrete")!.Get<MeshRenderer>()!;
+        Assert.Same(Materials.For(scene).Get("concrete"), baked.Material);
+        Assert.Same(body, parent.FindChild("BakedmyBody")!.Get<MeshRenderer>()!.Material);
+        var m = baked.Mesh;
+        Assert.Equal(24, m.Positions.Length); // the box only: hidden objects stay out
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in m.Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        Assert.Equal(9f, min.X, 3);
+        Assert.Equal(11f, max.X, 3);
+        Assert.Equal(-2f, min.Z, 3);
+        Assert.Equal(2f, max.Z, 3);
+        var centre = new Vector3(10f, 2f, 0f);
+        for (int t = 0; t < m.Indices.Length; t += 3)
+        {
+            var a = m.Positions[m.Indices[t]];
+            var b = m.Positions[m.Indices[t + 1]];
+            var c = m.Positions[m.Indices[t + 2]];
+            var face = Vector3.Cross(b - a, c - a);
+            Assert.True(Vector3.Dot(face, (a + b + c) / 3f - centre) > 0f);
+            Assert.True(Vector3.Dot(face, m.Normals[m.Indices[t]]) > 0f);
+        }
+    }
+}

@@ -154,9 +154,16 @@ public sealed class WorldKitTests
         }
         var studios = views.Select(v => v.CameraSource!.Object.Parent!.Position).ToList();
         for (int i = 1; i < studios.Count; i++) Assert.True(Vector3.Distance(studios[i], studios[i - 1]) > 2f * views[0].CameraSource!.FarClip);
-        // The red-faced variants show kao1.
-        var red = views[(int)TrainVariant.LineNewRed].CameraSource!.Object.Parent!.FindChild("Model")!.Get<CarModel>()!;
-        Assert.True(red.Kao1!.ActiveSelf);
-        Assert.False(red.Kao2!.ActiveSelf);
+        // Studios are baked to a few meshes in the scene's shared materials; the red-faced variants show the red face.
+        foreach (var v in views)
+        {
+            var studio = v.CameraSource!.Object.Parent!;
+            var mats = Tree(studio).Select(o => o.Get<MeshRenderer>()?.Material).Where(m => m != null).ToList();
+            Assert.InRange(mats.Count, 4, 20);
+            Assert.Contains(Materials.For(scene).Get(Materials.TrainBody), mats);
+            var variant = Enum.Parse<TrainVariant>(studio.Name["Studio".Length..]);
+            bool red = variant is TrainVariant.LineOldRed or TrainVariant.LineNewRed;
+            Assert.Equal(red, mats.Any(m => m!.Name == Materials.FaceRed));
+        }
     }
 }

@@ -66,33 +66,39 @@ public static class MenuBackdrop
             ? new TrackPath(new Vector3(0f, 0.02f, -150f), 0f).Straight(120f).Curve(70f, 60f).Straight(80f).Curve(70f, -60f).Straight(120f)
             : new TrackPath(new Vector3(0f, WorldKit.GuidewayHeight, -200f), 0f).Straight(150f).Curve(140f, 45f).Straight(120f).Curve(140f, -45f).Straight(150f);
         var pts = path.Points.ToArray();
-        WorldKit.Ground(scene, root, Vector3.Zero, new Vector2(1400f, 1400f), tram ? Materials.Pavement : Materials.Grass);
-        if (tram)
+        // The scenery starts hidden with its view, so the renderer would not merge it: bake it here.
+        MeshBaker.BakeInto(scene, root, (bs, broot) =>
         {
-            var street = (Vector3[])pts.Clone();
-            for (int i = 0; i < street.Length; i++) street[i].Y = 0f;
-            WorldKit.Road(scene, root, street, 12f, "MovieStreet");
-            WorldKit.TramTrack(scene, root, pts, "MovieTrack");
-        }
-        else
-        {
-            WorldKit.Guideway(scene, root, pts, "MovieGuideway");
-            var road = (Vector3[])pts.Clone();
-            for (int i = 0; i < road.Length; i++) road[i].Y = 0f;
-            WorldKit.Road(scene, root, road, 10f, "MovieRoad");
-        }
-        var left = TrackPath.Offset(pts, -30f);
-        var right = TrackPath.Offset(pts, 30f);
-        for (int i = 0; i < 6; i++)
-        {
-            var (l, _) = TrackPath.At(left, 40f + i * 95f);
-            var (r, _) = TrackPath.At(right, 80f + i * 95f);
-            WorldKit.CityBlock(scene, root, l with { Y = 0f }, new Vector2(36f, 60f), (ulong)(201 + i), 4f, tram ? 14f : 30f);
-            WorldKit.CityBlock(scene, root, r with { Y = 0f }, new Vector2(36f, 60f), (ulong)(301 + i), 4f, tram ? 14f : 24f);
-        }
+            WorldKit.Ground(bs, broot, Vector3.Zero, new Vector2(1400f, 1400f), tram ? Materials.Pavement : Materials.Grass);
+            if (tram)
+            {
+                var street = (Vector3[])pts.Clone();
+                for (int i = 0; i < street.Length; i++) street[i].Y = 0f;
+                WorldKit.Road(bs, broot, street, 12f, "MovieStreet");
+                WorldKit.TramTrack(bs, broot, pts, "MovieTrack");
+            }
+            else
+            {
+                WorldKit.Guideway(bs, broot, pts, "MovieGuideway");
+                var road = (Vector3[])pts.Clone();
+                for (int i = 0; i < road.Length; i++) road[i].Y = 0f;
+                WorldKit.Road(bs, broot, road, 10f, "MovieRoad");
+            }
+            var left = TrackPath.Offset(pts, -30f);
+            var right = TrackPath.Offset(pts, 30f);
+            for (int i = 0; i < 6; i++)
+            {
+                var (l, _) = TrackPath.At(left, 40f + i * 95f);
+                var (r, _) = TrackPath.At(right, 80f + i * 95f);
+                WorldKit.CityBlock(bs, broot, l with { Y = 0f }, new Vector2(36f, 60f), (ulong)(201 + i), 4f, tram ? 14f : 30f);
+                WorldKit.CityBlock(bs, broot, r with { Y = 0f }, new Vector2(36f, 60f), (ulong)(301 + i), 4f, tram ? 14f : 24f);
+            }
+        });
         var train = tram
             ? TrainModels.BuildTram(scene, root, true, body, "MovieTram")
             : TrainModels.BuildLineTrain(scene, root, true, body, "MovieTrain", "MovieCar");
+        // Shadows are drawn translucent and would let the menu show through the film.
+        SceneMath.NoShadows(train);
         foreach (var o in new[] { train })
         {
             var mover = o.Add<PathMover>();

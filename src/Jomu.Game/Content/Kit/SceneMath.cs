@@ -18,6 +18,14 @@ public static class SceneMath
     /// <summary>Turns the object (in world space) so its forward axis points at <paramref name="target"/>.</summary>
     public static void LookAt(SceneObject o, Vector3 target) => o.WorldEuler = LookEuler(target - o.Position);
 
+    /// <summary>Stops the object and its subtree casting shadows (films and pictures drawn into image views).</summary>
+    public static void NoShadows(SceneObject o)
+    {
+        var r = o.Get<MeshRenderer>();
+        if (r != null) r.CastShadows = false;
+        foreach (var c in o.Children) NoShadows(c);
+    }
+
     /// <summary>Puts the object and its whole subtree on one layer (cameras pick layers by mask).</summary>
     public static void SetLayer(SceneObject o, int layer)
     {

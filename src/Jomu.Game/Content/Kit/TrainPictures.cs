@@ -63,29 +63,25 @@ public static class TrainPictures
         studio.LocalPosition = StudioOrigin + new Vector3(StudioSpacing * (int)variant, 0f, 0f);
         bool tram = variant is TrainVariant.TramOld or TrainVariant.TramNew;
 
-        var floor = WorldKit.Ground(scene, studio, Vector3.Zero, new Vector2(60f, 60f), Materials.Pavement, "StudioFloor");
-        floor.IsStatic = false;
-        SceneObject model;
-        if (tram)
+        // The studio starts hidden with its picture, so the renderer would draw it part by part: bake it.
+        MeshBaker.BakeInto(scene, studio, (bs, broot) =>
         {
-            var rails = scene.Create("Rails", studio);
-            var path = new[] { new Vector3(0f, 0f, -14f), new Vector3(0f, 0f, 14f) };
-            var r = rails.Add<MeshRenderer>();
-            r.Mesh = MeshFactory.Rails(path, WorldKit.TramGauge, "studioRails");
-            r.Material = mats.Get(Materials.Rail);
-            model = TrainModels.BuildTram(scene, studio, variant == TrainVariant.TramNew, body, "Model");
-        }
-        else
-        {
-            var stub = scene.Create("Beam", studio);
-            var r = stub.Add<MeshRenderer>();
-            r.Mesh = MeshFactory.Beam(new[] { new Vector3(0f, 1.2f, -14f), new Vector3(0f, 1.2f, 14f) }, "studioBeam");
-            r.Material = mats.Get(Materials.Concrete);
-            bool newType = variant is TrainVariant.LineNew or TrainVariant.LineNewRed;
-            model = TrainModels.BuildLineCar(scene, studio, newType, true, body, "Model");
-            model.LocalPosition = new Vector3(0f, 1.2f, 0f);
-            TrainModels.ShowFront(model, variant is TrainVariant.LineOldRed or TrainVariant.LineNewRed);
-        }
+            var bbody = Materials.For(bs).Get(body.Name, body.Color);
+            WorldKit.Ground(bs, broot, Vector3.Zero, new Vector2(60f, 60f), Materials.Pavement, "StudioFloor");
+            if (tram)
+            {
+                WorldKit.TramTrack(bs, broot, new[] { new Vector3(0f, 0f, -14f), new Vector3(0f, 0f, 14f) }, "StudioRails", poles: false);
+                TrainModels.BuildTram(bs, broot, variant == TrainVariant.TramNew, bbody, "Model");
+            }
+            else
+            {
+                WorldKit.Guideway(bs, broot, new[] { new Vector3(0f, 1.2f, -14f), new Vector3(0f, 1.2f, 14f) }, "StudioBeam", pillars: false);
+                bool newType = variant is TrainVariant.LineNew or TrainVariant.LineNewRed;
+                var model = TrainModels.BuildLineCar(bs, broot, newType, true, bbody, "Model");
+                model.LocalPosition = new Vector3(0f, 1.2f, 0f);
+                TrainModels.ShowFront(model, variant is TrainVariant.LineOldRed or TrainVariant.LineNewRed);
+            }
+        }, body);
         var lamp = scene.Create("StudioLamp", studio);
         lamp.LocalPosition = new Vector3(-6f, 8f, 12f);
         lamp.Add(new Light { Kind = LightKind.Point, Range = 40f, Intensity = 0.8f, Color = new Color(1f, 0.97f, 0.92f) });
