@@ -23,7 +23,7 @@ public sealed class WorldKitTests
         var pieces = new List<SceneObject>
         {
             WorldKit.Guideway(scene, null, track.Points),
-            WorldKit.Station(scene, null, "Eki3", "水無瀬橋", new Vector3(0f, WorldKit.GuidewayHeight, 30f), 0f, PlatformSide.Both, 30f, "港南台", "大学前"),
+            WorldKit.Station(scene, null, "Eki3", LineNames.Station(3), new Vector3(0f, WorldKit.GuidewayHeight, 30f), 0f, PlatformSide.Both, 30f, LineNames.Station(4), LineNames.Station(2)),
             WorldKit.DepotShed(scene, null, "Shako", new Vector3(40f, 0f, 0f), 90f),
             WorldKit.CityBlock(scene, null, new Vector3(-40f, 0f, 0f), new Vector2(40f, 60f), 7),
             WorldKit.ApartmentBlocks(scene, null, new Vector3(0f, 0f, -80f), 3, 3),
@@ -44,8 +44,8 @@ public sealed class WorldKitTests
         Assert.NotNull(station.FindChild("PlatformR"));
         var boards = Tree(station).Select(o => o.Get<SignBoard>()).Where(b => b != null).ToList();
         Assert.Equal(4, boards.Count);
-        Assert.All(boards, b => Assert.Equal("水無瀬橋", b!.Text));
-        Assert.Equal("大学前 ← → 港南台", boards[0]!.SubText);
+        Assert.All(boards, b => Assert.Equal("水鳥橋", b!.Text));
+        Assert.Equal("大学前 ← → 緑ヶ浜", boards[0]!.SubText);
         Assert.Equal("大学前車庫", Tree(pieces[2]).Select(o => o.Get<SignBoard>()).First(b => b != null)!.Text);
 
         // Pillars stand on the ground under the beam, one per spacing.

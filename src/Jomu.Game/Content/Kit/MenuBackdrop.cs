@@ -19,7 +19,8 @@ public enum BackdropKind
 /// <summary>
 /// The rendered 3D view behind a menu: a short stretch of the line with a train at a station (or the tram
 /// at a stop on its street) under the time of day's light, seen by "BackdropCamera" (which drifts gently).
-/// Everything sits under the root "Backdrop".
+/// Everything sits under the root "Backdrop"; the standing train ("BackdropTrain" / "BackdropTram") and the
+/// waiting people are static scenery (the renderer merges them), so do not move them.
 /// </summary>
 public static class MenuBackdrop
 {
@@ -125,13 +126,20 @@ public static class MenuBackdrop
         return iv;
     }
 
+    private static void MarkStatic(SceneObject o)
+    {
+        o.IsStatic = true;
+        foreach (var c in o.Children) MarkStatic(c);
+    }
+
     private static SceneObject LineStation(Scene scene, SceneObject root, Material body, BackdropKind kind)
     {
         float h = WorldKit.GuidewayHeight;
         WorldKit.Ground(scene, root, new Vector3(0f, 0f, 0f), new Vector2(2000f, 2000f), Materials.Grass);
         var track = new TrackPath(new Vector3(0f, h, -220f), 0f).Straight(240f).Curve(160f, 28f).Straight(160f);
         WorldKit.Guideway(scene, root, track.Points);
-        WorldKit.Station(scene, root, "BackdropStation", "水無瀬橋", new Vector3(0f, h, 2f), 0f, PlatformSide.Right, 36f, "港南台", "大学前");
+        WorldKit.Station(scene, root, "BackdropStation", LineNames.Station(3), new Vector3(0f, h, 2f), 0f, PlatformSide.Right, 36f,
+            LineNames.Station(4), LineNames.Station(2));
         // A road under the guideway, the city either side.
         var road = new TrackPath(new Vector3(0f, 0f, -220f), 0f).Straight(240f).Curve(160f, 28f).Straight(160f);
         WorldKit.Road(scene, root, road.Points, 10f);
@@ -146,7 +154,10 @@ public static class MenuBackdrop
         bool newType = kind != BackdropKind.LineEvening;
         var train = TrainModels.BuildLineTrain(scene, root, newType, body, "BackdropTrain", "BackdropCar");
         train.LocalPosition = new Vector3(0f, h, 0f);
-        WorldKit.Crowd(scene, root, "BackdropCrowd", new Vector3(WorldKit.PlatformEdge + 0.9f, h + TrainModels.LineFloor, 2f), 0f, 7, 24f, 5);
+        var crowd = WorldKit.Crowd(scene, root, "BackdropCrowd", new Vector3(WorldKit.PlatformEdge + 0.9f, h + TrainModels.LineFloor, 2f), 0f, 9, 34f, 5);
+        // The train stands and the people wait: scenery the renderer may merge.
+        MarkStatic(train);
+        MarkStatic(crowd);
 
         var cam = scene.Create("BackdropCamera", root);
         cam.LocalPosition = new Vector3(-7.5f, h + 3.2f, 31f);
@@ -162,7 +173,7 @@ public static class MenuBackdrop
         var rails = TrackPath.Offset(street.Points, 0f);
         for (int i = 0; i < rails.Length; i++) rails[i].Y = 0.02f;
         WorldKit.TramTrack(scene, root, rails);
-        WorldKit.TramStop(scene, root, "BackdropStop", "臨海公園", new Vector3(0f, 0f, 6f), 0f, PlatformSide.Left);
+        WorldKit.TramStop(scene, root, "BackdropStop", LineNames.TramStop(1), new Vector3(0f, 0f, 6f), 0f, PlatformSide.Left);
         WorldKit.Crosswalk(scene, root, new Vector3(0f, 0f, 22f), 0f, 12f);
         for (int i = 0; i < 5; i++)
         {
@@ -173,7 +184,9 @@ public static class MenuBackdrop
         for (int i = 0; i < 12; i++) WorldKit.Tree(scene, root, new Vector3(i % 2 == 0 ? -9.5f : 9.5f, 0f, -40f + i * 7f), i & 3);
         var tram = TrainModels.BuildTram(scene, root, true, body, "BackdropTram");
         tram.LocalPosition = new Vector3(0f, 0.02f, 4f);
-        WorldKit.Crowd(scene, root, "BackdropCrowd", new Vector3(-1.1f, WorldKit.TramPlatformHeight, 6f), 180f, 4, 8f, 9);
+        var crowd = WorldKit.Crowd(scene, root, "BackdropCrowd", new Vector3(-1.1f, WorldKit.TramPlatformHeight, 6f), 180f, 4, 8f, 9);
+        MarkStatic(tram);
+        MarkStatic(crowd);
 
         var cam = scene.Create("BackdropCamera", root);
         cam.LocalPosition = new Vector3(-3.2f, 1.9f, 21f);

@@ -223,7 +223,7 @@ public static class WorldKit
 
     /// <summary>The depot shed: a long hall over <paramref name="tracks"/> tracks, open at its front (+Z).</summary>
     public static SceneObject DepotShed(Scene scene, SceneObject? parent, string name, Vector3 centre, float yaw, int tracks = 3,
-        float length = 40f, string displayName = "大学前車庫")
+        float length = 40f, string displayName = LineNames.Depot)
     {
         var mats = M(scene);
         var root = scene.Create(name, parent);
