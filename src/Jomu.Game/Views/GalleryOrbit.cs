@@ -112,10 +112,18 @@ public sealed class GalleryOrbit : GameScript
     }
 }
 
-/// <summary>The gallery's buttons that leave it.</summary>
+/// <summary>The gallery's way out, and the keys of its buttons.</summary>
 public sealed class GalleryMenu : GameScript
 {
     public const string StartScene = "Start";
+
+    public override void Awake()
+    {
+        var map = Host.InputMap;
+        map.Bind("NextTrain", ControlAct.Tap, "次の車両", Key.PageDown, Key.N);
+        map.Bind("PrevTrain", ControlAct.Tap, "前の車両", Key.PageUp, Key.M);
+        map.Bind("ToggleFront", ControlAct.Tap, "前面切替", Key.F);
+    }
 
     public void LoadingStart() => Host.Scenes.Load(StartScene);
 }
