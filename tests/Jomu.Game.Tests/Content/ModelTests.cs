@@ -72,6 +72,31 @@ public sealed class ModelTests
         Assert.False(train.FindChild("Train13")!.Get<CarModel>()!.Kao2!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    [InlineData(true, 90f)]
+    [InlineData(true, 225f)]
+    public void Tram_doors_run_front_to_back_on_each_side_whatever_the_parents_turn(bool newType, float parentYaw)
+    {
+        var scene = new Scene("t");
+        var street = scene.Create("Street");
+        street.LocalEuler = new Vector3(0f, parentYaw, 0f);
+        var tram = TrainModels.BuildTram(scene, street, newType, Materials.For(scene).Get(Materials.TrainBody));
+        var model = tram.Get<CarModel>()!;
+        foreach (var (leaves, sign, letter) in new[] { (model.RightDoors, 1f, "R"), (model.LeftDoors, -1f, "L") })
+        {
+            Assert.Equal(4, leaves.Count);
+            for (int i = 0; i < 4; i++)
+            {
+                Assert.Equal("Door" + letter + (i + 1), leaves[i].Object.Name);
+                var local = tram.InverseTransformPoint(leaves[i].Object.Position);
+                Assert.True(local.X * sign > 0.5f);
+                if (i > 0) Assert.True(tram.InverseTransformPoint(leaves[i - 1].Object.Position).Z > local.Z);
+            }
+        }
+    }
+
     [Fact]
     public void Painting_the_shared_body_material_reaches_every_car_and_tram()
     {

@@ -250,10 +250,10 @@ public static class TrainModels
             model.LeftLamps.AddRange(m.LeftLamps);
             model.RightLamps.AddRange(m.RightLamps);
         }
-        Renumber(model.LeftDoors, 1, "DoorL");
-        Renumber(model.RightDoors, 1, "DoorR");
-        RenumberLamps(model.LeftLamps, "LampL");
-        RenumberLamps(model.RightLamps, "LampR");
+        Renumber(root, model.LeftDoors, "DoorL");
+        Renumber(root, model.RightDoors, "DoorR");
+        RenumberLamps(root, model.LeftLamps, "LampL");
+        RenumberLamps(root, model.RightLamps, "LampR");
         model.HeadLights = s1.Get<CarModel>()!.HeadLights;
         model.TailLights = s3.Get<CarModel>()!.TailLights;
         s3.Get<CarModel>()!.HeadLights!.Name = "HeadLightsRear";
@@ -270,19 +270,22 @@ public static class TrainModels
         ? 2f * (MeshFactory.TramNew.Length + MeshFactory.TramNew.NoseLength) + 2.0f + 0.5f + 1.2f
         : MeshFactory.TramOld.Length + 2f * MeshFactory.TramOld.NoseLength;
 
-    private static void Renumber(List<DoorLeaf> leaves, int first, string prefix)
+    // Front to back in the tram's own frame, whatever its parent's turn.
+    private static float Ahead(SceneObject root, SceneObject o) => root.InverseTransformPoint(o.Position).Z;
+
+    private static void Renumber(SceneObject root, List<DoorLeaf> leaves, string prefix)
     {
-        leaves.Sort(static (a, b) => b.Object.Position.Z.CompareTo(a.Object.Position.Z));
+        leaves.Sort((a, b) => Ahead(root, b.Object).CompareTo(Ahead(root, a.Object)));
         for (int i = 0; i < leaves.Count; i++)
         {
-            leaves[i].Index = first + i;
-            leaves[i].Object.Name = prefix + (first + i);
+            leaves[i].Index = i + 1;
+            leaves[i].Object.Name = prefix + (i + 1);
         }
     }
 
-    private static void RenumberLamps(List<SceneObject> lamps, string prefix)
+    private static void RenumberLamps(SceneObject root, List<SceneObject> lamps, string prefix)
     {
-        lamps.Sort(static (a, b) => b.Position.Z.CompareTo(a.Position.Z));
+        lamps.Sort((a, b) => Ahead(root, b).CompareTo(Ahead(root, a)));
         for (int i = 0; i < lamps.Count; i++) lamps[i].Name = prefix + (i + 1);
     }
 
