@@ -44,8 +44,8 @@ public sealed class WorldKitTests
         Assert.NotNull(station.FindChild("PlatformR"));
         var boards = Tree(station).Select(o => o.Get<SignBoard>()).Where(b => b != null).ToList();
         Assert.Equal(4, boards.Count);
-        Assert.All(boards, b => Assert.Equal("水鳥橋", b!.Text));
-        Assert.Equal("大学前 ← → 緑ヶ浜", boards[0]!.SubText);
+        Assert.All(boards, b => Assert.Equal("水無瀬橋", b!.Text));
+        Assert.Equal("大学前 ← → 港南台", boards[0]!.SubText);
         Assert.Equal("大学前車庫", Tree(pieces[2]).Select(o => o.Get<SignBoard>()).First(b => b != null)!.Text);
 
         // Pillars stand on the ground under the beam, one per spacing.

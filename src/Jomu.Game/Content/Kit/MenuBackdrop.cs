@@ -173,7 +173,7 @@ public static class MenuBackdrop
         var rails = TrackPath.Offset(street.Points, 0f);
         for (int i = 0; i < rails.Length; i++) rails[i].Y = 0.02f;
         WorldKit.TramTrack(scene, root, rails);
-        WorldKit.TramStop(scene, root, "BackdropStop", LineNames.TramStop(1), new Vector3(0f, 0f, 6f), 0f, PlatformSide.Left);
+        WorldKit.TramStop(scene, root, "BackdropStop", TramNames.Stop(1), new Vector3(0f, 0f, 6f), 0f, PlatformSide.Left);
         WorldKit.Crosswalk(scene, root, new Vector3(0f, 0f, 22f), 0f, 12f);
         for (int i = 0; i < 5; i++)
         {
