@@ -115,7 +115,7 @@ public sealed class GalleryOrbit : GameScript
 /// <summary>The gallery's way out, and the keys of its buttons.</summary>
 public sealed class GalleryMenu : GameScript
 {
-    public const string StartScene = "Start";
+    public const string StartScene = SceneNames.Start;
 
     public override void Awake()
     {

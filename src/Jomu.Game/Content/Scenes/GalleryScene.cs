@@ -10,7 +10,7 @@ namespace Jomu.Game.Content;
 /// </summary>
 public static class GalleryScene
 {
-    public const string Name = "Gallery";
+    public const string Name = SceneNames.Gallery;
 
     private sealed record Exhibit(TrainVariant Variant, string Title, string Note);
 
@@ -65,7 +65,7 @@ public static class GalleryScene
             {
                 var beam = scene.Create("Beam", stand);
                 var br = beam.Add<MeshRenderer>();
-                br.Mesh = MeshFactory.Beam(new[] { new Vector3(0f, 1.0f, -5.2f), new Vector3(0f, 1.0f, 5.6f) }, "galleryBeam");
+                br.Mesh = MeshFactory.Beam(new[] { new Vector3(0f, 1.0f, -5.0f), new Vector3(0f, 1.0f, 3.6f) }, "galleryBeam");
                 br.Material = mats.Get(Materials.Concrete);
                 var car = TrainModels.BuildLineCar(scene, stand, e.Variant == TrainVariant.LineNew, true, body, "Exhibit");
                 car.LocalPosition = new Vector3(0f, 1.0f, -0.6f);
