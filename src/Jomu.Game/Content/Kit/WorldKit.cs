@@ -185,7 +185,8 @@ public static class WorldKit
             _ = slab;
             MeshObject(scene, plat, "EdgeLine", MeshFactory.PlatformEdgeLine(length), mats.Get(Materials.Tactile), new Vector3(PlatformEdge, 0f, 0f));
             // Back wall with a glass screen and a fence.
-            BoxObject(scene, plat, "BackWall", new Vector3(PlatformEdge + PlatformWidth - 0.06f, 0.55f, 0f), new Vector3(0.12f, 1.1f, length), mats.Get(Materials.Canopy));
+            // A low parapet at the back: passengers lean on it, the train stays in view from the street.
+            BoxObject(scene, plat, "BackWall", new Vector3(PlatformEdge + PlatformWidth - 0.05f, 0.42f, 0f), new Vector3(0.1f, 0.84f, length), mats.Get(Materials.Canopy));
             // Canopy over the back two thirds, posts along the back.
             float canopyW = PlatformWidth * 0.85f;
             MeshObject(scene, plat, "Canopy", MeshFactory.Canopy(length * 0.8f, canopyW), mats.Get(Materials.Canopy), new Vector3(PlatformEdge + PlatformWidth - canopyW, 2.45f, 0f));
@@ -555,9 +556,10 @@ public static class WorldKit
         var root = scene.Create(name, parent);
         root.LocalPosition = centre;
         root.LocalEuler = new Vector3(0f, yaw, 0f);
-        Ground(scene, root, new Vector3(0f, 0.01f, 0f), new Vector2(120f, 60f), Materials.Grass, "Lawn");
-        Ground(scene, root, new Vector3(0f, 0.005f, 38f), new Vector2(160f, 18f), Materials.Sand, "Beach");
-        Ground(scene, root, new Vector3(0f, -0.15f, 240f), new Vector2(900f, 400f), Materials.Sea, "Sea");
+        // A hair above the town's ground, which runs on under the park and the sea.
+        Ground(scene, root, new Vector3(0f, 0.02f, 0f), new Vector2(120f, 60f), Materials.Grass, "Lawn");
+        Ground(scene, root, new Vector3(0f, 0.03f, 38f), new Vector2(160f, 18f), Materials.Sand, "Beach");
+        Ground(scene, root, new Vector3(0f, 0.04f, 247f), new Vector2(900f, 400f), Materials.Sea, "Sea");
         BoxObject(scene, root, "Path", new Vector3(0f, 0.03f, 0f), new Vector3(3f, 0.04f, 58f), mats.Get(Materials.Pavement));
         BoxObject(scene, root, "Promenade", new Vector3(0f, 0.03f, 29f), new Vector3(118f, 0.04f, 3f), mats.Get(Materials.Pavement));
         for (int i = 0; i < 28; i++)
