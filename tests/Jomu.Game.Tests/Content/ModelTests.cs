@@ -98,6 +98,40 @@ public sealed class ModelTests
     }
 
     [Fact]
+    public void A_side_of_doors_opens_and_lights_together_and_closes_exactly()
+    {
+        var scene = new Scene("t");
+        var car = TrainModels.BuildLineCar(scene, null, true, false, Materials.For(scene).Get(Materials.TrainBody), "Car", reversed: true);
+        var m = car.Get<CarModel>()!;
+        m.SetDoors(right: true, 1f);
+        m.SetDoorLamps(right: true, lit: true);
+        Assert.All(m.RightDoors, d => Assert.Equal(d.OpenPosition, d.Object.LocalPosition));
+        Assert.All(m.LeftDoors, d => Assert.Equal(d.ClosedPosition, d.Object.LocalPosition));
+        Assert.All(m.RightLamps, l => Assert.True(l.ActiveSelf));
+        Assert.All(m.LeftLamps, l => Assert.False(l.ActiveSelf));
+        m.SetDoors(right: true, 0.37f);
+        m.SetDoors(right: true, 0f);
+        Assert.All(m.RightDoors, d => Assert.Equal(d.ClosedPosition, d.Object.LocalPosition));
+    }
+
+    [Fact]
+    public void A_walking_pose_swings_legs_and_arms_opposite_and_standing_brings_them_back()
+    {
+        var scene = new Scene("t");
+        var h = WorldKit.Human(scene, null, "human", Vector3.Zero, 0f, 3);
+        foreach (var part in new[] { "Head", "Torso", "ArmL", "ArmR", "LegL", "LegR" }) Assert.NotNull(h.FindChild(part));
+        WorldKit.Pose(h, MathF.PI / 2f, 1f);
+        // Positive pitch swings a hanging limb backwards (its foot towards −Z).
+        float footL = h.FindChild("LegL")!.TransformPoint(new Vector3(0f, -0.5f, 0f)).Z;
+        float footR = h.FindChild("LegR")!.TransformPoint(new Vector3(0f, -0.5f, 0f)).Z;
+        float handL = h.FindChild("ArmL")!.TransformPoint(new Vector3(0f, -0.4f, 0f)).Z;
+        Assert.True(footL < -0.1f && footR > 0.1f, $"{footL} {footR}");
+        Assert.True(handL > 0.1f);
+        WorldKit.Pose(h, 1.3f, 0f);
+        Assert.Equal(0f, h.FindChild("LegL")!.TransformPoint(new Vector3(0f, -0.5f, 0f)).Z, 4);
+    }
+
+    [Fact]
     public void Painting_the_shared_body_material_reaches_every_car_and_tram()
     {
         var scene = new Scene("t");

@@ -629,6 +629,26 @@ public static class WorldKit
         return o;
     }
 
+    /// <summary>
+    /// Poses a figure made by <see cref="Human"/>: <paramref name="stride"/> 0 stands, 1 is a full walking
+    /// stride; <paramref name="phase"/> (radians) runs through one step cycle. Allocation-free, per frame.
+    /// </summary>
+    public static void Pose(SceneObject figure, float phase, float stride)
+    {
+        float swing = MathF.Sin(phase) * 28f * stride;
+        Turn(figure.FindChild("LegL"), swing);
+        Turn(figure.FindChild("LegR"), -swing);
+        Turn(figure.FindChild("ArmL"), -swing * 0.8f);
+        Turn(figure.FindChild("ArmR"), swing * 0.8f);
+        var torso = figure.FindChild("Torso");
+        if (torso != null) torso.LocalPosition = new Vector3(0f, 0.5f + MathF.Abs(MathF.Cos(phase)) * 0.015f * stride, 0f);
+    }
+
+    private static void Turn(SceneObject? limb, float pitch)
+    {
+        if (limb != null) limb.LocalEuler = new Vector3(Euler.Wrap(pitch), 0f, 0f);
+    }
+
     /// <summary>A group of figures standing along a platform edge (x from the edge inwards, z spread), seeded.</summary>
     public static SceneObject Crowd(Scene scene, SceneObject? parent, string name, Vector3 centre, float yaw, int count, float spread, ulong seed)
     {

@@ -50,6 +50,20 @@ public sealed class CarModel : Component
     public SceneObject? HeadLights { get; set; }
     public SceneObject? TailLights { get; set; }
 
+    /// <summary>Moves every leaf on one side of the train between closed (0) and open (1); the ends are exact.</summary>
+    public void SetDoors(bool right, float openFraction)
+    {
+        var leaves = right ? RightDoors : LeftDoors;
+        for (int i = 0; i < leaves.Count; i++) leaves[i].SetOpen(openFraction);
+    }
+
+    /// <summary>Lights (shows) or puts out the door lamps of one side.</summary>
+    public void SetDoorLamps(bool right, bool lit)
+    {
+        var lamps = right ? RightLamps : LeftLamps;
+        for (int i = 0; i < lamps.Count; i++) lamps[i].SetActive(lit);
+    }
+
     protected override Component CloneForCopy()
     {
         // Lists are per copy; the engine re-points the references inside them.
