@@ -20,6 +20,8 @@ public static class Materials
     public const string HeadLamp = "headLamp";
     public const string TailLamp = "tailLamp";
     public const string DoorLamp = "doorLamp";
+    /// <summary>The amber destination display on a train's front.</summary>
+    public const string DestSign = "destSign";
     public const string CabInterior = "cabInterior";
     public const string CabDesk = "cabDesk";
     public const string Gauge = "gauge";
@@ -113,6 +115,10 @@ public sealed class MaterialLibrary : SceneSystem
                 m.Emission = Palette.DoorLamp;
                 m.Unlit = true;
                 break;
+            case Materials.DestSign:
+                m.Emission = new Color(0.9f, 0.55f, 0.1f);
+                m.Unlit = true;
+                break;
             case Materials.Gauge:
             case Materials.SignFace:
                 m.Emission = new Color(0.25f, 0.25f, 0.25f);
@@ -141,6 +147,7 @@ public sealed class MaterialLibrary : SceneSystem
         Materials.HeadLamp => Color.Hex(0xF4F1E6),
         Materials.TailLamp => Palette.TailLamp,
         Materials.DoorLamp => Palette.DoorLamp,
+        Materials.DestSign => Color.Hex(0xFFA21F),
         Materials.CabInterior => Color.Hex(0xC7CCD1),
         Materials.CabDesk => Color.Hex(0x3C4148),
         Materials.Gauge => Color.Hex(0xF5F5F0),

@@ -393,6 +393,15 @@ public static class WorldKit
                     var bld = Building(scene, root, new Vector3(x0 + w * 0.5f, 0f, z0 + d * 0.5f), w - gap, d - gap, h, walls[rnd.Range(0, walls.Length)]);
                     // A third of the blocks have their lights off after dark.
                     if (rnd.Range(0, 3) == 0) bld.FindChild("Windows")!.Get<MeshRenderer>()!.Material = mats.Get(Materials.WindowDark);
+                    // Shops at street level: a coloured awning over a lit front on the block's long side.
+                    if (rnd.Range(0, 2) == 0)
+                    {
+                        string[] awnings = { Materials.FaceRed, Materials.Cloth, Materials.Tactile, Materials.Leaf };
+                        BoxObject(scene, bld, "Awning", new Vector3(0f, 1.35f, -(d - gap) * 0.5f - 0.35f), new Vector3((w - gap) * 0.8f, 0.1f, 0.7f),
+                            mats.Get(awnings[rnd.Range(0, awnings.Length)]));
+                        BoxObject(scene, bld, "ShopFront", new Vector3(0f, 0.65f, -(d - gap) * 0.5f - 0.02f), new Vector3((w - gap) * 0.8f, 1.1f, 0.04f),
+                            mats.Get(Materials.Window));
+                    }
                 }
                 z0 += d;
             }

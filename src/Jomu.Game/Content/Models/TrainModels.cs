@@ -484,6 +484,14 @@ public static class TrainModels
         Part(scene, nose, "TipLower", meshes.NoseTipLower, lower);
         Part(scene, nose, "TipUpper", meshes.NoseTipUpper, mats.Get(meshes.FramedWindscreen ? Materials.CarWhite : Materials.FaceBlack));
         if (meshes.FramedWindscreen) Part(scene, nose, "Windscreen", meshes.Windscreen, mats.Get(Materials.FaceBlack));
+        {
+            // Destination display at the top of the front.
+            var s = meshes.Shape;
+            var tip = meshes.TipCentre;
+            float top = s.Bottom + s.NoseLift + (s.Top - s.Bottom) * s.NoseHeight;
+            Box(scene, nose, "DestSign", new Vector3(0f, top - 0.16f, tip.Z + 0.016f),
+                new Vector3(meshes.TipHalfWidth * 1.1f, 0.11f, 0.02f), mats.Get(Materials.DestSign));
+        }
         if (red)
         {
             // The red face carries a white stripe under the windscreen.
