@@ -131,6 +131,25 @@ public sealed class ModelTests
         Assert.Equal(0f, h.FindChild("LegL")!.TransformPoint(new Vector3(0f, -0.5f, 0f)).Z, 4);
     }
 
+    [Theory]
+    [InlineData(TrainKind.LineOld)]
+    [InlineData(TrainKind.LineNew)]
+    [InlineData(TrainKind.TramOld)]
+    [InlineData(TrainKind.TramNew)]
+    public void Stated_lengths_reach_from_nose_to_nose(TrainKind kind)
+    {
+        var scene = new Scene("t");
+        var body = Materials.For(scene).Get(Materials.TrainBody);
+        bool tram = kind is TrainKind.TramOld or TrainKind.TramNew;
+        bool newType = kind is TrainKind.LineNew or TrainKind.TramNew;
+        var root = tram ? TrainModels.BuildTram(scene, null, newType, body) : TrainModels.BuildLineTrain(scene, null, newType, body);
+        float length = tram ? TrainModels.TramLength(newType) : TrainModels.LineTrainLength(newType);
+        // Lamps sit on the front plates, a hair proud of them.
+        var front = scene.AllObjects().Where(o => o.Name is "HeadLights" or "HeadLightsRear" or "TailLights" or "TailLightsRear").Select(o => o.Children[0].Position.Z).ToList();
+        Assert.InRange(front.Max(), length * 0.5f, length * 0.5f + 0.05f);
+        Assert.InRange(front.Min(), -length * 0.5f - 0.05f, -length * 0.5f);
+    }
+
     [Fact]
     public void Painting_the_shared_body_material_reaches_every_car_and_tram()
     {

@@ -237,7 +237,7 @@ public static class TrainModels
         root = scene.Create(name, parent);
         var model = root.Add(new CarModel { Kind = TrainKind.TramNew, Front = true });
         var shape = MeshFactory.TramNew;
-        float secPitch = shape.Length + 0.25f + 2.0f; // front/rear sections either side of a short middle one
+        float secPitch = TramSectionPitch;
         var s1 = BuildShell(scene, root, TrainKind.TramNew, true, false, body, "Section1", false, new[] { -0.6f });
         s1.LocalPosition = new Vector3(0f, 0f, secPitch * 0.5f + 0.6f);
         var s3 = BuildShell(scene, root, TrainKind.TramNew, true, false, body, "Section3", true, new[] { -0.6f });
@@ -280,9 +280,13 @@ public static class TrainModels
         return root;
     }
 
+    /// <summary>Length of a tram from nose to nose.</summary>
     public static float TramLength(bool newType) => newType
-        ? 2f * (MeshFactory.TramNew.Length + MeshFactory.TramNew.NoseLength) + 2.0f + 0.5f + 1.2f
+        ? (TramSectionPitch + 1.2f) + MeshFactory.TramNew.Length + 2f * MeshFactory.TramNew.NoseLength
         : MeshFactory.TramOld.Length + 2f * MeshFactory.TramOld.NoseLength;
+
+    // Front and rear sections of the new tram either side of its short middle one.
+    private const float TramSectionPitch = 3.3f + 0.25f + 2.0f;
 
     // Front to back in the tram's own frame, whatever its parent's turn.
     private static float Ahead(SceneObject root, SceneObject o) => root.InverseTransformPoint(o.Position).Z;
