@@ -15,6 +15,8 @@ public class ContentBuildBench
 
     [Benchmark] public Scene BackdropTram() => Build(s => MenuBackdrop.Build(s, BackdropKind.Tram));
 
+    [Benchmark] public Scene MovieLine() => Build(s => MenuBackdrop.BuildMovie(s, UiKit.Canvas(s, "C"), BackdropKind.LineDay));
+
     [Benchmark] public Scene LineTrain() => Build(s => TrainModels.BuildLineTrain(s, null, true, Materials.For(s).Get(Materials.TrainBody)));
 
     [Benchmark] public Scene FourTrainPictures() => Build(s =>
