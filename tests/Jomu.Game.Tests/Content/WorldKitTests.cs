@@ -117,6 +117,7 @@ public sealed class WorldKitTests
     [InlineData(BackdropKind.LineNight)]
     [InlineData(BackdropKind.Tram)]
     [InlineData(BackdropKind.TramEvening)]
+    [InlineData(BackdropKind.Title)]
     public void Backdrops_have_one_camera_that_leaves_the_picture_studios_out(BackdropKind kind)
     {
         var scene = new Scene("m");

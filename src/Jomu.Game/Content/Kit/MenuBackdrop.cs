@@ -14,6 +14,8 @@ public enum BackdropKind
     /// <summary>The tram on its street by day.</summary>
     Tram,
     TramEvening,
+    /// <summary>For the title: the elevated line crossing over the tram's street at evening, both trains in view.</summary>
+    Title,
 }
 
 /// <summary>
@@ -26,7 +28,7 @@ public static class MenuBackdrop
 {
     public static TimeOfDay TimeOf(BackdropKind kind) => kind switch
     {
-        BackdropKind.LineEvening or BackdropKind.TramEvening => TimeOfDay.Evening,
+        BackdropKind.LineEvening or BackdropKind.TramEvening or BackdropKind.Title => TimeOfDay.Evening,
         BackdropKind.LineNight => TimeOfDay.Night,
         _ => TimeOfDay.Day,
     };
@@ -43,9 +45,12 @@ public static class MenuBackdrop
         var root = scene.Create("Backdrop");
         Palette.ApplyLight(scene, TimeOf(kind), parent: root);
         var body = Materials.For(scene).Get(Materials.TrainBody);
-        SceneObject cam = kind is BackdropKind.Tram or BackdropKind.TramEvening
-            ? TramStreet(scene, root, body)
-            : LineStation(scene, root, body, kind);
+        SceneObject cam = kind switch
+        {
+            BackdropKind.Tram or BackdropKind.TramEvening => TramStreet(scene, root, body),
+            BackdropKind.Title => Crossing(scene, root, body),
+            _ => LineStation(scene, root, body, kind),
+        };
         cam.Add(new Camera { FieldOfView = 50f, NearClip = 0.3f, FarClip = 900f, CullingMask = MainMask, Depth = -100f });
         cam.Add<BackdropDrift>();
         return root;
@@ -162,6 +167,40 @@ public static class MenuBackdrop
         var cam = scene.Create("BackdropCamera", root);
         cam.LocalPosition = new Vector3(-7.5f, h + 3.2f, 31f);
         SceneMath.LookAt(cam, new Vector3(1.2f, h + 1.2f, 4f));
+        return cam;
+    }
+
+    private static SceneObject Crossing(Scene scene, SceneObject root, Material body)
+    {
+        float h = WorldKit.GuidewayHeight + 1.5f;
+        WorldKit.Ground(scene, root, Vector3.Zero, new Vector2(2000f, 2000f), Materials.Pavement);
+        // The tram's street runs along Z; the guideway crosses it high up along X.
+        var street = new TrackPath(new Vector3(0f, 0f, -220f), 0f).Straight(440f);
+        WorldKit.Road(scene, root, street.Points, 12f, "Street");
+        var rails = street.Points.Select(p => p with { Y = 0.02f }).ToArray();
+        WorldKit.TramTrack(scene, root, rails);
+        var line = new TrackPath(new Vector3(-260f, h, 18f), 90f).Straight(180f).Curve(200f, -20f).Straight(200f);
+        WorldKit.Guideway(scene, root, line.Points);
+        WorldKit.Crosswalk(scene, root, new Vector3(0f, 0f, 6f), 0f, 12f);
+        for (int i = 0; i < 6; i++)
+        {
+            float z = -180f + i * 64f;
+            if (MathF.Abs(z - 18f) < 20f) continue;
+            WorldKit.CityBlock(scene, root, new Vector3(-32f, 0f, z), new Vector2(40f, 50f), (ulong)(501 + i), 4f, 26f);
+            WorldKit.CityBlock(scene, root, new Vector3(32f, 0f, z), new Vector2(40f, 50f), (ulong)(601 + i), 4f, 30f);
+        }
+        for (int i = 0; i < 10; i++) WorldKit.Tree(scene, root, new Vector3(i % 2 == 0 ? -9.5f : 9.5f, 0f, -50f + i * 6f), i & 3);
+        var train = TrainModels.BuildLineTrain(scene, root, true, body, "BackdropTrain", "BackdropCar");
+        var (at, yaw) = TrackPath.At(line.Points, 268f);
+        train.LocalPosition = at;
+        train.LocalEuler = new Vector3(0f, yaw, 0f);
+        var tram = TrainModels.BuildTram(scene, root, false, body, "BackdropTram");
+        tram.LocalPosition = new Vector3(0f, 0.02f, -14f);
+        MarkStatic(train);
+        MarkStatic(tram);
+        var cam = scene.Create("BackdropCamera", root);
+        cam.LocalPosition = new Vector3(5.5f, 1.7f, -34f);
+        SceneMath.LookAt(cam, new Vector3(-2f, 5.5f, 8f));
         return cam;
     }
 
