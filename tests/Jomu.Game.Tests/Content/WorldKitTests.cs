@@ -142,6 +142,8 @@ public sealed class WorldKitTests
         {
             views.Add(TrainPictures.Add(scene, UiKit.Group(canvas, "Pic" + v, UiPlace.At(0, 0, 200, 150)), v));
         }
+        // The same train twice: a studio of its own, not one on top of the other.
+        views.Add(TrainPictures.Add(scene, UiKit.Group(canvas, "PicAgain", UiPlace.At(0, 0, 200, 150)), TrainVariant.LineOld));
         Assert.Equal(views.Count, views.Select(v => v.CameraSource).Distinct().Count());
         foreach (var v in views)
         {

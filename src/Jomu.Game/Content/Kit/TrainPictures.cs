@@ -59,8 +59,14 @@ public static class TrainPictures
     {
         var mats = Materials.For(scene);
         body ??= mats.Get(Materials.TrainBody);
+        // Each picture gets its own studio, side by side, even when a variant is shown twice.
+        int index = 0;
+        foreach (var r in scene.Roots)
+        {
+            if (r.Name.StartsWith("Studio", StringComparison.Ordinal)) index++;
+        }
         var studio = scene.Create("Studio" + variant);
-        studio.LocalPosition = StudioOrigin + new Vector3(StudioSpacing * (int)variant, 0f, 0f);
+        studio.LocalPosition = StudioOrigin + new Vector3(StudioSpacing * index, 0f, 0f);
         bool tram = variant is TrainVariant.TramOld or TrainVariant.TramNew;
 
         // The studio starts hidden with its picture, so the renderer would draw it part by part: bake it.
@@ -88,8 +94,8 @@ public static class TrainPictures
 
         var camObj = scene.Create("StudioCamera" + variant, studio);
         float front = tram ? TrainModels.TramLength(variant == TrainVariant.TramNew) * 0.5f : TrainModels.CarLength * 0.5f;
-        var target = studio.LocalPosition + new Vector3(0f, tram ? 1.1f : 2.2f, front - 3.2f);
-        camObj.LocalPosition = new Vector3(-7.2f, tram ? 2.6f : 3.8f, front + 6.2f);
+        var target = studio.LocalPosition + (tram ? new Vector3(0f, 1.1f, front - 2.6f) : new Vector3(0f, 2.2f, front - 3.2f));
+        camObj.LocalPosition = tram ? new Vector3(-4.6f, 2.1f, front + 3.6f) : new Vector3(-7.2f, 3.8f, front + 6.2f);
         SceneMath.LookAt(camObj, target);
         var cam = camObj.Add(new Camera
         {
