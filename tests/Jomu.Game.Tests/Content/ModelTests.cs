@@ -151,6 +151,25 @@ public sealed class ModelTests
     }
 
     [Fact]
+    public void Six_train_groups_named_for_the_stage_set_up_old_then_new_all_hidden()
+    {
+        var scene = new Scene("t");
+        var groups = TrainModels.BuildTrainGroups(scene, null, Materials.For(scene).Get(Materials.TrainBody));
+        Assert.Equal(6, groups.Length);
+        for (int g = 1; g <= 6; g++)
+        {
+            for (int c = 1; c <= 3; c++)
+            {
+                var all = scene.FindAll($"Train{g}{c}");
+                var car = Assert.Single(all);
+                Assert.False(car.IsShown);
+                Assert.Equal(g >= 4 ? TrainKind.LineNew : TrainKind.LineOld, car.Get<CarModel>()!.Kind);
+                Assert.Same(groups[g - 1], car.Parent);
+            }
+        }
+    }
+
+    [Fact]
     public void Painting_the_shared_body_material_reaches_every_car_and_tram()
     {
         var scene = new Scene("t");

@@ -195,6 +195,24 @@ public static class TrainModels
         return root;
     }
 
+    /// <summary>
+    /// The six train groups the stage set-up chooses from: roots "TrainGroup1" … "TrainGroup6" under
+    /// <paramref name="parent"/>, each a three-car train with cars "Train{g}1" … "Train{g}3" (so "Train11" …
+    /// "Train63"); groups 1 to 3 are the old type, 4 to 6 the new, all painted in <paramref name="body"/>
+    /// and all cars hidden until the set-up shows a group. Place each root where its route starts.
+    /// </summary>
+    public static SceneObject[] BuildTrainGroups(Scene scene, SceneObject? parent, Material body)
+    {
+        var groups = new SceneObject[6];
+        for (int g = 1; g <= 6; g++)
+        {
+            var root = BuildLineTrain(scene, parent, g >= 4, body, "TrainGroup" + g, "Train" + g);
+            foreach (var car in root.Children) car.SetActive(false);
+            groups[g - 1] = root;
+        }
+        return groups;
+    }
+
     /// <summary>Shows the red face (<c>kao1</c>) or the standard one (<c>kao2</c>) on every car under <paramref name="root"/>.</summary>
     public static void ShowFront(SceneObject root, bool red)
     {
