@@ -105,14 +105,11 @@ public static class MenuBackdrop
             : TrainModels.BuildLineTrain(scene, root, true, body, "MovieTrain", "MovieCar");
         // Shadows are drawn translucent and would let the menu show through the film.
         SceneMath.NoShadows(train);
-        foreach (var o in new[] { train })
-        {
-            var mover = o.Add<PathMover>();
-            mover.Points = pts;
-            mover.Speed = tram ? 6f : 9f;
-            mover.Distance = 60f;
-            mover.LookAhead = tram ? 4f : 10f;
-        }
+        var mover = train.Add<PathMover>();
+        mover.Points = pts;
+        mover.Speed = tram ? 6f : 9f;
+        mover.Distance = 60f;
+        mover.LookAhead = tram ? 4f : 10f;
         var camObj = scene.Create("MovieCamera", root);
         var fly = camObj.Add<PathMover>();
         fly.Points = pts;

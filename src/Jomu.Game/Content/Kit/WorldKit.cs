@@ -181,8 +181,7 @@ public static class WorldKit
             // Built for the right-hand side (+X); the left one is turned round.
             if (!right) plat.LocalEuler = new Vector3(0f, 180f, 0f);
             plat.LocalPosition = new Vector3(0f, floor, 0f);
-            var slab = MeshObject(scene, plat, "Slab", MeshFactory.Platform(length, PlatformWidth, floor - deckTop), mats.Get(Materials.Pavement), new Vector3(PlatformEdge, 0f, 0f));
-            _ = slab;
+            MeshObject(scene, plat, "Slab", MeshFactory.Platform(length, PlatformWidth, floor - deckTop), mats.Get(Materials.Pavement), new Vector3(PlatformEdge, 0f, 0f));
             MeshObject(scene, plat, "EdgeLine", MeshFactory.PlatformEdgeLine(length), mats.Get(Materials.Tactile), new Vector3(PlatformEdge, 0f, 0f));
             // Back wall with a glass screen and a fence.
             // A low parapet at the back: passengers lean on it, the train stays in view from the street.
@@ -301,10 +300,9 @@ public static class WorldKit
             var portal = scene.Create("Portal", root);
             portal.LocalPosition = p;
             portal.LocalEuler = new Vector3(0f, yaw, 0f);
-            float z = end == 0 ? 0f : 0f;
-            BoxObject(scene, portal, "Lintel", new Vector3(0f, height + t * 0.5f + 0.3f, z), new Vector3(2f * (w + t) + 0.6f, t + 0.6f, 0.5f), mats.Get(Materials.Concrete));
-            BoxObject(scene, portal, "JambL", new Vector3(-w - t * 0.5f - 0.15f, (floor + height) * 0.5f, z), new Vector3(t + 0.3f, height - floor, 0.5f), mats.Get(Materials.Concrete));
-            BoxObject(scene, portal, "JambR", new Vector3(w + t * 0.5f + 0.15f, (floor + height) * 0.5f, z), new Vector3(t + 0.3f, height - floor, 0.5f), mats.Get(Materials.Concrete));
+            BoxObject(scene, portal, "Lintel", new Vector3(0f, height + t * 0.5f + 0.3f, 0f), new Vector3(2f * (w + t) + 0.6f, t + 0.6f, 0.5f), mats.Get(Materials.Concrete));
+            BoxObject(scene, portal, "JambL", new Vector3(-w - t * 0.5f - 0.15f, (floor + height) * 0.5f, 0f), new Vector3(t + 0.3f, height - floor, 0.5f), mats.Get(Materials.Concrete));
+            BoxObject(scene, portal, "JambR", new Vector3(w + t * 0.5f + 0.15f, (floor + height) * 0.5f, 0f), new Vector3(t + 0.3f, height - floor, 0.5f), mats.Get(Materials.Concrete));
         }
         return Static(root);
     }
@@ -617,14 +615,13 @@ public static class WorldKit
         root.LocalPosition = foot;
         root.LocalEuler = new Vector3(0f, yaw, 0f);
         float hip = 0.5f;
-        var torso = MeshObjectDynamic(scene, root, "Torso", MeshFactory.HumanTorso(), clothMat, new Vector3(0f, hip, 0f));
+        MeshObjectDynamic(scene, root, "Torso", MeshFactory.HumanTorso(), clothMat, new Vector3(0f, hip, 0f));
         MeshObjectDynamic(scene, root, "Head", MeshFactory.HumanHead(), mats.Get(Materials.Skin), new Vector3(0f, hip + 0.44f, 0f));
         MeshObjectDynamic(scene, root.FindChild("Head")!, "Hair", MeshFactory.HumanHead(), mats.Get(Materials.Hair), new Vector3(0f, 0.025f, -0.012f)).LocalScale = new Vector3(1.05f, 0.82f, 1.02f);
         MeshObjectDynamic(scene, root, "ArmL", MeshFactory.HumanLimb(0.4f, 0.04f), clothMat, new Vector3(-0.16f, hip + 0.32f, 0f));
         MeshObjectDynamic(scene, root, "ArmR", MeshFactory.HumanLimb(0.4f, 0.04f), clothMat, new Vector3(0.16f, hip + 0.32f, 0f));
         MeshObjectDynamic(scene, root, "LegL", MeshFactory.HumanLimb(hip, 0.055f), legMat, new Vector3(-0.07f, hip, 0f));
         MeshObjectDynamic(scene, root, "LegR", MeshFactory.HumanLimb(hip, 0.055f), legMat, new Vector3(0.07f, hip, 0f));
-        _ = torso;
         return root;
     }
 

@@ -139,7 +139,7 @@ public static class TrainModels
     /// One car of the elevated line. Children: "Body" (lower half in <paramref name="body"/>, upper half white),
     /// "Windows", "Roof", "Bogie1", "Bogie2", door leaves "DoorL1"…"DoorL4" and "DoorR1"…"DoorR4" (each with a
     /// <see cref="DoorLeaf"/>), door lamps "LampL1", "LampL2", "LampR1", "LampR2" (hidden: shown = lit); a
-    /// front car adds "kao1" (red face, hidden) and "kao2" (shown), "HeadLights" and "TailLights" (hidden),
+    /// front car adds "kao1" (red face, hidden) and "kao2" (shown), "HeadLights" (shown) and "TailLights" (hidden),
     /// otherwise a "Gangway" at its front end. A rear end always has a gangway.
     /// </summary>
     public static SceneObject BuildLineCar(Scene scene, SceneObject? parent, bool newType, bool front, Material body,
@@ -150,7 +150,6 @@ public static class TrainModels
         var mats = Materials.For(scene);
         var meshes = MeshFactory.Car(ShapeOf(kind));
         var s = meshes.Shape;
-        var model = car.Get<CarModel>()!;
 
         for (int i = 0; i < 2; i++)
         {
@@ -169,7 +168,6 @@ public static class TrainModels
             Box(scene, roof, "Cooler1", new Vector3(0f, s.Top + 0.1f, 2.3f), new Vector3(1.0f, 0.26f, 1.5f), mats.Get(Materials.CarRoof));
             Box(scene, roof, "Cooler2", new Vector3(0f, s.Top + 0.1f, -2.3f), new Vector3(1.0f, 0.26f, 1.5f), mats.Get(Materials.CarRoof));
         }
-        _ = model;
         return car;
     }
 
@@ -266,8 +264,7 @@ public static class TrainModels
         midBody.LocalScale = new Vector3(1f, 1f, 2.0f / shape.Length);
         Part(scene, midBody, "Lower", meshes.Lower, body);
         Part(scene, midBody, "Upper", meshes.Upper, mats.Get(Materials.CarWhite));
-        var midGlass = Part(scene, midBody, "Windows", MeshFactory.SideWindows(shape, new[] { -1.4f, 1.4f }, "tramMidGlass"), mats.Get(Materials.CarGlass));
-        _ = midGlass;
+        Part(scene, midBody, "Windows", MeshFactory.SideWindows(shape, new[] { -1.4f, 1.4f }, "tramMidGlass"), mats.Get(Materials.CarGlass));
         foreach (float z in new[] { 1.13f, -1.13f })
         {
             Box(scene, mid, "Bellows", new Vector3(0f, 1.05f, z), new Vector3(1.25f, 1.75f, 0.26f), mats.Get(Materials.CarUnder));
@@ -388,7 +385,6 @@ public static class TrainModels
                     kao1.SetActive(false);
                     model.Kao1 = kao1;
                     model.Kao2 = kao2;
-                    _ = kao2;
                 }
                 else
                 {
@@ -606,8 +602,7 @@ public static class TrainModels
         var speedo = scene.Create("Speedometer", root);
         speedo.LocalPosition = new Vector3(-0.34f, DeskTop + 0.09f, 0.2f);
         speedo.LocalEuler = new Vector3(-30f, 0f, 0f);
-        var dial = Part(scene, speedo, "Dial", MeshFactory.Dial(), mats.Get(Materials.Gauge));
-        _ = dial;
+        Part(scene, speedo, "Dial", MeshFactory.Dial(), mats.Get(Materials.Gauge));
         var hari = scene.Create("Hari", speedo);
         hari.LocalPosition = new Vector3(0f, 0f, -0.02f);
         hari.LocalEuler = new Vector3(0f, 0f, NeedleRoll(0f));

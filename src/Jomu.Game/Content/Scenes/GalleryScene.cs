@@ -58,8 +58,7 @@ public static class GalleryScene
                 rr.Mesh = MeshFactory.Rails(new[] { new Vector3(0f, 0.13f, -7f), new Vector3(0f, 0.13f, 7f) }, WorldKit.TramGauge, "galleryRails");
                 rr.Material = mats.Get(Materials.Rail);
                 var t = TrainModels.BuildTram(scene, stand, e.Variant == TrainVariant.TramNew, body, "Exhibit");
-                t.LocalPosition = new Vector3(0f, 0.13f, e.Variant == TrainVariant.TramNew ? 0f : 0f);
-                if (e.Variant == TrainVariant.TramNew) t.LocalScale = Vector3.One;
+                t.LocalPosition = new Vector3(0f, 0.13f, 0f);
             }
             else
             {
