@@ -170,3 +170,29 @@ public sealed class WorldKitTests
         }
     }
 }
+
+public sealed class LightTests
+{
+    [Theory]
+    [InlineData(TimeOfDay.Day, false, SkyPreset.Day, false)]
+    [InlineData(TimeOfDay.Day, true, SkyPreset.CloudyDay, false)]
+    [InlineData(TimeOfDay.Evening, false, SkyPreset.Evening, true)]
+    [InlineData(TimeOfDay.Evening, true, SkyPreset.CloudyEvening, true)]
+    [InlineData(TimeOfDay.Night, false, SkyPreset.Night, true)]
+    public void Time_of_day_sets_sky_sun_and_lamps(TimeOfDay time, bool cloudy, SkyPreset sky, bool lit)
+    {
+        var scene = new Scene("l");
+        var lib = Materials.For(scene);
+        var sun = Palette.ApplyLight(scene, time, cloudy);
+        Assert.Equal(sky, scene.Environment.Sky.Preset);
+        var light = sun.Get<Light>()!;
+        Assert.Equal(LightKind.Directional, light.Kind);
+        Assert.True(sun.Forward.Y < 0f, "the sun shines downwards");
+        Assert.Equal(lit, lib.Get(Materials.StreetLamp).Emission != Color.Black);
+        Assert.Equal(lit, lib.Get(Materials.Window).Emission != Color.Black);
+        // Back to day: lamps go out again (menus and duties change the time in one scene).
+        Assert.Same(sun, Palette.ApplyLight(scene, TimeOfDay.Day));
+        Assert.Single(scene.FindAll("Sun"));
+        Assert.Equal(Color.Black, lib.Get(Materials.StreetLamp).Emission);
+    }
+}

@@ -105,7 +105,7 @@ public static class Palette
 
     /// <summary>
     /// Sets the scene's sky, fog and ambient for a time of day and adds the sun (a directional light named
-    /// "Sun"); lamps and lit windows glow from evening on.
+    /// "Sun", reused when called again); lamps and lit windows glow from evening on.
     /// </summary>
     public static SceneObject ApplyLight(Scene scene, TimeOfDay time, bool cloudy = false, SceneObject? parent = null)
     {
@@ -118,9 +118,15 @@ public static class Palette
         env.FogColor = cloudy ? Color.Lerp(p.Fog, new Color(0.7f, 0.7f, 0.72f), 0.5f) : p.Fog;
         env.FogStart = p.FogStart;
         env.FogEnd = p.FogEnd;
-        var sun = scene.Create("Sun", parent);
+        // Changing the time again keeps the one sun.
+        SceneObject? sun = null;
+        foreach (var o in scene.FindAll("Sun"))
+        {
+            if (o.Get<Light>() is { Kind: LightKind.Directional }) { sun = o; break; }
+        }
+        sun ??= scene.Create("Sun", parent);
         sun.LocalEuler = p.SunEuler;
-        var light = sun.Add<Light>();
+        var light = sun.Get<Light>() ?? sun.Add<Light>();
         light.Kind = LightKind.Directional;
         light.Color = p.SunColor;
         light.Intensity = cloudy ? p.SunIntensity * 0.6f : p.SunIntensity;
