@@ -14,6 +14,7 @@ public static class GameScenes
     {
         registry.Register(Sandbox, SandboxScene.Build);
         registry.Register(Sim1, Sim1Scene.Build);
+        registry.Register(GalleryScene.Name, GalleryScene.Build);
         return registry;
     }
 
