@@ -145,8 +145,8 @@ public static class Sim1Scene
         d.Slider2 = h.Slider2;
         d.Hari = t.Hari;
         d.Half = h.Half;
-        d.kao1 = t.kao1;
-        d.kao2 = t.kao2;
+        // kao1 / kao2: the consist hands over the shown group's front-car faces at the start.
+        t.Consist.drive = d;
         d.kyuteisha = h.kyuteisha;
         d.AmeObj = t.AmeObj;
         d.AmeObjConductor = t.AmeObjConductor;
@@ -160,6 +160,7 @@ public static class Sim1Scene
         light.SpotLight = t.SpotLight;
         light.Light1 = t.Light1;
         light.Light2 = t.Light2;
+        t.Consist.cabLight = light;
         On(h.lightbuttun, light, nameof(Cab.Light.TappedButtun));
 
         On(h.Forward, d, nameof(DriveController.TappedForward));

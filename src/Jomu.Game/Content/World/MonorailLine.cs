@@ -46,12 +46,19 @@ public static class MonorailLine
     /// <summary>The depot stop mark, from the depot track's buffer stop.</summary>
     public const float DepotMarkFromBuffer = 40f;
 
-    /// <summary>The three cars: the front car's centre behind the front, and the distance between car centres.</summary>
-    public const float CarLength = 12f;
-    public const float FirstCarCentre = 6.1f;
-    public const float CarPitch = 12.4f;
+    /// <summary>The three cars (the content kit's line cars): body length and the distance between car centres.</summary>
+    public const float CarLength = TrainModels.CarLength;
+    public const float CarPitch = TrainModels.CarPitch;
     public const int Cars = 3;
-    public const float TrainLength = FirstCarCentre + CarPitch * (Cars - 1) + CarLength / 2f;
+
+    /// <summary>The front car's centre behind the front (the tip of its nose), by type.</summary>
+    public static float FirstCarCentre(bool newType) => CarLength / 2f + TrainModels.ShapeOf(newType ? TrainKind.LineNew : TrainKind.LineOld).NoseLength;
+
+    /// <summary>Nose to nose, the longer of the two types (for zones that stand for the rear cab).</summary>
+    public static readonly float TrainLength = MathF.Max(TrainModels.LineTrainLength(false), TrainModels.LineTrainLength(true));
+
+    /// <summary>Height of the car floor above the beam: the platforms' top.</summary>
+    public const float PlatformTop = TrainModels.LineFloor;
 
     // Gradient and tunnel sections between stations 3 and 4.
     public const float RiseStart = 690f, RiseEnd = 760f, TunnelEnd = 820f, FallEnd = 890f;

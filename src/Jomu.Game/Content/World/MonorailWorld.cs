@@ -180,17 +180,17 @@ public sealed class MonorailWorld
     {
         var p = Node(scene, parent, "platform", centre, yaw);
         p.IsStatic = true;
-        Box(scene, p, "slab", new Vector3(0f, 0.25f + up, 0f), new Vector3(width, 1.1f, 2f * HalfPlatform), m.PlatformFloor);
+        Box(scene, p, "slab", new Vector3(0f, PlatformTop - 0.55f + up, 0f), new Vector3(width, 1.1f, 2f * HalfPlatform), m.PlatformFloor);
         // Yellow tactile line near the track edge(s): edges -1 on the left side of the slab, 1 on the right, 2 both.
-        if (edges == -1 || edges == 2) Box(scene, p, "edge", new Vector3(-width / 2f + 0.35f, 0.81f + up, 0f), new Vector3(0.3f, 0.02f, 2f * HalfPlatform), m.PlatformEdge);
-        if (edges == 1 || edges == 2) Box(scene, p, "edge", new Vector3(width / 2f - 0.35f, 0.81f + up, 0f), new Vector3(0.3f, 0.02f, 2f * HalfPlatform), m.PlatformEdge);
+        if (edges == -1 || edges == 2) Box(scene, p, "edge", new Vector3(-width / 2f + 0.35f, PlatformTop + 0.01f + up, 0f), new Vector3(0.3f, 0.02f, 2f * HalfPlatform), m.PlatformEdge);
+        if (edges == 1 || edges == 2) Box(scene, p, "edge", new Vector3(width / 2f - 0.35f, PlatformTop + 0.01f + up, 0f), new Vector3(0.3f, 0.02f, 2f * HalfPlatform), m.PlatformEdge);
         if (edges != 2)
         {
             float fx = edges == -1 ? width / 2f - 0.05f : -width / 2f + 0.05f;
-            Box(scene, p, "fence", new Vector3(fx, 1.2f, 0f), new Vector3(0.05f, 0.8f, 2f * HalfPlatform), m.Fence);
+            Box(scene, p, "fence", new Vector3(fx, PlatformTop + 0.4f, 0f), new Vector3(0.05f, 0.8f, 2f * HalfPlatform), m.Fence);
         }
         for (int i = -1; i <= 1; i++)
-            Box(scene, p, "bench", new Vector3(0f, 1.05f, i * 12f + 4f), new Vector3(0.5f, 0.45f, 1.8f), m.Steel);
+            Box(scene, p, "bench", new Vector3(0f, PlatformTop + 0.22f, i * 12f + 4f), new Vector3(0.5f, 0.45f, 1.8f), m.Steel);
     }
 
     private static void Roof(Scene scene, SceneObject parent, Vector3 centre, float yaw, float width, WorldMaterials m)
@@ -265,15 +265,12 @@ public sealed class MonorailWorld
                 Box(scene, depot, "stablingBeam", r.Beside(c + 4f, off, -0.45f), new Vector3(0.8f, 0.9f, 8.05f), m.Beam, yaw);
             for (int j = 0; j < 2; j++)
             {
-                var train = Node(scene, depot, names[k * 2 + j]);
+                // A parked three-car train in the depot's own colours; its middle car sits at the root.
+                bool newType = (k + j) % 2 == 1;
+                var train = TrainModels.BuildLineTrain(scene, depot, newType, m.ParkedBody, names[k * 2 + j], "car");
+                train.Position = r.Beside(c0 + 3f + TrainLength / 2f + j * (TrainLength + 6f), off, 0f);
+                train.WorldEuler = new Vector3(0f, yaw, 0f);
                 parked.Add(train);
-                float front = c0 + 3f + TrainLength + j * (TrainLength + 6f);
-                for (int car = 0; car < 3; car++)
-                {
-                    var o = TrainBuilder.Car(scene, train, $"car{car + 1}", m, newType: (k + j) % 2 == 1, cab: car != 1, frontCab: car == 0);
-                    o.Position = r.Beside(front - FirstCarCentre - CarPitch * car, off, 0f);
-                    o.WorldEuler = new Vector3(0f, yaw, 0f);
-                }
             }
             Box(scene, depot, "stablingStop", r.Beside(c0 + 0.5f, off, 0.5f), new Vector3(1.2f, 1f, 0.6f), m.BufferRed, yaw);
         }
@@ -482,14 +479,14 @@ public sealed class MonorailWorld
         // Each group is one object with one mesh of all its figures: the stage set-up shows and hides groups often.
         SceneObject Group(string name, int station, float side, int count)
         {
-            var origin = t.Beside(Centre[station], side, 0.8f);
+            var origin = t.Beside(Centre[station], side, PlatformTop);
             var g = Node(scene, people, name, origin);
             var mesh = new BoxMesh();
             for (int i = 0; i < count; i++)
             {
                 float c = Centre[station] + s.Range(-16f, 16f);
                 float off = side + MathF.Sign(side) * s.Range(0.1f, 0.9f);
-                Figure(mesh, t.Beside(c, off, 0.8f) - origin, t.Heading(c) + (side > 0 ? -90f : 90f) + s.Range(-40f, 40f), m, ref s);
+                Figure(mesh, t.Beside(c, off, PlatformTop) - origin, t.Heading(c) + (side > 0 ? -90f : 90f) + s.Range(-40f, 40f), m, ref s);
             }
             g.Add(new MeshRenderer { Mesh = mesh.Build(name), Material = m.Figures });
             return g;

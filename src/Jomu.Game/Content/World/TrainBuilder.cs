@@ -12,8 +12,7 @@ public sealed class TrainRig
     public SceneObject Sounds = null!;
     public readonly Dictionary<string, SceneObject> Sound = new();
     public SceneObject accelhandle = null!, brakehandle = null!, Hari = null!, DriveCamera = null!;
-    public SceneObject kao1 = null!, kao2 = null!;
-    public SceneObject SpotLight = null!, Light1 = null!, Light2 = null!;
+        public SceneObject SpotLight = null!, Light1 = null!, Light2 = null!;
     public SceneObject AmeObj = null!, Ame = null!, AmeObjConductor = null!, AmeConductor = null!;
     public SceneObject ConductorCamera = null!;
     /// <summary>The door control's object and its leaves, lamps and sound objects.</summary>
@@ -70,6 +69,8 @@ internal static class TrainBuilder
         rig.AmeConductor.Add(new MeshRenderer { Mesh = RainStreaks(77u).Build("rainConductor"), Material = m.Rain, CastShadows = false });
         rig.AmeObjConductor.SetActive(false);
 
+        // The six groups of the kit's line cars (old type 1 to 3, new 4 to 6); the rear car is turned round
+        // with its tail lamps lit. The stage set-up shows one group; the consist puts it on the track.
         var trains = Node(scene, root, "trains");
         rig.Groups = new SceneObject[6][];
         for (int g = 0; g < 6; g++)
@@ -78,8 +79,12 @@ internal static class TrainBuilder
             rig.Groups[g] = new SceneObject[3];
             for (int k = 0; k < 3; k++)
             {
-                var car = Car(scene, trains, $"Train{g + 1}{k + 1}", m, newType, cab: k == 0 || k == 2, frontCab: k == 0);
-                car.LocalPosition = start + new Vector3(0f, 0f, -MonorailLine.FirstCarCentre - MonorailLine.CarPitch * k);
+                var car = TrainModels.BuildLineCar(scene, trains, newType, front: k != 1, m.testMat, $"Train{g + 1}{k + 1}", reversed: k == 2);
+                car.LocalPosition = start + new Vector3(0f, 0f, -MonorailLine.FirstCarCentre(newType) - MonorailLine.CarPitch * k);
+                var model = car.Get<CarModel>()!;
+                // Head lamps are the cab light's to switch (front car); the rear car closes the train.
+                model.HeadLights?.SetActive(false);
+                model.TailLights?.SetActive(k == 2);
                 rig.Groups[g][k] = car;
             }
         }
@@ -151,7 +156,8 @@ internal static class TrainBuilder
 
     private static void BuildCab(Scene scene, TrainRig rig, WorldMaterials m)
     {
-        var cab = Node(scene, rig.Front, "cab");
+        // Behind the nose of the kit's front car, at its floor height.
+        var cab = Node(scene, rig.Front, "cab", new Vector3(0f, TrainModels.LineFloor - 0.85f, -0.75f));
         rig.DriveCamera = Node(scene, cab, "DriveCamera", new Vector3(-0.05f, 1.78f, -0.95f));
         rig.DriveCamera.LocalEuler = new Vector3(6f, 0f, 0f);
         rig.DriveCamera.Add(new Camera { FieldOfView = 62f, NearClip = 0.05f, FarClip = 150f, Depth = 0f });
@@ -205,27 +211,12 @@ internal static class TrainBuilder
 
     private static void BuildFronts(Scene scene, TrainRig rig, WorldMaterials m)
     {
-        // The two front ends the shop sells; the controller shows one of them.
-        rig.kao1 = Node(scene, rig.Front, "kao1");
-        FrontEnd(scene, rig.kao1, m, m.StripeRed);
-        rig.kao2 = Node(scene, rig.Front, "kao2");
-        FrontEnd(scene, rig.kao2, m, m.StripeBlue);
-
+        // The two faces are the front car's own (the consist hands them to the controller); these are the lamps.
         rig.Light1 = Sphere(scene, rig.Front, "Light1", new Vector3(-0.45f, 0.7f, 0.02f), 0.16f, m.LampWhite, isStatic: false);
-        rig.Light2 = Sphere(scene, rig.Front, "Light2", new Vector3(0.45f, 0.7f, 0.02f), 0.16f, m.LampWhite, isStatic: false);
+        rig.Light2 = Sphere(scene, rig.Front, "Light2", new Vector3(0f, 1.9f, -0.3f), 0.12f, m.LampWhite, isStatic: false);
         rig.SpotLight = Node(scene, rig.Front, "SpotLight", new Vector3(0f, 0.8f, 0.1f));
         rig.SpotLight.LocalEuler = new Vector3(4f, 0f, 0f);
         rig.SpotLight.Add(new Light { Kind = LightKind.Spot, Color = new Color(1f, 0.96f, 0.85f), Intensity = 1.4f, Range = 60f, SpotAngle = 35f, Important = true });
-    }
-
-    private static void FrontEnd(Scene scene, SceneObject parent, WorldMaterials m, Material stripe)
-    {
-        var nose = new BoxMesh();
-        nose.Box(new Vector3(0f, 0.6f, -0.05f), new Vector3(1.42f, 0.7f, 0.12f), 0f, m.TrainWhite.Color);
-        nose.Box(new Vector3(0f, 1.0f, -0.05f), new Vector3(1.44f, 0.12f, 0.13f), 0f, stripe.Color);
-        nose.Box(new Vector3(0f, 2.32f, -0.1f), new Vector3(1.42f, 0.08f, 0.1f), 0f, m.TrainWhite.Color);
-        nose.Box(new Vector3(0f, 0.15f, -0.2f), new Vector3(1.3f, 0.3f, 0.1f), 0f, m.TrainDark.Color);
-        Part(scene, parent, "nose", nose, m.Figures);
     }
 
     private static SceneObject Part(Scene scene, SceneObject parent, string name, BoxMesh mesh, Material mat)
@@ -238,7 +229,7 @@ internal static class TrainBuilder
     private static void BuildDoors(Scene scene, TrainRig rig)
     {
         // The door control moves these leaves in one car's frame; the consist copies them onto every car.
-        var d = Node(scene, rig.Front, "doors", new Vector3(0f, 0f, -MonorailLine.FirstCarCentre));
+        var d = Node(scene, rig.Front, "doors", new Vector3(0f, 0f, -MonorailLine.FirstCarCentre(false)));
         d.Add(new SoundSource { Loop = false, PlayOnShow = false });
         rig.Doors = d;
         rig.Door1 = Node(scene, d, "Door1", new Vector3(0.7f, 1f, -5.02f));
@@ -294,53 +285,5 @@ internal static class TrainBuilder
             mesh.Box(p, new Vector3(0.012f, s.Range(0.5f, 0.9f), 0.012f), 0f, white);
         }
         return mesh;
-    }
-
-    /// <summary>One car: body, windows, stripe, bogies, door leaves and side lamps; cab ends where asked.</summary>
-    public static SceneObject Car(Scene scene, SceneObject parent, string name, WorldMaterials m, bool newType, bool cab, bool frontCab)
-    {
-        var car = scene.Create(name, parent);
-        float half = MonorailLine.CarLength / 2f;
-        var finish = (newType ? m.TrainSilver : m.TrainWhite).Color;
-        // Lower body in the shop's colour (the shared train material, so a repaint reaches every car); the
-        // rest in one vertex-coloured mesh and the glass in another: few objects to follow the track.
-        Box(scene, car, "skirtBody", new Vector3(0f, 0.55f, 0f), new Vector3(1.4f, 0.6f, MonorailLine.CarLength), m.testMat, isStatic: false);
-        var body = new BoxMesh();
-        body.Box(new Vector3(0f, 1.55f, 0f), new Vector3(1.38f, 1.4f, MonorailLine.CarLength - 0.2f), 0f, finish);
-        body.Box(new Vector3(0f, 2.3f, 0f), new Vector3(1.3f, 0.12f, MonorailLine.CarLength - 0.3f), 0f, m.TrainSilver.Color);
-        body.Box(new Vector3(0f, 1.12f, 0f), new Vector3(1.41f, 0.1f, MonorailLine.CarLength - 0.1f), 0f, (newType ? m.StripeBlue : m.StripeRed).Color);
-        // Straddle bogies over the beam.
-        body.Box(new Vector3(0f, 0.05f, half - 2.2f), new Vector3(1.0f, 0.5f, 1.8f), 0f, m.TrainDark.Color);
-        body.Box(new Vector3(0f, 0.05f, -half + 2.2f), new Vector3(1.0f, 0.5f, 1.8f), 0f, m.TrainDark.Color);
-        Part(scene, car, "body", body, m.Figures);
-        var glass = new BoxMesh();
-        glass.Box(new Vector3(0.695f, 1.65f, 0f), new Vector3(0.02f, 0.55f, MonorailLine.CarLength - 1.2f), 0f, Color.White);
-        glass.Box(new Vector3(-0.695f, 1.65f, 0f), new Vector3(0.02f, 0.55f, MonorailLine.CarLength - 1.2f), 0f, Color.White);
-        if (cab)
-        {
-            float z = frontCab ? half - 0.15f : -half + 0.15f;
-            glass.Box(new Vector3(0f, 1.75f, z), new Vector3(1.2f, 0.8f, 0.04f), 0f, Color.White);
-            if (!frontCab)
-            {
-                Sphere(scene, car, "tail1", new Vector3(-0.45f, 0.7f, z - 0.05f), 0.12f, m.LampRed, isStatic: false);
-                Sphere(scene, car, "tail2", new Vector3(0.45f, 0.7f, z - 0.05f), 0.12f, m.LampRed, isStatic: false);
-            }
-        }
-        Part(scene, car, "glass", glass, m.Glass);
-
-        // Door leaves: the right pair at x 0.72, the left pair at -0.72; their z is copied from the door control.
-        float frame = newType ? TrainConsist.NewDoorFrame : TrainConsist.OldDoorFrame;
-        float width = newType ? 0.36f : 0.62f;
-        float rearClosed = (newType ? -5.06f : -5.02f) + frame;
-        float frontClosed = (newType ? 0.39f : 0.74f) + frame;
-        foreach (var (leaf, x, z) in new[] { ("leafR1", 0.72f, rearClosed), ("leafR2", 0.72f, frontClosed), ("leafL1", -0.72f, rearClosed), ("leafL2", -0.72f, frontClosed) })
-        {
-            Box(scene, car, leaf, new Vector3(x, 1.1f, z), new Vector3(0.04f, 1.6f, width), m.DoorLeaf, isStatic: false);
-        }
-        var lampR = Sphere(scene, car, "lampR", new Vector3(0.72f, 2.05f, 0f), 0.1f, m.LampOrange, isStatic: false);
-        var lampL = Sphere(scene, car, "lampL", new Vector3(-0.72f, 2.05f, 0f), 0.1f, m.LampOrange, isStatic: false);
-        lampR.SetActive(false);
-        lampL.SetActive(false);
-        return car;
     }
 }

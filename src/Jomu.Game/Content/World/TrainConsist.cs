@@ -35,20 +35,20 @@ public sealed class TrainConsist : GameScript
     public int Group { get; private set; }
 
     private SceneObject[] _cars = Array.Empty<SceneObject>();
-    private CarParts[] _parts = Array.Empty<CarParts>();
+    private CarModel?[] _models = Array.Empty<CarModel?>();
+    private float _doorR = -1f, _doorL = -1f;
     private RailGuide? _guide;
     private bool _lampR, _lampL;
     private TrackPiece? _lastPiece;
     private float _lastAlong = float.NaN;
     private bool _lastUp;
 
-    /// <summary>Car-local z of the door control's leaf frame origin, by type.</summary>
-    public const float OldDoorFrame = 2.14f, NewDoorFrame = 2.335f;
 
-    private sealed class CarParts
-    {
-        public SceneObject? R1, R2, L1, L2, LampR, LampL;
-    }
+    /// <summary>The controller whose fronts (kao1 / kao2) become the chosen group's front car's.</summary>
+    public DriveController? drive;
+
+    /// <summary>The cab light, whose first lamp becomes the front car's head lamps.</summary>
+    public Jomu.Game.Cab.Light? cabLight;
 
     public override void Awake() => Place();
 
@@ -71,17 +71,20 @@ public sealed class TrainConsist : GameScript
         var (piece, along) = st.Route.At(st.Chainage);
         _guide.PlaceAt(piece, along, st.Up);
         _cars = groups[Group - 1];
-        _parts = new CarParts[_cars.Length];
-        for (int i = 0; i < _cars.Length; i++)
+        _models = new CarModel?[_cars.Length];
+        for (int i = 0; i < _cars.Length; i++) _models[i] = _cars[i].Get<CarModel>();
+        _doorR = _doorL = -1f;
+        _lampR = _lampL = false;
+        // The front car's faces are the ones the controller switches; the rear cab shows the same face.
+        var lead = _models[0];
+        if (drive != null && lead != null)
         {
-            var c = _cars[i];
-            _parts[i] = new CarParts
-            {
-                R1 = c.FindDescendant("leafR1"), R2 = c.FindDescendant("leafR2"),
-                L1 = c.FindDescendant("leafL1"), L2 = c.FindDescendant("leafL2"),
-                LampR = c.FindDescendant("lampR"), LampL = c.FindDescendant("lampL"),
-            };
+            drive.kao1 = lead.Kao1;
+            drive.kao2 = lead.Kao2;
         }
+        if (cabLight != null && lead?.HeadLights != null) cabLight.Light1 = lead.HeadLights;
+        var rear = _cars.Length > 1 ? _models[^1] : null;
+        if (rear != null) TrainModels.ShowFront(rear.Object, NewScene.Red);
         var clips = newType[Group - 1] ? TrainSounds.NewMotors : TrainSounds.OldMotors;
         for (int i = 0; i < motorSounds.Length && i < clips.Count; i++)
         {
@@ -99,32 +102,38 @@ public sealed class TrainConsist : GameScript
         var piece = _guide.Piece;
         float s = _guide.DistanceAlong;
         bool up = _guide.FacesForward;
-        float frame = newType[Group - 1] ? NewDoorFrame : OldDoorFrame;
+        bool nu = newType[Group - 1];
+        float first = MonorailLine.FirstCarCentre(nu);
         // Standing still (most of a duty's frames at stations): the cars are where they were.
         bool moved = piece != _lastPiece || s != _lastAlong || up != _lastUp;
         _lastPiece = piece;
         _lastAlong = s;
         _lastUp = up;
-        for (int i = 0; i < _cars.Length; i++)
+        if (moved)
         {
-            float back = MonorailLine.FirstCarCentre + MonorailLine.CarPitch * i;
-            if (moved) PlaceBehind(_cars[i], piece, s, up, back);
-            var p = _parts[i];
-            CopyZ(door1, p.R1, frame);
-            CopyZ(door2, p.R2, frame);
-            CopyZ(door12, p.L1, frame);
-            CopyZ(door22, p.L2, frame);
+            for (int i = 0; i < _cars.Length; i++)
+                PlaceBehind(_cars[i], piece, s, up, first + MonorailLine.CarPitch * i, reversed: i == _cars.Length - 1 && i > 0);
         }
+        // The door control's leaves move in one car's frame: copy how far open each side is onto every car.
+        float closed = nu ? NewClosed : OldClosed, open = nu ? NewOpen : OldOpen;
+        float fr = door1 == null ? 0f : Math.Clamp((door1.LocalPosition.Z - closed) / (open - closed), 0f, 1f);
+        float fl = door12 == null ? 0f : Math.Clamp((door12.LocalPosition.Z - closed) / (open - closed), 0f, 1f);
         bool r = lampRight != null && lampRight.ActiveSelf;
         bool l = lampLeft != null && lampLeft.ActiveSelf;
-        if (r != _lampR || l != _lampL)
+        if (fr != _doorR || fl != _doorL || r != _lampR || l != _lampL)
         {
+            _doorR = fr;
+            _doorL = fl;
             _lampR = r;
             _lampL = l;
-            for (int i = 0; i < _parts.Length; i++)
+            for (int i = 0; i < _models.Length; i++)
             {
-                _parts[i].LampR?.SetActive(r);
-                _parts[i].LampL?.SetActive(l);
+                var m = _models[i];
+                if (m == null) continue;
+                m.SetDoors(true, fr);
+                m.SetDoors(false, fl);
+                m.SetDoorLamps(true, r);
+                m.SetDoorLamps(false, l);
             }
         }
         if (conductorCamera != null && conductorCamera.Parent != _cars[^1])
@@ -132,22 +141,18 @@ public sealed class TrainConsist : GameScript
             conductorCamera.SetParent(_cars[^1]);
             // Rear cab, at the side window on the side the conductor leans out of (the right going up,
             // the left going down), looking forward along the cars.
-            float side = up ? 1.08f : -1.08f;
-            conductorCamera.LocalPosition = new Vector3(side, 1.75f, -MonorailLine.CarLength / 2f + 0.5f);
-            conductorCamera.LocalEuler = new Vector3(6f, up ? -2f : 2f, 0f);
+            // The rear car is turned round: its own -X is the train's right, its +Z the way back.
+            float side = up ? -1.0f : 1.0f;
+            conductorCamera.LocalPosition = new Vector3(side, 1.45f, MonorailLine.CarLength / 2f - 0.3f);
+            conductorCamera.LocalEuler = new Vector3(5f, 180f + (up ? 3f : -3f), 0f);
         }
     }
 
-    private static void CopyZ(SceneObject? master, SceneObject? leaf, float frame)
-    {
-        if (master == null || leaf == null) return;
-        var p = leaf.LocalPosition;
-        float z = master.LocalPosition.Z + frame;
-        if (p.Z != z) leaf.LocalPosition = new Vector3(p.X, p.Y, z);
-    }
+    /// <summary>The door control's rear leaf (Door1 / Door12) closed and open, by type.</summary>
+    public const float OldClosed = -5.02f, OldOpen = -4.42f, NewClosed = -5.06f, NewOpen = -4.73f;
 
     /// <summary>Walks <paramref name="back"/> units behind the front along the track and sets the car there.</summary>
-    private static void PlaceBehind(SceneObject car, TrackPiece piece, float s, bool up, float back)
+    private static void PlaceBehind(SceneObject car, TrackPiece piece, float s, bool up, float back, bool reversed)
     {
         if (up)
         {
@@ -174,7 +179,7 @@ public sealed class TrainConsist : GameScript
         s = Math.Clamp(s, 0f, piece.Length);
         float yaw = piece.HeadingAt(s);
         float pitch = -MathF.Atan(piece.Grade) * Euler.Rad2Deg;
-        if (!up)
+        if (up == reversed)
         {
             yaw += 180f;
             pitch = -pitch;

@@ -8,6 +8,8 @@ public sealed class WorldMaterials
     /// <summary>The train body; the stage set-up paints it in the colour bought in the shop.</summary>
     public readonly Material testMat = new("testMat", new Color(0f, 0f, 1f));
 
+    /// <summary>The depot's parked trains keep the line's own colour whatever the player bought.</summary>
+    public readonly Material ParkedBody = new("parkedBody", new Color(0.1f, 0.35f, 0.75f));
     public readonly Material TrainWhite = new("trainWhite", new Color(0.92f, 0.93f, 0.95f));
     public readonly Material TrainSilver = new("trainSilver", new Color(0.74f, 0.76f, 0.8f));
     public readonly Material TrainDark = new("trainDark", new Color(0.12f, 0.13f, 0.15f));
