@@ -142,7 +142,7 @@ public sealed class TrainConsist : GameScript
             // Rear cab, at the side window on the side the conductor leans out of (the right going up,
             // the left going down), looking forward along the cars.
             // The rear car is turned round: its own -X is the train's right, its +Z the way back.
-            float side = up ? -1.0f : 1.0f;
+            float side = up ? -1.25f : 1.25f;
             conductorCamera.LocalPosition = new Vector3(side, 1.45f, MonorailLine.CarLength / 2f - 0.3f);
             conductorCamera.LocalEuler = new Vector3(5f, 180f + (up ? 3f : -3f), 0f);
         }
