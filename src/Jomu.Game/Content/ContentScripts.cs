@@ -1,0 +1,63 @@
+using System.Numerics;
+using Jomu.Engine;
+
+namespace Jomu.Game.Content;
+
+/// <summary>Opens and closes one panel of a menu (options, information) from buttons.</summary>
+public sealed class PanelSwitch : GameScript
+{
+    public SceneObject? panel;
+
+    public void Open() => panel?.Show();
+    public void Close() => panel?.Hide();
+}
+
+/// <summary>
+/// Shows <see cref="fallback"/> only while none of <see cref="marks"/> is shown: a selector whose stored value
+/// is outside its list then offers a neutral button instead of a wrong mark or nothing to press.
+/// </summary>
+public sealed class NoMarkFallback : GameScript
+{
+    public SceneObject?[] marks = [];
+    public SceneObject? fallback;
+
+    public override void Update()
+    {
+        if (fallback == null) return;
+        bool any = false;
+        for (int i = 0; i < marks.Length; i++)
+        {
+            if (marks[i] != null && marks[i]!.ActiveSelf) { any = true; break; }
+        }
+        fallback.SetActive(!any);
+    }
+}
+
+/// <summary>
+/// The in-game "movie": a camera flight along the line, drawn into the movie panel while the panel is shown,
+/// starting over from the beginning every time it opens.
+/// </summary>
+public sealed class MovieFlight : GameScript
+{
+    public Vector3 from;
+    public Vector3 to;
+    public Vector3 euler;
+    public float seconds = 12f;
+    private float _t;
+
+    public override void OnEnable()
+    {
+        _t = 0f;
+        Object.LocalPosition = from;
+        Object.LocalEuler = euler;
+    }
+
+    public override void Update()
+    {
+        _t += DeltaTime;
+        if (_t > seconds) _t = 0f;
+        float k = _t / seconds;
+        Object.LocalPosition = Vector3.Lerp(from, to, k);
+        Object.LocalEuler = euler + new Vector3(0, MathF.Sin(k * MathF.Tau) * 8f, 0);
+    }
+}

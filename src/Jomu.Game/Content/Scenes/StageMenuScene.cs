@@ -1,0 +1,140 @@
+using System.Globalization;
+using Jomu.Engine;
+
+namespace Jomu.Game.Content;
+
+/// <summary>
+/// The first line's stage menus "Drive", "Drive2", "Drive3" (day, evening, night): twelve stages, each
+/// revealed by the points, then the train and the service, and the start.
+/// </summary>
+public static class StageMenuScene
+{
+    /// <summary>Route and role of each stage, as the duty card and the sharing message write them.</summary>
+    public static readonly (string Route, string Role)[] Stages =
+    [
+        ("芝丘空港→口川", "車掌乗務"),
+        ("口川→芝丘空港", "車掌乗務"),
+        ("大学前車庫→口川", "車掌乗務"),
+        ("芝丘空港→口川", "ワンマン運転乗務"),
+        ("口川→芝丘空港", "ワンマン運転乗務"),
+        ("大学前車庫→口川", "ワンマン運転乗務"),
+        ("芝丘空港→口川", "運転乗務"),
+        ("口川→芝丘空港", "運転乗務"),
+        ("大学前車庫→口川", "運転乗務"),
+        ("口川→大学前車庫", "車掌乗務"),
+        ("口川→大学前車庫", "運転乗務"),
+        ("口川→大学前車庫", "ワンマン運転乗務"),
+    ];
+
+    public static void BuildDay(Scene s) => Build(s, SceneNames.Drive, TimeOfDay.Day, "昼");
+    public static void BuildEvening(Scene s) => Build(s, SceneNames.Drive2, TimeOfDay.Evening, "夕方");
+    public static void BuildNight(Scene s) => Build(s, SceneNames.Drive3, TimeOfDay.Night, "夜");
+
+    private static void Build(Scene s, string sceneName, TimeOfDay time, string timeWord)
+    {
+        MenuWorld.FirstLine(s, time);
+        var owner = s.Create("StageMenu");
+        var menu = owner.Add(new NewScene());
+        var unlock = owner.Add(new Buttunon());
+
+        var canvas = MenuUi.Canvas(s, "Canvas01");
+        MenuParts.Header(s, canvas, "芝丘空港線　" + timeWord + "の乗務", "ステージを選んでください（ポイントで解放）", MenuUi.Accent);
+        unlock.back = MenuUi.Button(s, canvas, "LoadingMenu", "◀ メニューへ", Anchor.TopRight, -24, 36, 220, 64, MenuUi.Muted, menu, "LoadingMenu");
+
+        var grid = MenuUi.Rect(s, canvas, "StageGrid", Anchor.TopLeft, 24, 136, 1232, 500);
+        var unlockObjects = new SceneObject[12];
+        for (int i = 0; i < 12; i++)
+        {
+            int col = i % 4, row = i / 4;
+            float x = col * 308, y = row * 168;
+            int threshold = Buttunon.Threshold(i == 0 ? 0 : i, sceneName);
+            var plate = MenuUi.Panel(s, grid, "Locked" + (i + 1), Anchor.TopLeft, x, y, 296, 156, new Color(0.1f, 0.12f, 0.16f, 0.8f), 14f);
+            MenuUi.Label(s, plate, "LockedNumber", "STAGE " + (i + 1).ToString("00", CultureInfo.InvariantCulture), Anchor.TopLeft, 14, 10, 260, 30, 20, MenuUi.Muted, TextAlign.Left);
+            MenuUi.Label(s, plate, "LockedText", "🔒 " + threshold.ToString(CultureInfo.InvariantCulture) + " Point で解放", Anchor.Center, 0, 14, 280, 40, 22, new Color(0.75f, 0.78f, 0.82f));
+
+            var (route, role) = Stages[i];
+            var card = MenuUi.Button(s, grid, "Loadingsim" + (i + 1), "", Anchor.TopLeft, x, y, 296, 156, RoleColor(role), menu, "Loadingsim" + (i + 1));
+            MenuUi.Label(s, card, "StageNumber", "STAGE " + (i + 1).ToString("00", CultureInfo.InvariantCulture), Anchor.TopLeft, 14, 10, 260, 30, 20, new Color(1, 1, 1, 0.85f), TextAlign.Left);
+            MenuUi.Label(s, card, "StageRoute", route, Anchor.Center, 0, -6, 280, 44, 28, Color.White, TextAlign.Center, true);
+            MenuUi.Label(s, card, "StageRole", role, Anchor.Bottom, 0, -12, 280, 30, 20, Color.White);
+            card.Hide();
+            unlockObjects[i] = card;
+        }
+        // Stage 1 needs no points on the day menu; the others by the points of the line.
+        unlock.obj0 = unlockObjects[0];
+        unlock.obj2 = unlockObjects[1];
+        unlock.obj3 = unlockObjects[2];
+        unlock.obj4 = unlockObjects[3];
+        unlock.obj5 = unlockObjects[4];
+        unlock.obj6 = unlockObjects[5];
+        unlock.obj7 = unlockObjects[6];
+        unlock.obj8 = unlockObjects[7];
+        unlock.obj9 = unlockObjects[8];
+        unlock.obj10 = unlockObjects[9];
+        unlock.obj11 = unlockObjects[10];
+        unlock.obj12 = unlockObjects[11];
+        var legend = MenuUi.Label(s, canvas, "RoleLegend", "■ 車掌乗務　■ 運転乗務　■ ワンマン運転乗務", Anchor.BottomLeft, 24, -20, 700, 30, 18, Color.White, TextAlign.Left, true);
+        _ = legend;
+        var all = MenuUi.Label(s, canvas, "AllUnlocked", "★ すべてのステージと車両が解放されました", Anchor.BottomRight, -24, -20, 560, 30, 20, Color.Hex(0xFFD56A), TextAlign.Right, true);
+        all.Object.Hide();
+        unlock.obj14 = all.Object;
+
+        // The panel after a stage has been chosen: train and service.
+        var tab = MenuUi.Dialog(s, canvas, "Tab", 1140, 600, out var card2);
+        MenuUi.Label(s, card2, "TabTitle", "車両と種別を選んで出発", Anchor.Top, 0, 14, 1000, 48, 34, MenuUi.Ink);
+        (string name, string text, bool newType, bool red)[] trains =
+        [
+            ("Car01", "3000形", false, false),
+            ("Car02", "3000形 赤い顔", false, true),
+            ("Car03", "5000形（新型）", true, false),
+            ("Car04", "5000形 赤い顔", true, true),
+        ];
+        var marks = new SceneObject[4];
+        var newTrains = MenuUi.Rect(s, card2, "NewTrains", Anchor.TopLeft, 0, 0, 1140, 330);
+        var lockedNew = MenuUi.Panel(s, card2, "NewTrainsLocked", Anchor.TopLeft, 580, 80, 530, 220, new Color(0.85f, 0.85f, 0.85f), 12f);
+        MenuUi.Label(s, lockedNew, "NewTrainsLockedText", "🔒 新型は " + Buttunon.Threshold(12, sceneName).ToString(CultureInfo.InvariantCulture) + " Point で解放",
+            Anchor.Center, 0, 0, 500, 50, 24, MenuUi.Muted);
+        for (int i = 0; i < 4; i++)
+        {
+            float x = 30 + i * 272;
+            var parent = trains[i].newType ? newTrains : card2;
+            var b = MenuUi.Button(s, parent, trains[i].name, "", Anchor.TopLeft, x, 80, 256, 220, new Color(0.92f, 0.93f, 0.95f), menu, trains[i].name);
+            var pic = MenuUi.Rect(s, b, "Picture", Anchor.Top, 0, 14, 232, 106);
+            pic.Add(new ImageView { Image = TrainArt.Car("train" + i, Color.Hex(0xECEFF2), TrainColors.All[0], trains[i].newType, trains[i].red) });
+            MenuUi.Label(s, b, "TrainName", trains[i].text, Anchor.Bottom, 0, -40, 240, 34, 22, MenuUi.Ink);
+            MenuUi.Label(s, b, "TrainKind", trains[i].newType ? "加速がよい新型車両" : "おなじみの標準車両", Anchor.Bottom, 0, -12, 240, 26, 16, MenuUi.Muted);
+            marks[i] = MenuUi.Frame(s, parent, "UI0" + (i + 1), Anchor.TopLeft, x - 6, 74, 268, 232, MenuUi.Warm);
+        }
+        newTrains.Hide();
+        unlock.obj13 = newTrains;
+        menu.UI01 = marks[0];
+        menu.UI02 = marks[1];
+        menu.UI03 = marks[2];
+        menu.UI04 = marks[3];
+
+        MenuUi.Button(s, card2, "LoadingGame", "普通で出発", Anchor.BottomLeft, 30, -30, 340, 90, MenuUi.Accent, menu, "LoadingGame");
+        MenuUi.Button(s, card2, "LoadingKaisokuGame", "空港快速で出発（広告）", Anchor.Bottom, 0, -30, 360, 90, MenuUi.Danger, menu, "LoadingKaisokuGame");
+        MenuUi.Button(s, card2, "LoadingBack", "戻る", Anchor.BottomRight, -30, -30, 300, 90, MenuUi.Muted, menu, "LoadingBack");
+        tab.Hide();
+        menu.Tab = tab;
+        unlock.Tab = tab;
+
+        var start = MenuUi.Dialog(s, canvas, "start", 620, 300, out var startCard);
+        MenuUi.Label(s, start, "StartReady", "ご視聴ありがとうございました", Anchor.Center, 0, -80, 560, 44, 28, MenuUi.Ink);
+        MenuUi.Button(s, startCard, "TappedStart", "空港快速で出発！", Anchor.Bottom, 0, -40, 420, 96, MenuUi.Danger, menu, "TappedStart");
+        start.Hide();
+        menu.start = start;
+
+        menu.no = MenuParts.NoAdNotice(s, canvas, menu);
+        var loading = MenuParts.LoadingCover(s, canvas);
+        menu.Loading = loading;
+        unlock.loading = loading;
+    }
+
+    private static Color RoleColor(string role) => role switch
+    {
+        "車掌乗務" => Color.Hex(0x2F6FB5),
+        "運転乗務" => Color.Hex(0xB8503B),
+        _ => Color.Hex(0x3A8A5B),
+    };
+}
