@@ -47,7 +47,7 @@ public static class StageMenuScene
         {
             int col = i % 4, row = i / 4;
             float x = col * 308, y = row * 168;
-            int threshold = Buttunon.Threshold(i == 0 ? 0 : i, sceneName);
+            int threshold = Buttunon.Threshold(i, sceneName);
             var plate = MenuUi.Panel(s, grid, "Locked" + (i + 1), Anchor.TopLeft, x, y, 296, 156, new Color(0.1f, 0.12f, 0.16f, 0.8f), 14f);
             MenuUi.Label(s, plate, "LockedNumber", "STAGE " + (i + 1).ToString("00", CultureInfo.InvariantCulture), Anchor.TopLeft, 14, 10, 260, 30, 20, MenuUi.Muted, TextAlign.Left);
             MenuUi.Label(s, plate, "LockedText", "🔒 " + threshold.ToString(CultureInfo.InvariantCulture) + " Point で解放", Anchor.Center, 0, 14, 280, 40, 22, new Color(0.75f, 0.78f, 0.82f));
@@ -78,6 +78,9 @@ public static class StageMenuScene
         var all = MenuUi.Label(s, canvas, "AllUnlocked", "★ すべてのステージと車両が解放されました", Anchor.BottomRight, -24, -20, 560, 30, 20, Color.Hex(0xFFD56A), TextAlign.Right, true);
         all.Object.Hide();
         unlock.obj14 = all.Object;
+        var expert = MenuUi.Label(s, canvas, "ExpertMark", "★ ベテラン乗務員", Anchor.TopRight, -270, 50, 300, 36, 24, Color.Hex(0xFFD56A), TextAlign.Right, true);
+        expert.Object.Hide();
+        unlock.obj13 = expert.Object;
 
         // The panel after a stage has been chosen: train and service.
         var tab = MenuUi.Dialog(s, canvas, "Tab", 1140, 600, out var card2);
@@ -90,14 +93,10 @@ public static class StageMenuScene
             ("Car04", "5000形 赤い顔", true, true),
         ];
         var marks = new SceneObject[4];
-        var newTrains = MenuUi.Rect(s, card2, "NewTrains", Anchor.TopLeft, 0, 0, 1140, 330);
-        var lockedNew = MenuUi.Panel(s, card2, "NewTrainsLocked", Anchor.TopLeft, 580, 80, 530, 220, new Color(0.85f, 0.85f, 0.85f), 12f);
-        MenuUi.Label(s, lockedNew, "NewTrainsLockedText", "🔒 新型は " + Buttunon.Threshold(12, sceneName).ToString(CultureInfo.InvariantCulture) + " Point で解放",
-            Anchor.Center, 0, 0, 500, 50, 24, MenuUi.Muted);
         for (int i = 0; i < 4; i++)
         {
             float x = 30 + i * 272;
-            var parent = trains[i].newType ? newTrains : card2;
+            var parent = card2;
             var b = MenuUi.Button(s, parent, trains[i].name, "", Anchor.TopLeft, x, 80, 256, 220, new Color(0.92f, 0.93f, 0.95f), menu, trains[i].name);
             var pic = MenuUi.Rect(s, b, "Picture", Anchor.Top, 0, 14, 232, 106);
             pic.Add(new ImageView { Image = TrainArt.Car("train" + i, Color.Hex(0xECEFF2), TrainColors.All[0], trains[i].newType, trains[i].red) });
@@ -105,8 +104,6 @@ public static class StageMenuScene
             MenuUi.Label(s, b, "TrainKind", trains[i].newType ? "加速がよい新型車両" : "おなじみの標準車両", Anchor.Bottom, 0, -12, 240, 26, 16, MenuUi.Muted);
             marks[i] = MenuUi.Frame(s, parent, "UI0" + (i + 1), Anchor.TopLeft, x - 6, 74, 268, 232, MenuUi.Warm);
         }
-        newTrains.Hide();
-        unlock.obj13 = newTrains;
         menu.UI01 = marks[0];
         menu.UI02 = marks[1];
         menu.UI03 = marks[2];
