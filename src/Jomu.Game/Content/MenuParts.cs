@@ -157,7 +157,7 @@ internal static class MenuParts
 
         MenuUi.Button(s, card, "tappedSetting", "設定について", Anchor.TopLeft, 40, 346, 250, 56, MenuUi.AccentDark, shadow, "tappedSetting");
         MenuUi.Button(s, card, "tappedpointsetumei", "ポイントについて", Anchor.TopLeft, 305, 346, 250, 56, MenuUi.AccentDark, shadow, "tappedpointsetumei");
-        MenuUi.Button(s, card, "TappedM1", "ムービーを見る", Anchor.TopLeft, 570, 346, 250, 56, MenuUi.AccentDark, shadow, "TappedM1");
+        MenuUi.Button(s, card, "OptionsMovie", "ムービーを見る", Anchor.TopLeft, 570, 346, 250, 56, MenuUi.AccentDark, shadow, "TappedM1");
         MenuUi.Button(s, card, "OptionsClose", "閉じる", Anchor.Bottom, 0, -26, 240, 60, MenuUi.Muted, sw, "Close");
 
         var setting = MenuUi.Dialog(s, canvas, "Setting", 760, 440, out var scard);
