@@ -4,7 +4,7 @@ namespace Jomu.Engine;
 /// Runs the game without a window: same scripts, same order, same frame; only the devices and the clock
 /// differ. Tests and tools build a scene by name, step frames, press controls by name and read back.
 /// </summary>
-public sealed class HeadlessHost
+public sealed partial class HeadlessHost
 {
     public HeadlessHost(SceneRegistry registry, PlatformServices? services = null)
     {
@@ -21,6 +21,9 @@ public sealed class HeadlessHost
     public DiagnosticLog Log => Runtime.Log;
     public long Frame => Runtime.Clock.Frame;
 
+    /// <summary>Where the mix goes each frame: nowhere by default (time still passes), or a <see cref="WavWriter"/>.</summary>
+    public IAudioOutput Audio { get; set; } = new NullAudioOutput();
+
     /// <summary>Asks for the scene and steps one frame, so it is built and its first frame has run.</summary>
     public HeadlessHost Load(string scene)
     {
@@ -34,7 +37,7 @@ public sealed class HeadlessHost
         for (int i = 0; i < frames; i++)
         {
             Runtime.Step();
-            Runtime.Mixer.Advance(Runtime.Clock.DeltaTime);
+            Audio.Pump(Runtime.Mixer, Runtime.Clock.DeltaTime);
         }
         return this;
     }

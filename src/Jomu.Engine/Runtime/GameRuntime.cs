@@ -33,6 +33,7 @@ public sealed class GameRuntime
         Registry = registry;
         Services = services;
         Scenes = new SceneLoader(this);
+        UiInput = new UiInputProcessor(Clock);
         Current = this;
     }
 
@@ -45,6 +46,11 @@ public sealed class GameRuntime
     public FrameClock Clock { get; } = new();
     public InputQueue Input { get; } = new();
     public Notices Notices { get; } = new();
+
+    /// <summary>Raw device input to control events; also the layout, the key map and the touches.</summary>
+    public UiInputProcessor UiInput { get; }
+    public TouchInput Touches => UiInput.Touches;
+    public InputMap InputMap => UiInput.Map;
 
     public Scene? Scene { get; private set; }
 

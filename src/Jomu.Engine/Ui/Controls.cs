@@ -7,7 +7,30 @@ public sealed class Canvas : Component
 {
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
+    private UiSystem? _system;
+
     public int SortOrder { get; set; }
+
+    protected internal override void Attached()
+    {
+        _system = Scene.System<UiSystem>();
+        _system.Add(this);
+    }
+
+    protected internal override void Detached()
+    {
+        _system?.Remove(this);
+        _system = null;
+    }
+
+    protected internal override void MovedOut() => Detached();
+
+    protected internal override Component CloneForCopy()
+    {
+        var c = (Canvas)base.CloneForCopy();
+        c._system = null;
+        return c;
+    }
 }
 
 public enum Anchor
@@ -32,11 +55,20 @@ public enum Anchor
 /// </summary>
 public sealed class UiRect : Component
 {
-    public Anchor Anchor { get; set; } = Anchor.Center;
-    public float X { get; set; }
-    public float Y { get; set; }
-    public float Width { get; set; } = 100f;
-    public float Height { get; set; } = 40f;
+    private Anchor _anchor = Anchor.Center;
+    private float _x, _y, _width = 100f, _height = 40f;
+
+    // Layout cache: the resolved rectangle stays valid while these inputs and the parent's rectangle stay the same.
+    internal int Version;
+    internal int CachedVersion = -1;
+    internal UiBox CachedParent;
+    internal UiBox Cached;
+
+    public Anchor Anchor { get => _anchor; set { _anchor = value; Version++; } }
+    public float X { get => _x; set { _x = value; Version++; } }
+    public float Y { get => _y; set { _y = value; Version++; } }
+    public float Width { get => _width; set { _width = value; Version++; } }
+    public float Height { get => _height; set { _height = value; Version++; } }
 
     public Vector2 Size
     {
@@ -52,6 +84,9 @@ public sealed class Panel : Component
     public float CornerRadius { get; set; }
     public Color BorderColor { get; set; } = Color.Clear;
     public float BorderWidth { get; set; }
+
+    /// <summary>Controls drawn beneath this panel get no pointer presses through it (modal panels, full-screen ads).</summary>
+    public bool BlocksPointer { get; set; } = true;
 }
 
 public enum TextAlign
@@ -103,6 +138,10 @@ public sealed class Button : Component, IInputTarget
     public List<ControlAction> OnPress { get; } = new();
     public List<ControlAction> OnRelease { get; } = new();
     public bool Interactable { get; set; } = true;
+
+    /// <summary>The back or pause button of its screen: Esc (gamepad Start, or B in menus) taps it while shown.</summary>
+    public bool IsBack { get; set; }
+
     public bool IsHeld { get; private set; }
 
     public void HandleInput(in InputEvent e, GameRuntime runtime)
@@ -125,7 +164,7 @@ public sealed class Button : Component, IInputTarget
 
     protected internal override Component CloneForCopy()
     {
-        var b = new Button { Interactable = Interactable };
+        var b = new Button { Interactable = Interactable, IsBack = IsBack };
         b.OnPress.AddRange(OnPress);
         b.OnRelease.AddRange(OnRelease);
         return b;

@@ -1,0 +1,151 @@
+using System.Numerics;
+
+namespace Jomu.Engine;
+
+/// <summary>
+/// Walks its object along a <see cref="WalkGraph"/> to a destination: setting <see cref="Destination"/> asks
+/// for a path, computed in the next frame step 6 (<see cref="PathPending"/> until then); each step 6 moves
+/// the object <see cref="Speed"/> × frame duration along it, facing the way it goes, and the last step lands
+/// exactly on the path's end.
+/// </summary>
+public sealed class NavAgent : Component
+{
+    private NavSystem? _system;
+    private List<Vector3> _corners = new();
+    private int _next;
+    private Vector3 _destination;
+
+    /// <summary>The graph walked; null means the scene's own (<see cref="WalkGraph.Of"/>).</summary>
+    public WalkGraph? Graph { get; set; }
+
+    public float Speed { get; set; } = 3.5f;
+
+    /// <summary>Stopped agents keep their path but do not move.</summary>
+    public bool IsStopped { get; set; }
+
+    public bool PathPending { get; private set; }
+
+    public PathStatus PathStatus { get; private set; } = PathStatus.Invalid;
+
+    /// <summary>Has a path with distance left to walk.</summary>
+    public bool HasPath => !PathPending && _next < _corners.Count;
+
+    /// <summary>The corners of the current path (the last one is where the agent ends).</summary>
+    public IReadOnlyList<Vector3> Corners => _corners;
+
+    public Vector3 Destination
+    {
+        get => _destination;
+        set
+        {
+            _destination = value;
+            PathPending = true;
+        }
+    }
+
+    /// <summary>Along the path still to walk; the straight distance while the path is pending; 0 without a path.</summary>
+    public float RemainingDistance
+    {
+        get
+        {
+            if (PathPending) return Vector3.Distance(Object.Position, _destination);
+            if (_next >= _corners.Count) return 0f;
+            float d = Vector3.Distance(Object.Position, _corners[_next]);
+            for (int i = _next + 1; i < _corners.Count; i++) d += Vector3.Distance(_corners[i - 1], _corners[i]);
+            return d;
+        }
+    }
+
+    public void Stop() => IsStopped = true;
+    public void Resume() => IsStopped = false;
+
+    /// <summary>Drops the path; the agent stays where it is.</summary>
+    public void ResetPath()
+    {
+        _corners.Clear();
+        _next = 0;
+        PathPending = false;
+    }
+
+    internal void Step(float dt)
+    {
+        if (!Object.IsShown) return;
+        if (PathPending)
+        {
+            PathPending = false;
+            PathStatus = (Graph ?? WalkGraph.Of(Scene)).FindPath(Object.Position, _destination, _corners);
+            _next = 0;
+            // The first corner is where the agent joins the graph; skip it when already there.
+            if (_corners.Count > 0 && _corners[0] == Object.Position) _next = 1;
+        }
+        if (IsStopped || _next >= _corners.Count) return;
+        float budget = Speed * dt;
+        if (!(budget > 0f)) return;
+        var pos = Object.Position;
+        var face = Vector3.Zero;
+        while (_next < _corners.Count)
+        {
+            var target = _corners[_next];
+            var delta = target - pos;
+            float len = delta.Length();
+            if (len > 1e-6f) face = delta;
+            if (len <= budget)
+            {
+                budget -= len;
+                pos = target; // exact corners, so the last one lands exactly
+                _next++;
+                continue;
+            }
+            pos += delta * (budget / len);
+            break;
+        }
+        Object.Position = pos;
+        if (face.X * face.X + face.Z * face.Z > 1e-12f)
+        {
+            float yaw = MathF.Atan2(face.X, face.Z) * Euler.Rad2Deg;
+            Object.WorldEuler = new Vector3(0f, Euler.Wrap(yaw), 0f);
+            // Turning must not disturb the exact position just written.
+            Object.Position = pos;
+        }
+    }
+
+    protected internal override void Attached()
+    {
+        _system = Scene.System<NavSystem>();
+        _system.Agents.Add(this);
+    }
+
+    protected internal override void Detached()
+    {
+        _system?.Agents.Remove(this);
+        _system = null;
+    }
+
+    protected internal override void MovedOut() => Detached();
+
+    protected internal override Component CloneForCopy()
+    {
+        var c = (NavAgent)base.CloneForCopy();
+        c._system = null;
+        c._corners = new List<Vector3>(_corners);
+        return c;
+    }
+}
+
+/// <summary>Moves the navigation agents in frame step 6, after the rail guides.</summary>
+public sealed class NavSystem : SceneSystem
+{
+    internal readonly List<NavAgent> Agents = new();
+
+    public WalkGraph Graph { get; set; } = new();
+
+    public override int Order => 20;
+
+    protected internal override void AfterUpdate()
+    {
+        float dt = Scene.Runtime?.Clock.DeltaTime ?? 1f / 60f;
+        for (int i = 0; i < Agents.Count; i++) Agents[i].Step(dt);
+    }
+
+    protected internal override void Unloaded() => Agents.Clear();
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Jomu.Engine;
+
+/// <summary>
+/// A trigger box (local <see cref="Center"/> and <see cref="Size"/>) that follows its object's world position,
+/// rotation and scale. Every volume is a trigger: nothing is pushed apart, the scripts on the object hear
+/// enter, stay and leave. A volume on an object with a <see cref="Body"/> above it (or on it) belongs to that body.
+/// Switching a volume off ends its contacts with a leave hook next zone step (the object is still there and its
+/// scripts may want to know); a hidden or removed object's contacts end silently.
+/// </summary>
+public sealed class TriggerZone : Component
+{
+    private ZoneSystem? _system;
+
+    public Vector3 Center { get; set; }
+    public Vector3 Size { get; set; } = Vector3.One;
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Always true: volumes here only report overlaps.</summary>
+    public bool IsTrigger => true;
+
+    /// <summary>Registration order in its scene; pairs are reported in this order.</summary>
+    internal int Serial;
+
+    /// <summary>The body this volume moves with (on its own object or an ancestor), or null.</summary>
+    public Body? Body => Object.GetInParents<Body>();
+
+    protected internal override void Attached()
+    {
+        _system = Scene.System<ZoneSystem>();
+        _system.Register(this);
+    }
+
+    protected internal override void Detached()
+    {
+        _system?.Unregister(this);
+        _system = null;
+    }
+
+    protected internal override void MovedOut() => Detached();
+
+    protected internal override Component CloneForCopy()
+    {
+        var c = (TriggerZone)base.CloneForCopy();
+        c._system = null;
+        c.Serial = 0;
+        return c;
+    }
+}
+
+/// <summary>
+/// Marks an object that moves (trains, people, cars). No gravity and no collision response: the scripts and
+/// guides move it; zones see it whether kinematic or not.
+/// </summary>
+public sealed class Body : Component
+{
+    public bool IsKinematic { get; set; }
+}

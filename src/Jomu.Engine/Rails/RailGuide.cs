@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Jomu.Engine;
+
+/// <summary>
+/// Keeps a train (or tram, or another train) on its track. The scripts move the object along its own forward
+/// axis, forwards or backwards; after them the guide puts it on the nearest point of its current piece, carries
+/// it on to the next piece past either end (by the points at junctions), turns it to the tangent keeping the way
+/// it faces, and stops it at a buffer stop at the end of the track.
+/// </summary>
+public sealed class RailGuide : Component
+{
+    private RailSystem? _system;
+
+    /// <summary>The track followed; null means the scene's own (<see cref="TrackGraph.Of"/>).</summary>
+    public TrackGraph? Track { get; set; }
+
+    /// <summary>The current piece; null until the first placement finds the nearest one.</summary>
+    public TrackPiece? Piece { get; private set; }
+
+    /// <summary>Distance from the start of <see cref="Piece"/>.</summary>
+    public float DistanceAlong { get; private set; }
+
+    /// <summary>Held at a track end (buffer stop) in the last step.</summary>
+    public bool AtEnd { get; private set; }
+
+    /// <summary>Faces the way of increasing distance along.</summary>
+    public bool FacesForward { get; private set; } = true;
+
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Puts the object on a piece at a distance along, facing along or against the track.</summary>
+    public void PlaceAt(TrackPiece piece, float distance, bool facingForward = true)
+    {
+        Piece = piece;
+        DistanceAlong = Math.Clamp(distance, 0f, piece.Length);
+        FacesForward = facingForward;
+        AtEnd = false;
+        Apply();
+    }
+
+    internal void Step()
+    {
+        if (!Enabled || !Object.IsShown) return;
+        var track = Track ?? TrackGraph.Of(Scene);
+        var p = Object.Position;
+        if (Piece == null)
+        {
+            Piece = track.Nearest(p, out _);
+            if (Piece == null) return;
+        }
+        FacesForward = Vector3.Dot(Object.Forward, Piece.TangentAt(Piece.Project(p))) >= 0f;
+        var piece = Piece;
+        float s = piece.Project(p);
+        bool atEnd = false;
+        // A long step may cross several short pieces.
+        for (int guard = 0; guard < 16; guard++)
+        {
+            if (s > piece.Length)
+            {
+                var next = piece.EndNode.Forward;
+                if (next == null) { s = piece.Length; atEnd = true; break; }
+                piece = next;
+                s = Math.Max(0f, piece.Project(p));
+            }
+            else if (s < 0f)
+            {
+                var prev = piece.StartNode.Backward;
+                if (prev == null) { s = 0f; atEnd = true; break; }
+                piece = prev;
+                s = Math.Min(prev.Length, prev.Project(p));
+            }
+            else break;
+        }
+        Piece = piece;
+        DistanceAlong = Math.Clamp(s, 0f, piece.Length);
+        AtEnd = atEnd;
+        Apply();
+    }
+
+    private void Apply()
+    {
+        var piece = Piece!;
+        float s = DistanceAlong;
+        float yaw = piece.HeadingAt(s);
+        float pitch = -MathF.Atan(piece.Grade) * Euler.Rad2Deg;
+        if (!FacesForward)
+        {
+            yaw += 180f;
+            pitch = -pitch;
+        }
+        Object.Position = piece.PositionAt(s);
+        Object.WorldEuler = new Vector3(Euler.Wrap(pitch), Euler.Wrap(yaw), 0f);
+    }
+
+    protected internal override void Attached()
+    {
+        _system = Scene.System<RailSystem>();
+        _system.Guides.Add(this);
+    }
+
+    protected internal override void Detached()
+    {
+        _system?.Guides.Remove(this);
+        _system = null;
+    }
+
+    protected internal override void MovedOut() => Detached();
+
+    protected internal override Component CloneForCopy()
+    {
+        var c = (RailGuide)base.CloneForCopy();
+        c._system = null;
+        return c;
+    }
+}
+
+/// <summary>Runs the rail guides in frame step 6, before walkers and figures.</summary>
+public sealed class RailSystem : SceneSystem
+{
+    internal readonly List<RailGuide> Guides = new();
+
+    public TrackGraph Track { get; set; } = new();
+
+    public override int Order => 10;
+
+    protected internal override void AfterUpdate()
+    {
+        for (int i = 0; i < Guides.Count; i++) Guides[i].Step();
+    }
+
+    protected internal override void Unloaded() => Guides.Clear();
+}
