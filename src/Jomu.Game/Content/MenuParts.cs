@@ -60,19 +60,19 @@ internal static class MenuParts
         }
 
         MenuUi.Button(s, card, "TappedSoundSentakuOk", "決定", Anchor.Bottom, 110, -30, 200, 64, MenuUi.Warm, menu, "TappedSoundSentakuOk");
-        MenuUi.Button(s, card, "TappedSoundBack", "閉じる", Anchor.Bottom, -110, -30, 200, 64, MenuUi.Muted, menu, "TappedSoundBack");
+        MenuUi.Button(s, card, "TappedSoundBack", "閉じる", Anchor.Bottom, -110, -30, 200, 64, MenuUi.Muted, menu, "TappedSoundBack").AsBack();
 
         p.Confirm = MenuUi.Dialog(s, canvas, "soundkakuninobj", 560, 260, out var ccard);
         MenuUi.Label(s, ccard, "ConfirmText", "10 Anzen で購入しますか？", Anchor.Top, 0, 40, 520, 50, 30, MenuUi.Ink);
         MenuUi.Label(s, ccard, "ConfirmHint", "選んだメロディと色がまとめて変わります", Anchor.Top, 0, 96, 520, 30, 19, MenuUi.Muted);
         MenuUi.Button(s, ccard, "TappedPay", "購入する", Anchor.Bottom, 120, -30, 200, 64, MenuUi.Warm, menu, "TappedPay");
-        MenuUi.Button(s, ccard, "TappedConfirmBack", "やめる", Anchor.Bottom, -120, -30, 200, 64, MenuUi.Muted, menu, "TappedSoundBack");
+        MenuUi.Button(s, ccard, "TappedConfirmBack", "やめる", Anchor.Bottom, -120, -30, 200, 64, MenuUi.Muted, menu, "TappedSoundBack").AsBack();
         p.Confirm.Hide();
 
         p.TooLow = MenuUi.Dialog(s, canvas, "soundKanenaiobj", 560, 260, out var lcard);
         MenuUi.Label(s, lcard, "TooLowText", "Anzen が足りません", Anchor.Top, 0, 40, 520, 50, 30, MenuUi.Danger);
         MenuUi.Label(s, lcard, "TooLowHint", "完璧な停車や広告の視聴で Anzen がもらえます", Anchor.Top, 0, 96, 520, 30, 19, MenuUi.Muted);
-        MenuUi.Button(s, lcard, "TappedTooLowBack", "閉じる", Anchor.Bottom, 0, -30, 220, 64, MenuUi.Muted, menu, "TappedSoundBack");
+        MenuUi.Button(s, lcard, "TappedTooLowBack", "閉じる", Anchor.Bottom, 0, -30, 220, 64, MenuUi.Muted, menu, "TappedSoundBack").AsBack();
         p.TooLow.Hide();
         p.Shop.Hide();
         return p;
@@ -82,7 +82,7 @@ internal static class MenuParts
     {
         var no = MenuUi.Dialog(s, canvas, "no", 560, 240, out var card);
         MenuUi.Label(s, card, "NoAdText", "現在ご覧いただける広告がありません", Anchor.Top, 0, 50, 520, 50, 26, MenuUi.Ink);
-        MenuUi.Button(s, card, "TappedNo", "閉じる", Anchor.Bottom, 0, -30, 220, 64, MenuUi.Muted, menu, "TappedNo");
+        MenuUi.Button(s, card, "TappedNo", "閉じる", Anchor.Bottom, 0, -30, 220, 64, MenuUi.Muted, menu, "TappedNo").AsBack();
         return no;
     }
 
@@ -113,7 +113,7 @@ internal static class MenuParts
         var camObj = s.Create(name + "Camera", panel);
         camObj.Add(new Camera { FieldOfView = 50f, FarClip = 600f, Depth = 5f });
         camObj.Add(new MovieFlight { from = from, to = to, euler = euler, seconds = 14f });
-        var view = MenuUi.Rect(s, card, name + "View", Anchor.Center, 0, 18, 860, 460);
+        var view = MenuUi.Rect(s, card, name + "View", Anchor.Center, 0, -8, 860, 420);
         view.Add(new ImageView { CameraSource = camObj.Get<Camera>() });
         panel.Hide();
         return panel;
@@ -158,7 +158,7 @@ internal static class MenuParts
         MenuUi.Button(s, card, "tappedSetting", "設定について", Anchor.TopLeft, 40, 346, 250, 56, MenuUi.AccentDark, shadow, "tappedSetting");
         MenuUi.Button(s, card, "tappedpointsetumei", "ポイントについて", Anchor.TopLeft, 305, 346, 250, 56, MenuUi.AccentDark, shadow, "tappedpointsetumei");
         MenuUi.Button(s, card, "OptionsMovie", "ムービーを見る", Anchor.TopLeft, 570, 346, 250, 56, MenuUi.AccentDark, shadow, "TappedM1");
-        MenuUi.Button(s, card, "OptionsClose", "閉じる", Anchor.Bottom, 0, -26, 240, 60, MenuUi.Muted, sw, "Close");
+        MenuUi.Button(s, card, "OptionsClose", "閉じる", Anchor.Bottom, 0, -26, 240, 60, MenuUi.Muted, sw, "Close").AsBack();
 
         var setting = MenuUi.Dialog(s, canvas, "Setting", 760, 440, out var scard);
         MenuUi.Label(s, scard, "SettingTitle", "設定について", Anchor.Top, 0, 20, 700, 44, 30, MenuUi.Ink);
@@ -167,7 +167,7 @@ internal static class MenuParts
             "車内放送：オフにすると駅の自動放送が流れなくなります。\n" +
             "振動：ハンドル操作やドアボタンで短く振動します（対応機器のみ）。",
             Anchor.Top, 0, 80, 700, 240, 21, MenuUi.Ink, TextAlign.Left);
-        MenuUi.Button(s, scard, "SettingBack", "閉じる", Anchor.Bottom, 0, -24, 220, 60, MenuUi.Muted, shadow, "tappedBack");
+        MenuUi.Button(s, scard, "SettingBack", "閉じる", Anchor.Bottom, 0, -24, 220, 60, MenuUi.Muted, shadow, "tappedBack").AsBack();
         shadow.Setting = setting;
 
         var points = MenuUi.Dialog(s, canvas, "pointsetumei", 760, 440, out var pcard);
@@ -176,14 +176,14 @@ internal static class MenuParts
             ? "停留所の停止位置にぴったり止めるとポイントがもらえます。\n全区間をミスなく走りきると Anzen が1つもらえます。\nポイントが貯まると新しい乗務が解放されます。\n広告を見ると 2 Point と 1 Anzen がもらえます。"
             : "駅の停止位置に近いほど高い評価（GOOD・NICE）でポイントが増えます。\n中間駅と終点でポイントが加算されます。\nミスのない乗務では Anzen が1つもらえ、ショップで使えます。\n広告を見ると 2 Point と 1 Anzen がもらえます。",
             Anchor.Top, 0, 80, 700, 240, 21, MenuUi.Ink, TextAlign.Left);
-        MenuUi.Button(s, pcard, "PointBack", "閉じる", Anchor.Bottom, 0, -24, 220, 60, MenuUi.Muted, shadow, "tappedBack");
+        MenuUi.Button(s, pcard, "PointBack", "閉じる", Anchor.Bottom, 0, -24, 220, 60, MenuUi.Muted, shadow, "tappedBack").AsBack();
         shadow.pointsetumei = points;
 
         var movie = MoviePanel(s, canvas, "m1", tram ? "ムービー：路面電車の街" : "ムービー：高架線の旅",
             tram ? new Vector3(-60, 6, -6) : new Vector3(-80, 16, -10), tram ? new Vector3(60, 4, -4) : new Vector3(80, 14, -6),
             new Vector3(10, 20, 0));
         shadow.m1 = movie;
-        var back = MenuUi.Button(s, canvas, "TappedBackMovie", "ムービーを閉じる", Anchor.Bottom, 0, -40, 300, 60, MenuUi.Danger, shadow, "TappedBackMovie");
+        var back = MenuUi.Button(s, movie.FindChild("m1Card")!, "TappedBackMovie", "ムービーを閉じる", Anchor.Bottom, 0, -14, 300, 56, MenuUi.Danger, shadow, "TappedBackMovie").AsBack();
         shadow.Back = back;
         back.Hide();
         panel.Hide();

@@ -39,10 +39,16 @@ internal static class MenuUi
         return o;
     }
 
-    /// <summary>A full-screen dimmed layer with a centred card: the shape of every confirmation and notice.</summary>
-    public static SceneObject Dialog(Scene s, SceneObject parent, string name, float w, float h, out SceneObject card)
+    public const int DialogSort = 10;
+
+    /// <summary>
+    /// A full-screen dimmed layer with a centred card: the shape of every confirmation and notice. Each is a
+    /// canvas of its own above the screen's, so presses and the keyboard focus stay inside it while it is open.
+    /// </summary>
+    public static SceneObject Dialog(Scene s, SceneObject screen, string name, float w, float h, out SceneObject card)
     {
-        var layer = Rect(s, parent, name, Anchor.Stretch, 0, 0, 0, 0);
+        _ = screen;
+        var layer = Canvas(s, name, DialogSort);
         layer.Add(new Panel { Color = Scrim });
         card = Panel(s, layer, name + "Card", Anchor.Center, 0, 0, w, h, Paper, 18f);
         card.Get<Panel>()!.BorderColor = AccentDark;
@@ -86,7 +92,14 @@ internal static class MenuUi
     public static SceneObject Frame(Scene s, SceneObject parent, string name, Anchor anchor, float x, float y, float w, float h, Color color)
     {
         var o = Rect(s, parent, name, anchor, x, y, w, h);
-        o.Add(new Panel { Color = Color.Clear, BorderColor = color, BorderWidth = 5f, CornerRadius = 12f });
+        o.Add(new Panel { Color = Color.Clear, BorderColor = color, BorderWidth = 5f, CornerRadius = 12f, BlocksPointer = false });
         return o;
+    }
+
+    /// <summary>Marks the button that Esc (gamepad B or Start) taps while it is the top-most shown back button.</summary>
+    public static SceneObject AsBack(this SceneObject button)
+    {
+        button.Get<Button>()!.IsBack = true;
+        return button;
     }
 }

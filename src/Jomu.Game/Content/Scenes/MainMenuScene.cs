@@ -76,7 +76,7 @@ public static class MainMenuScene
         var row2 = MenuUi.Rect(s, canvas, "MenuRow2", Anchor.TopLeft, 24, 482, 620, 56);
         if (tram) MenuUi.Button(s, row2, "LoadingDrive", "高架線へ", Anchor.Left, 0, 0, 300, 56, MenuUi.Accent, second, "LoadingDrive");
         else MenuUi.Button(s, row2, "LoadingDrive2", "路面電車へ", Anchor.Left, 0, 0, 300, 56, MenuUi.Tram, first, "LoadingDrive2");
-        MenuUi.Button(s, row2, "LoadigStart", "タイトルへ", Anchor.Right, 0, 0, 300, 56, MenuUi.Muted, menu, "LoadigStart");
+        MenuUi.Button(s, row2, "LoadigStart", "タイトルへ", Anchor.Right, 0, 0, 300, 56, MenuUi.Muted, menu, "LoadigStart").AsBack();
 
         // Right column: weather, reward, movies.
         MenuParts.WeatherSelector(s, canvas, owner, Anchor.TopRight, -24, 140);
@@ -101,7 +101,7 @@ public static class MainMenuScene
         var adUi = MenuUi.Dialog(s, canvas, "AdUI", 620, 300, out var adCard);
         MenuUi.Label(s, adCard, "AdUIText", "広告動画を見て 2 Point と 1 Anzen をもらいますか？", Anchor.Top, 0, 44, 580, 80, 26, MenuUi.Ink);
         MenuUi.Button(s, adCard, "UserChoseToWatchAd", "見る", Anchor.Bottom, 130, -32, 220, 66, MenuUi.Warm, reward, "UserChoseToWatchAd");
-        MenuUi.Button(s, adCard, "TappedNoAd", "やめる", Anchor.Bottom, -130, -32, 220, 66, MenuUi.Muted, reward, "TappedNo");
+        MenuUi.Button(s, adCard, "TappedNoAd", "やめる", Anchor.Bottom, -130, -32, 220, 66, MenuUi.Muted, reward, "TappedNo").AsBack();
         adUi.Hide();
         reward.AdUI = adUi;
 
@@ -113,7 +113,9 @@ public static class MainMenuScene
         movies.m1 = MenuParts.MoviePanel(s, canvas, "MovieA", tram ? "紹介ムービー 1：街を走る路面電車" : "紹介ムービー 1：高架線を行く", a, b, new Vector3(6, 20, 0));
         movies.m2 = MenuParts.MoviePanel(s, canvas, "MovieB", tram ? "紹介ムービー 2：停留所の風景" : "紹介ムービー 2：駅に到着",
             tram ? new Vector3(20, 8, -20) : new Vector3(40, 22, -30), tram ? new Vector3(-10, 5, -10) : new Vector3(0, 15, -14), new Vector3(18, -10, 0));
-        var movieBack = MenuUi.Button(s, canvas, "TappedBack", "ムービーを閉じる", Anchor.Bottom, 0, -40, 300, 60, MenuUi.Danger, movies, "TappedBack");
+        // One close button for both movies, on a layer of its own above them.
+        var movieBack = MenuUi.Canvas(s, "MovieBack", MenuUi.DialogSort + 1);
+        MenuUi.Button(s, movieBack, "TappedBack", "ムービーを閉じる", Anchor.Bottom, 0, -94, 300, 56, MenuUi.Danger, movies, "TappedBack").AsBack();
         movies.Back = movieBack;
 
         var introPanel = MenuUi.Dialog(s, canvas, "Movie", 820, 420, out var introCard);
@@ -122,7 +124,7 @@ public static class MainMenuScene
             ? "ステージ選択で停留所の区間と時間帯を選び、車両を決めて出発します。\n停留所の停止位置にぴったり止めるとポイントが貯まり、新しいステージが解放されます。"
             : "時間帯を選んでステージ選択へ。車掌・運転士・ワンマンの三つの乗務があります。\n駅の停止位置にぴったり止めるとポイントが貯まり、新しいステージが解放されます。",
             Anchor.Top, 0, 100, 760, 180, 22, MenuUi.Ink, TextAlign.Left);
-        MenuUi.Button(s, introCard, "TappedButtun", "はじめる", Anchor.Bottom, 0, -30, 240, 64, MenuUi.Warm, intro, "TappedButtun");
+        MenuUi.Button(s, introCard, "TappedButtun", "はじめる", Anchor.Bottom, 0, -30, 240, 64, MenuUi.Warm, intro, "TappedButtun").AsBack();
         intro.Movie = introPanel;
 
         var cm1 = MenuUi.Panel(s, canvas, "cm1", Anchor.BottomLeft, 24, -86, 560, 90, Color.Hex(0xFFF4D6), 14f);

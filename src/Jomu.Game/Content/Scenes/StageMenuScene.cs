@@ -39,7 +39,7 @@ public static class StageMenuScene
 
         var canvas = MenuUi.Canvas(s, "Canvas01");
         MenuParts.Header(s, canvas, "芝丘空港線　" + timeWord + "の乗務", "ステージを選んでください（ポイントで解放）", MenuUi.Accent);
-        unlock.back = MenuUi.Button(s, canvas, "LoadingMenu", "◀ メニューへ", Anchor.TopRight, -24, 36, 220, 64, MenuUi.Muted, menu, "LoadingMenu");
+        unlock.back = MenuUi.Button(s, canvas, "LoadingMenu", "◀ メニューへ", Anchor.TopRight, -24, 36, 220, 64, MenuUi.Muted, menu, "LoadingMenu").AsBack();
 
         var grid = MenuUi.Rect(s, canvas, "StageGrid", Anchor.TopLeft, 24, 136, 1232, 500);
         var unlockObjects = new SceneObject[12];
@@ -111,7 +111,7 @@ public static class StageMenuScene
 
         MenuUi.Button(s, card2, "LoadingGame", "普通で出発", Anchor.BottomLeft, 30, -30, 340, 90, MenuUi.Accent, menu, "LoadingGame");
         MenuUi.Button(s, card2, "LoadingKaisokuGame", "空港快速で出発（広告）", Anchor.Bottom, 0, -30, 360, 90, MenuUi.Danger, menu, "LoadingKaisokuGame");
-        MenuUi.Button(s, card2, "LoadingBack", "戻る", Anchor.BottomRight, -30, -30, 300, 90, MenuUi.Muted, menu, "LoadingBack");
+        MenuUi.Button(s, card2, "LoadingBack", "戻る", Anchor.BottomRight, -30, -30, 300, 90, MenuUi.Muted, menu, "LoadingBack").AsBack();
         tab.Hide();
         menu.Tab = tab;
         unlock.Tab = tab;

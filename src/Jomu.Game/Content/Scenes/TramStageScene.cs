@@ -21,7 +21,7 @@ public static class TramStageScene
 
         var canvas = MenuUi.Canvas(s, "Canvas01");
         MenuParts.Header(s, canvas, "路面電車　ステージ選択", "区間と時間帯を選んでください（ワンマン運転乗務）", MenuUi.Tram);
-        unlock.back = MenuUi.Button(s, canvas, "LoadingMenu", "◀ メニューへ", Anchor.TopRight, -24, 36, 220, 64, MenuUi.Muted, menu, "LoadingMenu");
+        unlock.back = MenuUi.Button(s, canvas, "LoadingMenu", "◀ メニューへ", Anchor.TopRight, -24, 36, 220, 64, MenuUi.Muted, menu, "LoadingMenu").AsBack();
 
         var grid = MenuUi.Rect(s, canvas, "StageGrid", Anchor.TopLeft, 24, 136, 1232, 520);
         var buttons = new SceneObject[12];
@@ -81,7 +81,7 @@ public static class TramStageScene
         menu.kaisou = kaisou;
         MenuUi.Button(s, card, "LoadingGame", "普通で出発", Anchor.BottomLeft, 30, -30, 300, 90, MenuUi.Tram, menu, "LoadingGame");
         MenuUi.Button(s, card, "LoadingKaisokuGame", "別の種別で出発（広告）", Anchor.Bottom, 0, -30, 320, 90, MenuUi.Danger, menu, "LoadingKaisokuGame");
-        MenuUi.Button(s, card, "LoadingBack", "戻る", Anchor.BottomRight, -30, -30, 280, 90, MenuUi.Muted, menu, "LoadingBack");
+        MenuUi.Button(s, card, "LoadingBack", "戻る", Anchor.BottomRight, -30, -30, 280, 90, MenuUi.Muted, menu, "LoadingBack").AsBack();
         tab.Hide();
         menu.Tab = tab;
         unlock.Tab = tab;
