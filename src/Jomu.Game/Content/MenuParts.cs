@@ -41,6 +41,7 @@ internal static class MenuParts
         {
             var item = MenuUi.Button(s, card, "sound" + (i + 1), "♪ " + ChimeNames[i], Anchor.TopLeft, 40, 196, 320, 110, accent, menu, chimeActions[i]);
             MenuUi.Label(s, item, "ChimeNext", "タップで次へ ▶", Anchor.Bottom, 0, -6, 300, 24, 16, new Color(1, 1, 1, 0.8f));
+            MenuSoundHook.AttachChime(item, i);
             if (i != 0) item.Hide();
             p.Chimes[i] = item;
         }
