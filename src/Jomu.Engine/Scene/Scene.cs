@@ -115,7 +115,8 @@ public sealed class Scene
         return o;
     }
 
-    private static readonly Dictionary<Type, FieldInfo[]> RefFields = new();
+    // Shared by every runtime in the process (tests run several at once), so it must take concurrent writers.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> RefFields = new();
 
     private static void Remap(Component c, Dictionary<object, object> map)
     {

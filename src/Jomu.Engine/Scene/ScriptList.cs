@@ -12,7 +12,8 @@ internal sealed class ScriptList
     private readonly List<GameScript> _pending = new();
     private bool _removedSince;
     private long _serial;
-    private static readonly Dictionary<Type, int> OrderCache = new();
+    // Shared by every runtime in the process (tests run several at once), so it must take concurrent writers.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> OrderCache = new();
 
     public List<GameScript> Run => _run;
 

@@ -1,0 +1,228 @@
+using System.Globalization;
+
+namespace Jomu.Engine;
+
+/// <summary>A screen save after <see cref="Frame"/> frames (the last frame when given without a number).</summary>
+public readonly record struct ScreenshotRequest(int Frame, string File);
+
+/// <summary>Tap the shown control <see cref="Control"/> at frame <see cref="Frame"/>.</summary>
+public readonly record struct PressRequest(string Control, int Frame);
+
+/// <summary>Hold the shown control from frame <see cref="From"/> to frame <see cref="To"/>, both included.</summary>
+public readonly record struct HoldRequest(string Control, int From, int To);
+
+/// <summary>What the executable was asked to do. Scene names are checked against the registry later.</summary>
+public sealed record CommandLineOptions
+{
+    public bool Help { get; init; }
+    public string? DataDir { get; init; }
+    public ulong? Seed { get; init; }
+    public string? Scene { get; init; }
+    /// <summary>Run this many frames, then exit; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = Array.Empty<ScreenshotRequest>();
+    public IReadOnlyList<PressRequest> Presses { get; init; } = Array.Empty<PressRequest>();
+    public IReadOnlyList<HoldRequest> Holds { get; init; } = Array.Empty<HoldRequest>();
+    /// <summary>Window size; null leaves it to the desktop.</summary>
+    public (int Width, int Height)? Windowed { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Headless { get; init; }
+    public bool Autopilot { get; init; }
+    public string? Wav { get; init; }
+}
+
+/// <summary>Either options or the one thing wrong with the arguments.</summary>
+public sealed record CommandLineResult(CommandLineOptions? Options, string? Error)
+{
+    public bool Ok => Options != null;
+}
+
+/// <summary>
+/// Parses the executable's arguments. Values follow their option as the next argument or after '='
+/// (<c>--seed 7</c>, <c>--seed=7</c>). Anything wrong gives an error message and no options; the desktop
+/// prints it with <see cref="Usage"/> and exits with code 2.
+/// </summary>
+public static class CommandLine
+{
+    public const int MaxWindowSide = 16384;
+
+    public const string Usage =
+        "Usage: jomu [options]\n" +
+        "  --scene NAME           start in that scene\n" +
+        "  --data-dir DIR         keep settings, log and screenshots in DIR\n" +
+        "  --seed N               seed for every random draw\n" +
+        "  --frames N             run N frames, then exit\n" +
+        "  --screenshot FILE      save the screen after the last frame (needs --frames)\n" +
+        "  --screenshot N:FILE    save the screen after frame N (repeatable, N <= frames)\n" +
+        "  --press NAME@N         tap the shown control NAME at frame N (repeatable)\n" +
+        "  --hold NAME@N-M        hold the shown control NAME from frame N to M (repeatable)\n" +
+        "  --windowed WxH         window of W by H pixels\n" +
+        "  --fullscreen           full screen\n" +
+        "  --headless             run without a window (no screenshots)\n" +
+        "  --autopilot            let the autopilot play the duty\n" +
+        "  --wav FILE             write the sound mix to a WAV file\n" +
+        "  --help                 this text\n";
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        foreach (var a in args)
+        {
+            if (a is "--help" or "-h") return new CommandLineResult(new CommandLineOptions { Help = true }, null);
+        }
+
+        var o = new CommandLineOptions();
+        var shots = new List<(int? Frame, string File)>();
+        var presses = new List<PressRequest>();
+        var holds = new List<HoldRequest>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            if (arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                int eq = arg.IndexOf('=');
+                if (eq > 2)
+                {
+                    name = arg[..eq];
+                    inline = arg[(eq + 1)..];
+                }
+            }
+            else
+            {
+                return Fail($"unexpected argument '{arg}'");
+            }
+
+            bool repeatable = name is "--screenshot" or "--press" or "--hold";
+            bool takesValue = name is not ("--fullscreen" or "--headless" or "--autopilot");
+            if (!IsKnown(name)) return Fail($"unknown option '{name}'");
+            if (!repeatable && !seen.Add(name)) return Fail($"{name} given twice");
+            if (!takesValue)
+            {
+                if (inline != null) return Fail($"{name} takes no value");
+                o = name switch
+                {
+                    "--fullscreen" => o with { Fullscreen = true },
+                    "--headless" => o with { Headless = true },
+                    _ => o with { Autopilot = true },
+                };
+                continue;
+            }
+
+            string? value = inline;
+            if (value == null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return Fail($"{name} needs a value");
+                value = args[++i];
+            }
+            if (value.Length == 0) return Fail($"{name} needs a value");
+
+            switch (name)
+            {
+                case "--data-dir":
+                    o = o with { DataDir = value };
+                    break;
+                case "--scene":
+                    o = o with { Scene = value };
+                    break;
+                case "--wav":
+                    o = o with { Wav = value };
+                    break;
+                case "--seed":
+                    if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)) return Fail($"--seed wants a whole number 0 or more, not '{value}'");
+                    o = o with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (!TryPositive(value, out int frames)) return Fail($"--frames wants a whole number 1 or more, not '{value}'");
+                    o = o with { Frames = frames };
+                    break;
+                case "--windowed":
+                {
+                    int x = value.IndexOfAny(['x', 'X']);
+                    if (x <= 0 || !TryPositive(value[..x], out int w) || !TryPositive(value[(x + 1)..], out int h) || w > MaxWindowSide || h > MaxWindowSide)
+                        return Fail($"--windowed wants WIDTHxHEIGHT such as 1280x720, not '{value}'");
+                    o = o with { Windowed = (w, h) };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    // "N:FILE" only when all before the first colon is digits, so "C:\shots\a.png" stays a file.
+                    int colon = value.IndexOf(':');
+                    if (colon > 0 && AllDigits(value, colon))
+                    {
+                        if (!TryPositive(value[..colon], out int at)) return Fail($"--screenshot frame must be 1 or more in '{value}'");
+                        string file = value[(colon + 1)..];
+                        if (file.Length == 0) return Fail($"--screenshot needs a file after '{value}'");
+                        shots.Add((at, file));
+                    }
+                    else
+                    {
+                        shots.Add((null, value));
+                    }
+                    break;
+                }
+                case "--press":
+                {
+                    int at = value.LastIndexOf('@');
+                    if (at <= 0 || !TryPositive(value[(at + 1)..], out int frame)) return Fail($"--press wants NAME@FRAME (frame 1 or more), not '{value}'");
+                    presses.Add(new PressRequest(value[..at], frame));
+                    break;
+                }
+                case "--hold":
+                {
+                    int at = value.LastIndexOf('@');
+                    int dash = at < 0 ? -1 : value.IndexOf('-', at + 1);
+                    if (at <= 0 || dash < 0 || !TryPositive(value[(at + 1)..dash], out int from) || !TryPositive(value[(dash + 1)..], out int to))
+                        return Fail($"--hold wants NAME@FROM-TO (frames 1 or more), not '{value}'");
+                    if (to < from) return Fail($"--hold ends before it starts in '{value}'");
+                    holds.Add(new HoldRequest(value[..at], from, to));
+                    break;
+                }
+            }
+        }
+
+        if (o.Fullscreen && o.Windowed != null) return Fail("--fullscreen and --windowed exclude each other");
+        if (o.Headless && shots.Count > 0) return Fail("--screenshot needs a window; it cannot be used with --headless");
+        if (o.Headless && (o.Fullscreen || o.Windowed != null)) return Fail("--headless has no window to size");
+
+        var finalShots = new List<ScreenshotRequest>(shots.Count);
+        foreach (var (frame, file) in shots)
+        {
+            if (o.Frames == null) return Fail("--screenshot needs --frames N");
+            if (frame > o.Frames) return Fail($"--screenshot at frame {frame} is after the last frame {o.Frames}");
+            finalShots.Add(new ScreenshotRequest(frame ?? o.Frames.Value, file));
+        }
+        if (o.Frames != null)
+        {
+            foreach (var p in presses)
+            {
+                if (p.Frame > o.Frames) return Fail($"--press {p.Control}@{p.Frame} is after the last frame {o.Frames}");
+            }
+            foreach (var h in holds)
+            {
+                if (h.From > o.Frames) return Fail($"--hold {h.Control}@{h.From}-{h.To} starts after the last frame {o.Frames}");
+            }
+        }
+
+        return new CommandLineResult(o with { Screenshots = finalShots, Presses = presses, Holds = holds }, null);
+    }
+
+    private static CommandLineResult Fail(string message) => new(null, message);
+
+    private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot"
+        or "--press" or "--hold" or "--windowed" or "--fullscreen" or "--headless" or "--autopilot" or "--wav";
+
+    private static bool TryPositive(string s, out int value) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
+
+    private static bool AllDigits(string s, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (s[i] < '0' || s[i] > '9') return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,102 @@
+using Jomu.Engine;
+
+namespace Jomu.Engine.Tests.Platform;
+
+public class CommandLineTests
+{
+    private static CommandLineOptions Ok(string line)
+    {
+        var r = CommandLine.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.True(r.Ok, r.Error);
+        Assert.Null(r.Error);
+        return r.Options!;
+    }
+
+    [Fact]
+    public void Every_option_lands_in_its_field()
+    {
+        var o = Ok("--data-dir /tmp/d --seed 18446744073709551615 --scene Menu-2 --frames 120 --screenshot 30:a.png " +
+                   "--screenshot end.png --screenshot 120:b.png --press Start@2 --press Go@Now@5 --hold W-key@10-20 " +
+                   "--windowed 1600x900 --autopilot --wav mix.wav");
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal(ulong.MaxValue, o.Seed);
+        Assert.Equal("Menu-2", o.Scene);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal(new[] { new ScreenshotRequest(30, "a.png"), new ScreenshotRequest(120, "end.png"), new ScreenshotRequest(120, "b.png") }, o.Screenshots);
+        Assert.Equal(new[] { new PressRequest("Start", 2), new PressRequest("Go@Now", 5) }, o.Presses);
+        Assert.Equal(new[] { new HoldRequest("W-key", 10, 20) }, o.Holds);
+        Assert.Equal((1600, 900), o.Windowed);
+        Assert.True(o.Autopilot);
+        Assert.False(o.Headless);
+        Assert.False(o.Fullscreen);
+        Assert.Equal("mix.wav", o.Wav);
+        Assert.False(o.Help);
+    }
+
+    [Fact]
+    public void Nothing_given_means_defaults_and_values_may_follow_an_equals_sign()
+    {
+        var none = Ok("");
+        Assert.Null(none.Frames);
+        Assert.Null(none.Seed);
+        Assert.Empty(none.Screenshots);
+        var eq = Ok("--seed=7 --frames=3 --headless");
+        Assert.Equal(7UL, eq.Seed);
+        Assert.Equal(3, eq.Frames);
+        Assert.True(eq.Headless);
+        // A drive letter is a file name, not a frame number.
+        Assert.Equal(new ScreenshotRequest(3, "C:\\x.png"), Assert.Single(Ok("--frames 3 --screenshot C:\\x.png").Screenshots));
+        Assert.True(Ok("--frames 3 --fullscreen").Fullscreen);
+    }
+
+    [Fact]
+    public void Help_wins_over_anything_else()
+    {
+        Assert.True(Ok("--bogus --help").Help);
+        Assert.Contains("--screenshot N:FILE", CommandLine.Usage, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames -5", "--frames")]
+    [InlineData("--frames ten", "--frames")]
+    [InlineData("--frames 99999999999", "--frames")]
+    [InlineData("--frames", "needs a value")]
+    [InlineData("--frames --headless", "needs a value")]
+    [InlineData("--seed -1", "--seed")]
+    [InlineData("--seed 1.5", "--seed")]
+    [InlineData("--data-dir=", "needs a value")]
+    [InlineData("--scene", "needs a value")]
+    [InlineData("--frobnicate", "unknown option")]
+    [InlineData("-x", "unexpected argument")]
+    [InlineData("Menu", "unexpected argument")]
+    [InlineData("--seed 1 --seed 2", "twice")]
+    [InlineData("--headless=yes", "takes no value")]
+    [InlineData("--screenshot a.png", "needs --frames")]
+    [InlineData("--frames 10 --screenshot 11:a.png", "after the last frame")]
+    [InlineData("--frames 10 --screenshot 0:a.png", "1 or more")]
+    [InlineData("--frames 10 --screenshot 5:", "needs a file")]
+    [InlineData("--frames 10 --headless --screenshot a.png", "needs a window")]
+    [InlineData("--press Start", "NAME@FRAME")]
+    [InlineData("--press @3", "NAME@FRAME")]
+    [InlineData("--press Start@0", "NAME@FRAME")]
+    [InlineData("--frames 5 --press Start@6", "after the last frame")]
+    [InlineData("--hold W@10", "NAME@FROM-TO")]
+    [InlineData("--hold W@20-10", "ends before it starts")]
+    [InlineData("--hold W@a-b", "NAME@FROM-TO")]
+    [InlineData("--frames 5 --hold W@6-9", "after the last frame")]
+    [InlineData("--windowed 1280", "WIDTHxHEIGHT")]
+    [InlineData("--windowed 0x720", "WIDTHxHEIGHT")]
+    [InlineData("--windowed 1280x", "WIDTHxHEIGHT")]
+    [InlineData("--windowed 99999x720", "WIDTHxHEIGHT")]
+    [InlineData("--windowed -1x720", "WIDTHxHEIGHT")]
+    [InlineData("--windowed 800x600 --fullscreen", "exclude each other")]
+    [InlineData("--headless --fullscreen", "no window")]
+    public void Bad_arguments_give_one_error_and_no_options(string line, string expected)
+    {
+        var r = CommandLine.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.False(r.Ok);
+        Assert.Null(r.Options);
+        Assert.Contains(expected, r.Error, StringComparison.Ordinal);
+    }
+}
