@@ -5,8 +5,8 @@ namespace Jomu.Game;
 /// <summary>A banner at the bottom of the screen of the scene that holds it.</summary>
 public sealed class BannerAds : GameScript
 {
-    public IBannerView? bannerView;
-    public object? request;
+    public IBannerAd? bannerView;
+    public AdRequest? request;
 
     public override void Start() => RequestBanner();
 
@@ -22,16 +22,25 @@ public sealed class BannerAds : GameScript
         {
             Host.Log.Write("BannerAds: no banner existed before this request");
         }
-        var ads = AdPort.Of(Host);
+        var ads = Host.Ads;
         if (ads == null) return;
-        request = new object();
-        bannerView = ads.CreateBanner(BuildLinks.BannerId);
-        bannerView.Load();
+        request = AdRequest.Build();
+        bannerView = ads.CreateBanner(BuildSettings.BannerAdUnitId, AdSize.Banner, AdPosition.Bottom);
+        bannerView.Load(request);
     }
 
     public void StopBanner() => bannerView?.Hide();
 
     public void TappedStart() => Host.Scenes.Load(SceneNames.Start);
 
+    // The banner belongs to its scene: it goes when the scene does, so a duty never shows it.
     public override void OnDisable() => bannerView?.Hide();
+
+    public override void OnEnable() => bannerView?.Show();
+
+    protected override void Detached()
+    {
+        bannerView?.Destroy();
+        bannerView = null;
+    }
 }

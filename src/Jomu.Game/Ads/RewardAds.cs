@@ -25,29 +25,29 @@ public sealed class RewardAds : GameScript
 
     public void RequestRewardAd()
     {
-        var ads = AdPort.Of(Host);
+        var ads = Host.Ads;
         if (ads == null) return;
         Unsubscribe();
-        rewardedAd = ads.CreateRewarded(BuildLinks.RewardedId);
+        rewardedAd = ads.CreateRewarded(BuildSettings.RewardedAdUnitId);
         rewardedAd.Loaded += HandleRewardedAdLoaded;
         rewardedAd.FailedToLoad += HandleRewardedAdFailedToLoad;
         rewardedAd.Opening += HandleRewardedAdOpening;
         rewardedAd.FailedToShow += HandleRewardedAdFailedToShow;
-        rewardedAd.EarnedReward += HandleUserEarnedReward;
+        rewardedAd.UserEarnedReward += HandleUserEarnedReward;
         rewardedAd.Closed += HandleRewardedAdClosed;
-        rewardedAd.Load();
+        rewardedAd.Load(AdRequest.Build());
     }
 
     public void CreateAndLoadRewardedAd()
     {
-        var ads = AdPort.Of(Host);
+        var ads = Host.Ads;
         if (ads == null) return;
         Unsubscribe();
-        rewardedAd = ads.CreateRewarded(BuildLinks.RewardedId);
+        rewardedAd = ads.CreateRewarded(BuildSettings.RewardedAdUnitId);
         rewardedAd.Loaded += HandleRewardedAdLoaded;
-        rewardedAd.EarnedReward += HandleUserEarnedReward;
+        rewardedAd.UserEarnedReward += HandleUserEarnedReward;
         rewardedAd.Closed += HandleRewardedAdClosed;
-        rewardedAd.Load();
+        rewardedAd.Load(AdRequest.Build());
     }
 
     // An ad of a scene that is gone must not reach into it.
@@ -58,7 +58,7 @@ public sealed class RewardAds : GameScript
         rewardedAd.FailedToLoad -= HandleRewardedAdFailedToLoad;
         rewardedAd.Opening -= HandleRewardedAdOpening;
         rewardedAd.FailedToShow -= HandleRewardedAdFailedToShow;
-        rewardedAd.EarnedReward -= HandleUserEarnedReward;
+        rewardedAd.UserEarnedReward -= HandleUserEarnedReward;
         rewardedAd.Closed -= HandleRewardedAdClosed;
     }
 
@@ -105,9 +105,9 @@ public sealed class RewardAds : GameScript
     public void HandleRewardedAdFailedToShow(string message) =>
         Host.Log.Write("HandleRewardedAdFailedToShow event received with message: " + message);
 
-    public void HandleUserEarnedReward(double amount, string type)
+    public void HandleUserEarnedReward(AdReward reward)
     {
-        Host.Log.Write("HandleRewardedAdRewarded event received for " + amount.ToString(CultureInfo.InvariantCulture) + " " + type);
+        Host.Log.Write("HandleRewardedAdRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
         isRewarded = true;
     }
 

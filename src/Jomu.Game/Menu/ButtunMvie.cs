@@ -43,5 +43,5 @@ public sealed class ButtunMvie : GameScript
         movieon = false;
     }
 
-    public void OpenYoutubeMovie() => Host.UrlOpener?.Open(BuildLinks.PromoVideo2);
+    public void OpenYoutubeMovie() => Host.UrlOpener?.Open(BuildSettings.IntroVideo);
 }

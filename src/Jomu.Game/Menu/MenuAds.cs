@@ -7,10 +7,10 @@ internal static class MenuAds
     /// <summary>The ad before the rapid service: a video ad if one is ready, else the interstitial; false when neither.</summary>
     public static bool ShowForRapid(GameRuntime host, IInterstitialAd? interstitial)
     {
-        var ads = AdPort.Of(host);
-        if (ads != null && ads.VideoReady)
+        var video = host.VideoAds;
+        if (video != null && video.IsReady)
         {
-            ads.ShowVideo();
+            video.Show();
             return true;
         }
         if (interstitial != null && interstitial.IsLoaded)

@@ -67,7 +67,7 @@ public sealed class NewScene2 : GameScript
 
     public override void Start()
     {
-        AdPort.Of(Host)?.InitializeVideo(BuildLinks.VideoGameId);
+        Host.VideoAds?.Initialize(BuildSettings.VideoGameId);
         RequestInterstitial();
         no?.Hide();
         start?.Hide();
@@ -121,10 +121,10 @@ public sealed class NewScene2 : GameScript
 
     public void RequestInterstitial()
     {
-        var ads = AdPort.Of(Host);
+        var ads = Host.Ads;
         if (ads == null) return;
-        interstitial = ads.CreateInterstitial(BuildLinks.InterstitialId);
-        interstitial.Load();
+        interstitial = ads.CreateInterstitial(BuildSettings.InterstitialAdUnitId);
+        interstitial.Load(AdRequest.Build());
     }
 
     public void LoadigStart() => Host.Scenes.Load(SceneNames.Start);
@@ -226,9 +226,9 @@ public sealed class NewScene2 : GameScript
 
     public void TappedNo() => no?.Hide();
 
-    public void Opentwitter() => Host.UrlOpener?.Open(BuildLinks.MakerAccount);
-    public void OpenTROVIK() => Host.UrlOpener?.Open(BuildLinks.MakerPage);
-    public void OpenYoutubeMovie() => Host.UrlOpener?.Open(BuildLinks.PromoVideo);
+    public void Opentwitter() => Host.UrlOpener?.Open(BuildSettings.AccountPage);
+    public void OpenTROVIK() => Host.UrlOpener?.Open(BuildSettings.MakerPage);
+    public void OpenYoutubeMovie() => Host.UrlOpener?.Open(BuildSettings.PromoVideo);
 
     public void TappedSoundobj()
     {

@@ -5,88 +5,120 @@ namespace Jomu.Game.Tests.Menu;
 [Collection("Game")]
 public sealed class AdsVibrationTests
 {
-    [Theory]
-    [InlineData(SceneNames.Menu, SettingsKeys.Score, SettingsKeys.Score2)]
-    [InlineData(SceneNames.Menu2, SettingsKeys.Score2, SettingsKeys.Score)]
-    public void A_watched_ad_pays_two_points_to_the_line_and_one_anzen_on_the_next_frame(string scene, string paid, string other)
+    private static RewardAds OpenOffer(MenuGame g, string scene)
     {
-        var g = new MenuGame();
-        g.Store.SetInt(paid, 7);
-        g.Load(scene).Tap("TappedAd");
+        g.Load(scene);
+        var reward = g.Host.Get<RewardAds>("MenuScript");
+        Assert.True(g.Host.StepUntil(() => reward.rewardedAd!.IsLoaded, 30));
+        g.Tap("TappedAd");
         Assert.True(g.Shown("AdUI"));
         g.Tap("UserChoseToWatchAd");
         Assert.False(g.Shown("AdUI"));
-        var ad = g.Ads.Latest;
-        Assert.Equal(1, ad.Shows);
-        g.Host.Runtime.PostBetweenFrames(ad.Earn);
-        g.Host.Runtime.PostBetweenFrames(ad.Close);
-        var reward = g.Host.Get<RewardAds>("MenuScript");
+        Assert.True(g.Overlay.Visible && g.Overlay.Kind == AdKind.Rewarded);
+        return reward;
+    }
+
+    [Theory]
+    [InlineData(SceneNames.Menu, SettingsKeys.Score, SettingsKeys.Score2)]
+    [InlineData(SceneNames.Menu2, SettingsKeys.Score2, SettingsKeys.Score)]
+    public void A_watched_ad_pays_two_points_to_the_line_and_one_anzen_in_the_frame_after_the_event(string scene, string paid, string other)
+    {
+        var g = new MenuGame();
+        g.Store.SetInt(paid, 7);
+        var reward = OpenOffer(g, scene);
+        var first = reward.rewardedAd;
+        g.Ads.EarnReward();
+        Assert.Equal(7, g.Store.GetInt(paid)); // nothing is paid outside the frame loop
         g.Host.Step();
-        Assert.False(reward.isRewarded); // set by the event before the frame, paid in the same frame's update
+        Assert.False(reward.isRewarded);
         Assert.Equal((9, 1, 0), (g.Store.GetInt(paid), g.Store.GetInt(SettingsKeys.Anzen), g.Store.GetInt(other)));
-        Assert.Contains("HandleRewardedAdRewarded event received for 1 coins", g.Host.Log.Lines);
+        Assert.Contains("HandleRewardedAdRewarded event received for 1 Reward", g.Host.Log.Lines);
+        g.Ads.Close();
+        g.Host.Step();
         Assert.Contains("HandleRewardedAdClosed event received", g.Host.Log.Lines);
-        // Closing reloads a fresh ad, so the offer can be taken again.
-        Assert.NotSame(ad, g.Ads.Latest);
-        Assert.True(g.Ads.Latest.IsLoaded);
-        Assert.Equal(0, ad.Subscribers);
+        // Closing loads a fresh ad, so the offer can be taken again.
+        Assert.NotSame(first, reward.rewardedAd);
+        Assert.True(g.Host.StepUntil(() => reward.rewardedAd!.IsLoaded, 30));
+        g.Tap("TappedAd").Tap("UserChoseToWatchAd").FinishAd();
+        Assert.Equal((11, 2), (g.Store.GetInt(paid), g.Store.GetInt(SettingsKeys.Anzen)));
     }
 
     [Fact]
-    public void A_reward_arriving_while_a_scene_load_is_pending_pays_at_most_once()
+    public void An_ad_closed_before_its_end_pays_nothing()
     {
         var g = new MenuGame();
-        g.Load(SceneNames.Menu).Tap("TappedAd").Tap("UserChoseToWatchAd");
-        var ad = g.Ads.Latest;
-        // The player leaves for the start screen; the reward and a duplicate of it arrive from outside the
-        // frame loop while the load is still pending.
-        g.Host.Press("LoadigStart");
-        g.Host.Runtime.PostBetweenFrames(ad.Earn);
-        g.Host.Step();
-        Assert.Equal(SceneNames.Start, g.Host.Runtime.Scenes.PendingName);
-        g.Host.Runtime.PostBetweenFrames(ad.Earn);
-        g.Host.Runtime.PostBetweenFrames(ad.Close);
+        OpenOffer(g, SceneNames.Menu);
+        g.Ads.Close();
+        g.Host.Step(3);
+        Assert.Equal((0, 0), (g.Store.GetInt(SettingsKeys.Score), g.Store.GetInt(SettingsKeys.Anzen)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reward_arriving_while_a_scene_load_is_pending_pays_at_most_once(bool rewardFirst)
+    {
+        var g = new MenuGame();
+        var reward = OpenOffer(g, SceneNames.Menu);
+        // The reward event and the request to leave for the start screen fall into one frame, in either order.
+        if (rewardFirst)
+        {
+            g.Ads.EarnReward();
+            g.Host.Press("LoadigStart").Step();
+        }
+        else
+        {
+            g.Host.Press("LoadigStart").Step();
+            Assert.Equal(SceneNames.Start, g.Host.Runtime.Scenes.PendingName);
+            g.Ads.EarnReward();
+            g.Host.Step();
+        }
+        g.Ads.Close();
         g.Host.Step(3);
         Assert.Equal(SceneNames.Start, g.Scene);
-        Assert.Equal(2, g.Store.GetInt(SettingsKeys.Score));
-        Assert.Equal(1, g.Store.GetInt(SettingsKeys.Anzen));
-        Assert.Equal(0, ad.Subscribers); // the menu that is gone hears nothing more
+        int score = g.Store.GetInt(SettingsKeys.Score);
+        Assert.Equal(rewardFirst ? 2 : 0, score);
+        Assert.Equal(score / 2, g.Store.GetInt(SettingsKeys.Anzen));
+        Assert.False(reward.isRewarded);
 
-        // And back in the menu, a late event of the old ad pays nothing.
+        // Back in a new menu: the old ad's events reach nobody and nothing more is paid.
         g.TapAndLoad("LoadingMenu");
-        ad.Earn();
-        g.Host.Step(2);
-        Assert.Equal(2, g.Store.GetInt(SettingsKeys.Score));
+        g.Host.Step(10);
+        Assert.Equal(score, g.Store.GetInt(SettingsKeys.Score));
+        g.NoScriptFailed();
     }
 
     [Fact]
-    public void An_ad_not_loaded_shows_nothing_closes_the_offer_and_pays_nothing()
+    public void With_ads_switched_off_the_offer_shows_nothing_closes_and_pays_nothing()
     {
-        var g = new MenuGame();
-        g.Ads.RewardedLoad = false;
-        g.Load(SceneNames.Menu).Tap("TappedAd").Tap("UserChoseToWatchAd");
+        var g = new MenuGame(adsEnabled: false);
+        g.Load(SceneNames.Menu).Host.Step(5);
+        Assert.Contains(g.Host.Log.Lines, l => l.StartsWith("HandleRewardedAdFailedToLoad event received with message: ", StringComparison.Ordinal));
+        g.Tap("TappedAd").Tap("UserChoseToWatchAd");
         Assert.False(g.Shown("AdUI"));
-        Assert.Equal(0, g.Ads.Latest.Shows);
-        Assert.Contains("HandleRewardedAdFailedToLoad event received with message: no fill", g.Host.Log.Lines);
+        Assert.False(g.Overlay.Visible);
         g.Host.Step(5);
         Assert.Equal(0, g.Store.GetInt(SettingsKeys.Score));
     }
 
     [Fact]
-    public void Banner_is_asked_for_at_the_first_frame_and_replaces_an_existing_one()
+    public void The_banner_shows_in_the_main_menu_is_replaced_on_request_and_leaves_with_its_scene()
     {
         var g = new MenuGame();
-        g.Load(SceneNames.Menu);
-        var first = Assert.Single(g.Ads.Banners);
-        Assert.True(first.Loaded);
+        g.Load(SceneNames.Menu).Host.Step(5);
+        Assert.True(g.Ads.Banner.Visible);
+        Assert.Equal(AdPosition.Bottom, g.Ads.Banner.Position);
         Assert.Contains(g.Host.Log.Lines, l => l.Contains("no banner existed", StringComparison.Ordinal));
         var banner = g.Host.Get<BannerAds>("MenuScript");
+        var first = banner.bannerView;
         banner.RequestBanner();
-        Assert.True(first.Destroyed);
-        Assert.Equal(2, g.Ads.Banners.Count);
+        Assert.NotSame(first, banner.bannerView);
         Assert.Contains(g.Host.Log.Lines, l => l.Contains("existing banner is destroyed", StringComparison.Ordinal));
         banner.StopBanner();
-        Assert.True(g.Ads.Banners[1].Hidden);
+        Assert.False(g.Ads.Banner.Visible);
+        banner.bannerView!.Show();
+        g.TapAndLoad("openHiru");
+        Assert.False(g.Ads.Banner.Visible);
     }
 
     [Fact]
@@ -94,31 +126,31 @@ public sealed class AdsVibrationTests
     {
         var g = new MenuGame();
         g.Load(SceneNames.Menu).Tap("Opentwitter").Tap("OpenTROVIK").Tap("OpenYoutubeMovie").Tap("MovieLink");
-        Assert.Equal([BuildLinks.MakerAccount, BuildLinks.MakerPage, BuildLinks.PromoVideo, BuildLinks.PromoVideo2], g.Urls.Opened);
+        Assert.Equal([BuildSettings.AccountPage, BuildSettings.MakerPage, BuildSettings.PromoVideo, BuildSettings.IntroVideo], g.Host.OpenedUrls);
     }
 
     [Theory]
-    [InlineData(true, 999, new long[] { 999 }, 0)]
-    [InlineData(true, 1000, new long[] { 1000 }, 1)]
-    [InlineData(false, 1000, new long[] { 1000 }, 1)]
-    public void Vibrate_uses_the_service_and_adds_the_default_vibration_from_a_second(bool supported, long ms, long[] pulses, int defaults)
+    [InlineData(true, 999, false)]
+    [InlineData(true, 1000, true)]
+    [InlineData(false, 1000, true)]
+    public void Vibrate_uses_the_service_and_adds_the_default_vibration_from_a_second(bool supported, long ms, bool withDefault)
     {
-        var g = new MenuGame();
-        g.Vibrator.IsSupported = supported;
+        var g = new MenuGame(vibratorSupported: supported);
         VibrationMng.Vibrate(ms);
-        Assert.Equal(pulses, g.Vibrator.Pulses);
-        Assert.Equal(defaults, g.Vibrator.Defaults);
+        var expected = new List<Vibration> { new(ms, false) };
+        if (withDefault) expected.Add(new Vibration(0, true));
+        Assert.Equal(expected, g.Host.Vibrations);
     }
 
     [Theory]
-    [InlineData(true, new long[] { 3 })]
-    [InlineData(false, new long[0])]
-    public void Short_vibration_is_three_milliseconds_only_where_supported(bool supported, long[] pulses)
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Short_vibration_is_three_milliseconds_only_where_supported(bool supported, int calls)
     {
-        var g = new MenuGame();
-        g.Vibrator.IsSupported = supported;
+        var g = new MenuGame(vibratorSupported: supported);
         VibrationMng.ShortVibration();
-        Assert.Equal(pulses, g.Vibrator.Pulses);
+        Assert.Equal(calls, g.Host.Vibrations.Count);
+        if (calls > 0) Assert.Equal(new Vibration(3, false), g.Host.Vibrations[0]);
     }
 
     [Fact]
@@ -128,7 +160,7 @@ public sealed class AdsVibrationTests
         VibrationMng.ShortVibration();
         var b = new MenuGame();
         VibrationMng.ShortVibration();
-        Assert.Single(a.Vibrator.Pulses);
-        Assert.Single(b.Vibrator.Pulses);
+        Assert.Single(a.Host.Vibrations);
+        Assert.Single(b.Host.Vibrations);
     }
 }

@@ -8,11 +8,11 @@ public sealed class FlowTests
     /// <summary>Watches one rewarded ad to the end from the main menu, as a player does.</summary>
     private static void WatchRewardedAd(MenuGame g)
     {
+        Assert.True(g.Host.StepUntil(() => g.Host.Get<RewardAds>("MenuScript").rewardedAd!.IsLoaded, 30));
         g.Tap("TappedAd").Tap("UserChoseToWatchAd");
-        var ad = g.Ads.Latest;
-        g.Host.Runtime.PostBetweenFrames(ad.Earn);
-        g.Host.Runtime.PostBetweenFrames(ad.Close);
-        g.Host.Step(2);
+        Assert.True(g.Overlay.Visible);
+        Assert.Equal(AdKind.Rewarded, g.Overlay.Kind);
+        g.FinishAd();
     }
 
     [Fact]
@@ -30,7 +30,6 @@ public sealed class FlowTests
         Assert.Equal(90, g.Store.GetInt(SettingsKeys.Score));
         Assert.Equal(45, g.Store.GetInt(SettingsKeys.Anzen));
 
-        g.Ads.InterstitialsLoad = true;
         g.TapAndLoad("OpenYugata");
         Assert.Equal(SceneNames.Drive2, g.Scene);
         Assert.Equal(2, g.Store.GetInt(SettingsKeys.Drive));
@@ -38,10 +37,14 @@ public sealed class FlowTests
         Assert.True(g.Shown("Loadingsim5"));
         Assert.False(g.Shown("Loadingsim6")); // 140 points in the evening
 
-        g.Tap("Loadingsim5").Tap("Car03").Tap("LoadingKaisokuGame");
-        Assert.Equal(1, g.Ads.InterstitialsShown);
+        g.Tap("Loadingsim5").Tap("Car03");
+        g.Host.Step(5); // the video ad readies a few frames after the menu initialised it
+        g.Tap("LoadingKaisokuGame");
+        Assert.True(g.Overlay.Visible);
+        Assert.Equal(AdKind.Video, g.Overlay.Kind);
         Assert.True(g.Shown("start"));
         Assert.False(g.Shown("Tab"));
+        g.Ads.Close();
         g.Tap("TappedStart");
         Assert.True(g.Shown("Loading"));
         Assert.Equal(SceneNames.Sim1, g.Host.Runtime.Scenes.PendingName);
@@ -106,11 +109,12 @@ public sealed class FlowTests
     public void Tram_normal_start_wins_over_a_later_alternative_tap()
     {
         var g = new MenuGame(withSim1: true);
-        g.Ads.VideoReady = true;
         g.Store.SetInt(SettingsKeys.Score2, 500);
         g.Load(SceneNames.DriveTram);
+        g.Host.Step(5);
         g.Tap("Loadingsim4").Tap("LoadingKaisokuGame");
-        Assert.Equal(1, g.Ads.VideosShown);
+        Assert.Equal(AdKind.Video, g.Overlay.Kind);
+        g.Ads.Close();
         Assert.True(g.Shown("start") && !g.Shown("Tab"));
         // Back to the panel for the normal start, then the alternative start that is still on screen.
         g.Tap("Loadingsim4").Tap("LoadingGame").Tap("TappedStart");
@@ -172,7 +176,7 @@ public sealed class FlowTests
     [Fact]
     public void Rapid_offer_without_an_ad_shows_the_notice_and_no_start()
     {
-        var g = new MenuGame();
+        var g = new MenuGame(adsEnabled: false);
         g.Load(SceneNames.Drive).Tap("Loadingsim1").Tap("LoadingKaisokuGame");
         Assert.True(g.Shown("no"));
         Assert.False(g.Shown("start"));

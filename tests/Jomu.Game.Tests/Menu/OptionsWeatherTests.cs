@@ -41,19 +41,16 @@ public sealed class OptionsWeatherTests
         var dir = Directory.CreateTempSubdirectory("jomu-options").FullName;
         try
         {
-            var store = Reopen(dir);
-            var g = new MenuGame(store);
+            var g = new MenuGame(dataDir: dir);
             g.Load(SceneNames.Menu).Tap("OpenOptions").Tap("tappedHousouon");
             Assert.False(g.Shown("housouon"));
             Assert.Equal(1, g.Store.GetInt(SettingsKeys.Housou));
-            if (store.GetType().GetProperty("IsPersistent") is { } persistent && (bool)persistent.GetValue(store)!)
-            {
-                Assert.Equal(0, Reopen(dir).GetInt(SettingsKeys.Housou));
-                g.Tap("tappedViveOn");
-                var after = Reopen(dir);
-                Assert.Equal(1, after.GetInt(SettingsKeys.Vive));
-                Assert.Equal(1, after.GetInt(SettingsKeys.Housou)); // carried by the next save of any key
-            }
+            Assert.True(g.Store.IsPersistent);
+            Assert.Equal(0, Reopen(dir).GetInt(SettingsKeys.Housou));
+            g.Tap("tappedViveOn");
+            var after = Reopen(dir);
+            Assert.Equal(1, after.GetInt(SettingsKeys.Vive));
+            Assert.Equal(1, after.GetInt(SettingsKeys.Housou)); // carried by the next save of any key
             g.Tap("tappedViveOff");
             Assert.True(g.Shown("ViveOn"));
             Assert.Equal(0, g.Store.GetInt(SettingsKeys.Vive));
@@ -64,12 +61,7 @@ public sealed class OptionsWeatherTests
         }
     }
 
-    private static SettingsStore Reopen(string dir)
-    {
-        var open = typeof(SettingsStore).GetMethod("Open");
-        if (open == null) return new SettingsStore();
-        return (SettingsStore)open.Invoke(null, [dir, new FixedWallClock(new DateTime(2026, 4, 1)), null])!;
-    }
+    internal static SettingsStore Reopen(string dir) => SettingsStore.Open(dir, new FixedWallClock(new DateTime(2026, 4, 1)));
 
     [Fact]
     public void Information_panels_and_movie_switch_as_the_buttons_say()

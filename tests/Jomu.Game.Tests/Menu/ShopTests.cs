@@ -37,6 +37,30 @@ public sealed class ShopTests
         Assert.Equal("15", g.Host.Label("AnzenPoint"));
     }
 
+    [Fact]
+    public void The_charge_and_the_goods_reach_the_file_in_the_same_save()
+    {
+        var dir = Directory.CreateTempSubdirectory("jomu-shop").FullName;
+        try
+        {
+            var g = new MenuGame(dataDir: dir);
+            g.Store.SetInt(SettingsKeys.Anzen, 20);
+            g.Store.Save();
+            g.Load(SceneNames.Menu).Tap("TappedSoundobj").Tap("sound1").Tap("ao").Tap("TappedSoundSentakuOk");
+            var onDisk = OptionsWeatherTests.Reopen(dir);
+            Assert.Equal((20, 0, 0), (onDisk.GetInt(SettingsKeys.Anzen), onDisk.GetInt(SettingsKeys.Chime), onDisk.GetInt(SettingsKeys.Color)));
+            g.Tap("TappedPay");
+            // The file read back right after the purchase frame: charged and delivered together. Saving the
+            // charge alone (the goods have no save of their own) would leave a paid-for chime only in memory.
+            onDisk = OptionsWeatherTests.Reopen(dir);
+            Assert.Equal((10, 1, 1), (onDisk.GetInt(SettingsKeys.Anzen), onDisk.GetInt(SettingsKeys.Chime), onDisk.GetInt(SettingsKeys.Color)));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData(9, false, 9)]
     [InlineData(10, true, 0)]
