@@ -30,7 +30,7 @@ internal static class MenuParts
         var p = new ShopParts();
         p.Shop = MenuUi.Dialog(s, canvas, "soundsentakobj", 760, 520, out var card);
         MenuUi.Label(s, card, "ShopTitle", "ショップ", Anchor.Top, 0, 18, 700, 48, 36, MenuUi.Ink);
-        MenuUi.Label(s, card, "ShopHint", "発車メロディと車体の色をタップして選び、「決定」で購入（10 Anzen）", Anchor.Top, 0, 66, 720, 30, 19, MenuUi.Muted);
+        MenuUi.Label(s, card, "ShopHint", "タップで発車メロディと車体の色を選び、「決定」で購入（10 Anzen）", Anchor.Top, 0, 66, 720, 30, 19, MenuUi.Muted);
         var balance = MenuUi.Panel(s, card, "BalanceBox", Anchor.TopRight, -24, 100, 230, 44, new Color(0.93f, 0.9f, 0.8f), 10f);
         MenuUi.Label(s, balance, "BalanceCaption", "所持 Anzen", Anchor.Left, 10, 0, 110, 44, 18, MenuUi.Muted, TextAlign.Left);
         p.Balance = MenuUi.Label(s, balance, "AnzenPoint", "0", Anchor.Right, -12, 0, 100, 44, 26, MenuUi.Ink, TextAlign.Right);
@@ -164,9 +164,9 @@ internal static class MenuParts
         var setting = MenuUi.Dialog(s, canvas, "Setting", 760, 440, out var scard);
         MenuUi.Label(s, scard, "SettingTitle", "設定について", Anchor.Top, 0, 20, 700, 44, 30, MenuUi.Ink);
         MenuUi.Label(s, scard, "SettingBody",
-            "画質：低くすると動作が軽くなります。新しい画質は次の画面から完全に反映されます。\n" +
-            "車内放送：オフにすると駅の自動放送が流れなくなります。\n" +
-            "振動：ハンドル操作やドアボタンで短く振動します（対応機器のみ）。",
+            "画質：低くすると動作が軽くなります。\n新しい画質は次の画面から完全に反映されます。\n" +
+            "車内放送：オフにすると駅の自動放送が流れません。\n" +
+            "振動：ハンドル操作やドアボタンで短く振動します\n（対応機器のみ）。",
             Anchor.Top, 0, 80, 700, 240, 21, MenuUi.Ink, TextAlign.Left);
         MenuUi.Button(s, scard, "SettingBack", "閉じる", Anchor.Bottom, 0, -24, 220, 60, MenuUi.Muted, shadow, "tappedBack").AsBack();
         shadow.Setting = setting;
@@ -174,8 +174,8 @@ internal static class MenuParts
         var points = MenuUi.Dialog(s, canvas, "pointsetumei", 760, 440, out var pcard);
         MenuUi.Label(s, pcard, "PointTitle", "ポイントについて", Anchor.Top, 0, 20, 700, 44, 30, MenuUi.Ink);
         MenuUi.Label(s, pcard, "PointBody", tram
-            ? "停留所の停止位置にぴったり止めるとポイントがもらえます。\n全区間をミスなく走りきると Anzen が1つもらえます。\nポイントが貯まると新しい乗務が解放されます。\n広告を見ると 2 Point と 1 Anzen がもらえます。"
-            : "駅の停止位置に近いほど高い評価（GOOD・NICE）でポイントが増えます。\n中間駅と終点でポイントが加算されます。\nミスのない乗務では Anzen が1つもらえ、ショップで使えます。\n広告を見ると 2 Point と 1 Anzen がもらえます。",
+            ? "停留所の停止位置にぴったり止めると\nポイントがもらえます。\n全区間をミスなく走りきると Anzen が1つもらえます。\nポイントが貯まると新しい乗務が解放されます。\n広告を見ると 2 Point と 1 Anzen がもらえます。"
+            : "駅の停止位置に近いほど高い評価（GOOD・NICE）で\nポイントが増えます。中間駅と終点で加算されます。\nミスのない乗務では Anzen が1つもらえ、\nショップで発車メロディや車体の色に使えます。\n広告を見ると 2 Point と 1 Anzen がもらえます。",
             Anchor.Top, 0, 80, 700, 240, 21, MenuUi.Ink, TextAlign.Left);
         MenuUi.Button(s, pcard, "PointBack", "閉じる", Anchor.Bottom, 0, -24, 220, 60, MenuUi.Muted, shadow, "tappedBack").AsBack();
         shadow.pointsetumei = points;
@@ -199,11 +199,11 @@ internal static class MenuParts
         MenuUi.Label(s, box, "WeatherCaption", "次の乗務の天気（タップで変更）", Anchor.Top, 0, 6, 290, 26, 17, new Color(0.8f, 0.85f, 0.9f));
         (string name, string action, string text, Color color)[] marks =
         [
-            ("Hare", "tappedHare", "☀ 晴れ", Color.Hex(0xE0A526)),
-            ("Ame", "tappedAme", "☂ 雨", Color.Hex(0x4C7DB8)),
-            ("Kumori", "tappedKumo", "☁ くもり", Color.Hex(0x7F8A96)),
-            ("Hareame", "tappedHareame", "☀☂ 天気雨", Color.Hex(0x5FA3A0)),
-            ("Rand", "tappedRand", "？ ランダム", Color.Hex(0x8A62B5)),
+            ("Hare", "tappedHare", "晴れ", Color.Hex(0xE0A526)),
+            ("Ame", "tappedAme", "雨", Color.Hex(0x4C7DB8)),
+            ("Kumori", "tappedKumo", "くもり", Color.Hex(0x7F8A96)),
+            ("Hareame", "tappedHareame", "天気雨", Color.Hex(0x5FA3A0)),
+            ("Rand", "tappedRand", "ランダム", Color.Hex(0x8A62B5)),
         ];
         var objs = new SceneObject[5];
         for (int i = 0; i < 5; i++)

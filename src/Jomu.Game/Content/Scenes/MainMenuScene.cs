@@ -121,14 +121,14 @@ public static class MainMenuScene
         var introPanel = MenuUi.Dialog(s, canvas, "Movie", 820, 420, out var introCard);
         MenuUi.Label(s, introCard, "IntroTitle", "はじめての乗務へようこそ", Anchor.Top, 0, 24, 760, 50, 34, MenuUi.Ink);
         MenuUi.Label(s, introCard, "IntroBody", tram
-            ? "ステージ選択で停留所の区間と時間帯を選び、車両を決めて出発します。\n停留所の停止位置にぴったり止めるとポイントが貯まり、新しいステージが解放されます。"
-            : "時間帯を選んでステージ選択へ。車掌・運転士・ワンマンの三つの乗務があります。\n駅の停止位置にぴったり止めるとポイントが貯まり、新しいステージが解放されます。",
+            ? "ステージ選択で区間と時間帯を選び、車両を決めて出発します。\n停留所の停止位置にぴったり止めるとポイントが貯まり、\n新しいステージが解放されます。"
+            : "時間帯を選んでステージ選択へ。\n車掌・運転士・ワンマンの三つの乗務があります。\n駅の停止位置にぴったり止めるとポイントが貯まり、\n新しいステージが解放されます。",
             Anchor.Top, 0, 100, 760, 180, 22, MenuUi.Ink, TextAlign.Left);
         MenuUi.Button(s, introCard, "TappedButtun", "はじめる", Anchor.Bottom, 0, -30, 240, 64, MenuUi.Warm, intro, "TappedButtun").AsBack();
         intro.Movie = introPanel;
 
         var cm1 = MenuUi.Panel(s, canvas, "cm1", Anchor.BottomLeft, 24, -86, 560, 90, Color.Hex(0xFFF4D6), 14f);
-        MenuUi.Label(s, cm1, "cm1Text", "お知らせ：路面電車の夜のステージが遊べるようになりました", Anchor.Left, 16, 0, 420, 80, 19, MenuUi.Ink, TextAlign.Left);
+        MenuUi.Label(s, cm1, "cm1Text", "お知らせ：路面電車の夜のステージが\n遊べるようになりました", Anchor.Left, 16, 0, 420, 80, 19, MenuUi.Ink, TextAlign.Left);
         MenuUi.Button(s, cm1, "Stop", "閉じる", Anchor.Right, -12, 0, 100, 50, MenuUi.Muted, notice, "Stop");
         notice.cm1 = cm1;
     }

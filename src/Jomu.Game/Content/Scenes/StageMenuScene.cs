@@ -38,7 +38,7 @@ public static class StageMenuScene
         var unlock = owner.Add(new Buttunon());
 
         var canvas = MenuUi.Canvas(s, "Canvas01");
-        MenuParts.Header(s, canvas, "芝丘空港線　" + timeWord + "の乗務", "ステージを選んでください（ポイントで解放）", MenuUi.Accent);
+        MenuParts.Header(s, canvas, "芝丘空港線  " + timeWord + "の乗務", "ステージを選んでください（ポイントで解放）", MenuUi.Accent);
         unlock.back = MenuUi.Button(s, canvas, "LoadingMenu", "◀ メニューへ", Anchor.TopRight, -24, 36, 220, 64, MenuUi.Muted, menu, "LoadingMenu").AsBack();
 
         var grid = MenuUi.Rect(s, canvas, "StageGrid", Anchor.TopLeft, 24, 136, 1232, 500);
@@ -50,7 +50,7 @@ public static class StageMenuScene
             int threshold = Buttunon.Threshold(i, sceneName);
             var plate = MenuUi.Panel(s, grid, "Locked" + (i + 1), Anchor.TopLeft, x, y, 296, 156, new Color(0.1f, 0.12f, 0.16f, 0.8f), 14f);
             MenuUi.Label(s, plate, "LockedNumber", "STAGE " + (i + 1).ToString("00", CultureInfo.InvariantCulture), Anchor.TopLeft, 14, 10, 260, 30, 20, MenuUi.Muted, TextAlign.Left);
-            MenuUi.Label(s, plate, "LockedText", "🔒 " + threshold.ToString(CultureInfo.InvariantCulture) + " Point で解放", Anchor.Center, 0, 14, 280, 40, 22, new Color(0.75f, 0.78f, 0.82f));
+            MenuUi.Label(s, plate, "LockedText", "解放まで " + threshold.ToString(CultureInfo.InvariantCulture) + " Point", Anchor.Center, 0, 14, 280, 40, 22, new Color(0.75f, 0.78f, 0.82f));
 
             var (route, role) = Stages[i];
             var card = MenuUi.Button(s, grid, "Loadingsim" + (i + 1), "", Anchor.TopLeft, x, y, 296, 156, RoleColor(role), menu, "Loadingsim" + (i + 1));
@@ -73,8 +73,12 @@ public static class StageMenuScene
         unlock.obj10 = unlockObjects[9];
         unlock.obj11 = unlockObjects[10];
         unlock.obj12 = unlockObjects[11];
-        var legend = MenuUi.Label(s, canvas, "RoleLegend", "■ 車掌乗務　■ 運転乗務　■ ワンマン運転乗務", Anchor.BottomLeft, 24, -20, 700, 30, 18, Color.White, TextAlign.Left, true);
-        _ = legend;
+        string[] roles = ["車掌乗務", "運転乗務", "ワンマン運転乗務"];
+        for (int r = 0; r < 3; r++)
+        {
+            MenuUi.Panel(s, canvas, "RoleKey" + r, Anchor.BottomLeft, 24 + r * 210, -26, 22, 22, RoleColor(roles[r]), 4f);
+            MenuUi.Label(s, canvas, "RoleName" + r, roles[r], Anchor.BottomLeft, 52 + r * 210, -22, 180, 30, 18, Color.White, TextAlign.Left, true);
+        }
         var all = MenuUi.Label(s, canvas, "AllUnlocked", "★ すべてのステージと車両が解放されました", Anchor.BottomRight, -24, -20, 560, 30, 20, Color.Hex(0xFFD56A), TextAlign.Right, true);
         all.Object.Hide();
         unlock.obj14 = all.Object;

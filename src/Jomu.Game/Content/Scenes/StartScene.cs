@@ -20,13 +20,13 @@ public static class StartScene
 
         var line1 = MenuUi.Button(s, canvas, "LoadingMenu", "", Anchor.Center, -250, 120, 460, 200, MenuUi.Accent, start, "LoadingMenu");
         MenuUi.Label(s, line1, "Line1Name", "芝丘空港線", Anchor.Top, 0, 22, 420, 56, 44, Color.White, TextAlign.Center, true);
-        MenuUi.Label(s, line1, "Line1Route", "芝丘空港 ⇄ 口川　高架線・5駅", Anchor.Top, 0, 92, 420, 34, 22, Color.White);
-        MenuUi.Label(s, line1, "Line1Roles", "運転・車掌・ワンマン　12ステージ", Anchor.Top, 0, 132, 420, 30, 19, new Color(1, 1, 1, 0.85f));
+        MenuUi.Label(s, line1, "Line1Route", "芝丘空港 ⇄ 口川  高架線・5駅", Anchor.Top, 0, 92, 420, 34, 22, Color.White);
+        MenuUi.Label(s, line1, "Line1Roles", "運転・車掌・ワンマン  12ステージ", Anchor.Top, 0, 132, 420, 30, 19, new Color(1, 1, 1, 0.85f));
 
         var line2 = MenuUi.Button(s, canvas, "LoadingMenu2", "", Anchor.Center, 250, 120, 460, 200, MenuUi.Tram, start, "LoadingMenu2");
         MenuUi.Label(s, line2, "Line2Name", "路面電車", Anchor.Top, 0, 22, 420, 56, 44, Color.White, TextAlign.Center, true);
-        MenuUi.Label(s, line2, "Line2Route", "臨海公園 ⇄ 団地前　7停留所", Anchor.Top, 0, 92, 420, 34, 22, Color.White);
-        MenuUi.Label(s, line2, "Line2Roles", "ワンマン運転　4ステージ × 3時間帯", Anchor.Top, 0, 132, 420, 30, 19, new Color(1, 1, 1, 0.85f));
+        MenuUi.Label(s, line2, "Line2Route", "臨海公園 ⇄ 団地前  7停留所", Anchor.Top, 0, 92, 420, 34, 22, Color.White);
+        MenuUi.Label(s, line2, "Line2Roles", "ワンマン運転  4ステージ × 3時間帯", Anchor.Top, 0, 132, 420, 30, 19, new Color(1, 1, 1, 0.85f));
 
         MenuParts.Links(s, canvas, links, -24);
         MenuUi.Label(s, canvas, "StartHint", "矢印キーで選択・Enter で決定・F1 で操作一覧", Anchor.BottomLeft, 24, -30, 600, 30, 18, Color.White, TextAlign.Left, true);

@@ -20,7 +20,7 @@ public static class TramStageScene
         var unlock = owner.Add(new Buttunon());
 
         var canvas = MenuUi.Canvas(s, "Canvas01");
-        MenuParts.Header(s, canvas, "路面電車　ステージ選択", "区間と時間帯を選んでください（ワンマン運転乗務）", MenuUi.Tram);
+        MenuParts.Header(s, canvas, "路面電車  ステージ選択", "区間と時間帯を選んでください（ワンマン運転乗務）", MenuUi.Tram);
         unlock.back = MenuUi.Button(s, canvas, "LoadingMenu", "◀ メニューへ", Anchor.TopRight, -24, 36, 220, 64, MenuUi.Muted, menu, "LoadingMenu").AsBack();
 
         var grid = MenuUi.Rect(s, canvas, "StageGrid", Anchor.TopLeft, 24, 136, 1232, 520);
@@ -35,7 +35,7 @@ public static class TramStageScene
                 var plate = MenuUi.Panel(s, grid, "Locked" + n, Anchor.TopLeft, x, y, 274, 156, new Color(0.1f, 0.12f, 0.16f, 0.8f), 14f);
                 MenuUi.Label(s, plate, "LockedRoute", Routes[k], Anchor.Top, 0, 16, 260, 30, 20, MenuUi.Muted);
                 int row = n == 1 ? -1 : (n - 2 < 4 ? n - 2 : n - 1); // button n is revealed by the (n-1)th unlock object, skipping obj5
-                string lockText = row < 0 ? "" : "🔒 " + Buttunon.Threshold(row, SceneNames.DriveTram).ToString(CultureInfo.InvariantCulture) + " Point で解放";
+                string lockText = row < 0 ? "" : "解放まで " + Buttunon.Threshold(row, SceneNames.DriveTram).ToString(CultureInfo.InvariantCulture) + " Point";
                 MenuUi.Label(s, plate, "LockedText", lockText, Anchor.Center, 0, 20, 260, 40, 21, new Color(0.75f, 0.78f, 0.82f));
 
                 var b = MenuUi.Button(s, grid, "Loadingsim" + n, "", Anchor.TopLeft, x, y, 274, 156, TimeColor(t), menu, "Loadingsim" + n);
