@@ -1,0 +1,423 @@
+using System.Numerics;
+using Jomu.Engine;
+
+namespace Jomu.Game;
+
+/// <summary>
+/// Works a first-line duty as a careful player would, only through the player's controls: it drags the
+/// master controller and brake sliders, taps the door buttons and the buzzer and the half-way panel's
+/// continue button, and reads what a player can see (speed, the stations ahead, the signs). It keeps under
+/// the speed limit, brakes on a curve to the stop mark, waits for the doors and the timetable, and stops
+/// for good at the terminus or when a danger panel comes up. Fixed frame, no randomness: the same run
+/// every time.
+/// </summary>
+[ScriptOrder(50)]
+public sealed class Autopilot : GameScript
+{
+    /// <summary>The train it drives; else the controller on its own object or a parent.</summary>
+    public DriveController? drive;
+
+    public float cruise = 0.1f;
+    /// <summary>Speed kept through "404040" (warning above 0.065).</summary>
+    public float limitSpeed = 0.058f;
+    /// <summary>For a speed-limit object without a trigger box: how far either side of its origin the limit holds.</summary>
+    public float limitLead = 100f;
+    /// <summary>Planned deceleration of the approach curve (speed per second); B3 is 0.008 on the level.</summary>
+    public float planDecel = 0.005f;
+    /// <summary>One-man and conductor duty: the least time the doors stay open.</summary>
+    public float dwell = 15f;
+    public string continueButton = "Continue";
+
+    public enum Phase { Start, Running, Stopping, Standing, Done }
+
+    public Phase phase = Phase.Start;
+    /// <summary>The station it is heading for or standing at (1 … 5), 0 when none is left.</summary>
+    public int station;
+    /// <summary>Seconds since the doors came open at this stop.</summary>
+    public float doorTimer;
+
+    private static readonly string[] ZoneNames = { "", "010101", "020202", "030303", "040404", "050505" };
+    private static readonly int[] Up = { 1, 2, 3, 4, 5 };
+    private static readonly int[] Down = { 5, 4, 3, 2, 1 };
+
+    // Frames of input latency: the slider moves next frame, the notch acts the frame after.
+    private const float LatencyFrames = 2f;
+
+    private int[] _order = Up;
+    private int _index;
+    private SceneObject? _accel, _brake;
+    private int _accelSet = -1, _brakeSet = -1;
+    private long _accelFrame, _brakeFrame;
+    private readonly List<SceneObject> _limits = new();
+    private bool _doorsAsked, _closeAsked, _doorsWereOpen;
+    private float _buzzTimer;
+
+    private bool Conductor => StageController.Conductor;
+    private bool TwoPerson => StageController.Driver;
+
+    public override void Start()
+    {
+        drive ??= Object.GetInParents<DriveController>();
+        _accel = Find("acselSlider");
+        _brake = Find("brakeSlider");
+        _limits.Clear();
+        var all = Scene.FindAll("404040");
+        for (int i = 0; i < all.Count; i++) _limits.Add(all[i]);
+        _order = StageController.kudari ? Down : Up;
+        _index = 0;
+        // Depot runs meet station 2 first.
+        if (NewScene.Stagestage03 || NewScene.Stagestage06 || NewScene.Stagestage09) _index = IndexOf(2);
+        phase = Phase.Start;
+    }
+
+    private int IndexOf(int n)
+    {
+        for (int i = 0; i < _order.Length; i++) if (_order[i] == n) return i;
+        return 0;
+    }
+
+    public override void Update()
+    {
+        if (drive == null || drive.objA == null) return;
+        TapContinue();
+
+        if (Shown("kiken") || Shown("kikenhuman") || Shown("clear"))
+        {
+            phase = Phase.Done;
+        }
+
+        switch (phase)
+        {
+            case Phase.Start:
+                int here = StandingStation();
+                if (here != 0) { station = here; _index = IndexOf(here); BeginStanding(); }
+                else { NextStation(false); phase = Phase.Running; }
+                break;
+            case Phase.Standing:
+                Stand();
+                break;
+            case Phase.Running:
+            case Phase.Stopping:
+                if (!Conductor) Run();
+                else if (StandingStation() == station && station != 0) BeginStanding();
+                break;
+            case Phase.Done:
+                Hold();
+                break;
+        }
+    }
+
+    // ------------------------------------------------------------------ standing at a station
+
+    private void BeginStanding()
+    {
+        phase = Phase.Standing;
+        doorTimer = 0f;
+        _doorsAsked = _closeAsked = _doorsWereOpen = false;
+        _buzzTimer = 0f;
+        Hold();
+    }
+
+    private void Stand()
+    {
+        if (!Conductor) Hold();
+        bool rightSide = RightSide(station);
+        bool open = rightSide ? DriveDoor.RightOpened : DriveDoor.LeftOpened;
+        if (open) _doorsWereOpen = true;
+        if (_doorsWereOpen) doorTimer += DeltaTime;
+
+        if (!TwoPerson)
+        {
+            // The doors are ours: open the platform side, give the passengers time, close when the timetable lets us.
+            if (!_doorsAsked)
+            {
+                Tap(rightSide ? "OpenButtunR" : "OpenButtunL");
+                _doorsAsked = true;
+            }
+            if (_doorsWereOpen && !_closeAsked && doorTimer >= dwell && Due(station))
+            {
+                Tap(rightSide ? "ClosebuttunR" : "ClosebuttunL");
+                _closeAsked = true;
+            }
+        }
+        else
+        {
+            _closeAsked = _doorsWereOpen;
+        }
+
+        bool closed = _closeAsked && DriveDoor.Closed && !DriveDoor.RightOpened && !DriveDoor.LeftOpened;
+        if (!closed) return;
+
+        if (Conductor)
+        {
+            // Give the departure signal until the train is allowed to go.
+            if (TimeController.hassyaOK || DriveController.myspeed > 0f)
+            {
+                Depart();
+                return;
+            }
+            _buzzTimer -= DeltaTime;
+            if (_buzzTimer <= 0f)
+            {
+                Tap("Buzz");
+                _buzzTimer = 1f;
+            }
+            return;
+        }
+        Depart();
+    }
+
+    private void Depart()
+    {
+        NextStation(true);
+        phase = Phase.Running;
+        if (!Conductor) Controls(4, 6);
+    }
+
+    private static bool Due(int n) => n switch
+    {
+        1 => TimeController.Shingou1,
+        2 => TimeController.Shingou2,
+        3 => TimeController.Shingou3,
+        4 => TimeController.Shingou4,
+        _ => TimeController.Shingou5,
+    };
+
+    /// <summary>The door side of each stop, by direction.</summary>
+    private static bool RightSide(int n)
+    {
+        bool down = StageController.kudari;
+        return n switch
+        {
+            1 or 2 => !down,
+            3 => true,
+            4 => down,
+            _ => false,
+        };
+    }
+
+    private static bool InZone(int n) => n switch
+    {
+        1 => DriveController.Onst1,
+        2 => DriveController.Onst2,
+        3 => DriveController.Onst3,
+        4 => DriveController.Onst4,
+        5 => DriveController.Onst5,
+        _ => false,
+    };
+
+    private static int StandingStation()
+    {
+        if (DriveController.myspeed != 0f) return 0;
+        if (DriveController.Onst1) return 1;
+        if (DriveController.Onst2) return 2;
+        if (DriveController.Onst3) return 3;
+        if (DriveController.Onst4) return 4;
+        if (DriveController.Onst5) return 5;
+        return 0;
+    }
+
+    /// <summary>Moves on to the next stop that exists in this service (express runs have no stop zones at 2 and 4).</summary>
+    private void NextStation(bool leaving)
+    {
+        if (leaving) _index++;
+        while (_index < _order.Length && Find(ZoneNames[_order[_index]]) == null) _index++;
+        station = _index < _order.Length ? _order[_index] : 0;
+    }
+
+    // ------------------------------------------------------------------ driving
+
+    private void Run()
+    {
+        var d = drive!;
+        float v = DriveController.myspeed;
+        Vector3 dir = d.Object.Forward;
+        if (DriveController.back) dir = -dir;
+        dir.Y = 0f;
+        var a = d.objA!.Position;
+        // Distance the train will still cover before an input given now takes hold.
+        float lag = v * 80f * LatencyFrames / 60f;
+
+        float target = cruise;
+        float brakeFor = 0f;
+
+        // Speed limit: inside it, or close enough ahead that the curve down to it has begun.
+        bool inside = Shown("UI40");
+        if (inside) target = MathF.Min(target, limitSpeed);
+        for (int i = 0; i < _limits.Count; i++)
+        {
+            var lim = _limits[i];
+            if (!lim.IsShown) continue;
+            Extent(lim, a, dir, out float start, out float end);
+            start -= lag;
+            if (start <= 0f && end >= 0f) target = MathF.Min(target, limitSpeed);
+            else if (start > 0f && v > limitSpeed)
+            {
+                float need = 80f * (v * v - limitSpeed * limitSpeed) / (2f * start);
+                if (need >= planDecel) brakeFor = MathF.Max(brakeFor, need);
+            }
+        }
+
+        SceneObject? zone = station == 0 ? null : Find(ZoneNames[station]);
+        if (zone != null)
+        {
+            float r = Ahead(zone.Position, a, dir) + 0.37f - lag;
+            if (phase == Phase.Running && r > 0f && 80f * v * v / (2f * r) >= planDecel) phase = Phase.Stopping;
+            if (phase == Phase.Stopping)
+            {
+                if (v == 0f && StandingStation() == station)
+                {
+                    BeginStanding();
+                    return;
+                }
+                if (r <= 0.02f)
+                {
+                    Controls(1, 2);
+                    return;
+                }
+                float need = 80f * v * v / (2f * r);
+                // Stopped or crawling short of the mark: draw up slowly, never under power inside the
+                // stop zone (power there rates the stop GOOD at once).
+                if ((v == 0f || (v < 0.004f && r > 3f)) && !InZone(station))
+                {
+                    Controls(2, 6);
+                    return;
+                }
+                Controls(1, BrakeFor(need));
+                return;
+            }
+        }
+
+        if (brakeFor > 0f || v > target + 0.002f)
+        {
+            Controls(1, BrakeFor(MathF.Max(brakeFor, 0.002f)));
+        }
+        else if (v < target - 0.004f)
+        {
+            Controls(4, 6);
+        }
+        else
+        {
+            Controls(1, 6);
+        }
+    }
+
+    /// <summary>
+    /// Where a zone begins and ends along the way ahead of the reference point: from its trigger box when it
+    /// has one (the box's long horizontal side taken as lying along the track), else <see cref="limitLead"/>
+    /// either side of its origin.
+    /// </summary>
+    private void Extent(SceneObject zone, Vector3 from, Vector3 dir, out float start, out float end)
+    {
+        var box = zone.Get<TriggerZone>();
+        if (box == null)
+        {
+            float s = Ahead(zone.Position, from, dir);
+            start = s - limitLead;
+            end = s + limitLead;
+            return;
+        }
+        var scale = zone.LossyScale;
+        float half = MathF.Max(MathF.Abs(box.Size.X * scale.X), MathF.Abs(box.Size.Z * scale.Z)) / 2f;
+        float c = Ahead(zone.TransformPoint(box.Center), from, dir);
+        start = c - half;
+        end = c + half;
+    }
+
+    /// <summary>
+    /// How far ahead of the reference point a place on the line lies: along the track when the train is
+    /// guided by one (through the points as they are set), else in a straight line.
+    /// </summary>
+    private float Ahead(Vector3 target, Vector3 from, Vector3 dir)
+    {
+        float straight = Vector3.Dot(target - from, dir);
+        var guide = drive!.Object.Get<RailGuide>();
+        if (guide?.Piece == null) return straight;
+        // The guide holds the train's origin; the reference point sits a little ahead or behind it.
+        float offset = Vector3.Dot(from - drive.Object.Position, dir);
+        bool increasing = guide.FacesForward != DriveController.back;
+        var piece = guide.Piece;
+        float s = guide.DistanceAlong, run = 0f;
+        for (int i = 0; i < 64 && piece != null && run < SearchLength; i++)
+        {
+            float t = piece.Project(target);
+            bool onPiece = increasing ? t >= s - 0.5f && t <= piece.Length + 0.5f : t <= s + 0.5f && t >= -0.5f;
+            if (onPiece)
+            {
+                var at = piece.PositionAt(Math.Clamp(t, 0f, piece.Length));
+                float dx = at.X - target.X, dz = at.Z - target.Z;
+                if (dx * dx + dz * dz <= OnTrack * OnTrack) return run + (increasing ? t - s : s - t) - offset;
+            }
+            if (increasing)
+            {
+                run += piece.Length - s;
+                piece = piece.EndNode.Forward;
+                s = 0f;
+            }
+            else
+            {
+                run += s;
+                piece = piece.StartNode.Backward;
+                s = piece?.Length ?? 0f;
+            }
+        }
+        // Not on the route ahead (behind us, or on a branch not set): as the crow flies.
+        return straight;
+    }
+
+    // A place counts as on the track within this many units of it (platform-side objects stand off it).
+    private const float OnTrack = 6f;
+    private const float SearchLength = 6000f;
+
+    /// <summary>The weakest service step (brake slider value) that gives at least the deceleration asked for on the level.</summary>
+    private static int BrakeFor(float need)
+    {
+        if (need < 0.0008f) return 6;
+        if (need <= 0.002f) return 5;
+        if (need <= 0.003f) return 4;
+        if (need <= 0.008f) return 3;
+        return 2;
+    }
+
+    private void Hold()
+    {
+        if (!Conductor) Controls(1, 2);
+    }
+
+    // ------------------------------------------------------------------ the player's hands
+
+    private void Controls(int accel, int brake)
+    {
+        long frame = Host.Clock.Frame;
+        // Sent again when something else moved the slider since (the controller's own first frame does).
+        if (_accel != null && (accel != _accelSet || (Slider(_accel) != accel && frame - _accelFrame > 2)))
+        {
+            Host.Input.Enqueue(new InputEvent(InputKind.SetValue, _accel, accel));
+            _accelSet = accel;
+            _accelFrame = frame;
+        }
+        if (_brake != null && (brake != _brakeSet || (Slider(_brake) != brake && frame - _brakeFrame > 2)))
+        {
+            Host.Input.Enqueue(new InputEvent(InputKind.SetValue, _brake, brake));
+            _brakeSet = brake;
+            _brakeFrame = frame;
+        }
+    }
+
+    private static float Slider(SceneObject o) => o.Get<SliderControl>()?.Value ?? 0f;
+
+    private void Tap(string name)
+    {
+        var o = Find(name);
+        if (o == null) return;
+        Host.Input.Enqueue(new InputEvent(InputKind.Press, o));
+        Host.Input.Enqueue(new InputEvent(InputKind.Release, o));
+    }
+
+    private void TapContinue()
+    {
+        if (Shown("Half") && Shown(continueButton)) Tap(continueButton);
+    }
+
+    private bool Shown(string name) => Find(name) != null;
+}

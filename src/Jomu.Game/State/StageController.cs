@@ -1,0 +1,336 @@
+using System.Numerics;
+using Jomu.Engine;
+
+namespace Jomu.Game;
+
+/// <summary>
+/// Stage set-up of "sim1": picks the line's world, writes the role and direction every other script of the
+/// scene reads, paints the train, shows the points, the train group, the stop objects, the tunnel and the duty
+/// card of the chosen stage; then keeps the waiting people in step with the stations served.
+/// </summary>
+[ScriptOrder(-1000)]
+public sealed class StageController : GameScript
+{
+    public static bool kudari;
+    public static bool Conductor;
+    public static bool Driver;
+
+    public SceneObject? RyutiPoint01, RyutiPoint02;
+    public SceneObject? ShakoPoint01, ShakoPoint02;
+    public SceneObject? EkiPoint01, EkiPoint02, EkiPoint03, EkiPoint04;
+    public SceneObject? Train11, Train12, Train13, Train21, Train22, Train23, Train31, Train32, Train33;
+    public SceneObject? Train41, Train42, Train43, Train51, Train52, Train53, Train61, Train62, Train63;
+    public SceneObject? Tram1, Tram2;
+    public SceneObject? t2, t22, t3, t32, t4, t42, t5, t52, t6, t62;
+    public SceneObject? tram11, tram12, tram13, tram21, tram22, tram23;
+    public float kaku;
+    public SceneObject? toonelnomal, tonnelkudari, tonnelnobori;
+    public Material? testMat;
+    public SceneObject? Eki020202, Eki0202022, Eki040404, Eki0404042;
+    public SceneObject? Stuff;
+    public SceneObject? stuffs1, stuffs2, stuffs3;
+    public SceneObject? Stuff1, Stuff2, Stuff3, Stuff4, Stuff5, Stuff6, Stuff7, Stuff8, Stuff9, Stuff100, Stuff101, Stuff102;
+    public SceneObject? Stuff12, Stuff22, Stuff32, Stuff42, Stuff52, Stuff62, Stuff72, Stuff82, Stuff92, Stuff1002, Stuff1012, Stuff1022;
+    public SceneObject? humans1, humans2, humans301, humans302, humans4, humans5;
+    public SceneObject? humankiken11, humankiken12, humankiken21, humankiken22;
+    public SceneObject? monorail;
+    public SceneObject? Tram;
+
+    /// <summary>The duty cards' names, in the order of the card fields.</summary>
+    public static readonly string[] CardNames =
+    {
+        "stuff1", "stuff2", "stuff3", "stuff4", "stuff5", "stuff6", "stuff7", "stuff8", "stuff9", "stuff100", "stuff101", "stuff102",
+        "stuff12", "stuff22", "stuff32", "stuff42", "stuff52", "stuff62", "stuff72", "stuff82", "stuff92", "stuff1002", "stuff1012", "stuff1022",
+    };
+
+    private static void Set(SceneObject? o, bool shown) => o?.SetActive(shown);
+
+    public override void Awake()
+    {
+        if (Host.Settings.GetInt("Tram") == 1) SetUpTram();
+        else SetUpMonorail();
+    }
+
+    // ------------------------------------------------------------------ second line
+
+    private void SetUpTram()
+    {
+        Set(Tram, true);
+        Set(monorail, false);
+        Conductor = false;
+
+        bool normal = !NewScene2.Kaisoku;
+        Set(t2, normal); Set(t22, normal); Set(t3, normal); Set(t32, normal); Set(t4, normal);
+        Set(t42, normal); Set(t5, normal); Set(t52, normal); Set(t62, normal);
+        Set(t6, normal || NewScene2.Stagestage003);
+
+        Paint(Host.Settings.GetInt("Color2"));
+
+        HideWaitingGroups();
+        HideTrains();
+        Set(Tram1, false); Set(Tram2, false);
+        Set(stuffs1, false); Set(stuffs2, false); Set(stuffs3, false);
+        Set(Stuff, false);
+
+        var tram = NewScene2.NewTrain ? Tram1 : Tram2;
+        if (NewScene2.Stagestage001)
+        {
+            kudari = false;
+            TramPoints(upStations: true);
+            PlaceTram(tram, new Vector3(74.211f, 0f, -700.72f), 45f);
+        }
+        else if (NewScene2.Stagestage002)
+        {
+            kudari = true;
+            TramPoints(upStations: false);
+            PlaceTram(tram, new Vector3(46.4f, 0f, -182.23f), 90f);
+        }
+        else if (NewScene2.Stagestage003)
+        {
+            kudari = false;
+            Stations(EkiPoint01, EkiPoint03, EkiPoint02, EkiPoint04);
+            Set(tram, true);
+            bool nu = NewScene2.NewTrain;
+            if (NewScene2.hiru) PlaceTram(tram, nu ? new Vector3(73.67f, 0f, -635.7f) : new Vector3(58.23f, 0f, -632.9f), nu ? 180f : 135f);
+            else if (NewScene2.yugata) PlaceTram(tram, nu ? new Vector3(63.37f, 0f, -648.3f) : new Vector3(55.76f, 0f, -635.6f), 135f);
+            else if (NewScene2.yoru) PlaceTram(tram, nu ? new Vector3(55.76f, 0f, -635.6f) : new Vector3(73.67f, 0f, -635.7f), nu ? 135f : 180f);
+        }
+        else if (NewScene2.Stagestage004)
+        {
+            kudari = true;
+            // Runs down but sets the up-direction station points, as the depot run needs.
+            TramPoints(upStations: true);
+            PlaceTram(tram, new Vector3(46.4f, 0f, -182.23f), 90f);
+        }
+    }
+
+    private void TramPoints(bool upStations)
+    {
+        Pair(RyutiPoint01, RyutiPoint02);
+        Pair(ShakoPoint01, ShakoPoint02);
+        if (upStations) Stations(EkiPoint01, EkiPoint03, EkiPoint02, EkiPoint04);
+        else Stations(EkiPoint02, EkiPoint04, EkiPoint01, EkiPoint03);
+    }
+
+    private static void PlaceTram(SceneObject? tram, Vector3 at, float yaw)
+    {
+        if (tram == null) return;
+        tram.Show();
+        tram.LocalPosition = at;
+        tram.WorldEuler = new Vector3(0f, yaw, 0f);
+    }
+
+    // ------------------------------------------------------------------ first line
+
+    private void SetUpMonorail()
+    {
+        Set(Tram, false);
+        Set(monorail, true);
+        Set(t2, false); Set(t22, false); Set(t3, false); Set(t32, false); Set(t4, false);
+        Set(t42, false); Set(t5, false); Set(t52, false); Set(t6, false); Set(t62, false);
+
+        Paint(Host.Settings.GetInt("Color"));
+
+        HideWaitingGroups();
+        HideTrains();
+
+        string prefix;
+        if (NewScene.hiru) { Set(stuffs1, true); Set(stuffs2, false); Set(stuffs3, false); prefix = ""; }
+        else if (NewScene.yugata) { Set(stuffs2, true); Set(stuffs1, false); Set(stuffs3, false); prefix = "2"; }
+        else { Set(stuffs3, true); Set(stuffs1, false); Set(stuffs2, false); prefix = "3"; }
+
+        var cards = new SceneObject?[CardNames.Length];
+        for (int i = 0; i < cards.Length; i++) cards[i] = Find(prefix + CardNames[i]);
+        Stuff1 = cards[0]; Stuff2 = cards[1]; Stuff3 = cards[2]; Stuff4 = cards[3]; Stuff5 = cards[4]; Stuff6 = cards[5];
+        Stuff7 = cards[6]; Stuff8 = cards[7]; Stuff9 = cards[8]; Stuff100 = cards[9]; Stuff101 = cards[10]; Stuff102 = cards[11];
+        Stuff12 = cards[12]; Stuff22 = cards[13]; Stuff32 = cards[14]; Stuff42 = cards[15]; Stuff52 = cards[16]; Stuff62 = cards[17];
+        Stuff72 = cards[18]; Stuff82 = cards[19]; Stuff92 = cards[20]; Stuff1002 = cards[21]; Stuff1012 = cards[22]; Stuff1022 = cards[23];
+        Set(Stuff, false);
+        foreach (var c in cards) Set(c, false);
+
+        ApplyStage();
+
+        bool local = !NewScene.Kaisoku;
+        Set(Eki020202, local); Set(Eki0202022, local); Set(Eki040404, local); Set(Eki0404042, local);
+
+        Set(tonnelkudari, Conductor && kudari);
+        Set(tonnelnobori, Conductor && !kudari);
+        Set(toonelnomal, !Conductor);
+    }
+
+    private void ApplyStage()
+    {
+        // conductor, driver, kudari, siding 2?, depot 2 with the new train?, down stations?, local card, rapid card, old group
+        if (NewScene.Stagestage01) Stage(true, false, false, false, Stuff1, Stuff12, 1);
+        else if (NewScene.Stagestage02) Stage(true, false, true, false, Stuff2, Stuff22, 2);
+        else if (NewScene.Stagestage03) Stage(true, false, false, true, Stuff3, Stuff32, 3);
+        else if (NewScene.Stagestage04) Stage(false, false, false, false, Stuff7, Stuff72, 1);
+        else if (NewScene.Stagestage05) Stage(false, false, true, false, Stuff8, Stuff82, 2);
+        else if (NewScene.Stagestage06) Stage(false, false, false, true, Stuff9, Stuff92, 3);
+        else if (NewScene.Stagestage07) Stage(false, true, false, false, Stuff4, Stuff42, 1);
+        else if (NewScene.Stagestage08) Stage(false, true, true, false, Stuff5, Stuff52, 2);
+        else if (NewScene.Stagestage09) Stage(false, true, false, true, Stuff6, Stuff62, 3);
+        else if (NewScene.Stagestage10) Stage(true, false, true, true, Stuff100, Stuff1002, 2);
+        else if (NewScene.Stagestage11) Stage(false, true, true, true, Stuff101, Stuff1012, 2);
+        else if (NewScene.Stagestage12) Stage(false, false, true, true, Stuff102, Stuff1022, 2);
+    }
+
+    /// <summary>One stage row; the depot stages take the second siding and, with the new train, the second depot track.</summary>
+    private void Stage(bool conductor, bool driver, bool down, bool depot, SceneObject? localCard, SceneObject? rapidCard, int oldGroup)
+    {
+        Conductor = conductor;
+        Driver = driver;
+        kudari = down;
+        if (depot) Pair(RyutiPoint02, RyutiPoint01); else Pair(RyutiPoint01, RyutiPoint02);
+        if (depot && NewScene.NewTrain) Pair(ShakoPoint02, ShakoPoint01); else Pair(ShakoPoint01, ShakoPoint02);
+        if (down) Stations(EkiPoint02, EkiPoint04, EkiPoint01, EkiPoint03);
+        else Stations(EkiPoint01, EkiPoint03, EkiPoint02, EkiPoint04);
+        Set(NewScene.Kaisoku ? rapidCard : localCard, true);
+        ShowGroup(NewScene.NewTrain ? oldGroup + 3 : oldGroup);
+    }
+
+    private void ShowGroup(int group)
+    {
+        switch (group)
+        {
+            case 1: Set(Train11, true); Set(Train12, true); Set(Train13, true); break;
+            case 2: Set(Train21, true); Set(Train22, true); Set(Train23, true); break;
+            case 3: Set(Train31, true); Set(Train32, true); Set(Train33, true); break;
+            case 4: Set(Train41, true); Set(Train42, true); Set(Train43, true); break;
+            case 5: Set(Train51, true); Set(Train52, true); Set(Train53, true); break;
+            case 6: Set(Train61, true); Set(Train62, true); Set(Train63, true); break;
+        }
+    }
+
+    private static void Pair(SceneObject? shown, SceneObject? hidden)
+    {
+        Set(shown, true);
+        Set(hidden, false);
+    }
+
+    private static void Stations(SceneObject? a, SceneObject? b, SceneObject? c, SceneObject? d)
+    {
+        Set(a, true); Set(b, true); Set(c, false); Set(d, false);
+    }
+
+    private void HideWaitingGroups()
+    {
+        Set(humans1, false); Set(humans2, false); Set(humans301, false);
+        Set(humans302, false); Set(humans4, false); Set(humans5, false);
+    }
+
+    private void HideTrains()
+    {
+        Set(Train11, false); Set(Train12, false); Set(Train13, false); Set(Train21, false); Set(Train22, false); Set(Train23, false);
+        Set(Train31, false); Set(Train32, false); Set(Train33, false); Set(Train41, false); Set(Train42, false); Set(Train43, false);
+        Set(Train51, false); Set(Train52, false); Set(Train53, false); Set(Train61, false); Set(Train62, false); Set(Train63, false);
+    }
+
+    private void Paint(int value)
+    {
+        if (testMat == null) return;
+        switch (value)
+        {
+            case 0: testMat.Color = new Color(0f, 0f, 1f, 1f); break;
+            case 1: testMat.Color = new Color(1f, 0f, 0f, 1f); break;
+            case 2: testMat.Color = new Color(1f, 0.92156863f, 0.015686275f, 1f); break;
+            case 3: testMat.Color = new Color(0f, 1f, 0f, 1f); break;
+            case 4: testMat.Color = new Color(1f, 0f, 1f, 1f); break;
+            case 5: testMat.Color = new Color(1f, 0.39215687f, 0f, 1f); break;
+        }
+    }
+
+    // ------------------------------------------------------------------ first frame
+
+    private static readonly byte[,] TramObjects =
+    {
+        // low draw, high draw: tram11 tram12 tram13 tram21 tram22 tram23
+        { 0, 1, 0, 1, 0, 0 }, { 1, 0, 0, 0, 1, 0 }, // first line
+        { 1, 1, 0, 0, 0, 0 }, { 1, 0, 1, 0, 0, 0 }, // second line, stage 004
+        { 0, 0, 1, 1, 0, 1 }, { 0, 1, 0, 1, 1, 0 }, // up, busy
+        { 0, 0, 0, 1, 0, 0 }, { 0, 0, 0, 0, 1, 0 }, // up, not busy
+        { 0, 1, 1, 0, 1, 0 }, { 1, 0, 1, 1, 0, 0 }, // down, busy
+        { 0, 0, 0, 0, 0, 1 }, { 0, 0, 1, 0, 1, 0 }, // down, not busy
+    };
+
+    public override void Start()
+    {
+        if (kudari) { Set(humankiken21, false); Set(humankiken22, false); }
+        else { Set(humankiken11, false); Set(humankiken12, false); }
+
+        kaku = Host.Random.Range(0, 10);
+        bool high = kaku > 5f;
+
+        int row;
+        if (Host.Settings.GetInt("Tram") == 0) row = 0;
+        else
+        {
+            bool busy = (NewScene2.Stagestage002 && NewScene2.hiru) || NewScene2.yugata;
+            if (NewScene2.Stagestage004) row = 2;
+            else if (!kudari) row = busy ? 4 : 6;
+            else row = busy ? 8 : 10;
+        }
+        if (high) row++;
+        Set(tram11, TramObjects[row, 0] == 1);
+        Set(tram12, TramObjects[row, 1] == 1);
+        Set(tram13, TramObjects[row, 2] == 1);
+        Set(tram21, TramObjects[row, 3] == 1);
+        Set(tram22, TramObjects[row, 4] == 1);
+        Set(tram23, TramObjects[row, 5] == 1);
+    }
+
+    // ------------------------------------------------------------------ every frame
+
+    public override void Update()
+    {
+        if (Host.Settings.GetInt("Tram") == 1) return;
+        if (!NewScene.Kaisoku)
+        {
+            if (!kudari)
+            {
+                if (DriveController.st1) { Set(humans1, true); Set(humans2, true); }
+                if (DriveController.st2) { Set(humans1, false); Set(humans301, true); Set(humans302, true); }
+                if (DriveController.st3) { Set(humans2, false); Set(humans4, true); }
+                if (DriveController.st4) { Set(humans301, false); Set(humans302, false); Set(humans5, true); }
+                if (DriveController.st5) Set(humans4, false);
+            }
+            else
+            {
+                if (DriveController.st1) Set(humans2, false);
+                if (DriveController.st2) { Set(humans1, true); Set(humans301, false); Set(humans302, false); }
+                if (DriveController.st3) { Set(humans2, true); Set(humans4, false); }
+                if (DriveController.st4) { Set(humans301, true); Set(humans302, true); Set(humans5, false); }
+                if (DriveController.st5) { Set(humans4, true); Set(humans5, true); }
+            }
+        }
+        else if (!kudari)
+        {
+            if (DriveController.st1 || DriveController.st2)
+            {
+                Set(humans1, true); Set(humans2, true); Set(humans301, true); Set(humans302, true);
+            }
+            if (DriveController.st3) { Set(humans1, false); Set(humans2, false); Set(humans4, true); Set(humans5, true); }
+            if (DriveController.st5) { Set(humans301, false); Set(humans302, false); Set(humans4, false); }
+        }
+        else
+        {
+            if (DriveController.st1) { Set(humans2, false); Set(humans301, false); Set(humans302, false); }
+            if (DriveController.st3) { Set(humans1, true); Set(humans2, true); Set(humans4, false); Set(humans5, false); }
+            if (DriveController.st5) { Set(humans301, true); Set(humans302, true); Set(humans5, true); Set(humans4, true); }
+        }
+    }
+
+    public void TappedStuff()
+    {
+        if (Stuff == null) return;
+        Stuff.SetActive(!Stuff.ActiveSelf);
+    }
+
+    /// <summary>Clears the class-wide role and direction fields (a fresh app).</summary>
+    public static void ResetStatics()
+    {
+        kudari = false;
+        Conductor = false;
+        Driver = false;
+    }
+}
