@@ -61,3 +61,33 @@ public sealed class MovieFlight : GameScript
         Object.LocalEuler = euler + new Vector3(0, MathF.Sin(k * MathF.Tau) * 8f, 0);
     }
 }
+
+/// <summary>
+/// The heading of a stage panel: names the stage just chosen (the lowest flag set, as the duty's set-up takes
+/// it). Written when the panel opens, so steady frames build no text.
+/// </summary>
+public sealed class ChosenStageLabel : GameScript
+{
+    public TextLabel? label;
+    public bool tram;
+
+    public override void OnEnable()
+    {
+        if (label == null) return;
+        if (tram)
+        {
+            int k = NewScene2.Stagestage001 ? 0 : NewScene2.Stagestage002 ? 1 : NewScene2.Stagestage003 ? 2 : NewScene2.Stagestage004 ? 3 : -1;
+            string time = NewScene2.hiru ? "昼" : NewScene2.yugata ? "夕方" : NewScene2.yoru ? "夜" : "";
+            label.Text = k < 0 ? "" : "STAGE 00" + (k + 1) + " " + time + "  " + TramStageScene.Routes[k] + "  ワンマン運転乗務";
+            return;
+        }
+        bool[] flags =
+        [
+            NewScene.Stagestage01, NewScene.Stagestage02, NewScene.Stagestage03, NewScene.Stagestage04, NewScene.Stagestage05, NewScene.Stagestage06,
+            NewScene.Stagestage07, NewScene.Stagestage08, NewScene.Stagestage09, NewScene.Stagestage10, NewScene.Stagestage11, NewScene.Stagestage12,
+        ];
+        int i = Array.IndexOf(flags, true);
+        label.Text = i < 0 ? "" : "STAGE " + (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "  " +
+            StageMenuScene.Stages[i].Route + "  " + StageMenuScene.Stages[i].Role;
+    }
+}

@@ -37,7 +37,9 @@ public sealed class FlowTests
         Assert.True(g.Shown("Loadingsim5"));
         Assert.False(g.Shown("Loadingsim6")); // 140 points in the evening
 
-        g.Tap("Loadingsim5").Tap("Car03");
+        g.Tap("Loadingsim5");
+        Assert.Equal("STAGE 05  口川→芝丘空港  ワンマン運転乗務", g.Host.Label("ChosenStage"));
+        g.Tap("Car03");
         g.Host.Step(5); // the video ad readies a few frames after the menu initialised it
         g.Tap("LoadingKaisokuGame");
         Assert.True(g.Overlay.Visible);

@@ -88,7 +88,9 @@ public static class StageMenuScene
 
         // The panel after a stage has been chosen: train and service.
         var tab = MenuUi.Dialog(s, canvas, "Tab", 1140, 600, out var card2);
-        MenuUi.Label(s, card2, "TabTitle", "車両と種別を選んで出発", Anchor.Top, 0, 14, 1000, 48, 34, MenuUi.Ink);
+        MenuUi.Label(s, card2, "TabTitle", "車両と種別を選んで出発", Anchor.Top, 0, 10, 1000, 44, 32, MenuUi.Ink);
+        var chosen = MenuUi.Label(s, card2, "ChosenStage", "", Anchor.Top, 0, 50, 1000, 28, 21, MenuUi.AccentDark);
+        tab.Add(new ChosenStageLabel { label = chosen });
         (string name, string text, bool newType, bool red)[] trains =
         [
             ("Car01", "3000形", false, false),
@@ -101,12 +103,12 @@ public static class StageMenuScene
         {
             float x = 30 + i * 272;
             var parent = card2;
-            var b = MenuUi.Button(s, parent, trains[i].name, "", Anchor.TopLeft, x, 80, 256, 220, new Color(0.92f, 0.93f, 0.95f), menu, trains[i].name);
+            var b = MenuUi.Button(s, parent, trains[i].name, "", Anchor.TopLeft, x, 90, 256, 220, new Color(0.92f, 0.93f, 0.95f), menu, trains[i].name);
             var pic = MenuUi.Rect(s, b, "Picture", Anchor.Top, 0, 14, 232, 106);
             pic.Add(new ImageView { Image = TrainArt.Car("train" + i, Color.Hex(0xECEFF2), TrainColors.All[0], trains[i].newType, trains[i].red) });
             MenuUi.Label(s, b, "TrainName", trains[i].text, Anchor.Bottom, 0, -40, 240, 34, 22, MenuUi.Ink);
             MenuUi.Label(s, b, "TrainKind", trains[i].newType ? "加速がよい新型車両" : "おなじみの標準車両", Anchor.Bottom, 0, -12, 240, 26, 16, MenuUi.Muted);
-            marks[i] = MenuUi.Frame(s, parent, "UI0" + (i + 1), Anchor.TopLeft, x - 6, 74, 268, 232, MenuUi.Warm);
+            marks[i] = MenuUi.Frame(s, parent, "UI0" + (i + 1), Anchor.TopLeft, x - 6, 84, 268, 232, MenuUi.Warm);
         }
         menu.UI01 = marks[0];
         menu.UI02 = marks[1];

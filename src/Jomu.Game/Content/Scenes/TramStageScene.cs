@@ -63,16 +63,18 @@ public static class TramStageScene
         unlock.obj5 = hint.Object;
 
         var tab = MenuUi.Dialog(s, canvas, "Tab", 1000, 600, out var card);
-        MenuUi.Label(s, card, "TabTitle", "車両と種別を選んで出発", Anchor.Top, 0, 14, 900, 48, 34, MenuUi.Ink);
+        MenuUi.Label(s, card, "TabTitle", "車両と種別を選んで出発", Anchor.Top, 0, 10, 900, 44, 32, MenuUi.Ink);
+        var chosen = MenuUi.Label(s, card, "ChosenStage", "", Anchor.Top, 0, 50, 900, 28, 21, MenuUi.Tram);
+        tab.Add(new ChosenStageLabel { label = chosen, tram = true });
         (string name, string text, bool newType)[] trams = [("Car01", "新型トラム 1000形", true), ("Car02", "旧型トラム 200形", false)];
         for (int i = 0; i < 2; i++)
         {
             float x = 60 + i * 450;
-            var b = MenuUi.Button(s, card, trams[i].name, "", Anchor.TopLeft, x, 80, 420, 220, new Color(0.92f, 0.93f, 0.95f), menu, trams[i].name);
+            var b = MenuUi.Button(s, card, trams[i].name, "", Anchor.TopLeft, x, 90, 420, 220, new Color(0.92f, 0.93f, 0.95f), menu, trams[i].name);
             var pic = MenuUi.Rect(s, b, "Picture", Anchor.Top, 0, 14, 360, 140);
             pic.Add(new ImageView { Image = TrainArt.Car("tram" + i, trams[i].newType ? Color.Hex(0xF3F4F0) : Color.Hex(0xE9DFC4), TrainColors.All[3], trams[i].newType, false, tram: true) });
             MenuUi.Label(s, b, "TramName", trams[i].text, Anchor.Bottom, 0, -18, 400, 40, 24, MenuUi.Ink);
-            var mark = MenuUi.Frame(s, card, "UI0" + (i + 1), Anchor.TopLeft, x - 6, 74, 432, 232, MenuUi.Warm);
+            var mark = MenuUi.Frame(s, card, "UI0" + (i + 1), Anchor.TopLeft, x - 6, 84, 432, 232, MenuUi.Warm);
             if (i == 0) menu.UI01 = mark; else menu.UI02 = mark;
         }
         var rinji = MenuUi.Label(s, card, "rinji", "別の種別：臨時便", Anchor.TopLeft, 60, 330, 420, 40, 24, MenuUi.Danger, TextAlign.Left).Object;
