@@ -91,3 +91,22 @@ public sealed class ChosenStageLabel : GameScript
             StageMenuScene.Stages[i].Route + "  " + StageMenuScene.Stages[i].Role;
     }
 }
+
+/// <summary>
+/// Shows other objects while its own is shown and hides them with it: the studios of a panel's train pictures
+/// (whose cameras would otherwise draw over the screen while the panel is closed).
+/// </summary>
+public sealed class ShowWith : GameScript
+{
+    public SceneObject?[] others = [];
+
+    public override void OnEnable()
+    {
+        for (int i = 0; i < others.Length; i++) others[i]?.Show();
+    }
+
+    public override void OnDisable()
+    {
+        for (int i = 0; i < others.Length; i++) others[i]?.Hide();
+    }
+}

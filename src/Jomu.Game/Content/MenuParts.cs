@@ -28,7 +28,7 @@ internal static class MenuParts
     public static ShopParts Shop(Scene s, SceneObject canvas, GameScript menu, Color accent)
     {
         var p = new ShopParts();
-        p.Shop = MenuUi.Dialog(s, canvas, "soundsentakobj", 760, 520, out var card);
+        p.Shop = MenuUi.Dialog(s, canvas, "soundsentakobj", 760, 460, out var card);
         MenuUi.Label(s, card, "ShopTitle", "ショップ", Anchor.Top, 0, 18, 700, 48, 36, MenuUi.Ink);
         MenuUi.Label(s, card, "ShopHint", "タップで発車メロディと車体の色を選び、「決定」で購入（10 Anzen）", Anchor.Top, 0, 66, 720, 30, 19, MenuUi.Muted);
         var balance = MenuUi.Panel(s, card, "BalanceBox", Anchor.TopRight, -24, 100, 230, 44, new Color(0.93f, 0.9f, 0.8f), 10f);
@@ -39,7 +39,7 @@ internal static class MenuParts
         string[] chimeActions = ["Tappedsound1", "Tappedsound2", "Tappedsound3", "Tappedsound4", "Tappedsound5"];
         for (int i = 0; i < 5; i++)
         {
-            var item = MenuUi.Button(s, card, "sound" + (i + 1), "♪ " + ChimeNames[i], Anchor.TopLeft, 40, 196, 320, 110, accent, menu, chimeActions[i]);
+            var item = MenuUi.Button(s, card, "sound" + (i + 1), "♪ " + ChimeNames[i], Anchor.TopLeft, 40, 196, 320, 110, accent, 24f, menu, chimeActions[i]);
             MenuUi.Label(s, item, "ChimeNext", "タップで次へ ▶", Anchor.Bottom, 0, -6, 300, 24, 16, new Color(1, 1, 1, 0.8f));
             MenuSoundHook.AttachChime(item, i);
             if (i != 0) item.Hide();

@@ -65,7 +65,12 @@ internal static class MenuUi
 
     /// <summary>A button that calls the named actions of <paramref name="script"/> when pressed.</summary>
     public static SceneObject Button(Scene s, SceneObject parent, string name, string text, Anchor anchor, float x, float y,
-        float w, float h, Color color, GameScript? script, params string[] actions)
+        float w, float h, Color color, GameScript? script, params string[] actions) =>
+        Button(s, parent, name, text, anchor, x, y, w, h, color, 0f, script, actions);
+
+    /// <summary>As above with the label's font size given (0: from the button's height).</summary>
+    public static SceneObject Button(Scene s, SceneObject parent, string name, string text, Anchor anchor, float x, float y,
+        float w, float h, Color color, float textSize, GameScript? script, params string[] actions)
     {
         var o = Panel(s, parent, name, anchor, x, y, w, h, color, 10f);
         var b = o.Add(new Button());
@@ -75,7 +80,7 @@ internal static class MenuUi
         }
         if (text.Length > 0)
         {
-            float size = MathF.Min(30f, MathF.Max(16f, h * 0.42f));
+            float size = textSize > 0f ? textSize : MathF.Min(30f, MathF.Max(16f, h * 0.42f));
             Label(s, o, name + "Text", text, Anchor.Stretch, 6, 0, 0, 0, size, Color.White);
         }
         return o;

@@ -84,7 +84,7 @@ public static class MainMenuScene
         _ = rewardButton;
         MenuUi.Button(s, canvas, "TappedM1", "紹介ムービー 1", Anchor.TopRight, -234, 344, 200, 56, MenuUi.AccentDark, movies, "TappedM1");
         MenuUi.Button(s, canvas, "TappedM2", "紹介ムービー 2", Anchor.TopRight, -24, 344, 200, 56, MenuUi.AccentDark, movies, "TappedM2");
-        MenuUi.Button(s, canvas, "MovieLink", "YouTube で見る", Anchor.TopRight, -24, 412, 410, 50, MenuUi.Muted, movies, "OpenYoutubeMovie");
+        MenuUi.Button(s, canvas, "MovieLink", "紹介ムービーを Web で見る", Anchor.TopRight, -24, 412, 410, 50, MenuUi.Muted, movies, "OpenYoutubeMovie");
         MenuParts.Links(s, canvas, menu, -86);
         var banner = MenuUi.Panel(s, canvas, "BannerSpace", Anchor.Bottom, 0, -4, 728, 70, new Color(0, 0, 0, 0.25f), 6f);
         MenuUi.Label(s, banner, "BannerNote", "広告", Anchor.Left, 8, 0, 60, 30, 14, new Color(1, 1, 1, 0.5f), TextAlign.Left);

@@ -87,7 +87,7 @@ public static class StageMenuScene
         unlock.obj13 = expert.Object;
 
         // The panel after a stage has been chosen: train and service.
-        var tab = MenuUi.Dialog(s, canvas, "Tab", 1140, 600, out var card2);
+        var tab = MenuUi.Dialog(s, canvas, "Tab", 1140, 520, out var card2);
         MenuUi.Label(s, card2, "TabTitle", "車両と種別を選んで出発", Anchor.Top, 0, 10, 1000, 44, 32, MenuUi.Ink);
         var chosen = MenuUi.Label(s, card2, "ChosenStage", "", Anchor.Top, 0, 50, 1000, 28, 21, MenuUi.AccentDark);
         tab.Add(new ChosenStageLabel { label = chosen });

@@ -62,7 +62,7 @@ public static class TramStageScene
             Anchor.BottomLeft, 24, -20, 1000, 30, 19, Color.Hex(0xFFE9A8), TextAlign.Left, true);
         unlock.obj5 = hint.Object;
 
-        var tab = MenuUi.Dialog(s, canvas, "Tab", 1000, 600, out var card);
+        var tab = MenuUi.Dialog(s, canvas, "Tab", 1000, 540, out var card);
         MenuUi.Label(s, card, "TabTitle", "車両と種別を選んで出発", Anchor.Top, 0, 10, 900, 44, 32, MenuUi.Ink);
         var chosen = MenuUi.Label(s, card, "ChosenStage", "", Anchor.Top, 0, 50, 900, 28, 21, MenuUi.Tram);
         tab.Add(new ChosenStageLabel { label = chosen, tram = true });
