@@ -86,8 +86,7 @@ public static class MainMenuScene
         MenuUi.Button(s, canvas, "TappedM2", "紹介ムービー 2", Anchor.TopRight, -24, 344, 200, 56, MenuUi.AccentDark, movies, "TappedM2");
         MenuUi.Button(s, canvas, "MovieLink", "紹介ムービーを Web で見る", Anchor.TopRight, -24, 412, 410, 50, MenuUi.Muted, movies, "OpenYoutubeMovie");
         MenuParts.Links(s, canvas, menu, -86);
-        var banner = MenuUi.Panel(s, canvas, "BannerSpace", Anchor.Bottom, 0, -4, 728, 70, new Color(0, 0, 0, 0.25f), 6f);
-        MenuUi.Label(s, banner, "BannerNote", "広告", Anchor.Left, 8, 0, 60, 30, 14, new Color(1, 1, 1, 0.5f), TextAlign.Left);
+        // The bottom 50 pixels are the banner's (drawn by the ad service).
 
         // Overlays, topmost last.
         var options = MenuParts.Options(s, canvas, owner, tram);

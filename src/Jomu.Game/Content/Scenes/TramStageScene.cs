@@ -82,7 +82,7 @@ public static class TramStageScene
         menu.rinji = rinji;
         menu.kaisou = kaisou;
         MenuUi.Button(s, card, "LoadingGame", "普通で出発", Anchor.BottomLeft, 30, -30, 300, 90, MenuUi.Tram, menu, "LoadingGame");
-        MenuUi.Button(s, card, "LoadingKaisokuGame", "別の種別で出発（広告）", Anchor.Bottom, 0, -30, 320, 90, MenuUi.Danger, menu, "LoadingKaisokuGame");
+        MenuUi.Button(s, card, "LoadingKaisokuGame", "別の種別で出発（広告）", Anchor.Bottom, 0, -30, 320, 90, MenuUi.Danger, 24f, menu, "LoadingKaisokuGame");
         MenuUi.Button(s, card, "LoadingBack", "戻る", Anchor.BottomRight, -30, -30, 280, 90, MenuUi.Muted, menu, "LoadingBack").AsBack();
         tab.Hide();
         menu.Tab = tab;
