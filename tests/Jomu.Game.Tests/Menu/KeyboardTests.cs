@@ -104,3 +104,25 @@ public sealed class KeyboardTests
         throw new InvalidOperationException(name + " is not laid out");
     }
 }
+
+[Collection("Game")]
+public sealed class SakuraViewTests
+{
+    [Fact]
+    public void The_blossom_view_puts_the_menu_away_its_petals_go_when_tapped_and_escape_brings_the_menu_back()
+    {
+        var g = new MenuGame();
+        g.Store.SetInt(SettingsKeys.Score, 10);
+        g.Load(SceneNames.Menu).Tap("Tosakura");
+        Assert.True(g.Shown("SakuraCamera") && g.Shown("SakuraCanvas"));
+        Assert.False(g.Shown("Canvas01"));
+        g.Tap("s3").Tap("s8");
+        Assert.False(g.Shown("s3") || g.Shown("s8"));
+        Assert.True(g.Shown("s1"));
+        g.Tap("Tapped9");
+        for (int i = 1; i <= 8; i++) Assert.True(g.Shown("s" + i));
+        g.Host.PressKey(Engine.Key.Escape).ReleaseKey(Engine.Key.Escape).Step();
+        Assert.True(g.Shown("Canvas01"));
+        Assert.False(g.Shown("SakuraCamera") || g.Shown("SakuraCanvas"));
+    }
+}

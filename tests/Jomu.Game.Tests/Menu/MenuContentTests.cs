@@ -10,7 +10,7 @@ public sealed class MenuContentTests
     private static readonly string[] Shop =
         ["soundKanenaiobj", "soundkakuninobj", "soundsentakobj", "ao", "aka", "kiro", "midori", "pink", "orange", "sound1", "sound2", "sound3", "sound4", "sound5", "AnzenPoint"];
     private static readonly string[] StagePanel = ["Loading", "Tab", "UI01", "UI02", "UI03", "UI04", "start", "kaisou", "rinji"];
-    private static readonly string[] Runtime = ["interstitial", "rewardedAd", "bannerView", "request", "audiosource", "Tab2"];
+    private static readonly string[] Runtime = ["interstitial", "rewardedAd", "bannerView", "request", "audiosource", "Tab2", "Canvas01"];
 
     public static TheoryData<string> MenuScenes => new()
     {

@@ -86,6 +86,11 @@ public static class MainMenuScene
         MenuUi.Button(s, canvas, "TappedM2", "紹介ムービー 2", Anchor.TopRight, -24, 344, 200, 56, MenuUi.AccentDark, movies, "TappedM2");
         MenuUi.Button(s, canvas, "MovieLink", "紹介ムービーを Web で見る", Anchor.TopRight, -24, 412, 410, 50, MenuUi.Muted, movies, "OpenYoutubeMovie");
         MenuParts.Links(s, canvas, menu, -86);
+        if (!tram)
+        {
+            var sakura = SakuraGarden.Build(s, owner);
+            MenuUi.Button(s, canvas, "Tosakura", "桜並木を見に行く", Anchor.TopRight, -24, 474, 410, 50, Color.Hex(0xC76B8E), sakura, "Tosakura");
+        }
         // The bottom 50 pixels are the banner's (drawn by the ad service).
 
         // Overlays, topmost last.
