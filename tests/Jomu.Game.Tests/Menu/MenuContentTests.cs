@@ -31,6 +31,9 @@ public sealed class MenuContentTests
             case NewScene when scene is SceneNames.Start or SceneNames.Menu2:
                 foreach (var f in typeof(NewScene).GetFields()) yield return f.Name; // links / the way to the tram menu only
                 break;
+            case Shadow when scene != SceneNames.Menu && scene != SceneNames.Menu2:
+                foreach (var f in typeof(Shadow).GetFields()) yield return f.Name; // the level only, no options panel
+                break;
             case NewScene or NewScene2 when stageMenu:
                 foreach (var f in Shop) yield return f;
                 break;

@@ -35,6 +35,19 @@ public sealed class OptionsWeatherTests
         Assert.Equal(lightsNextScene, g.Host.Runtime.Quality.PixelLightCount);
     }
 
+    [Theory]
+    [InlineData(SceneNames.Start, 3, 10)]
+    [InlineData(SceneNames.Drive, 1, 0)]
+    [InlineData(SceneNames.DriveTram, 2, 2)]
+    public void Every_menu_applies_the_stored_graphics_level_from_its_creation(string scene, int qual, int lights)
+    {
+        var g = new MenuGame();
+        g.Store.SetInt(SettingsKeys.Qual, qual);
+        g.Host.Runtime.Quality.Shadows = true;
+        g.Load(scene);
+        Assert.Equal((false, lights), (g.Host.Runtime.Quality.Shadows, g.Host.Runtime.Quality.PixelLightCount));
+    }
+
     [Fact]
     public void Announcement_switch_is_not_saved_by_itself_and_vibration_switch_is()
     {

@@ -36,6 +36,7 @@ public static class StageMenuScene
         var owner = s.Create("StageMenu");
         var menu = owner.Add(new NewScene());
         var unlock = owner.Add(new Buttunon());
+        owner.Add(new Shadow()); // the stored graphics level, without the options panel
 
         var canvas = MenuUi.Canvas(s, "Canvas01");
         MenuParts.Header(s, canvas, "芝丘空港線  " + timeWord + "の乗務", "ステージを選んでください（ポイントで解放）", MenuUi.Accent);

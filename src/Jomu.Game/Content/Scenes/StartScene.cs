@@ -11,6 +11,7 @@ public static class StartScene
         var owner = s.Create("StartMenu");
         var start = owner.Add(new start00());
         var links = owner.Add(new NewScene());
+        owner.Add(new Shadow()); // applies the stored graphics level from the first screen on
         start.BGMprehub = MusicObject(s);
 
         var canvas = MenuUi.Canvas(s, "Canvas01");

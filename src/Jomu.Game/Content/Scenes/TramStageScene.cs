@@ -18,6 +18,7 @@ public static class TramStageScene
         var owner = s.Create("StageMenu");
         var menu = owner.Add(new NewScene2());
         var unlock = owner.Add(new Buttunon());
+        owner.Add(new Shadow()); // the stored graphics level, without the options panel
 
         var canvas = MenuUi.Canvas(s, "Canvas01");
         MenuParts.Header(s, canvas, "路面電車  ステージ選択", "区間と時間帯を選んでください（ワンマン運転乗務）", MenuUi.Tram);
