@@ -87,14 +87,18 @@ internal static class MenuParts
         return no;
     }
 
-    /// <summary>The cover while a duty loads: a canvas above every panel of the menu.</summary>
-    public static SceneObject LoadingCover(Scene s, SceneObject canvas)
+    /// <summary>
+    /// The cover while a duty loads: a canvas above every panel of the menu, with a way back to the menu in
+    /// case the duty never comes (a scene that fails to build leaves the stage menu as it was).
+    /// </summary>
+    public static SceneObject LoadingCover(Scene s, SceneObject canvas, GameScript menu)
     {
         _ = canvas;
         var cover = MenuUi.Canvas(s, "Loading", 1000);
         cover.Add(new Panel { Color = new Color(0.04f, 0.05f, 0.08f, 0.96f) });
         MenuUi.Label(s, cover, "LoadingText", "乗務の準備をしています…", Anchor.Center, 0, -10, 800, 60, 38, Color.White);
         MenuUi.Label(s, cover, "LoadingHint", "出発までしばらくお待ちください", Anchor.Center, 0, 50, 800, 40, 22, new Color(0.75f, 0.8f, 0.88f));
+        MenuUi.Button(s, cover, "LoadingCancel", "メニューへ戻る", Anchor.BottomRight, -24, -70, 240, 56, MenuUi.Muted, menu, "LoadingMenu").AsBack();
         cover.Hide();
         return cover;
     }

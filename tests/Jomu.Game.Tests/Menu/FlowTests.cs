@@ -140,6 +140,10 @@ public sealed class FlowTests
         first.Load(SceneNames.Drive).Tap("Loadingsim1").Tap("LoadingGame").Host.Step(2);
         Assert.Equal(SceneNames.Drive, first.Scene);
         Assert.True(NewScene.hiru && NewScene.Stagestage01 && !NewScene.Kaisoku);
+        // Under the loading cover the back button is offered again, and Esc takes the player out.
+        Assert.True(first.Shown("Loading") && first.Shown("LoadingMenu"));
+        first.Host.PressKey(Engine.Key.Escape).ReleaseKey(Engine.Key.Escape).Step().Step();
+        Assert.Equal(SceneNames.Menu, first.Scene);
         first.NoScriptFailed();
     }
 

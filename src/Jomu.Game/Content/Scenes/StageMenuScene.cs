@@ -130,7 +130,7 @@ public static class StageMenuScene
         menu.start = start;
 
         menu.no = MenuParts.NoAdNotice(s, canvas, menu);
-        var loading = MenuParts.LoadingCover(s, canvas);
+        var loading = MenuParts.LoadingCover(s, canvas, menu);
         menu.Loading = loading;
         unlock.loading = loading;
     }
