@@ -51,7 +51,7 @@ public static class StageMenuScene
             int threshold = Buttunon.Threshold(i, sceneName);
             var plate = MenuUi.Panel(s, grid, "Locked" + (i + 1), Anchor.TopLeft, x, y, 296, 156, new Color(0.1f, 0.12f, 0.16f, 0.8f), 14f);
             MenuUi.Label(s, plate, "LockedNumber", "STAGE " + (i + 1).ToString("00", CultureInfo.InvariantCulture), Anchor.TopLeft, 14, 10, 260, 30, 20, MenuUi.Muted, TextAlign.Left);
-            MenuUi.Label(s, plate, "LockedText", "解放まで " + threshold.ToString(CultureInfo.InvariantCulture) + " Point", Anchor.Center, 0, 14, 280, 40, 22, new Color(0.75f, 0.78f, 0.82f));
+            MenuUi.Label(s, plate, "LockedText", threshold.ToString(CultureInfo.InvariantCulture) + " Point で解放", Anchor.Center, 0, 14, 280, 40, 22, new Color(0.75f, 0.78f, 0.82f));
 
             var (route, role) = Stages[i];
             var card = MenuUi.Button(s, grid, "Loadingsim" + (i + 1), "", Anchor.TopLeft, x, y, 296, 156, RoleColor(role), menu, "Loadingsim" + (i + 1));

@@ -36,7 +36,7 @@ public static class TramStageScene
                 var plate = MenuUi.Panel(s, grid, "Locked" + n, Anchor.TopLeft, x, y, 274, 156, new Color(0.1f, 0.12f, 0.16f, 0.8f), 14f);
                 MenuUi.Label(s, plate, "LockedRoute", Routes[k], Anchor.Top, 0, 16, 260, 30, 20, MenuUi.Muted);
                 int row = n == 1 ? -1 : (n - 2 < 4 ? n - 2 : n - 1); // button n is revealed by the (n-1)th unlock object, skipping obj5
-                string lockText = row < 0 ? "" : "解放まで " + Buttunon.Threshold(row, SceneNames.DriveTram).ToString(CultureInfo.InvariantCulture) + " Point";
+                string lockText = row < 0 ? "" : Buttunon.Threshold(row, SceneNames.DriveTram).ToString(CultureInfo.InvariantCulture) + " Point で解放";
                 MenuUi.Label(s, plate, "LockedText", lockText, Anchor.Center, 0, 20, 260, 40, 21, new Color(0.75f, 0.78f, 0.82f));
 
                 var b = MenuUi.Button(s, grid, "Loadingsim" + n, "", Anchor.TopLeft, x, y, 274, 156, TimeColor(t), menu, "Loadingsim" + n);
