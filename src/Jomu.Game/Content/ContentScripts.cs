@@ -110,3 +110,15 @@ public sealed class ShowWith : GameScript
         for (int i = 0; i < others.Length; i++) others[i]?.Hide();
     }
 }
+
+/// <summary>The line's points on a stage menu, written once when the menu starts (they change only on a duty).</summary>
+public sealed class PointsLabel : GameScript
+{
+    public TextLabel? label;
+    public string key = SettingsKeys.Score;
+
+    public override void Start()
+    {
+        if (label != null) label.Text = "現在 " + Host.Settings.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture) + " Point";
+    }
+}

@@ -29,6 +29,7 @@ public sealed class StageUnlockTests
         g.Load(scene);
         Assert.Equal(expected, string.Concat(Array.ConvertAll(StageButtons(g), b => b ? "1" : "0")));
         Assert.Equal(0, g.Store.GetInt(SettingsKeys.Tram));
+        Assert.Equal("現在 " + score + " Point", g.Host.Label("StagePoints"));
     }
 
     [Fact]

@@ -40,6 +40,8 @@ public static class StageMenuScene
 
         var canvas = MenuUi.Canvas(s, "Canvas01");
         MenuParts.Header(s, canvas, "芝丘空港線  " + timeWord + "の乗務", "ステージを選んでください（ポイントで解放）", MenuUi.Accent);
+        var points = MenuUi.Label(s, canvas, "StagePoints", "", Anchor.TopRight, -270, 50, 300, 40, 26, Color.White, TextAlign.Right, true);
+        owner.Add(new PointsLabel { label = points, key = SettingsKeys.Score });
         unlock.back = MenuUi.Button(s, canvas, "LoadingMenu", "◀ メニューへ", Anchor.TopRight, -24, 36, 220, 64, MenuUi.Muted, menu, "LoadingMenu").AsBack();
 
         var grid = MenuUi.Rect(s, canvas, "StageGrid", Anchor.TopLeft, 24, 136, 1232, 500);
@@ -83,7 +85,7 @@ public static class StageMenuScene
         var all = MenuUi.Label(s, canvas, "AllUnlocked", "★ すべてのステージと車両が解放されました", Anchor.BottomRight, -24, -20, 560, 30, 20, Color.Hex(0xFFD56A), TextAlign.Right, true);
         all.Object.Hide();
         unlock.obj14 = all.Object;
-        var expert = MenuUi.Label(s, canvas, "ExpertMark", "★ ベテラン乗務員", Anchor.TopRight, -270, 50, 300, 36, 24, Color.Hex(0xFFD56A), TextAlign.Right, true);
+        var expert = MenuUi.Label(s, canvas, "ExpertMark", "★ ベテラン乗務員", Anchor.TopRight, -270, 96, 300, 30, 20, Color.Hex(0xFFD56A), TextAlign.Right, true);
         expert.Object.Hide();
         unlock.obj13 = expert.Object;
 

@@ -22,6 +22,8 @@ public static class TramStageScene
 
         var canvas = MenuUi.Canvas(s, "Canvas01");
         MenuParts.Header(s, canvas, "路面電車  ステージ選択", "区間と時間帯を選んでください（ワンマン運転乗務）", MenuUi.Tram);
+        var points = MenuUi.Label(s, canvas, "StagePoints", "", Anchor.TopRight, -270, 50, 300, 40, 26, Color.White, TextAlign.Right, true);
+        owner.Add(new PointsLabel { label = points, key = SettingsKeys.Score2 });
         unlock.back = MenuUi.Button(s, canvas, "LoadingMenu", "◀ メニューへ", Anchor.TopRight, -24, 36, 220, 64, MenuUi.Muted, menu, "LoadingMenu").AsBack();
 
         var grid = MenuUi.Rect(s, canvas, "StageGrid", Anchor.TopLeft, 24, 136, 1232, 520);
