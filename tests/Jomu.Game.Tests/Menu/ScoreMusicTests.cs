@@ -49,12 +49,19 @@ public sealed class ScoreMusicTests
         Assert.Equal("unchanged", g.Host.Get<TextLabel>("Score").Text);
     }
 
-    [Fact]
-    public void Menu_frames_in_steady_state_allocate_nothing()
+    [Theory]
+    [InlineData(SceneNames.Start)]
+    [InlineData(SceneNames.Menu)]
+    [InlineData(SceneNames.Menu2)]
+    [InlineData(SceneNames.Drive)]
+    [InlineData(SceneNames.Drive3)]
+    [InlineData(SceneNames.DriveTram)]
+    public void Menu_frames_in_steady_state_allocate_nothing(string scene)
     {
         var g = new MenuGame();
         g.Store.SetInt(SettingsKeys.Score, 42);
-        g.Load(SceneNames.Menu);
+        g.Store.SetInt(SettingsKeys.Score2, 42);
+        g.Load(scene);
         g.Host.Step(120);
         long before = GC.GetAllocatedBytesForCurrentThread();
         g.Host.Step(240);
