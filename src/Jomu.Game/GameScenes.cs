@@ -3,11 +3,15 @@ using Jomu.Game.Content;
 
 namespace Jomu.Game;
 
-/// <summary>Every scene of the game, by name, with the builder that makes it.</summary>
+/// <summary>Every scene of the game, by name, with the builder that makes it. The desktop and the tests register the same set.</summary>
 public static class GameScenes
 {
+    public const string Start = SceneNames.Start;
+    public const string Sandbox = "Sandbox";
+
     public static SceneRegistry Register(SceneRegistry registry)
     {
+        registry.Register(Sandbox, SandboxScene.Build);
         registry.Register(SceneNames.Start, StartScene.Build);
         registry.Register(SceneNames.Menu, MainMenuScene.BuildFirstLine);
         registry.Register(SceneNames.Menu2, MainMenuScene.BuildTram);
@@ -17,4 +21,7 @@ public static class GameScenes
         registry.Register(SceneNames.DriveTram, TramStageScene.Build);
         return registry;
     }
+
+    /// <summary>The scene the game opens with: the title when it exists, else the sandbox.</summary>
+    public static string DefaultStart(SceneRegistry registry) => registry.Contains(Start) ? Start : Sandbox;
 }

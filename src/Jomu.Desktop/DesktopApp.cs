@@ -1,0 +1,396 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jomu.Desktop.Audio;
+using Jomu.Desktop.Input;
+using Jomu.Desktop.Render;
+using Jomu.Desktop.Ui;
+using Jomu.Engine;
+using Jomu.Game.Content;
+using Raylib_cs;
+using Camera = Jomu.Engine.Camera;
+using EColor = Jomu.Engine.Color;
+
+namespace Jomu.Desktop;
+
+/// <summary>
+/// The window and its loop: poll input, run as many fixed 1/60 s frames as real time asks (at most four per
+/// drawn frame, then slow down rather than spiral), draw the cameras and the canvases, save screenshots.
+/// With --frames every drawn frame runs exactly one fixed frame, so checks see the same picture on any machine.
+/// </summary>
+internal sealed class DesktopApp
+{
+    private const double FixedStep = 1.0 / 60.0;
+    private const int MaxStepsPerDraw = 4;
+
+    private readonly CommandLineOptions _options;
+    private readonly bool _timing;
+    private readonly SceneRegistry _registry;
+    private readonly string _start;
+    private readonly Dictionary<Camera, RenderTexture2D> _cameraTextures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<double> _frameMs = new(100_000);
+    private readonly List<double> _queueMs = new(100_000);
+    private bool _showBindings;
+    private long _allocatedAt60;
+
+    public DesktopApp(CommandLineOptions options, bool timing, SceneRegistry registry, string start)
+    {
+        _options = options;
+        _timing = timing;
+        _registry = registry;
+        _start = start;
+    }
+
+    public int Run()
+    {
+        var session = new GameSession(_options, _registry, _start, headless: false);
+        var runtime = session.Runtime;
+        var log = runtime.Log;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var (width, height) = _options.Windowed ?? (1280, 720);
+        Raylib.InitWindow(width, height, "乗務 Jomu");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("jomu: the window could not be opened.");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game's menus
+        Raylib.SetTargetFPS(60);
+        if (_options.Fullscreen) ToggleFullscreen();
+
+        var startup = Stopwatch.StartNew();
+        double windowMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        var scanFailures = new List<string>();
+        var codePoints = GameText.CollectCodePoints(_registry, scanFailures);
+        foreach (var f in scanFailures) log.Write($"Font: scene built for its texts failed, its labels may load late: {f}");
+        double scanMs = startup.Elapsed.TotalMilliseconds;
+        var font = new GameFont(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "ipaexg.ttf"), codePoints, log);
+        double fontMs = startup.Elapsed.TotalMilliseconds - scanMs;
+        var world = new WorldRenderer(log);
+        var ui = new UiRenderer(font, CameraTexture);
+        var audio = _options.Wav != null ? WavWriter.Create(_options.Wav) : AudioOutput.Open(log);
+        var input = new DesktopInput();
+        runtime.SceneStarted += world.SceneStarted;
+        runtime.SceneStarted += ReleaseCameraTextures;
+        runtime.SceneStarted += ui.SceneStarted;
+
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds, accumulator = 0;
+        long drawn = 0;
+        int shotIndex = 0;
+        var shots = new List<ScreenshotRequest>(_options.Screenshots);
+        shots.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
+        bool lockstep = _options.Frames != null;
+        var frameWatch = new Stopwatch();
+
+        bool crashed = false;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                frameWatch.Restart();
+                double now = clock.Elapsed.TotalSeconds;
+                double elapsed = now - last;
+                last = now;
+
+                input.Poll(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), session.Setup.Ads);
+                bool userShot = false;
+                var commands = runtime.UiInput.Commands;
+                for (int i = 0; i < commands.Count; i++)
+                {
+                    switch (commands[i])
+                    {
+                        case HostCommand.ToggleOverlay: _showBindings = !_showBindings; break;
+                        case HostCommand.ToggleFullscreen: ToggleFullscreen(); break;
+                        case HostCommand.Screenshot: userShot = true; break;
+                    }
+                }
+
+                int steps;
+                if (lockstep) steps = 1;
+                else
+                {
+                    accumulator += elapsed;
+                    steps = (int)(accumulator / FixedStep);
+                    if (steps > MaxStepsPerDraw)
+                    {
+                        steps = MaxStepsPerDraw;
+                        accumulator = 0;
+                    }
+                    else accumulator -= steps * FixedStep;
+                }
+                for (int i = 0; i < steps; i++) session.Step();
+                // The null output advances the mixer by the simulated time; a device stream by what it played.
+                audio.Pump(runtime.Mixer, steps * runtime.Clock.DeltaTime);
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                var scene = runtime.Scene;
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                if (scene != null)
+                {
+                    world.Collect(scene);
+                    world.PrepareShadows(MainCamera(world), runtime.Quality);
+                    DrawCameraViews(world, ui, scene, runtime.Quality, (float)runtime.Clock.Time);
+                    var cams = world.Cameras;
+                    for (int i = 0; i < cams.Count; i++)
+                    {
+                        var c = cams[i];
+                        if (world.FeedsImageView(c)) continue;
+                        int x = (int)(c.ViewportX * w), y = (int)(c.ViewportY * h);
+                        world.DrawCamera(scene, c, x, y, (int)(c.ViewportWidth * w), (int)(c.ViewportHeight * h), h, runtime.Quality, (float)runtime.Clock.Time);
+                    }
+                    RestoreScreen2D(w, h);
+                    ui.Draw(scene, runtime.UiInput);
+                    DrawAds(session.Setup.Ads, ui, w, h);
+                    DrawOverlays(runtime, scene, ui, font, w, h);
+                }
+                if (_timing)
+                {
+                    // Mesa draws lazily: finish the frame so the time counts the drawing, not only the queueing.
+                    Rlgl.DrawRenderBatchActive();
+                    double queued = frameWatch.Elapsed.TotalMilliseconds;
+                    GlExtras.Finish();
+                    frameWatch.Stop();
+                    if (drawn > 30) _queueMs.Add(queued);
+                }
+                Raylib.EndDrawing();
+                drawn++;
+                if (drawn == 1 && _timing)
+                {
+                    var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                    Console.WriteLine($"timing: process start to first drawn frame {sinceStart.TotalMilliseconds:F0} ms (window open at {windowMs:F0} ms; glyph scan of {_registry.Names.Count} scenes {scanMs:F0} ms, font {fontMs:F0} ms, {codePoints.Count} glyphs)");
+                }
+                if (drawn > 30 && _timing) _frameMs.Add(frameWatch.Elapsed.TotalMilliseconds);
+                if (drawn == 60) _allocatedAt60 = GC.GetAllocatedBytesForCurrentThread();
+
+                if (font.HasMissing) font.ReloadWithMissing();
+                long frame = runtime.Clock.Frame;
+                while (shotIndex < shots.Count && shots[shotIndex].Frame <= frame)
+                {
+                    Save(shots[shotIndex].File, log);
+                    shotIndex++;
+                }
+                if (userShot)
+                {
+                    var file = Path.Combine(session.DataDir, $"jomu-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                    if (Save(file, log)) runtime.Notices.Post("スクリーンショットを保存しました");
+                }
+                if (_options.Frames is int limit && frame >= limit) break;
+            }
+        }
+        catch (Exception e)
+        {
+            // Logged with its stack, so a crash is never a silent exit; the window still closes cleanly.
+            crashed = true;
+            log.Write($"Error: the desktop loop stopped: {e}");
+        }
+
+        if (_timing)
+        {
+            PrintFrameTimes(world);
+            if (drawn > 60) Console.WriteLine($"timing: {(GC.GetAllocatedBytesForCurrentThread() - _allocatedAt60) / (double)(drawn - 60):F0} bytes allocated per drawn frame after frame 60 (timing lists included)");
+        }
+        runtime.SceneStarted -= world.SceneStarted;
+        runtime.SceneStarted -= ReleaseCameraTextures;
+        runtime.SceneStarted -= ui.SceneStarted;
+        ReleaseCameraTextures(null);
+        ui.Dispose();
+        world.Dispose();
+        font.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+        Console.WriteLine($"scene: {runtime.Scenes.ActiveName}");
+        log.Close();
+        return crashed || session.Errors > 0 ? 1 : 0;
+    }
+
+    private static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        }
+        Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>Cameras that feed an image view draw into a texture the size of that view.</summary>
+    /// <summary>Cameras that feed an image view draw into a texture the size of that view (as laid out last frame).</summary>
+    private void DrawCameraViews(WorldRenderer world, UiRenderer ui, Scene scene, RenderQuality quality, float time)
+    {
+        var cams = world.Cameras;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var cam = cams[i];
+            if (!world.FeedsImageView(cam)) continue;
+            int tw = 320, th = 180;
+            if (ui.CameraViews.TryGetValue(cam, out var rect))
+            {
+                tw = Math.Max(16, (int)rect.Width);
+                th = Math.Max(16, (int)rect.Height);
+            }
+            if (!_cameraTextures.TryGetValue(cam, out var rt) || rt.Texture.Width != tw || rt.Texture.Height != th)
+            {
+                if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+                rt = Raylib.LoadRenderTexture(tw, th);
+                _cameraTextures[cam] = rt;
+            }
+            Raylib.BeginTextureMode(rt);
+            world.DrawCamera(scene, cam, 0, 0, tw, th, th, quality, time);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>The camera the shadows centre on: the biggest viewport not feeding an image view.</summary>
+    private static Camera? MainCamera(WorldRenderer world)
+    {
+        Camera? best = null;
+        float area = -1f;
+        var cams = world.Cameras;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            float a = c.ViewportWidth * c.ViewportHeight;
+            if (world.FeedsImageView(c) || a <= area) continue;
+            best = c;
+            area = a;
+        }
+        return best ?? (cams.Count > 0 ? cams[0] : null);
+    }
+
+    private void ReleaseCameraTextures(Scene? _)
+    {
+        foreach (var rt in _cameraTextures.Values) Raylib.UnloadRenderTexture(rt);
+        _cameraTextures.Clear();
+    }
+
+    private RenderTexture2D? CameraTexture(Camera cam) => _cameraTextures.TryGetValue(cam, out var rt) ? rt : null;
+
+    private static void RestoreScreen2D(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, w, h, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>The house ads: the banner strip, and the full-screen panel with its countdown and close button.</summary>
+    private static void DrawAds(HouseAdService ads, UiRenderer ui, int w, int h)
+    {
+        float s = ui.Scale;
+        var banner = ads.Banner;
+        if (banner.Visible)
+        {
+            float bh = banner.Height * s;
+            var r = new Rectangle(0, banner.Position == AdPosition.Top ? 0 : h - bh, w, bh);
+            UiRenderer.DrawPanel(r, new EColor(0.96f, 0.94f, 0.86f, 0.97f), 0, new EColor(0.3f, 0.3f, 0.3f, 1f), 1);
+            ui.DrawText(banner.Text, r, MathF.Min(26f, banner.Height * 0.5f) * s, new EColor(0.15f, 0.15f, 0.2f), TextAlign.Center, false);
+        }
+        var o = ads.Overlay;
+        if (!o.Visible) return;
+        UiRenderer.DrawPanel(new Rectangle(0, 0, w, h), new EColor(0.04f, 0.05f, 0.09f, 0.96f), 0, EColor.Clear, 0);
+        var card = new Rectangle(w * 0.5f - 420 * s, h * 0.5f - 200 * s, 840 * s, 400 * s);
+        UiRenderer.DrawPanel(card, new EColor(0.14f, 0.2f, 0.32f, 1f), 24 * s, new EColor(1f, 0.85f, 0.3f, 1f), 4 * s);
+        var lines = o.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float size = (i == 0 ? 44 : 30) * s;
+            ui.DrawText(lines[i], new Rectangle(card.X, card.Y + 40 * s + i * 80 * s, card.Width, 70 * s), size, EColor.White, TextAlign.Center, i == 0);
+        }
+        if (o.CountdownText.Length > 0)
+            ui.DrawText(o.CountdownText, new Rectangle(card.X, card.Y + card.Height - 80 * s, card.Width, 60 * s), 28 * s, new EColor(1f, 0.9f, 0.5f), TextAlign.Center, false);
+        if (o.CanClose)
+        {
+            var c = AdOverlay.CloseButton;
+            var r = new Rectangle(c.X * s, c.Y * s, c.Width * s, c.Height * s);
+            UiRenderer.DrawPanel(r, new EColor(0.85f, 0.25f, 0.2f, 1f), 14 * s, EColor.White, 3 * s);
+            ui.DrawText(AdOverlay.CloseLabel, r, 28 * s, EColor.White, TextAlign.Center, true);
+        }
+    }
+
+    private readonly string?[] _captionsDrawn = new string?[8];
+
+    private void DrawOverlays(GameRuntime runtime, Scene scene, UiRenderer ui, GameFont font, int w, int h)
+    {
+        float s = ui.Scale;
+        // Notices: top centre, stacked.
+        var notices = runtime.Notices.Items;
+        float y = 16 * s;
+        for (int i = 0; i < notices.Count; i++)
+        {
+            var n = notices[i];
+            float size = 24 * s;
+            float tw = font.Measure(n.Text, size).X + 40 * s;
+            var r = new Rectangle((w - tw) / 2, y, tw, 44 * s);
+            float a = Math.Clamp(n.Remaining / 0.4f, 0f, 1f);
+            UiRenderer.DrawPanel(r, new EColor(0.05f, 0.05f, 0.08f, 0.8f * a), 10 * s, new EColor(1, 0.8f, 0.3f, 0.7f * a), 2 * s);
+            ui.DrawText(n.Text, r, size, new EColor(1, 1, 1, a), TextAlign.Center, false);
+            y += 52 * s;
+        }
+
+        // Subtitles: the captions of the clips playing now, bottom centre, each once.
+        int drawn = 0;
+        float by = h - 300 * s;
+        foreach (var caption in runtime.Mixer.ActiveCaptions)
+        {
+            bool seen = false;
+            for (int i = 0; i < drawn; i++) seen |= ReferenceEquals(_captionsDrawn[i], caption) || _captionsDrawn[i] == caption;
+            if (seen || drawn == _captionsDrawn.Length) continue;
+            _captionsDrawn[drawn++] = caption;
+            float size = 30 * s;
+            float tw = font.Measure(caption, size).X + 48 * s;
+            var r = new Rectangle((w - tw) / 2, by, tw, 50 * s);
+            UiRenderer.DrawPanel(r, new EColor(0, 0, 0, 0.62f), 8 * s, EColor.Clear, 0);
+            ui.DrawText(caption, r, size, EColor.White, TextAlign.Center, true);
+            by -= 58 * s;
+        }
+        Array.Clear(_captionsDrawn);
+
+        if (_showBindings)
+        {
+            var lines = runtime.InputMap.ShownBindings(scene);
+            float lh = 30 * s;
+            var box = new Rectangle(24 * s, 90 * s, 440 * s, (lines.Count + 1) * lh + 24 * s);
+            UiRenderer.DrawPanel(box, new EColor(0.02f, 0.03f, 0.06f, 0.85f), 12 * s, new EColor(1f, 0.85f, 0.25f, 0.8f), 2 * s);
+            ui.DrawText("操作一覧 (F1)", new Rectangle(box.X, box.Y + 10 * s, box.Width, lh), 24 * s, new EColor(1f, 0.85f, 0.25f), TextAlign.Left, false);
+            for (int i = 0; i < lines.Count; i++)
+                ui.DrawText(lines[i], new Rectangle(box.X, box.Y + 10 * s + (i + 1) * lh, box.Width, lh), 21 * s, EColor.White, TextAlign.Left, false);
+        }
+    }
+
+    private static unsafe bool Save(string path, DiagnosticLog log)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // TakeScreenshot drops the folder; this writes where we mean.
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            log.Write(ok ? $"Screenshot saved to {full}" : $"Error: screenshot could not be written to {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Write($"Error: screenshot '{path}' failed: {e.Message}");
+            return false;
+        }
+    }
+
+    private void PrintFrameTimes(WorldRenderer world)
+    {
+        if (_frameMs.Count == 0) return;
+        _frameMs.Sort();
+        _queueMs.Sort();
+        double median = _frameMs[_frameMs.Count / 2], p95 = _frameMs[(int)(_frameMs.Count * 0.95)];
+        double sum = 0;
+        foreach (var v in _frameMs) sum += v;
+        Console.WriteLine($"timing: drawn frame (input, steps, drawing to glFinish; before the fps cap) median {median:F2} ms, mean {sum / _frameMs.Count:F2} ms, p95 {p95:F2} ms over {_frameMs.Count} frames; last camera {world.LastDrawCalls} draw calls ({world.LastCulled} objects culled), {world.StaticMeshCount} static meshes; median {_queueMs[_queueMs.Count / 2]:F2} ms of it before glFinish");
+    }
+}

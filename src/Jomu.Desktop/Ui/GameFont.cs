@@ -1,0 +1,140 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Jomu.Desktop.Ui;
+
+/// <summary>
+/// The bundled Japanese font with exactly the glyphs the game uses (raylib's default font has no Japanese),
+/// drawn glyph by glyph so no text is converted or copied per frame. Text made while playing may still
+/// bring a character no scene label holds: it is noted when drawn, and the font is loaded again with it
+/// after that frame (one short hitch instead of a '?' that stays).
+/// </summary>
+internal sealed unsafe class GameFont : IDisposable
+{
+    public const int BaseSize = 64;
+    private readonly string _path;
+    private readonly Jomu.Engine.DiagnosticLog _log;
+    private readonly SortedSet<int> _wanted;
+    private readonly HashSet<int> _missing = new();
+    private readonly Dictionary<int, int> _index = new();
+    private Font _font;
+    private bool _loaded;
+    private int _questionMark = -1;
+
+    public GameFont(string path, IEnumerable<int> codePoints, Jomu.Engine.DiagnosticLog log)
+    {
+        _path = path;
+        _log = log;
+        _wanted = new SortedSet<int>(codePoints);
+        Load();
+    }
+
+    public Font Font => _font;
+
+    /// <summary>Characters drawn since the last reload that the loaded glyphs lack.</summary>
+    public bool HasMissing => _missing.Count > 0 && _loaded;
+
+    private void Load()
+    {
+        var cps = new int[_wanted.Count];
+        _wanted.CopyTo(cps);
+        _loaded = false;
+        if (File.Exists(_path))
+        {
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            _font = Raylib.LoadFontEx(_path, BaseSize, cps, cps.Length);
+            _loaded = _font.GlyphCount > 0 && _font.Texture.Id != 0;
+            if (_loaded)
+            {
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                _log.Write($"Font: {_font.GlyphCount} glyphs of {Path.GetFileName(_path)} loaded in {sw.ElapsedMilliseconds} ms.");
+            }
+        }
+        if (!_loaded)
+        {
+            _log.Write($"Font '{_path}' could not be loaded; Japanese text will show as '?'.");
+            _font = Raylib.GetFontDefault();
+        }
+        _index.Clear();
+        for (int i = 0; i < _font.GlyphCount; i++) _index[_font.Glyphs[i].Value] = i;
+        _questionMark = _index.TryGetValue('?', out int q) ? q : -1;
+    }
+
+    /// <summary>Loads the font again with the characters found missing; call between frames.</summary>
+    public void ReloadWithMissing()
+    {
+        if (!HasMissing) return;
+        var sample = new System.Text.StringBuilder();
+        foreach (int c in _missing)
+        {
+            _wanted.Add(c);
+            if (sample.Length < 40) sample.Append(char.ConvertFromUtf32(c));
+        }
+        _log.Write($"Font: {_missing.Count} characters were not loaded ({sample}); loading again with them. Add such text to GameText.runtimeTexts.");
+        _missing.Clear();
+        Raylib.UnloadFont(_font);
+        Load();
+    }
+
+    private int Glyph(int cp)
+    {
+        if (_index.TryGetValue(cp, out int i)) return i;
+        if (cp > ' ' && _missing.Count < 4096) _missing.Add(cp);
+        return _questionMark;
+    }
+
+    private float Advance(int cp, float size)
+    {
+        int i = Glyph(cp);
+        if (i < 0) return size * 0.5f;
+        var g = _font.Glyphs[i];
+        float adv = g.AdvanceX != 0 ? g.AdvanceX : _font.Recs[i].Width;
+        return adv * size / _font.BaseSize;
+    }
+
+    public Vector2 Measure(string text, float size)
+    {
+        float w = 0, line = 0;
+        int lines = 1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = Jomu.Game.Content.GameText.NextCodePoint(text, ref i);
+            if (cp == '\n') { w = MathF.Max(w, line); line = 0; lines++; continue; }
+            line += Advance(cp, size);
+        }
+        return new Vector2(MathF.Max(w, line), lines * size * 1.15f);
+    }
+
+    /// <summary>Draws one line of text from <paramref name="start"/> up to the next line break; returns its end.</summary>
+    public int DrawLine(string text, int start, Vector2 pos, float size, Color color)
+    {
+        float x = pos.X;
+        int i = start;
+        for (; i < text.Length; i++)
+        {
+            int cp = Jomu.Game.Content.GameText.NextCodePoint(text, ref i);
+            if (cp == '\n') return i + 1;
+            if (cp != ' ' && cp != 0x3000) Raylib.DrawTextCodepoint(_font, cp, new Vector2(x, pos.Y), size, color);
+            x += Advance(cp, size);
+        }
+        return i;
+    }
+
+    public float LineWidth(string text, int start, float size)
+    {
+        float x = 0;
+        for (int i = start; i < text.Length; i++)
+        {
+            int cp = Jomu.Game.Content.GameText.NextCodePoint(text, ref i);
+            if (cp == '\n') break;
+            x += Advance(cp, size);
+        }
+        return x;
+    }
+
+    public void Dispose()
+    {
+        if (_loaded) Raylib.UnloadFont(_font);
+        _loaded = false;
+    }
+}

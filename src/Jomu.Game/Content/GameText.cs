@@ -1,0 +1,89 @@
+using Jomu.Engine;
+
+namespace Jomu.Game.Content;
+
+/// <summary>
+/// Every character the game may put on screen, so the desktop loads exactly those glyphs of the bundled
+/// font and the content test can check the font has them all.
+/// </summary>
+public static class GameText
+{
+    /// <summary>Text made at run time (notices, numbers in labels, captions) that no label holds when a scene is built.</summary>
+    public static readonly List<string> runtimeTexts = new()
+    {
+        "不具合: ",
+        "速度 警笛 空 晴 曇 夕方 夜 後方 切替 操作一覧",
+        Sandbox.SandboxPanel.hornCaption,
+        "スクリーンショットを保存しました",
+        "キー一覧",
+        "km/h m 秒 分 時",
+    };
+
+    /// <summary>Code points of every label of every registered scene, the fixed sets and <see cref="runtimeTexts"/>.</summary>
+    public static SortedSet<int> CollectCodePoints(SceneRegistry registry, List<string>? failures = null)
+    {
+        var set = new SortedSet<int>();
+        for (int c = 0x20; c <= 0x7E; c++) set.Add(c);
+        for (int c = 0x3000; c <= 0x3019; c++) set.Add(c); // CJK punctuation: 、。「」『』【】 and friends
+        foreach (int c in "〜〝〟") set.Add(c);
+        for (int c = 0x3041; c <= 0x3096; c++) set.Add(c); // hiragana
+        for (int c = 0x309B; c <= 0x30FF; c++) set.Add(c); // katakana, prolonged sound mark
+        for (int c = 0xFF01; c <= 0xFF5E; c++) set.Add(c); // full-width forms
+        foreach (int c in "←↑→↓○●△▲▽▼□■◇◆×÷±°・…‥“”‘’") set.Add(c);
+        foreach (var s in runtimeTexts) AddText(set, s);
+        // The house ads' panel and banner.
+        var ads = new HouseAdService(false);
+        foreach (var s in ads.InterstitialLines) AddText(set, s);
+        foreach (var s in ads.RewardedLines) AddText(set, s);
+        AddText(set, ads.BannerText);
+        AddText(set, AdOverlay.CloseLabel);
+        AddText(set, "あと 秒");
+        // The F1 overlay shows the key map's lines.
+        foreach (var b in InputMap.CreateDefault().Bindings) AddText(set, b.Line);
+        foreach (var name in registry.Names)
+        {
+            try
+            {
+                var scene = registry.BuildDetached(name);
+                foreach (var label in Labels(scene)) AddText(set, label.Text);
+            }
+            catch (Exception e)
+            {
+                failures?.Add($"{name}: {e.GetType().Name}: {e.Message}");
+            }
+        }
+        return set;
+    }
+
+    public static IEnumerable<TextLabel> Labels(Scene scene)
+    {
+        foreach (var o in scene.AllObjects())
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is TextLabel t) yield return t;
+            }
+        }
+    }
+
+    public static void AddText(ISet<int> set, string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = NextCodePoint(text, ref i);
+            if (cp >= 0x20) set.Add(cp);
+        }
+    }
+
+    /// <summary>The code point at <paramref name="i"/>, stepping over a surrogate pair.</summary>
+    public static int NextCodePoint(string s, ref int i)
+    {
+        if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+        {
+            int cp = char.ConvertToUtf32(s[i], s[i + 1]);
+            i++;
+            return cp;
+        }
+        return s[i];
+    }
+}

@@ -1,0 +1,153 @@
+namespace Jomu.Desktop.Tests;
+
+/// <summary>Runs the real window under Xvfb and reads back its screenshots.</summary>
+public class ScreenshotTests
+{
+    [SkippableFact]
+    public void SandboxDrawsAFullPicture()
+    {
+        Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
+        var dir = Jomu.TempDir();
+        var early = Path.Combine(dir, "early.png");
+        var shot = Path.Combine(dir, "sandbox.png");
+        var r = Jomu.Run(["--scene", "Sandbox", "--frames", "300", "--screenshot", "60:" + early, "--screenshot", shot, "--data-dir", dir], underXvfb: true, timeoutSeconds: 240);
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        Assert.Contains("scene: Sandbox", r.Out);
+        var png = Png.Load(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        var colours = new HashSet<int>();
+        double sum = 0, sumSq = 0;
+        for (int y = 0; y < png.Height; y += 2)
+        {
+            for (int x = 0; x < png.Width; x += 2)
+            {
+                var (cr, cg, cb) = png.At(x, y);
+                colours.Add(cr << 16 | cg << 8 | cb);
+                double l = 0.3 * cr + 0.59 * cg + 0.11 * cb;
+                sum += l;
+                sumSq += l * l;
+            }
+        }
+        int n = (png.Width / 2) * (png.Height / 2);
+        double variance = sumSq / n - (sum / n) * (sum / n);
+        Assert.True(colours.Count > 2000, $"only {colours.Count} distinct colours");
+        Assert.True(variance > 300, $"brightness variance {variance:F0}");
+        // The train moved between the two pictures.
+        var first = Png.Load(early);
+        int differ = 0;
+        for (int i = 0; i < png.Pixels.Length; i += 4 * 7) if (Math.Abs(png.Pixels[i] - first.Pixels[i]) > 24) differ++;
+        Assert.True(differ > 2000, $"frames 60 and 300 differ in only {differ} sampled pixels");
+    }
+
+    [SkippableFact]
+    public void TheWorldIsNotMirrored()
+    {
+        Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
+        var dir = Jomu.TempDir();
+        var shot = Path.Combine(dir, "check.png");
+        var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "3", "--screenshot", shot, "--data-dir", dir], underXvfb: true);
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        var png = Png.Load(shot);
+        double redX = 0, blueX = 0;
+        int reds = 0, blues = 0;
+        double ballLeft = 0, ballRight = 0;
+        int mid = png.Width / 2, row = png.Height / 2;
+        for (int y = 0; y < png.Height; y++)
+        {
+            for (int x = 0; x < png.Width; x++)
+            {
+                var (cr, cg, cb) = png.At(x, y);
+                if (cr > 200 && cg < 40 && cb < 40) { redX += x; reds++; }
+                if (cb > 200 && cr < 40 && cg < 40) { blueX += x; blues++; }
+            }
+        }
+        for (int dx = 20; dx < 90; dx++)
+        {
+            ballLeft += png.At(mid - dx, row).R;
+            ballRight += png.At(mid + dx, row).R;
+        }
+        // The ball's shadow on the floor falls away from the sun, to the left.
+        double floorLeft = 0, floorRight = 0;
+        int floorRow = row + png.Height * 105 / 720;
+        for (int dx = 80; dx < 320; dx++)
+        {
+            floorLeft += png.At(mid - dx, floorRow).G;
+            floorRight += png.At(mid + dx, floorRow).G;
+        }
+        Assert.True(floorLeft < floorRight * 0.85, $"no shadow left of the ball ({floorLeft:F0} vs {floorRight:F0})");
+        Assert.True(reds > 500 && blues > 500, $"boxes not found ({reds} red, {blues} blue pixels)");
+        Assert.True(redX / reds > mid + 100, "the box at +X is not on the right");
+        Assert.True(blueX / blues < mid - 100, "the box at -X is not on the left");
+        Assert.True(ballRight > ballLeft * 2, $"the sun shines from +X but the ball's right half is not the bright one ({ballLeft:F0} vs {ballRight:F0})");
+    }
+
+    [SkippableFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRun()
+    {
+        Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
+        var dir = Jomu.TempDir();
+        var blocker = Path.Combine(dir, "file");
+        File.WriteAllText(blocker, "not a folder");
+        var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", dir], underXvfb: true);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("screenshot", r.Err);
+    }
+
+    [SkippableFact]
+    public void ShadowsSwitchOffVisibly()
+    {
+        Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
+        var dir = Jomu.TempDir();
+        string on = Path.Combine(dir, "on.png"), off = Path.Combine(dir, "off.png");
+        var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "6", "--screenshot", "2:" + on, "--press", "ShadowsButton@3", "--screenshot", "5:" + off, "--data-dir", dir], underXvfb: true);
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        var a = Png.Load(on);
+        var b = Png.Load(off);
+        int row = a.Height / 2 + a.Height * 105 / 720, mid = a.Width / 2;
+        double withShadow = 0, without = 0;
+        for (int dx = 80; dx < 320; dx++)
+        {
+            withShadow += a.At(mid - dx, row).G;
+            without += b.At(mid - dx, row).G;
+        }
+        Assert.True(without > withShadow * 1.15, $"the floor left of the ball is no brighter with shadows off ({withShadow:F0} vs {without:F0})");
+    }
+
+    [SkippableFact]
+    public void WithNoPixelLightsTheSunNoLongerLightsTheBall()
+    {
+        Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
+        var dir = Jomu.TempDir();
+        string lit = Path.Combine(dir, "lit.png"), dark = Path.Combine(dir, "dark.png");
+        var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "6", "--screenshot", "2:" + lit, "--press", "NoLightsButton@3", "--screenshot", "5:" + dark, "--data-dir", dir], underXvfb: true);
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        var a = Png.Load(lit);
+        var b = Png.Load(dark);
+        int mid = a.Width / 2, row = a.Height / 2;
+        double before = 0, after = 0;
+        for (int dx = 20; dx < 90; dx++)
+        {
+            before += a.At(mid + dx, row).R;
+            after += b.At(mid + dx, row).R;
+        }
+        Assert.True(after < before * 0.5, $"the ball's sunny side stays bright with no pixel lights ({before:F0} vs {after:F0})");
+    }
+
+    [SkippableFact]
+    public void TextWithCharactersNoLabelHeldIsDrawnAfterTheFontLoadsThem()
+    {
+        Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
+        var dir = Jomu.TempDir();
+        string shot = Path.Combine(dir, "late.png");
+        var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "4", "--screenshot", shot, "--data-dir", dir], underXvfb: true);
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        Assert.Contains("3 characters were not loaded (鶴亀蝶)", r.Err);
+        // The label's glyphs are drawn by the last frame: bright pixels in the label's rectangle.
+        var png = Png.Load(shot);
+        int bright = 0;
+        for (int y = png.Height - 60; y < png.Height; y++)
+            for (int x = png.Width / 2 - 200; x < png.Width / 2 + 200; x++)
+                if (png.At(x, y).R > 200 && png.At(x, y).G > 200) bright++;
+        Assert.True(bright > 300, $"only {bright} bright pixels where the label is");
+    }
+}
