@@ -38,10 +38,10 @@ public static class MenuWorld
         Box(s, root, "StationRoof", new Vector3(10, 14.5f, 8.5f), new Vector3(62, 0.4f, 11), m.Roof);
         for (int i = 0; i < 6; i++) Box(s, root, "RoofPost", new Vector3(-18 + i * 11f, 12.4f, 8.5f), new Vector3(0.4f, 4f, 0.4f), m.Roof);
         Box(s, root, "StationSign", new Vector3(10, 13.2f, 8.5f), new Vector3(6, 1.1f, 0.2f), m.Sign);
-        City(s, root, m, 30f, 60f, 11);
+        City(s, root, m, 48f, 70f, 11);
 
         var train = s.Create("MenuTrain", root);
-        train.LocalPosition = new Vector3(-40, 11.6f, 6);
+        train.LocalPosition = new Vector3(20, 11.6f, 6);
         var body = new Material("TrainBody", TrainColors.Of(trainColor));
         for (int c = 0; c < 3; c++)
         {
@@ -49,9 +49,9 @@ public static class MenuWorld
             Box(s, car, "Band", new Vector3(0, -0.35f, 0), new Vector3(1.002f, 0.22f, 1.02f), body, false);
             Box(s, car, "Windows", new Vector3(0, 0.35f, 0), new Vector3(0.9f, 0.25f, 1.03f), m.Glass, false);
         }
-        train.Add(new ShuttleTrain { Speed = 9f, From = -120f, To = 140f });
+        train.Add(new ShuttleTrain { Speed = 5f, From = -90f, To = 110f });
         Lights(s, root, time);
-        Camera(s, new Vector3(-6, 13.5f, -26), new Vector3(8, 28, 0));
+        Camera(s, new Vector3(-18, 17f, -38), new Vector3(12, 32, 0));
         return root;
     }
 
@@ -76,7 +76,7 @@ public static class MenuWorld
         City(s, root, m, 16f, 40f, 7);
 
         var tram = s.Create("MenuTram", root);
-        tram.LocalPosition = new Vector3(-30, 1.75f, 5);
+        tram.LocalPosition = new Vector3(8, 1.75f, 5);
         var body = new Material("TramBody", TrainColors.Of(tramColor));
         for (int c = 0; c < 2; c++)
         {
@@ -86,7 +86,7 @@ public static class MenuWorld
         }
         tram.Add(new ShuttleTrain { Speed = 4.5f, From = -110f, To = 120f });
         Lights(s, root, time);
-        Camera(s, new Vector3(-4, 4.2f, -14), new Vector3(6, 24, 0));
+        Camera(s, new Vector3(-10, 5.5f, -20), new Vector3(8, 30, 0));
         return root;
     }
 
