@@ -12,6 +12,7 @@ public static class GameScenes
     public static SceneRegistry Register(SceneRegistry registry)
     {
         registry.Register(Sandbox, SandboxScene.Build);
+        registry.Register(GalleryScene.Name, GalleryScene.Build);
         registry.Register(SceneNames.Start, StartScene.Build);
         registry.Register(SceneNames.Menu, MainMenuScene.BuildFirstLine);
         registry.Register(SceneNames.Menu2, MainMenuScene.BuildTram);

@@ -79,6 +79,9 @@ internal static class MenuParts
         return p;
     }
 
+    /// <summary>The studio a train picture is rendered from (a root object the picture kit makes).</summary>
+    public static SceneObject Studio(Scene s, TrainVariant variant) => s.FindAll("Studio" + variant)[0];
+
     public static SceneObject NoAdNotice(Scene s, SceneObject canvas, GameScript menu)
     {
         var no = MenuUi.Dialog(s, canvas, "no", 560, 240, out var card);
@@ -118,7 +121,7 @@ internal static class MenuParts
         card.Get<Panel>()!.Color = MenuUi.Ink;
         MenuUi.Label(s, card, name + "Caption", caption, Anchor.Top, 0, 10, 860, 40, 26, Color.White);
         var camObj = s.Create(name + "Camera", panel);
-        camObj.Add(new Camera { FieldOfView = 50f, FarClip = 600f, Depth = 5f });
+        camObj.Add(new Camera { FieldOfView = 50f, FarClip = 900f, Depth = 5f, CullingMask = ~TrainPictures.LayerMask });
         camObj.Add(new MovieFlight { from = from, to = to, euler = euler, seconds = 14f });
         var view = MenuUi.Rect(s, card, name + "View", Anchor.Center, 0, -8, 860, 420);
         view.Add(new ImageView { CameraSource = camObj.Get<Camera>() });
@@ -186,9 +189,8 @@ internal static class MenuParts
         MenuUi.Button(s, pcard, "PointBack", "閉じる", Anchor.Bottom, 0, -24, 220, 60, MenuUi.Muted, shadow, "tappedBack").AsBack();
         shadow.pointsetumei = points;
 
-        var movie = MoviePanel(s, canvas, "m1", tram ? "ムービー：路面電車の街" : "ムービー：高架線の旅",
-            tram ? new Vector3(-60, 6, -6) : new Vector3(-80, 16, -10), tram ? new Vector3(60, 4, -4) : new Vector3(80, 14, -6),
-            new Vector3(10, 20, 0));
+        var path = tram ? MenuWorld.TramFlight(0) : MenuWorld.LineFlight(0);
+        var movie = MoviePanel(s, canvas, "m1", tram ? "ムービー：路面電車の街" : "ムービー：高架線の旅", path.From, path.To, path.Euler);
         shadow.m1 = movie;
         var back = MenuUi.Button(s, movie.FindChild("m1Card")!, "TappedBackMovie", "ムービーを閉じる", Anchor.Bottom, 0, -14, 300, 56, MenuUi.Danger, shadow, "TappedBackMovie").AsBack();
         shadow.Back = back;

@@ -86,7 +86,7 @@ public sealed class MenuContentTests
         }
         Assert.True(buttons >= 1, $"{buttons} buttons");
         Assert.NotNull(g.Host.Find("Title"));
-        Assert.NotNull(g.Host.Find("MenuCamera")!.Get<Camera>());
+        Assert.NotNull(g.Host.Find(Jomu.Game.Content.MenuWorld.CameraName)!.Get<Camera>());
         int meshes = 0;
         foreach (var o in g.Host.Scene.AllObjects()) if (o.Get<MeshRenderer>() != null && o.IsShown) meshes++;
         Assert.True(meshes > 50, $"{meshes} meshes");

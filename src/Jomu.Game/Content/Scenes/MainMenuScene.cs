@@ -113,10 +113,10 @@ public static class MainMenuScene
         if (first != null && !tram) first.no = no;
         if (second != null) second.no = no;
 
-        Vector3 a = tram ? new Vector3(-70, 3, -2) : new Vector3(-90, 13, -4), b = tram ? new Vector3(70, 3, -2) : new Vector3(90, 13, -4);
-        movies.m1 = MenuParts.MoviePanel(s, canvas, "MovieA", tram ? "紹介ムービー 1：街を走る路面電車" : "紹介ムービー 1：高架線を行く", a, b, new Vector3(6, 20, 0));
-        movies.m2 = MenuParts.MoviePanel(s, canvas, "MovieB", tram ? "紹介ムービー 2：停留所の風景" : "紹介ムービー 2：駅に到着",
-            tram ? new Vector3(20, 8, -20) : new Vector3(40, 22, -30), tram ? new Vector3(-10, 5, -10) : new Vector3(0, 15, -14), new Vector3(18, -10, 0));
+        var take1 = tram ? MenuWorld.TramFlight(0) : MenuWorld.LineFlight(0);
+        var take2 = tram ? MenuWorld.TramFlight(1) : MenuWorld.LineFlight(1);
+        movies.m1 = MenuParts.MoviePanel(s, canvas, "MovieA", tram ? "紹介ムービー 1：街を走る路面電車" : "紹介ムービー 1：高架線を行く", take1.From, take1.To, take1.Euler);
+        movies.m2 = MenuParts.MoviePanel(s, canvas, "MovieB", tram ? "紹介ムービー 2：停留所の風景" : "紹介ムービー 2：駅に到着", take2.From, take2.To, take2.Euler);
         // One close button for both movies, on a layer of its own above them.
         var movieBack = MenuUi.Canvas(s, "MovieBack", MenuUi.DialogSort + 1);
         MenuUi.Button(s, movieBack, "TappedBack", "ムービーを閉じる", Anchor.Bottom, 0, -94, 300, 56, MenuUi.Danger, movies, "TappedBack").AsBack();

@@ -94,12 +94,13 @@ public static class StageMenuScene
         MenuUi.Label(s, card2, "TabTitle", "車両と種別を選んで出発", Anchor.Top, 0, 10, 1000, 44, 32, MenuUi.Ink);
         var chosen = MenuUi.Label(s, card2, "ChosenStage", "", Anchor.Top, 0, 50, 1000, 28, 21, MenuUi.AccentDark);
         tab.Add(new ChosenStageLabel { label = chosen });
-        (string name, string text, bool newType, bool red)[] trains =
+        var studios = new List<SceneObject>();
+        (string name, TrainVariant variant)[] trains =
         [
-            ("Car01", "3000形", false, false),
-            ("Car02", "3000形 赤い顔", false, true),
-            ("Car03", "5000形（新型）", true, false),
-            ("Car04", "5000形 赤い顔", true, true),
+            ("Car01", TrainVariant.LineOld),
+            ("Car02", TrainVariant.LineOldRed),
+            ("Car03", TrainVariant.LineNew),
+            ("Car04", TrainVariant.LineNewRed),
         ];
         var marks = new SceneObject[4];
         for (int i = 0; i < 4; i++)
@@ -107,10 +108,11 @@ public static class StageMenuScene
             float x = 30 + i * 272;
             var parent = card2;
             var b = MenuUi.Button(s, parent, trains[i].name, "", Anchor.TopLeft, x, 90, 256, 220, new Color(0.92f, 0.93f, 0.95f), menu, trains[i].name);
-            var pic = MenuUi.Rect(s, b, "Picture", Anchor.Top, 0, 14, 232, 106);
-            pic.Add(new ImageView { Image = TrainArt.Car("train" + i, Color.Hex(0xECEFF2), TrainColors.All[0], trains[i].newType, trains[i].red) });
-            MenuUi.Label(s, b, "TrainName", trains[i].text, Anchor.Bottom, 0, -40, 240, 34, 22, MenuUi.Ink);
-            MenuUi.Label(s, b, "TrainKind", trains[i].newType ? "加速がよい新型車両" : "おなじみの標準車両", Anchor.Bottom, 0, -12, 240, 26, 16, MenuUi.Muted);
+            var pic = MenuUi.Rect(s, b, "TrainPicture", Anchor.Top, 0, 12, 236, 132);
+            TrainPictures.Add(s, pic, trains[i].variant);
+            studios.Add(MenuParts.Studio(s, trains[i].variant));
+            MenuUi.Label(s, b, "TrainName", TrainPictures.DisplayName(trains[i].variant), Anchor.Bottom, 0, -40, 240, 34, 22, MenuUi.Ink);
+            MenuUi.Label(s, b, "TrainKind", TrainPictures.Description(trains[i].variant), Anchor.Bottom, 0, -12, 240, 26, 16, MenuUi.Muted);
             marks[i] = MenuUi.Frame(s, parent, "UI0" + (i + 1), Anchor.TopLeft, x - 6, 84, 268, 232, MenuUi.Warm);
         }
         menu.UI01 = marks[0];
@@ -121,6 +123,8 @@ public static class StageMenuScene
         MenuUi.Button(s, card2, "LoadingGame", "普通で出発", Anchor.BottomLeft, 30, -30, 340, 90, MenuUi.Accent, menu, "LoadingGame");
         MenuUi.Button(s, card2, "LoadingKaisokuGame", "空港快速で出発（広告）", Anchor.Bottom, 0, -30, 360, 90, MenuUi.Danger, menu, "LoadingKaisokuGame");
         MenuUi.Button(s, card2, "LoadingBack", "戻る", Anchor.BottomRight, -30, -30, 300, 90, MenuUi.Muted, menu, "LoadingBack").AsBack();
+        tab.Add(new ShowWith { others = [.. studios] });
+        foreach (var studio in studios) studio.Hide();
         tab.Hide();
         menu.Tab = tab;
         unlock.Tab = tab;

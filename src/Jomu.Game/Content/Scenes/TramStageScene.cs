@@ -69,14 +69,17 @@ public static class TramStageScene
         MenuUi.Label(s, card, "TabTitle", "車両と種別を選んで出発", Anchor.Top, 0, 10, 900, 44, 32, MenuUi.Ink);
         var chosen = MenuUi.Label(s, card, "ChosenStage", "", Anchor.Top, 0, 50, 900, 28, 21, MenuUi.Tram);
         tab.Add(new ChosenStageLabel { label = chosen, tram = true });
-        (string name, string text, bool newType)[] trams = [("Car01", "新型トラム 1000形", true), ("Car02", "旧型トラム 200形", false)];
+        var studios = new List<SceneObject>();
+        (string name, TrainVariant variant)[] trams = [("Car01", TrainVariant.TramNew), ("Car02", TrainVariant.TramOld)];
         for (int i = 0; i < 2; i++)
         {
             float x = 60 + i * 450;
             var b = MenuUi.Button(s, card, trams[i].name, "", Anchor.TopLeft, x, 90, 420, 220, new Color(0.92f, 0.93f, 0.95f), menu, trams[i].name);
-            var pic = MenuUi.Rect(s, b, "Picture", Anchor.Top, 0, 14, 360, 140);
-            pic.Add(new ImageView { Image = TrainArt.Car("tram" + i, trams[i].newType ? Color.Hex(0xF3F4F0) : Color.Hex(0xE9DFC4), TrainColors.All[3], trams[i].newType, false, tram: true) });
-            MenuUi.Label(s, b, "TramName", trams[i].text, Anchor.Bottom, 0, -18, 400, 40, 24, MenuUi.Ink);
+            var pic = MenuUi.Rect(s, b, "TrainPicture", Anchor.Top, 0, 10, 380, 150);
+            TrainPictures.Add(s, pic, trams[i].variant);
+            studios.Add(MenuParts.Studio(s, trams[i].variant));
+            MenuUi.Label(s, b, "TramName", (i == 0 ? "新型 " : "旧型 ") + TrainPictures.DisplayName(trams[i].variant) + "  " + TrainPictures.Description(trams[i].variant),
+                Anchor.Bottom, 0, -16, 400, 40, 22, MenuUi.Ink);
             var mark = MenuUi.Frame(s, card, "UI0" + (i + 1), Anchor.TopLeft, x - 6, 84, 432, 232, MenuUi.Warm);
             if (i == 0) menu.UI01 = mark; else menu.UI02 = mark;
         }
@@ -87,6 +90,8 @@ public static class TramStageScene
         MenuUi.Button(s, card, "LoadingGame", "普通で出発", Anchor.BottomLeft, 30, -30, 300, 90, MenuUi.Tram, menu, "LoadingGame");
         MenuUi.Button(s, card, "LoadingKaisokuGame", "別の種別で出発（広告）", Anchor.Bottom, 0, -30, 320, 90, MenuUi.Danger, 24f, menu, "LoadingKaisokuGame");
         MenuUi.Button(s, card, "LoadingBack", "戻る", Anchor.BottomRight, -30, -30, 280, 90, MenuUi.Muted, menu, "LoadingBack").AsBack();
+        tab.Add(new ShowWith { others = [.. studios] });
+        foreach (var studio in studios) studio.Hide();
         tab.Hide();
         menu.Tab = tab;
         unlock.Tab = tab;

@@ -1,0 +1,8 @@
+namespace Jomu.Game.Content;
+
+public enum TimeOfDay
+{
+    Day,
+    Evening,
+    Night,
+}

@@ -1,0 +1,672 @@
+using System.Numerics;
+using Jomu.Engine;
+
+namespace Jomu.Game.Content;
+
+[Flags]
+public enum PlatformSide
+{
+    None = 0,
+    /// <summary>Left of the track, looking along the station's forward (+Z) axis.</summary>
+    Left = 1,
+    Right = 2,
+    Both = Left | Right,
+}
+
+/// <summary>
+/// A name board in the world. Text cannot be drawn in 3D, so the board carries its text here (for the
+/// interface to show, for tests, for a renderer that learns to print it).
+/// </summary>
+public sealed class SignBoard : Component
+{
+    public string Text { get; set; } = "";
+    public string SubText { get; set; } = "";
+}
+
+/// <summary>What a built station holds: its platforms and boards.</summary>
+public sealed class StationModel : Component
+{
+    public string DisplayName { get; set; } = "";
+    public PlatformSide Sides { get; set; }
+    public float Length { get; set; }
+    public SceneObject? LeftPlatform { get; set; }
+    public SceneObject? RightPlatform { get; set; }
+}
+
+/// <summary>
+/// The world's pieces built in code: guideway, stations, depot, city, trees, roads, tram track and stops,
+/// the seaside park and the apartment blocks. Everything it makes is static (merged by the renderer) unless
+/// said otherwise; positions are in the parent's space, y up, ground at 0.
+/// </summary>
+public static class WorldKit
+{
+    /// <summary>Height of the guideway's running surface above the street.</summary>
+    public const float GuidewayHeight = 7.5f;
+    public const float PillarSpacing = 12f;
+    /// <summary>Platform edge distance from the beam's centre line (a hand's width from the car side).</summary>
+    public const float PlatformEdge = 0.98f;
+    public const float PlatformWidth = 3.4f;
+    public const float TramPlatformHeight = 0.26f;
+    public const float TramGauge = 0.84f;
+
+    private static MaterialLibrary M(Scene s) => Materials.For(s);
+
+    /// <summary>Points per mesh along a path: keeps the widest section (two rails) well under 65,535 vertices.</summary>
+    public const int PointsPerPiece = 600;
+
+    /// <summary>A long path in overlapping pieces (each ends where the next starts).</summary>
+    public static IEnumerable<IReadOnlyList<Vector3>> Pieces(IReadOnlyList<Vector3> path, int size = PointsPerPiece)
+    {
+        for (int start = 0; start < path.Count - 1; start += size)
+        {
+            int end = Math.Min(path.Count - 1, start + size);
+            var piece = new Vector3[end - start + 1];
+            for (int i = start; i <= end; i++) piece[i - start] = path[i];
+            yield return piece;
+        }
+    }
+
+    /// <summary>One static mesh object per piece of a long path.</summary>
+    private static void Along(Scene scene, SceneObject parent, string name, IReadOnlyList<Vector3> path, Func<IReadOnlyList<Vector3>, string, Mesh> make,
+        Material mat, Vector3 offset = default)
+    {
+        int i = 0;
+        foreach (var piece in Pieces(path))
+        {
+            MeshObject(scene, parent, name, make(piece, parent.Name + name + i), mat, offset);
+            i++;
+        }
+    }
+
+    private static SceneObject Static(SceneObject o)
+    {
+        o.IsStatic = true;
+        foreach (var c in o.Children) Static(c);
+        return o;
+    }
+
+    private static SceneObject MeshObject(Scene scene, SceneObject? parent, string name, Mesh mesh, Material mat, Vector3 pos, float yaw = 0f)
+    {
+        var o = scene.Create(name, parent);
+        o.LocalPosition = pos;
+        if (yaw != 0f) o.LocalEuler = new Vector3(0f, yaw, 0f);
+        var r = o.Add<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = mat;
+        o.IsStatic = true;
+        return o;
+    }
+
+    private static SceneObject BoxObject(Scene scene, SceneObject? parent, string name, Vector3 centre, Vector3 size, Material mat, float yaw = 0f)
+    {
+        var o = MeshObject(scene, parent, name, Mesh.Box, mat, centre, yaw);
+        o.LocalScale = size;
+        return o;
+    }
+
+    // ================================================================ ground, sky
+
+    /// <summary>A flat ground plane of <paramref name="size"/> (x, z) centred at <paramref name="centre"/>.</summary>
+    public static SceneObject Ground(Scene scene, SceneObject? parent, Vector3 centre, Vector2 size, string material = Materials.Grass, string name = "Ground")
+    {
+        var o = MeshObject(scene, parent, name, Mesh.Plane, M(scene).Get(material), centre);
+        o.LocalScale = new Vector3(size.X, 1f, size.Y);
+        var r = o.Get<MeshRenderer>()!;
+        r.CastShadows = false;
+        return o;
+    }
+
+    // ================================================================ elevated line
+
+    /// <summary>
+    /// The guideway along <paramref name="path"/> (points on the running surface): beam pieces and T-pillars
+    /// every <paramref name="spacing"/> down to the ground (y = 0 of the parent).
+    /// </summary>
+    public static SceneObject Guideway(Scene scene, SceneObject? parent, IReadOnlyList<Vector3> path, string name = "Guideway",
+        float spacing = PillarSpacing, bool pillars = true)
+    {
+        var root = scene.Create(name, parent);
+        var mats = M(scene);
+        Along(scene, root, "Beam", path, (p, n) => MeshFactory.Beam(p, n), mats.Get(Materials.Concrete));
+        if (pillars)
+        {
+            float total = TrackPath.TotalLength(path);
+            for (float d = spacing * 0.5f; d < total; d += spacing)
+            {
+                var (p, yaw) = TrackPath.At(path, d);
+                float top = p.Y - MeshFactory.BeamDepth;
+                if (top < 1f) continue;
+                MeshObject(scene, root, "Pillar", MeshFactory.Pillar(top), mats.Get(Materials.ConcreteDark), new Vector3(p.X, 0f, p.Z), yaw);
+            }
+        }
+        return Static(root);
+    }
+
+    /// <summary>
+    /// A station of the elevated line centred at <paramref name="centre"/> (on the running surface), its length
+    /// along <paramref name="yaw"/>: platforms on the given sides at car-floor height with tactile edge lines,
+    /// canopies, name boards ("NameBoard", each with a <see cref="SignBoard"/> holding <paramref name="displayName"/>),
+    /// a deck and stairs to the street. Children "PlatformL" / "PlatformR".
+    /// </summary>
+    public static SceneObject Station(Scene scene, SceneObject? parent, string name, string displayName, Vector3 centre, float yaw,
+        PlatformSide sides, float length = 30f, string nextName = "", string previousName = "")
+    {
+        var mats = M(scene);
+        var root = scene.Create(name, parent);
+        root.LocalPosition = centre;
+        root.LocalEuler = new Vector3(0f, yaw, 0f);
+        var model = root.Add(new StationModel { DisplayName = displayName, Sides = sides, Length = length });
+        float floor = TrainModels.LineFloor;
+        float deckTop = -MeshFactory.BeamDepth - 0.2f;
+        float outer = PlatformEdge + PlatformWidth;
+        float minX = (sides & PlatformSide.Left) != 0 ? -outer : -1.2f;
+        float maxX = (sides & PlatformSide.Right) != 0 ? outer : 1.2f;
+        BoxObject(scene, root, "Deck", new Vector3((minX + maxX) * 0.5f, deckTop - 0.25f, 0f), new Vector3(maxX - minX + 0.4f, 0.5f, length + 2f), mats.Get(Materials.Concrete));
+        // Heavy station pillars under the deck.
+        for (float z = -length * 0.5f + 3f; z <= length * 0.5f - 2.9f; z += (length - 6f) / 2f)
+        {
+            foreach (float x in new[] { minX + 0.9f, maxX - 0.9f })
+            {
+                float h = centre.Y + deckTop - 0.5f;
+                if (h < 0.5f) continue;
+                BoxObject(scene, root, "StationPillar", new Vector3(x, deckTop - 0.5f - h * 0.5f, z), new Vector3(0.7f, h, 0.7f), mats.Get(Materials.ConcreteDark));
+            }
+        }
+
+        foreach (var side in new[] { PlatformSide.Left, PlatformSide.Right })
+        {
+            if ((sides & side) == 0) continue;
+            bool right = side == PlatformSide.Right;
+            var plat = scene.Create(right ? "PlatformR" : "PlatformL", root);
+            // Built for the right-hand side (+X); the left one is turned round.
+            if (!right) plat.LocalEuler = new Vector3(0f, 180f, 0f);
+            plat.LocalPosition = new Vector3(0f, floor, 0f);
+            MeshObject(scene, plat, "Slab", MeshFactory.Platform(length, PlatformWidth, floor - deckTop), mats.Get(Materials.Pavement), new Vector3(PlatformEdge, 0f, 0f));
+            MeshObject(scene, plat, "EdgeLine", MeshFactory.PlatformEdgeLine(length), mats.Get(Materials.Tactile), new Vector3(PlatformEdge, 0f, 0f));
+            // Back wall with a glass screen and a fence.
+            // A low parapet at the back: passengers lean on it, the train stays in view from the street.
+            BoxObject(scene, plat, "BackWall", new Vector3(PlatformEdge + PlatformWidth - 0.05f, 0.42f, 0f), new Vector3(0.1f, 0.84f, length), mats.Get(Materials.Canopy));
+            // Canopy over the back two thirds, posts along the back.
+            float canopyW = PlatformWidth * 0.85f;
+            MeshObject(scene, plat, "Canopy", MeshFactory.Canopy(length * 0.8f, canopyW), mats.Get(Materials.Canopy), new Vector3(PlatformEdge + PlatformWidth - canopyW, 2.45f, 0f));
+            for (float z = -length * 0.4f + 1f; z <= length * 0.4f - 0.9f; z += length * 0.8f / 4f)
+            {
+                BoxObject(scene, plat, "Post", new Vector3(PlatformEdge + PlatformWidth - 0.5f, 1.3f, z), new Vector3(0.14f, 2.6f, 0.14f), mats.Get(Materials.Steel));
+                BoxObject(scene, plat, "LampStrip", new Vector3(PlatformEdge + PlatformWidth * 0.5f, 2.52f, z + length * 0.1f), new Vector3(0.12f, 0.04f, 1.6f), mats.Get(Materials.StreetLamp));
+            }
+            // Name boards hanging under the canopy, facing the track, and benches.
+            foreach (float z in new[] { -length * 0.22f, length * 0.22f })
+            {
+                var board = scene.Create("NameBoard", plat);
+                board.LocalPosition = new Vector3(PlatformEdge + PlatformWidth * 0.5f, 2.05f, z);
+                board.LocalEuler = new Vector3(0f, 90f, 0f);
+                board.Add(new SignBoard { Text = displayName, SubText = NextText(nextName, previousName) });
+                MeshObject(scene, board, "Board", MeshFactory.SignBoard(2.2f, 0.48f), mats.Get(Materials.SignFace), Vector3.Zero);
+                BoxObject(scene, board, "Band", new Vector3(0f, -0.17f, -0.035f), new Vector3(2.2f, 0.1f, 0.01f), mats.Get(Materials.SignBoard));
+                BoxObject(scene, board, "Band", new Vector3(0f, -0.17f, 0.035f), new Vector3(2.2f, 0.1f, 0.01f), mats.Get(Materials.SignBoard));
+                BoxObject(scene, plat, "Bench", new Vector3(PlatformEdge + PlatformWidth - 0.6f, 0.22f, z + 4f), new Vector3(0.45f, 0.08f, 1.8f), mats.Get(Materials.WallWarm));
+            }
+            // Stairs down to the street at the back, beyond the platform's end.
+            BoxObject(scene, plat, "StairHouse", new Vector3(PlatformEdge + PlatformWidth * 0.55f, 1.2f, -length * 0.5f + 2.5f), new Vector3(PlatformWidth * 0.8f, 2.4f, 3.5f), mats.Get(Materials.Wall));
+            if (right) model.RightPlatform = plat; else model.LeftPlatform = plat;
+        }
+        return Static(root);
+    }
+
+    private static string NextText(string next, string previous)
+    {
+        if (next.Length == 0 && previous.Length == 0) return "";
+        if (previous.Length == 0) return "→ " + next;
+        if (next.Length == 0) return previous + " ←";
+        return previous + " ← → " + next;
+    }
+
+    /// <summary>The depot shed: a long hall over <paramref name="tracks"/> tracks, open at its front (+Z).</summary>
+    public static SceneObject DepotShed(Scene scene, SceneObject? parent, string name, Vector3 centre, float yaw, int tracks = 3,
+        float length = 40f, string displayName = LineNames.Depot)
+    {
+        var mats = M(scene);
+        var root = scene.Create(name, parent);
+        root.LocalPosition = centre;
+        root.LocalEuler = new Vector3(0f, yaw, 0f);
+        float w = tracks * 4.2f + 2f;
+        float h = 5.2f;
+        var wall = mats.Get(Materials.WallCool);
+        BoxObject(scene, root, "WallL", new Vector3(-w * 0.5f, h * 0.5f, 0f), new Vector3(0.3f, h, length), wall);
+        BoxObject(scene, root, "WallR", new Vector3(w * 0.5f, h * 0.5f, 0f), new Vector3(0.3f, h, length), wall);
+        BoxObject(scene, root, "WallBack", new Vector3(0f, h * 0.5f, -length * 0.5f), new Vector3(w, h, 0.3f), wall);
+        BoxObject(scene, root, "Lintel", new Vector3(0f, h - 0.6f, length * 0.5f), new Vector3(w, 1.2f, 0.3f), wall);
+        // Saw-tooth roof: a row of sloping slabs.
+        for (float z = -length * 0.5f + 2f; z < length * 0.5f; z += 4f)
+        {
+            var slab = BoxObject(scene, root, "Roof", new Vector3(0f, h + 0.55f, z), new Vector3(w + 0.6f, 0.15f, 4.3f), mats.Get(Materials.CarRoof));
+            slab.LocalEuler = new Vector3(-14f, 0f, 0f);
+        }
+        BoxObject(scene, root, "Floor", new Vector3(0f, 0.02f, 0f), new Vector3(w, 0.04f, length), mats.Get(Materials.Concrete));
+        var sign = scene.Create("NameBoard", root);
+        sign.LocalPosition = new Vector3(0f, h - 0.6f, length * 0.5f + 0.2f);
+        sign.Add(new SignBoard { Text = displayName });
+        MeshObject(scene, sign, "Board", MeshFactory.SignBoard(5f, 0.7f), mats.Get(Materials.SignFace), Vector3.Zero);
+        return Static(root);
+    }
+
+    /// <summary>
+    /// A stop-position board beside the track (a yellow and black square on a post) at <paramref name="foot"/>,
+    /// facing the driver coming along <paramref name="yaw"/>.
+    /// </summary>
+    public static SceneObject StopMark(Scene scene, SceneObject? parent, Vector3 foot, float yaw, string name = "StopMark")
+    {
+        var mats = M(scene);
+        var root = scene.Create(name, parent);
+        root.LocalPosition = foot;
+        root.LocalEuler = new Vector3(0f, yaw, 0f);
+        BoxObject(scene, root, "Post", new Vector3(0f, 0.6f, 0f), new Vector3(0.05f, 1.2f, 0.05f), mats.Get(Materials.Steel));
+        BoxObject(scene, root, "Board", new Vector3(0f, 1.3f, -0.03f), new Vector3(0.36f, 0.36f, 0.03f), mats.Get(Materials.Tactile));
+        BoxObject(scene, root, "Mark", new Vector3(0f, 1.3f, -0.05f), new Vector3(0.2f, 0.2f, 0.01f), mats.Get(Materials.FaceBlack));
+        return Static(root);
+    }
+
+    /// <summary>A buffer stop closing a guideway (or a depot track) at <paramref name="at"/>, facing trains coming along yaw.</summary>
+    public static SceneObject BufferStop(Scene scene, SceneObject? parent, Vector3 at, float yaw, string name = "BufferStop")
+    {
+        var mats = M(scene);
+        var root = scene.Create(name, parent);
+        root.LocalPosition = at;
+        root.LocalEuler = new Vector3(0f, yaw, 0f);
+        BoxObject(scene, root, "Block", new Vector3(0f, 0.35f, 0.5f), new Vector3(1.3f, 1.0f, 1.0f), mats.Get(Materials.ConcreteDark));
+        BoxObject(scene, root, "Stripe", new Vector3(0f, 0.5f, -0.01f), new Vector3(1.3f, 0.3f, 0.02f), mats.Get(Materials.Tactile));
+        BoxObject(scene, root, "Lamp", new Vector3(0f, 1.0f, -0.02f), new Vector3(0.2f, 0.2f, 0.04f), mats.Get(Materials.TailLamp));
+        return Static(root);
+    }
+
+    /// <summary>
+    /// A box tunnel round a stretch of track: walls and roof seen from inside (the driver's view) and from
+    /// outside, portals at both ends. <paramref name="path"/> runs on the running surface.
+    /// </summary>
+    public static SceneObject Tunnel(Scene scene, SceneObject? parent, IReadOnlyList<Vector3> path, string name = "Tunnel",
+        float halfWidth = 2.6f, float height = 4.2f, float floor = -1.2f)
+    {
+        var mats = M(scene);
+        var root = scene.Create(name, parent);
+        float w = halfWidth, t = 0.4f;
+        // Outside: a closed box section; inside: the same section one wall thickness in, faces turned inwards.
+        var outer = new[] { new Vector2(-w - t, floor), new Vector2(w + t, floor), new Vector2(w + t, height + t), new Vector2(-w - t, height + t) };
+        var inner = new[] { new Vector2(-w, floor), new Vector2(-w, height), new Vector2(w, height), new Vector2(w, floor) };
+        Along(scene, root, "Shell", path, (p, n) => MeshFactory.TunnelShell(outer, p, false, n), mats.Get(Materials.Concrete));
+        Along(scene, root, "Lining", path, (p, n) => MeshFactory.TunnelShell(inner, p, true, n), mats.Get(Materials.ConcreteDark));
+        for (int end = 0; end < 2; end++)
+        {
+            var (p, yaw) = end == 0 ? TrackPath.At(path, 0f) : TrackPath.At(path, TrackPath.TotalLength(path));
+            var portal = scene.Create("Portal", root);
+            portal.LocalPosition = p;
+            portal.LocalEuler = new Vector3(0f, yaw, 0f);
+            BoxObject(scene, portal, "Lintel", new Vector3(0f, height + t * 0.5f + 0.3f, 0f), new Vector3(2f * (w + t) + 0.6f, t + 0.6f, 0.5f), mats.Get(Materials.Concrete));
+            BoxObject(scene, portal, "JambL", new Vector3(-w - t * 0.5f - 0.15f, (floor + height) * 0.5f, 0f), new Vector3(t + 0.3f, height - floor, 0.5f), mats.Get(Materials.Concrete));
+            BoxObject(scene, portal, "JambR", new Vector3(w + t * 0.5f + 0.15f, (floor + height) * 0.5f, 0f), new Vector3(t + 0.3f, height - floor, 0.5f), mats.Get(Materials.Concrete));
+        }
+        return Static(root);
+    }
+
+    /// <summary>
+    /// A fire beside the line (an incident): flames ("Flame"), rising smoke ("Smoke") and an orange light, kept
+    /// alive by <see cref="Jomu.Game.Views.Flicker"/>. Not static: it moves.
+    /// </summary>
+    public static SceneObject Fire(Scene scene, SceneObject? parent, Vector3 foot, string name = "Fire", float size = 1f)
+    {
+        var mats = M(scene);
+        var flameMat = mats.Get("flame", new Color(1f, 0.45f, 0.08f));
+        flameMat.Emission = new Color(1f, 0.5f, 0.1f);
+        flameMat.Unlit = true;
+        var coreMat = mats.Get("flameCore", new Color(1f, 0.85f, 0.3f));
+        coreMat.Emission = new Color(1f, 0.85f, 0.35f);
+        coreMat.Unlit = true;
+        var smokeMat = mats.Get("smoke", new Color(0.25f, 0.25f, 0.27f, 0.55f));
+        smokeMat.Transparent = true;
+        var root = scene.Create(name, parent);
+        root.LocalPosition = foot;
+        root.LocalScale = new Vector3(size);
+        var flicker = root.Add<Jomu.Game.Views.Flicker>();
+        BoxObject(scene, root, "Debris", new Vector3(0f, 0.15f, 0f), new Vector3(1.6f, 0.3f, 1.2f), mats.Get(Materials.Trunk)).IsStatic = false;
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * 1.3f;
+            var f = scene.Create("Flame", root);
+            f.LocalPosition = new Vector3(MathF.Sin(a) * 0.45f, 0.2f, MathF.Cos(a) * 0.35f);
+            f.LocalScale = new Vector3(0.9f - i * 0.08f, 1.6f + (i % 3) * 0.4f, 0.9f - i * 0.08f);
+            var r = f.Add<MeshRenderer>();
+            r.Mesh = MeshFactory.Flame();
+            r.Material = i % 2 == 0 ? flameMat : coreMat;
+            r.CastShadows = false;
+            flicker.Flames.Add(f);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            var sm = scene.Create("Smoke", root);
+            sm.LocalPosition = new Vector3(0.2f * i - 0.3f, 2f + i * 1.3f, 0.1f * i);
+            sm.LocalScale = new Vector3(1.4f + i * 0.5f);
+            var r = sm.Add<MeshRenderer>();
+            r.Mesh = Mesh.Sphere;
+            r.Material = smokeMat;
+            r.CastShadows = false;
+            flicker.Smoke.Add(sm);
+        }
+        var lightObj = scene.Create("FireLight", root);
+        lightObj.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        flicker.Glow = lightObj.Add(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.55f, 0.2f), Intensity = 1.4f, Range = 14f });
+        return root;
+    }
+
+    // ================================================================ city
+
+    /// <summary>
+    /// A block of buildings filling <paramref name="size"/> (x, z) round <paramref name="centre"/>, from a seed:
+    /// offices and flats of mixed heights with window bands, a few trees in the gaps.
+    /// </summary>
+    public static SceneObject CityBlock(Scene scene, SceneObject? parent, Vector3 centre, Vector2 size, ulong seed,
+        float minHeight = 4f, float maxHeight = 22f, string name = "CityBlock")
+    {
+        var rnd = new RandomSource(seed);
+        var mats = M(scene);
+        var root = scene.Create(name, parent);
+        root.LocalPosition = centre;
+        string[] walls = { Materials.Wall, Materials.WallWarm, Materials.WallCool, Materials.Concrete };
+        float x0 = -size.X * 0.5f;
+        while (x0 < size.X * 0.5f - 4f)
+        {
+            float w = MathF.Min(rnd.Range(6f, 12f), size.X * 0.5f - x0);
+            float z0 = -size.Y * 0.5f;
+            while (z0 < size.Y * 0.5f - 4f)
+            {
+                float d = MathF.Min(rnd.Range(6f, 11f), size.Y * 0.5f - z0);
+                float gap = 1.2f;
+                if (rnd.Range(0, 10) < 1)
+                {
+                    Tree(scene, root, new Vector3(x0 + w * 0.5f, 0f, z0 + d * 0.5f), rnd.Range(0, 4));
+                }
+                else
+                {
+                    float t = rnd.Value;
+                    float h = minHeight + (maxHeight - minHeight) * t * t;
+                    h = MathF.Round(h / 1.7f) * 1.7f + 0.6f;
+                    var bld = Building(scene, root, new Vector3(x0 + w * 0.5f, 0f, z0 + d * 0.5f), w - gap, d - gap, h, walls[rnd.Range(0, walls.Length)]);
+                    // A third of the blocks have their lights off after dark.
+                    if (rnd.Range(0, 3) == 0) bld.FindChild("Windows")!.Get<MeshRenderer>()!.Material = mats.Get(Materials.WindowDark);
+                    // Shops at street level: a coloured awning over a lit front on the block's long side.
+                    if (rnd.Range(0, 2) == 0)
+                    {
+                        string[] awnings = { Materials.FaceRed, Materials.Cloth, Materials.Tactile, Materials.Leaf };
+                        BoxObject(scene, bld, "Awning", new Vector3(0f, 1.35f, -(d - gap) * 0.5f - 0.35f), new Vector3((w - gap) * 0.8f, 0.1f, 0.7f),
+                            mats.Get(awnings[rnd.Range(0, awnings.Length)]));
+                        BoxObject(scene, bld, "ShopFront", new Vector3(0f, 0.65f, -(d - gap) * 0.5f - 0.02f), new Vector3((w - gap) * 0.8f, 1.1f, 0.04f),
+                            mats.Get(Materials.Window));
+                    }
+                }
+                z0 += d;
+            }
+            x0 += w;
+        }
+        return Static(root);
+    }
+
+    /// <summary>One building with window bands (lit at night through the shared "window" material).</summary>
+    public static SceneObject Building(Scene scene, SceneObject? parent, Vector3 foot, float width, float depth, float height, string wall = Materials.Wall, float yaw = 0f)
+    {
+        var mats = M(scene);
+        var b = MeshObject(scene, parent, "Building", MeshFactory.Building(width, depth, height), mats.Get(wall), foot, yaw);
+        MeshObject(scene, b, "Windows", MeshFactory.BuildingWindows(width, depth, height, 1.7f), mats.Get(Materials.Window), Vector3.Zero);
+        BoxObject(scene, b, "Roof", new Vector3(0f, height + 0.04f, 0f), new Vector3(width - 0.3f, 0.08f, depth - 0.3f), mats.Get(Materials.ConcreteDark));
+        return b;
+    }
+
+    /// <summary>Apartment slabs of the estate: five storeys, balconies on the long side facing −Z turned by yaw.</summary>
+    public static SceneObject ApartmentBlocks(Scene scene, SceneObject? parent, Vector3 centre, int count, ulong seed, float yaw = 0f, string name = "Danchi")
+    {
+        var rnd = new RandomSource(seed);
+        var mats = M(scene);
+        var root = scene.Create(name, parent);
+        root.LocalPosition = centre;
+        root.LocalEuler = new Vector3(0f, yaw, 0f);
+        for (int i = 0; i < count; i++)
+        {
+            float w = rnd.Range(26f, 34f), d = 6f, h = 1.7f * 5 + 0.8f;
+            var foot = new Vector3(rnd.Range(-2f, 2f), 0f, i * 16f);
+            var slab = Building(scene, root, foot, w, d, h, i % 2 == 0 ? Materials.Wall : Materials.WallWarm);
+            MeshObject(scene, slab, "Balconies", MeshFactory.Balconies(w, d, h, 1.7f), mats.Get(Materials.Canopy), Vector3.Zero);
+            BoxObject(scene, slab, "Stairs", new Vector3(w * 0.5f + 1.1f, h * 0.5f, 0f), new Vector3(2.2f, h + 0.4f, 3f), mats.Get(Materials.Concrete));
+            for (int t = 0; t < 4; t++) Tree(scene, root, foot + new Vector3(rnd.Range(-w * 0.5f, w * 0.5f), 0f, -d * 0.5f - rnd.Range(3f, 6f)), rnd.Range(0, 4));
+        }
+        return Static(root);
+    }
+
+    public static SceneObject Tree(Scene scene, SceneObject? parent, Vector3 foot, int variant = 0, float scale = 1f)
+    {
+        var mats = M(scene);
+        var t = MeshObject(scene, parent, "Tree", MeshFactory.TreeTrunk(), mats.Get(Materials.Trunk), foot, variant * 47f);
+        if (scale != 1f) t.LocalScale = new Vector3(scale);
+        MeshObject(scene, t, "Crown", MeshFactory.TreeCrown(variant), mats.Get(Materials.Leaf), Vector3.Zero);
+        return t;
+    }
+
+    /// <summary>A street lamp with its arm reaching along its yaw; the head glows from evening on.</summary>
+    public static SceneObject StreetLamp(Scene scene, SceneObject? parent, Vector3 foot, float yaw)
+    {
+        var mats = M(scene);
+        var p = MeshObject(scene, parent, "StreetLamp", MeshFactory.StreetLampPole(), mats.Get(Materials.Steel), foot, yaw);
+        MeshObject(scene, p, "Head", MeshFactory.StreetLampHead(), mats.Get(Materials.StreetLamp), Vector3.Zero);
+        return p;
+    }
+
+    /// <summary>A road along a path (ground level), with edge lines and a dashed centre line, lamps every 25 units.</summary>
+    public static SceneObject Road(Scene scene, SceneObject? parent, IReadOnlyList<Vector3> path, float width = 7f, string name = "Road", bool lamps = true)
+    {
+        var mats = M(scene);
+        var root = scene.Create(name, parent);
+        var lifted = new Vector3[path.Count];
+        for (int i = 0; i < path.Count; i++) lifted[i] = path[i] + new Vector3(0f, 0.02f, 0f);
+        Along(scene, root, "Asphalt", lifted, (p, n) => MeshFactory.Road(p, width, n), mats.Get(Materials.Asphalt));
+        Along(scene, root, "Markings", lifted, (p, n) => MeshFactory.RoadMarkings(p, width, n), mats.Get(Materials.RoadLine));
+        var left = TrackPath.Offset(lifted, -width * 0.5f - 1.2f);
+        var right = TrackPath.Offset(lifted, width * 0.5f + 1.2f);
+        Along(scene, root, "SidewalkL", Raise((Vector3[])left.Clone(), 0.12f), (p, n) => MeshFactory.Road(p, 2.4f, n), mats.Get(Materials.Pavement));
+        Along(scene, root, "SidewalkR", Raise((Vector3[])right.Clone(), 0.12f), (p, n) => MeshFactory.Road(p, 2.4f, n), mats.Get(Materials.Pavement));
+        if (lamps)
+        {
+            float total = TrackPath.TotalLength(path);
+            bool flip = false;
+            for (float d = 5f; d < total; d += 25f)
+            {
+                var side = flip ? right : left;
+                var (p, yaw) = TrackPath.At(side, d);
+                StreetLamp(scene, root, p, yaw + (flip ? -90f : 90f));
+                flip = !flip;
+            }
+        }
+        return Static(root);
+    }
+
+    private static Vector3[] Raise(Vector3[] pts, float dy)
+    {
+        for (int i = 0; i < pts.Length; i++) pts[i].Y += dy;
+        return pts;
+    }
+
+    /// <summary>A zebra crossing centred on <paramref name="centre"/>, across a road running along yaw.</summary>
+    public static SceneObject Crosswalk(Scene scene, SceneObject? parent, Vector3 centre, float yaw, float roadWidth = 7f)
+    {
+        var o = MeshObject(scene, parent, "Crosswalk", MeshFactory.Crosswalk(roadWidth, 3f), M(scene).Get(Materials.RoadLine), centre + new Vector3(0f, 0.025f, 0f), yaw + 90f);
+        return o;
+    }
+
+    // ================================================================ tram
+
+    /// <summary>Tram track along a path on the street: rails, catenary poles every 12 units on the right, the wire.</summary>
+    public static SceneObject TramTrack(Scene scene, SceneObject? parent, IReadOnlyList<Vector3> path, string name = "TramTrack", bool poles = true)
+    {
+        var mats = M(scene);
+        var root = scene.Create(name, parent);
+        Along(scene, root, "Rails", path, (p, n) => MeshFactory.Rails(p, TramGauge, n), mats.Get(Materials.Rail), new Vector3(0f, 0.03f, 0f));
+        // Paved strip between and beside the rails.
+        Along(scene, root, "Bed", path, (p, n) => MeshFactory.Road(p, 2.2f, n), mats.Get(Materials.Sleeper), new Vector3(0f, 0.025f, 0f));
+        if (poles)
+        {
+            var wirePts = new Vector3[path.Count];
+            for (int i = 0; i < path.Count; i++) wirePts[i] = path[i] + new Vector3(0f, 3.3f, 0f);
+            Along(scene, root, "Wire", wirePts, (p, n) => MeshFactory.Wire(p, n), mats.Get(Materials.CarUnder));
+            var poleLine = TrackPath.Offset(path, 2.2f);
+            float total = TrackPath.TotalLength(path);
+            for (float d = 3f; d < total; d += 12f)
+            {
+                var (p, yaw) = TrackPath.At(poleLine, d);
+                MeshObject(scene, root, "Pole", MeshFactory.CatenaryPole(2.2f), mats.Get(Materials.Steel), p, yaw - 90f);
+            }
+        }
+        return Static(root);
+    }
+
+    /// <summary>A tram stop: a low island platform on the given side of the track, shelter, name board.</summary>
+    public static SceneObject TramStop(Scene scene, SceneObject? parent, string name, string displayName, Vector3 centre, float yaw,
+        PlatformSide side = PlatformSide.Right, float length = 14f)
+    {
+        var mats = M(scene);
+        var root = scene.Create(name, parent);
+        root.LocalPosition = centre;
+        root.LocalEuler = new Vector3(0f, yaw, 0f);
+        root.Add(new StationModel { DisplayName = displayName, Sides = side, Length = length });
+        foreach (var s in new[] { PlatformSide.Left, PlatformSide.Right })
+        {
+            if ((side & s) == 0) continue;
+            var plat = scene.Create(s == PlatformSide.Right ? "PlatformR" : "PlatformL", root);
+            if (s == PlatformSide.Left) plat.LocalEuler = new Vector3(0f, 180f, 0f);
+            plat.LocalPosition = new Vector3(0f, TramPlatformHeight, 0f);
+            MeshObject(scene, plat, "Slab", MeshFactory.Platform(length, 2.2f, TramPlatformHeight), mats.Get(Materials.Pavement), new Vector3(0.78f, 0f, 0f));
+            MeshObject(scene, plat, "EdgeLine", MeshFactory.PlatformEdgeLine(length), mats.Get(Materials.Tactile), new Vector3(0.72f, 0f, 0f));
+            BoxObject(scene, plat, "Shelter", new Vector3(2.3f, 2.2f, 0f), new Vector3(1.5f, 0.08f, 5f), mats.Get(Materials.Canopy));
+            BoxObject(scene, plat, "ShelterBack", new Vector3(2.85f, 1.1f, 0f), new Vector3(0.05f, 2.2f, 5f), mats.Get(Materials.CarGlass));
+            BoxObject(scene, plat, "Rail", new Vector3(2.95f, 0.5f, 0f), new Vector3(0.05f, 1f, length), mats.Get(Materials.Steel));
+            var board = scene.Create("NameBoard", plat);
+            board.LocalPosition = new Vector3(1.6f, 1.9f, length * 0.5f - 1f);
+            board.Add(new SignBoard { Text = displayName });
+            MeshObject(scene, board, "Board", MeshFactory.SignBoard(0.9f, 0.5f), mats.Get(Materials.SignFace), Vector3.Zero, 90f);
+            BoxObject(scene, board, "PostA", new Vector3(0f, -0.95f, 0f), new Vector3(0.06f, 1.4f, 0.06f), mats.Get(Materials.Steel));
+        }
+        return Static(root);
+    }
+
+    /// <summary>
+    /// The seaside park at "臨海公園": lawn, paths, trees, a beach and the sea towards +Z of the park, a big
+    /// wheel on the lawn.
+    /// </summary>
+    public static SceneObject SeasidePark(Scene scene, SceneObject? parent, Vector3 centre, float yaw, ulong seed, string name = "RinkaiPark")
+    {
+        var rnd = new RandomSource(seed);
+        var mats = M(scene);
+        var root = scene.Create(name, parent);
+        root.LocalPosition = centre;
+        root.LocalEuler = new Vector3(0f, yaw, 0f);
+        // A hair above the town's ground, which runs on under the park and the sea.
+        Ground(scene, root, new Vector3(0f, 0.02f, 0f), new Vector2(120f, 60f), Materials.Grass, "Lawn");
+        Ground(scene, root, new Vector3(0f, 0.03f, 38f), new Vector2(160f, 18f), Materials.Sand, "Beach");
+        Ground(scene, root, new Vector3(0f, 0.04f, 247f), new Vector2(900f, 400f), Materials.Sea, "Sea");
+        BoxObject(scene, root, "Path", new Vector3(0f, 0.03f, 0f), new Vector3(3f, 0.04f, 58f), mats.Get(Materials.Pavement));
+        BoxObject(scene, root, "Promenade", new Vector3(0f, 0.03f, 29f), new Vector3(118f, 0.04f, 3f), mats.Get(Materials.Pavement));
+        for (int i = 0; i < 28; i++)
+        {
+            var p = new Vector3(rnd.Range(-58f, 58f), 0f, rnd.Range(-28f, 26f));
+            if (MathF.Abs(p.X) < 3f) p.X += 6f;
+            Tree(scene, root, p, rnd.Range(0, 4), rnd.Range(0.9f, 1.4f));
+        }
+        for (float x = -50f; x <= 50f; x += 12.5f) StreetLamp(scene, root, new Vector3(x, 0f, 27.5f), 0f);
+        // The big wheel: a ring of gondolas on a rim, on an A-frame.
+        var wheel = scene.Create("BigWheel", root);
+        wheel.LocalPosition = new Vector3(-30f, 0f, 10f);
+        float r = 14f;
+        for (int i = 0; i < 24; i++)
+        {
+            float a = i * MathF.Tau / 24f;
+            var rim = BoxObject(scene, wheel, "Rim", new Vector3(0f, r + 2f + MathF.Sin(a) * r, MathF.Cos(a) * r), new Vector3(0.3f, 0.3f, r * MathF.Tau / 24f + 0.2f), mats.Get(Materials.CarWhite));
+            rim.LocalEuler = new Vector3(-a * Euler.Rad2Deg - 90f, 0f, 0f);
+            if (i % 2 == 0)
+            {
+                BoxObject(scene, wheel, "Gondola", new Vector3(0f, r + 1.2f + MathF.Sin(a) * r, MathF.Cos(a) * r), new Vector3(1.1f, 1.1f, 1.1f), mats.Get(i % 4 == 0 ? Materials.FaceRed : Materials.Tactile));
+            }
+        }
+        foreach (float z in new[] { 4f, -4f })
+        {
+            var leg = BoxObject(scene, wheel, "Leg", new Vector3(1f, (r + 2f) * 0.5f, z * 0.5f), new Vector3(0.5f, r + 3f, 0.5f), mats.Get(Materials.Steel));
+            leg.LocalEuler = new Vector3(z > 0 ? 8f : -8f, 0f, 0f);
+        }
+        return Static(root);
+    }
+
+    // ================================================================ people
+
+    /// <summary>
+    /// A standing figure about one unit (1.7 m) tall, feet at the origin, facing +Z. Parts are children so a
+    /// pose can turn them: "Torso" (pivot at the hips), "Head", "ArmL"/"ArmR" (pivots at the shoulders),
+    /// "LegL"/"LegR" (pivots at the hips); limbs hang along −Y from their pivots.
+    /// </summary>
+    public static SceneObject Human(Scene scene, SceneObject? parent, string name, Vector3 foot, float yaw, int variant)
+    {
+        var mats = M(scene);
+        string[] cloth = { Materials.Cloth, Materials.ClothDark, Materials.WallWarm, Materials.FaceRed, Materials.CarWhite };
+        var clothMat = mats.Get(cloth[(variant & 0x7fffffff) % cloth.Length]);
+        var legMat = mats.Get(variant % 3 == 0 ? Materials.Trousers : Materials.ClothDark);
+        var root = scene.Create(name, parent);
+        root.LocalPosition = foot;
+        root.LocalEuler = new Vector3(0f, yaw, 0f);
+        float hip = 0.5f;
+        MeshObjectDynamic(scene, root, "Torso", MeshFactory.HumanTorso(), clothMat, new Vector3(0f, hip, 0f));
+        MeshObjectDynamic(scene, root, "Head", MeshFactory.HumanHead(), mats.Get(Materials.Skin), new Vector3(0f, hip + 0.44f, 0f));
+        MeshObjectDynamic(scene, root.FindChild("Head")!, "Hair", MeshFactory.HumanHead(), mats.Get(Materials.Hair), new Vector3(0f, 0.025f, -0.012f)).LocalScale = new Vector3(1.05f, 0.82f, 1.02f);
+        MeshObjectDynamic(scene, root, "ArmL", MeshFactory.HumanLimb(0.4f, 0.04f), clothMat, new Vector3(-0.16f, hip + 0.32f, 0f));
+        MeshObjectDynamic(scene, root, "ArmR", MeshFactory.HumanLimb(0.4f, 0.04f), clothMat, new Vector3(0.16f, hip + 0.32f, 0f));
+        MeshObjectDynamic(scene, root, "LegL", MeshFactory.HumanLimb(hip, 0.055f), legMat, new Vector3(-0.07f, hip, 0f));
+        MeshObjectDynamic(scene, root, "LegR", MeshFactory.HumanLimb(hip, 0.055f), legMat, new Vector3(0.07f, hip, 0f));
+        return root;
+    }
+
+    private static SceneObject MeshObjectDynamic(Scene scene, SceneObject parent, string name, Mesh mesh, Material mat, Vector3 pos)
+    {
+        var o = scene.Create(name, parent);
+        o.LocalPosition = pos;
+        var r = o.Add<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = mat;
+        return o;
+    }
+
+    /// <summary>
+    /// Poses a figure made by <see cref="Human"/>: <paramref name="stride"/> 0 stands, 1 is a full walking
+    /// stride; <paramref name="phase"/> (radians) runs through one step cycle. Allocation-free, per frame.
+    /// </summary>
+    public static void Pose(SceneObject figure, float phase, float stride)
+    {
+        float swing = MathF.Sin(phase) * 28f * stride;
+        Turn(figure.FindChild("LegL"), swing);
+        Turn(figure.FindChild("LegR"), -swing);
+        Turn(figure.FindChild("ArmL"), -swing * 0.8f);
+        Turn(figure.FindChild("ArmR"), swing * 0.8f);
+        var torso = figure.FindChild("Torso");
+        if (torso != null) torso.LocalPosition = new Vector3(0f, 0.5f + MathF.Abs(MathF.Cos(phase)) * 0.015f * stride, 0f);
+    }
+
+    private static void Turn(SceneObject? limb, float pitch)
+    {
+        if (limb != null) limb.LocalEuler = new Vector3(Euler.Wrap(pitch), 0f, 0f);
+    }
+
+    /// <summary>A group of figures standing along a platform edge (x from the edge inwards, z spread), seeded.</summary>
+    public static SceneObject Crowd(Scene scene, SceneObject? parent, string name, Vector3 centre, float yaw, int count, float spread, ulong seed)
+    {
+        var rnd = new RandomSource(seed);
+        var root = scene.Create(name, parent);
+        root.LocalPosition = centre;
+        root.LocalEuler = new Vector3(0f, yaw, 0f);
+        for (int i = 0; i < count; i++)
+        {
+            var p = new Vector3(rnd.Range(0f, 1.2f), 0f, rnd.Range(-spread * 0.5f, spread * 0.5f));
+            Human(scene, root, "Human", p, rnd.Range(-120f, -60f), rnd.Range(0, 1000));
+        }
+        return root;
+    }
+}
