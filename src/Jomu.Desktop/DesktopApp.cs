@@ -137,7 +137,8 @@ internal sealed class DesktopApp
                     for (int i = 0; i < cams.Count; i++)
                     {
                         var c = cams[i];
-                        if (world.FeedsImageView(c)) continue;
+                        // A feed camera whose view is hidden draws nowhere, not full-screen.
+                        if (c.FeedsImageView || world.FeedsImageView(c)) continue;
                         int x = (int)(c.ViewportX * w), y = (int)(c.ViewportY * h);
                         world.DrawCamera(scene, c, x, y, (int)(c.ViewportWidth * w), (int)(c.ViewportHeight * h), h, runtime.Quality, (float)runtime.Clock.Time);
                     }
@@ -216,7 +217,6 @@ internal sealed class DesktopApp
         Raylib.ToggleFullscreen();
     }
 
-    /// <summary>Cameras that feed an image view draw into a texture the size of that view.</summary>
     /// <summary>Cameras that feed an image view draw into a texture the size of that view (as laid out last frame).</summary>
     private void DrawCameraViews(WorldRenderer world, UiRenderer ui, Scene scene, RenderQuality quality, float time)
     {
@@ -253,7 +253,7 @@ internal sealed class DesktopApp
         {
             var c = cams[i];
             float a = c.ViewportWidth * c.ViewportHeight;
-            if (world.FeedsImageView(c) || a <= area) continue;
+            if (c.FeedsImageView || world.FeedsImageView(c) || a <= area) continue;
             best = c;
             area = a;
         }

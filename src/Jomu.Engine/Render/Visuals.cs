@@ -116,4 +116,7 @@ public sealed class Camera : Component
 
     /// <summary>Layers this camera draws (bit per <see cref="SceneObject.Layer"/>); all by default.</summary>
     public int CullingMask { get; set; } = -1;
+
+    /// <summary>Some image view shows what this camera sees: it draws into that view only, never to the screen.</summary>
+    public bool FeedsImageView { get; internal set; }
 }

@@ -127,8 +127,21 @@ public sealed class Image(string name, int width, int height)
 /// <summary>Shows an image, or what a camera sees (<see cref="CameraSource"/>: the camera then draws into this view).</summary>
 public sealed class ImageView : Component
 {
+    private Camera? _cameraSource;
+
     public Image? Image { get; set; }
-    public Camera? CameraSource { get; set; }
+
+    /// <summary>A camera that draws into this view; from then on it never draws to the screen itself.</summary>
+    public Camera? CameraSource
+    {
+        get => _cameraSource;
+        set
+        {
+            _cameraSource = value;
+            if (value != null) value.FeedsImageView = true;
+        }
+    }
+
     public Color Tint { get; set; } = Color.White;
 }
 
