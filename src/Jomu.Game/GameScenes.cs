@@ -3,10 +3,10 @@ using Jomu.Game.Content;
 
 namespace Jomu.Game;
 
-/// <summary>Every scene of the game, by name. The desktop and the tests register the same set.</summary>
+/// <summary>Every scene of the game, by name, with the builder that makes it. The desktop and the tests register the same set.</summary>
 public static class GameScenes
 {
-    public const string Start = "Start";
+    public const string Start = SceneNames.Start;
     public const string Sandbox = "Sandbox";
     public const string Sim1 = "sim1";
 
@@ -15,6 +15,13 @@ public static class GameScenes
         registry.Register(Sandbox, SandboxScene.Build);
         registry.Register(Sim1, Sim1Scene.Build);
         registry.Register(GalleryScene.Name, GalleryScene.Build);
+        registry.Register(SceneNames.Start, StartScene.Build);
+        registry.Register(SceneNames.Menu, MainMenuScene.BuildFirstLine);
+        registry.Register(SceneNames.Menu2, MainMenuScene.BuildTram);
+        registry.Register(SceneNames.Drive, StageMenuScene.BuildDay);
+        registry.Register(SceneNames.Drive2, StageMenuScene.BuildEvening);
+        registry.Register(SceneNames.Drive3, StageMenuScene.BuildNight);
+        registry.Register(SceneNames.DriveTram, TramStageScene.Build);
         return registry;
     }
 

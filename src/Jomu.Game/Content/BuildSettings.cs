@@ -28,6 +28,9 @@ public static class BuildSettings
 
     public const string PromoVideo = "https://video.example/watch?v=jomu-promo";
 
+    /// <summary>The second promotional video, offered beside the main menus' movie panels.</summary>
+    public const string IntroVideo = "https://video.example/watch?v=jomu-intro";
+
     /// <summary>Compose address of the short-message service; the sharing message adds <c>?text=…&amp;hashtags=…&amp;url=…</c>.</summary>
     public const string ComposeAddress = "https://twitter.com/intent/tweet";
 
