@@ -129,14 +129,14 @@ public sealed class FlowTests
     [Fact]
     public void A_duty_without_a_simulation_scene_logs_once_and_stays_in_the_stage_menu()
     {
-        var g = new MenuGame();
+        var g = new MenuGame(scenes: MenuGame.MenusOnly());
         g.Load(SceneNames.DriveTram);
         g.Tap("Loadingsim1").Tap("LoadingGame");
         g.Host.Step(180);
         Assert.Equal(SceneNames.DriveTram, g.Scene);
         Assert.Single(g.Host.Log.Lines, l => l.Contains("Unknown scene 'sim1'", StringComparison.Ordinal));
 
-        var first = new MenuGame();
+        var first = new MenuGame(scenes: MenuGame.MenusOnly());
         first.Load(SceneNames.Drive).Tap("Loadingsim1").Tap("LoadingGame").Host.Step(2);
         Assert.Equal(SceneNames.Drive, first.Scene);
         Assert.True(NewScene.hiru && NewScene.Stagestage01 && !NewScene.Kaisoku);

@@ -8,10 +8,10 @@ internal sealed class MenuGame
     public HeadlessHost Host { get; }
 
     public MenuGame(bool withSim1 = false, Action<SceneRegistry>? extra = null, string? dataDir = null, bool adsEnabled = true,
-        bool vibratorSupported = true)
+        bool vibratorSupported = true, SceneRegistry? scenes = null)
     {
         GameState.ResetAll();
-        var registry = GameScenes.Register(new SceneRegistry());
+        var registry = scenes ?? GameScenes.Register(new SceneRegistry());
         if (withSim1) registry.Register(SceneNames.Sim1, s => s.Create("SimRoot"));
         extra?.Invoke(registry);
         Host = HeadlessHost.WithPlatform(registry, new HeadlessPlatformOptions
@@ -21,6 +21,16 @@ internal sealed class MenuGame
             VibratorSupported = vibratorSupported,
         });
     }
+
+    /// <summary>The menu scenes alone, as a build without the duty scene would have them.</summary>
+    public static SceneRegistry MenusOnly() => new SceneRegistry()
+        .Register(SceneNames.Start, Jomu.Game.Content.StartScene.Build)
+        .Register(SceneNames.Menu, Jomu.Game.Content.MainMenuScene.BuildFirstLine)
+        .Register(SceneNames.Menu2, Jomu.Game.Content.MainMenuScene.BuildTram)
+        .Register(SceneNames.Drive, Jomu.Game.Content.StageMenuScene.BuildDay)
+        .Register(SceneNames.Drive2, Jomu.Game.Content.StageMenuScene.BuildEvening)
+        .Register(SceneNames.Drive3, Jomu.Game.Content.StageMenuScene.BuildNight)
+        .Register(SceneNames.DriveTram, Jomu.Game.Content.TramStageScene.Build);
 
     public SettingsStore Store => Host.Settings;
     public string Scene => Host.SceneName;
