@@ -14,19 +14,39 @@ public sealed class DutyEndToEndTests(ITestOutputHelper output)
     private static Sim1Run WithPilot(int stage, bool newTrain = false, bool rapid = false) =>
         Sim1Run.Start(stage, newTrain, rapid, extra: (_, p) => p.Drive.Object.Add<Autopilot>());
 
+    /// <summary>The game as shipped, started in the day's stage menu with the stages unlocked and the autopilot on.</summary>
+    private static HeadlessHost FromStageMenu(int stage, int score)
+    {
+        Conductor.CrewFixture.ResetStatics();
+        Drive.DriveFixture.ResetStatics();
+        GameState.ResetAll();
+        var host = HeadlessHost.WithPlatform(GameScenes.Register(new SceneRegistry()), new HeadlessPlatformOptions { AdsEnabled = false });
+        host.Settings.SetInt("Score", score);
+        Jomu.Game.Content.Sim1Scene.Autopilot = true;
+        host.Load(SceneNames.Drive);
+        host.Tap($"Loadingsim{stage}").Step();
+        host.Tap("Car01").Step();
+        host.Tap("LoadingGame");
+        Assert.True(host.StepUntil(() => host.SceneName == SceneNames.Sim1, 300), "the stage menu did not start the duty");
+        Jomu.Game.Content.Sim1Scene.Autopilot = false;
+        return host;
+    }
+
     [Theory]
     [InlineData(7, "driver")]
     [InlineData(4, "one-man")]
     [InlineData(1, "conductor")]
-    public void Duty_from_station_1_runs_to_the_clear_panel_and_back_to_the_menu(int stage, string role)
+    public void Duty_from_the_stage_menu_runs_to_the_clear_panel_and_back_to_the_menu(int stage, string role)
     {
-        var run = WithPilot(stage);
-        Assert.True(run.Host.StepUntil(() => run.Host.IsShown("clear"), 60 * 60 * 12), "no clear panel within 12 minutes");
-        float minutes = run.Host.Frame / 3600f;
-        var rec = run.Parts.Recorder;
+        const int unlocked = 1000;
+        var host = FromStageMenu(stage, unlocked);
+        Assert.True(NewScene.hiru && StageController.Conductor == (role == "conductor") && StageController.Driver == (role == "driver"));
+        Assert.True(host.StepUntil(() => host.IsShown("clear"), 60 * 60 * 12), "no clear panel within 12 minutes");
+        float minutes = host.Frame / 3600f;
+        var rec = host.Scene.FindAll("monorailTrain")[0].Get<RunRecorder>()!;
         var offsets = new List<string>();
         for (int i = 0; i < rec.StopCount; i++) offsets.Add($"{rec.StopStations[i]}:{rec.StopOffsets[i]}");
-        output.WriteLine($"{role}: {minutes:0.00} min, stops {string.Join(" ", offsets)}, score {run.Host.Settings.GetInt("Score")}, anzen {run.Host.Settings.GetInt("Anzen")}");
+        output.WriteLine($"{role}: {minutes:0.00} min, stops {string.Join(" ", offsets)}, score {host.Settings.GetInt("Score")}, anzen {host.Settings.GetInt("Anzen")}");
 
         Assert.InRange(minutes, 5f, 8f);
         bool conductor = role == "conductor";
@@ -39,13 +59,13 @@ public sealed class DutyEndToEndTests(ITestOutputHelper output)
         }
         // Driver roles: four NICE stops at 2 points; conductor: four GOOD at 1. Half banked at station 3, the rest at the end.
         int points = conductor ? 4 : 8;
-        Assert.Equal(points, run.Host.Settings.GetInt("Score"));
+        Assert.Equal(unlocked + points, host.Settings.GetInt("Score"));
         // The half-way panel and the clear panel each pay one for a flawless run.
-        Assert.Equal(2, run.Host.Settings.GetInt("Anzen"));
-        Assert.Equal($"{points / 2} Point", run.Host.Label("PointText"));
+        Assert.Equal(2, host.Settings.GetInt("Anzen"));
+        Assert.Equal($"{points / 2} Point", host.Label("PointText"));
 
-        run.Host.Tap("GameOver").Step(2);
-        Assert.Equal("Drive", run.Host.SceneName);
+        host.Tap("GameOver");
+        Assert.True(host.StepUntil(() => host.SceneName == SceneNames.Drive, 120));
     }
 
     [Theory]
