@@ -76,3 +76,23 @@ public sealed class TrainSoundsTests
         Assert.Same(TrainSounds.NewMotors[2], newRun.Parts.World.Train.Sound["kasoku003"].Get<SoundSource>()!.Clip);
     }
 }
+
+/// <summary>The world's merged boxes face outwards: every triangle winds along its normal.</summary>
+public sealed class BoxMeshTests
+{
+    [Fact]
+    public void Triangles_wind_along_their_normals()
+    {
+        var run = Sim1Run.Start(7);
+        var mesh = run.Parts.World.humans1.Get<MeshRenderer>()!.Mesh;
+        Assert.True(mesh.Indices.Length >= 36);
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[i]];
+            var b = mesh.Positions[mesh.Indices[i + 1]];
+            var c = mesh.Positions[mesh.Indices[i + 2]];
+            var n = mesh.Normals[mesh.Indices[i]];
+            Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Cross(b - a, c - a), n) > 0f, $"triangle {i / 3} winds against its normal");
+        }
+    }
+}

@@ -40,12 +40,13 @@ internal sealed class BoxMesh
                 _normals.Add(Vector3.TransformNormal(n, rot));
                 _colors.Add(color);
             }
+            // Wound so that cross(b - a, c - a) runs along the face's normal, as the renderer expects.
             _indices.Add((ushort)first);
-            _indices.Add((ushort)(first + 2));
             _indices.Add((ushort)(first + 1));
-            _indices.Add((ushort)first);
-            _indices.Add((ushort)(first + 3));
             _indices.Add((ushort)(first + 2));
+            _indices.Add((ushort)first);
+            _indices.Add((ushort)(first + 2));
+            _indices.Add((ushort)(first + 3));
         }
     }
 
