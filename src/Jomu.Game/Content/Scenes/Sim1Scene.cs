@@ -158,7 +158,7 @@ public static class Sim1Scene
 
         var light = h.lightbuttun.Add<Cab.Light>();
         light.SpotLight = t.SpotLight;
-        light.Light1 = t.Light1;
+        // Light1: the shown group's front-car head lamps, from the consist at the start.
         light.Light2 = t.Light2;
         t.Consist.cabLight = light;
         On(h.lightbuttun, light, nameof(Cab.Light.TappedButtun));

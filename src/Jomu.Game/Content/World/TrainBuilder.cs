@@ -11,8 +11,8 @@ public sealed class TrainRig
     public SceneObject objA = null!;
     public SceneObject Sounds = null!;
     public readonly Dictionary<string, SceneObject> Sound = new();
-    public SceneObject accelhandle = null!, brakehandle = null!, Hari = null!, DriveCamera = null!;
-        public SceneObject SpotLight = null!, Light1 = null!, Light2 = null!;
+    public SceneObject Cab = null!, accelhandle = null!, brakehandle = null!, Hari = null!, DriveCamera = null!;
+        public SceneObject SpotLight = null!, Light2 = null!;
     public SceneObject AmeObj = null!, Ame = null!, AmeObjConductor = null!, AmeConductor = null!;
     public SceneObject ConductorCamera = null!;
     /// <summary>The door control's object and its leaves, lamps and sound objects.</summary>
@@ -85,6 +85,12 @@ internal static class TrainBuilder
                 // Head lamps are the cab light's to switch (front car); the rear car closes the train.
                 model.HeadLights?.SetActive(false);
                 model.TailLights?.SetActive(k == 2);
+                // The driver looks out from just behind the front car's face: the face is not drawn for that view.
+                if (k == 0)
+                {
+                    foreach (var part in new[] { model.Kao1, model.Kao2, model.HeadLights, model.TailLights })
+                        if (part != null) OnLayer(part, FaceLayer);
+                }
                 rig.Groups[g][k] = car;
             }
         }
@@ -109,6 +115,7 @@ internal static class TrainBuilder
         consist.lampRight = rig.sokutouRight;
         consist.lampLeft = rig.sokutouLeft;
         consist.conductorCamera = rig.ConductorCamera;
+        consist.cab = rig.Cab;
         consist.motorSounds = new SceneObject[6];
         for (int i = 0; i < 6; i++) consist.motorSounds[i] = rig.Sound[TrainRig.SoundNames[i]];
         rig.Consist = consist;
@@ -157,10 +164,11 @@ internal static class TrainBuilder
     private static void BuildCab(Scene scene, TrainRig rig, WorldMaterials m)
     {
         // Behind the nose of the kit's front car, at its floor height.
-        var cab = Node(scene, rig.Front, "cab", new Vector3(0f, TrainModels.LineFloor - 0.85f, -0.75f));
+        var cab = Node(scene, rig.Front, "cab", new Vector3(0f, TrainModels.LineFloor - 0.85f, -TrainConsist.OldCabBack));
+        rig.Cab = cab;
         rig.DriveCamera = Node(scene, cab, "DriveCamera", new Vector3(-0.05f, 1.78f, -0.95f));
         rig.DriveCamera.LocalEuler = new Vector3(6f, 0f, 0f);
-        rig.DriveCamera.Add(new Camera { FieldOfView = 62f, NearClip = 0.05f, FarClip = 150f, Depth = 0f });
+        rig.DriveCamera.Add(new Camera { FieldOfView = 62f, NearClip = 0.05f, FarClip = 150f, Depth = 0f, CullingMask = ~(1 << FaceLayer) });
 
         // Desk across the cab under the windscreen, the screen's frame and the corner pillars, one mesh
         // per surface (the cab rides with the front, so fewer objects cost less every frame).
@@ -206,13 +214,22 @@ internal static class TrainBuilder
         Box(scene, rig.Hari, "needle", new Vector3(0f, 0.04f, 0f), new Vector3(0.006f, 0.08f, 0.003f), m.Needle, isStatic: false);
     }
 
+    /// <summary>The layer of the front car's face, which the driver's view leaves out.</summary>
+    public const int FaceLayer = 5;
+
+    private static void OnLayer(SceneObject o, int layer)
+    {
+        o.Layer = layer;
+        foreach (var c in o.Children) OnLayer(c, layer);
+    }
+
     /// <summary>Speed units per km/h on the dial: the 40 limit sits at 0.065.</summary>
     public const float SpeedScale = 40f / 0.065f;
 
     private static void BuildFronts(Scene scene, TrainRig rig, WorldMaterials m)
     {
         // The two faces are the front car's own (the consist hands them to the controller); these are the lamps.
-        rig.Light1 = Sphere(scene, rig.Front, "Light1", new Vector3(-0.45f, 0.7f, 0.02f), 0.16f, m.LampWhite, isStatic: false);
+        // The first lamp is the shown front car's head lamps, handed to the cab light by the consist.
         rig.Light2 = Sphere(scene, rig.Front, "Light2", new Vector3(0f, 1.9f, -0.3f), 0.12f, m.LampWhite, isStatic: false);
         rig.SpotLight = Node(scene, rig.Front, "SpotLight", new Vector3(0f, 0.8f, 0.1f));
         rig.SpotLight.LocalEuler = new Vector3(4f, 0f, 0f);

@@ -47,6 +47,12 @@ public sealed class TrainConsist : GameScript
     /// <summary>The controller whose fronts (kao1 / kao2) become the chosen group's front car's.</summary>
     public DriveController? drive;
 
+    /// <summary>The driver's cab; it moves back behind the new type's longer nose.</summary>
+    public SceneObject? cab;
+
+    /// <summary>The cab behind the front (the nose tip), by type.</summary>
+    public const float OldCabBack = 0.75f, NewCabBack = 1.45f;
+
     /// <summary>The cab light, whose first lamp becomes the front car's head lamps.</summary>
     public Jomu.Game.Cab.Light? cabLight;
 
@@ -83,6 +89,11 @@ public sealed class TrainConsist : GameScript
             drive.kao2 = lead.Kao2;
         }
         if (cabLight != null && lead?.HeadLights != null) cabLight.Light1 = lead.HeadLights;
+        if (cab != null)
+        {
+            var c = cab.LocalPosition;
+            cab.LocalPosition = new Vector3(c.X, c.Y, newType[Group - 1] ? -NewCabBack : -OldCabBack);
+        }
         var rear = _cars.Length > 1 ? _models[^1] : null;
         if (rear != null) TrainModels.ShowFront(rear.Object, NewScene.Red);
         var clips = newType[Group - 1] ? TrainSounds.NewMotors : TrainSounds.OldMotors;
