@@ -166,7 +166,8 @@ internal static class TrainBuilder
         // Behind the nose of the kit's front car, at its floor height.
         var cab = Node(scene, rig.Front, "cab", new Vector3(0f, TrainModels.LineFloor - 0.85f, -TrainConsist.OldCabBack));
         rig.Cab = cab;
-        rig.DriveCamera = Node(scene, cab, "DriveCamera", new Vector3(-0.05f, 1.78f, -0.95f));
+        // The driver sits left of the centre line (clear of the new type's middle windscreen pillar).
+        rig.DriveCamera = Node(scene, cab, "DriveCamera", new Vector3(-0.3f, 1.78f, -0.95f));
         rig.DriveCamera.LocalEuler = new Vector3(6f, 0f, 0f);
         rig.DriveCamera.Add(new Camera { FieldOfView = 62f, NearClip = 0.05f, FarClip = 150f, Depth = 0f, CullingMask = ~(1 << FaceLayer) });
 
@@ -230,7 +231,9 @@ internal static class TrainBuilder
     {
         // The two faces are the front car's own (the consist hands them to the controller); these are the lamps.
         // The first lamp is the shown front car's head lamps, handed to the cab light by the consist.
-        rig.Light2 = Sphere(scene, rig.Front, "Light2", new Vector3(0f, 1.9f, -0.3f), 0.12f, m.LampWhite, isStatic: false);
+        // A marker lamp low on the nose, seen from outside only.
+        rig.Light2 = Sphere(scene, rig.Front, "Light2", new Vector3(0f, 0.3f, -0.05f), 0.12f, m.LampWhite, isStatic: false);
+        rig.Light2.Layer = FaceLayer;
         rig.SpotLight = Node(scene, rig.Front, "SpotLight", new Vector3(0f, 0.8f, 0.1f));
         rig.SpotLight.LocalEuler = new Vector3(4f, 0f, 0f);
         rig.SpotLight.Add(new Light { Kind = LightKind.Spot, Color = new Color(1f, 0.96f, 0.85f), Intensity = 1.4f, Range = 60f, SpotAngle = 35f, Important = true });
