@@ -62,7 +62,7 @@ internal sealed class DesktopApp
         var startup = Stopwatch.StartNew();
         double windowMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         var scanFailures = new List<string>();
-        var codePoints = GameText.CollectCodePoints(_registry, scanFailures);
+        var codePoints = GameText.StartupCodePoints(_registry, AppContext.BaseDirectory, scanFailures);
         foreach (var f in scanFailures) log.Write($"Font: scene built for its texts failed, its labels may load late: {f}");
         double scanMs = startup.Elapsed.TotalMilliseconds;
         var font = new GameFont(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "ipaexg.ttf"), codePoints, log);

@@ -19,8 +19,59 @@ public static class GameText
         "km/h m 秒 分 時",
     };
 
+    /// <summary>Where the list of the scenes' characters ships (beside the font), relative to the app's folder.</summary>
+    public const string GlyphListPath = "assets/fonts/glyphs.txt";
+
+    /// <summary>
+    /// The characters to load at start: the fixed sets and run-time texts, plus the shipped list of every
+    /// scene's characters. Building every scene to find them costs hundreds of milliseconds at each start, so
+    /// the list is made ahead (a test keeps it complete); without the file, the scenes are scanned.
+    /// </summary>
+    public static SortedSet<int> StartupCodePoints(SceneRegistry registry, string appFolder, List<string>? failures = null)
+    {
+        var path = Path.Combine(appFolder, GlyphListPath);
+        if (!File.Exists(path)) return CollectCodePoints(registry, failures);
+        var set = FixedCodePoints();
+        AddText(set, File.ReadAllText(path));
+        return set;
+    }
+
+    /// <summary>The glyph list file's text: every code point, 64 to a line.</summary>
+    public static string FormatGlyphList(IEnumerable<int> codePoints)
+    {
+        var sb = new System.Text.StringBuilder();
+        int n = 0;
+        foreach (int cp in codePoints)
+        {
+            if (cp < 0x21) continue;
+            sb.Append(char.ConvertFromUtf32(cp));
+            if (++n % 64 == 0) sb.Append('\n');
+        }
+        sb.Append('\n');
+        return sb.ToString();
+    }
+
     /// <summary>Code points of every label of every registered scene, the fixed sets and <see cref="runtimeTexts"/>.</summary>
     public static SortedSet<int> CollectCodePoints(SceneRegistry registry, List<string>? failures = null)
+    {
+        var set = FixedCodePoints();
+        foreach (var name in registry.Names)
+        {
+            try
+            {
+                var scene = registry.BuildDetached(name);
+                foreach (var label in Labels(scene)) AddText(set, label.Text);
+            }
+            catch (Exception e)
+            {
+                failures?.Add($"{name}: {e.GetType().Name}: {e.Message}");
+            }
+        }
+        return set;
+    }
+
+    /// <summary>Characters that need no scene: ASCII, kana, punctuation, run-time texts, ads and the key map.</summary>
+    public static SortedSet<int> FixedCodePoints()
     {
         var set = new SortedSet<int>();
         for (int c = 0x20; c <= 0x7E; c++) set.Add(c);
@@ -40,18 +91,6 @@ public static class GameText
         AddText(set, "あと 秒");
         // The F1 overlay shows the key map's lines.
         foreach (var b in InputMap.CreateDefault().Bindings) AddText(set, b.Line);
-        foreach (var name in registry.Names)
-        {
-            try
-            {
-                var scene = registry.BuildDetached(name);
-                foreach (var label in Labels(scene)) AddText(set, label.Text);
-            }
-            catch (Exception e)
-            {
-                failures?.Add($"{name}: {e.GetType().Name}: {e.Message}");
-            }
-        }
         return set;
     }
 

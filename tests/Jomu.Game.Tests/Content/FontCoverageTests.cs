@@ -25,6 +25,31 @@ public class FontCoverageTests
         Assert.True(missing.Count == 0, "missing from the font: " + string.Join(", ", missing));
     }
 
+    /// <summary>
+    /// The shipped glyph list must hold every character the scenes show, or the first frame of a scene
+    /// reloads the font. JOMU_WRITE_GLYPHS=1 rewrites the list instead of failing.
+    /// </summary>
+    [Fact]
+    public void ShippedGlyphListCoversEveryScene()
+    {
+        var registry = GameScenes.Register(new SceneRegistry());
+        var used = GameText.CollectCodePoints(registry);
+        var path = Path.Combine(RepoRoot(), GameText.GlyphListPath);
+        if (System.Environment.GetEnvironmentVariable("JOMU_WRITE_GLYPHS") == "1")
+        {
+            File.WriteAllText(path, GameText.FormatGlyphList(used));
+            return;
+        }
+        var listed = new HashSet<int>();
+        GameText.AddText(listed, File.Exists(path) ? File.ReadAllText(path) : "");
+        var missing = new List<string>();
+        foreach (int cp in used)
+        {
+            if (cp > 0x20 && !listed.Contains(cp)) missing.Add(char.ConvertFromUtf32(cp));
+        }
+        Assert.True(missing.Count == 0, $"{GameText.GlyphListPath} lacks {string.Join("", missing)}: run the tests once with JOMU_WRITE_GLYPHS=1");
+    }
+
     [Theory]
     [InlineData('A', true)]
     [InlineData('警', true)]
