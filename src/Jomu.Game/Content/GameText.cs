@@ -17,6 +17,8 @@ public static class GameText
         "スクリーンショットを保存しました",
         "キー一覧",
         "km/h m 秒 分 時",
+        // The duty's announcement captions, shown as subtitles while they play.
+        string.Concat(Announcements.Texts.Values),
     };
 
     /// <summary>Where the list of the scenes' characters ships (beside the font), relative to the app's folder.</summary>
