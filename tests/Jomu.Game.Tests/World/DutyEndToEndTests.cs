@@ -52,11 +52,10 @@ public sealed class DutyEndToEndTests(ITestOutputHelper output)
         bool conductor = role == "conductor";
         // One stop at each of stations 2 … 5.
         Assert.Equal(new[] { 2, 3, 4, 5 }, rec.StopStations.Take(rec.StopCount).Distinct());
-        if (!conductor)
-        {
-            for (int i = 0; i < rec.StopCount; i++) Assert.InRange(rec.StopOffsets[i], -30, 30);
-            Assert.True(DriveController.kami);
-        }
+        // Every stop within the NICE band: the autopilot's in the driver roles, the braking points' in the
+        // conductor's (rated GOOD all the same there).
+        for (int i = 0; i < rec.StopCount; i++) Assert.InRange(rec.StopOffsets[i], -30, 30);
+        if (!conductor) Assert.True(DriveController.kami);
         // Driver roles: four NICE stops at 2 points; conductor: four GOOD at 1. Half banked at station 3, the rest at the end.
         int points = conductor ? 4 : 8;
         Assert.Equal(unlocked + points, host.Settings.GetInt("Score"));
