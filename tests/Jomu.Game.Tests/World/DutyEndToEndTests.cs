@@ -36,6 +36,9 @@ public sealed class DutyEndToEndTests(ITestOutputHelper output)
     [InlineData(7, "driver")]
     [InlineData(4, "one-man")]
     [InlineData(1, "conductor")]
+    [InlineData(8, "driver")]
+    [InlineData(5, "one-man")]
+    [InlineData(2, "conductor")]
     public void Duty_from_the_stage_menu_runs_to_the_clear_panel_and_back_to_the_menu(int stage, string role)
     {
         const int unlocked = 1000;
@@ -50,8 +53,8 @@ public sealed class DutyEndToEndTests(ITestOutputHelper output)
 
         Assert.InRange(minutes, 5f, 8f);
         bool conductor = role == "conductor";
-        // One stop at each of stations 2 … 5.
-        Assert.Equal(new[] { 2, 3, 4, 5 }, rec.StopStations.Take(rec.StopCount).Distinct());
+        // One stop at each station after the first, in running order.
+        Assert.Equal(StageController.kudari ? new[] { 4, 3, 2, 1 } : new[] { 2, 3, 4, 5 }, rec.StopStations.Take(rec.StopCount).Distinct());
         // Every stop within the NICE band: the autopilot's in the driver roles, the braking points' in the
         // conductor's (rated GOOD all the same there).
         for (int i = 0; i < rec.StopCount; i++) Assert.InRange(rec.StopOffsets[i], -30, 30);
@@ -81,6 +84,22 @@ public sealed class DutyEndToEndTests(ITestOutputHelper output)
         Assert.True(run.Host.IsShown("NICE"));
         Assert.False(run.Host.IsShown("kiken"));
         // Stations 4 and 3 and the depot's stop, all NICE.
+        Assert.Equal(6, run.Host.Settings.GetInt("Score"));
+    }
+
+    [Theory]
+    [InlineData(9, false)]
+    [InlineData(6, true)]
+    public void Depot_stages_leave_the_depot_and_run_to_the_terminus(int stage, bool newTrain)
+    {
+        var run = WithPilot(stage, newTrain);
+        var t = run.Parts.World.Track;
+        Assert.Equal((newTrain ? t.FromDepot2 : t.FromDepot1).Pieces[0], run.Guide.Piece);
+        Assert.True(run.Host.StepUntil(() => run.Host.IsShown("clear"), 60 * 60 * 10), "no clear panel within 10 minutes");
+        var rec = run.Parts.Recorder;
+        Assert.Equal(new[] { 3, 4, 5 }, rec.StopStations.Take(rec.StopCount).Distinct());
+        for (int i = 0; i < rec.StopCount; i++) Assert.InRange(rec.StopOffsets[i], -30, 30);
+        // Station 2 (the depot) is not rated on these stages: three NICE stops.
         Assert.Equal(6, run.Host.Settings.GetInt("Score"));
     }
 
