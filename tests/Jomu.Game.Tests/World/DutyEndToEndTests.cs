@@ -27,8 +27,9 @@ public sealed class DutyEndToEndTests(ITestOutputHelper output)
         host.Tap($"Loadingsim{stage}").Step();
         host.Tap("Car01").Step();
         host.Tap("LoadingGame");
-        Assert.True(host.StepUntil(() => host.SceneName == SceneNames.Sim1, 300), "the stage menu did not start the duty");
+        bool started = host.StepUntil(() => host.SceneName == SceneNames.Sim1, 300);
         Jomu.Game.Content.Sim1Scene.Autopilot = false;
+        Assert.True(started, "the stage menu did not start the duty");
         return host;
     }
 

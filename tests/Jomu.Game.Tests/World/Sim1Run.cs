@@ -23,6 +23,7 @@ public sealed class Sim1Run
     {
         Conductor.CrewFixture.ResetStatics();
         DriveFixture.ResetStatics();
+        Sim1Scene.Autopilot = false;
         if (stage > 0) typeof(NewScene).GetField($"Stagestage{stage:00}")!.SetValue(null, true);
         NewScene.NewTrain = newTrain;
         NewScene.Kaisoku = rapid;
