@@ -15,9 +15,16 @@ public sealed class teishiiti : GameScript
     private static readonly Color Near = new(0f, 1f, 0f, 1f);
     private static readonly Color Far = new(1f, 0.92f, 0.016f, 1f);
 
-    // The label is rebuilt only when the number changes, so a steady stop allocates nothing.
-    private int _shown = int.MinValue;
-    private string _shownSign = "";
+    // Every text the display can show (−50 … +50, signed or not), made once: an approach allocates nothing.
+    private static readonly string[] Plain = MakeTexts("");
+    private static readonly string[] Signed = MakeTexts("+");
+
+    private static string[] MakeTexts(string sign)
+    {
+        var texts = new string[101];
+        for (int v = -50; v <= 50; v++) texts[v + 50] = sign + v.ToString(System.Globalization.CultureInfo.InvariantCulture) + "cm";
+        return texts;
+    }
 
     public override void Start()
     {
@@ -33,16 +40,11 @@ public sealed class teishiiti : GameScript
         if (cm < -50 || cm > 50)
         {
             text.Text = "";
-            _shown = int.MinValue;
             return;
         }
         int value = (int)MathF.Floor(distance * DriveController.StopScale);
-        if (value != _shown || !ReferenceEquals(seihu, _shownSign) || text.Text.Length == 0)
-        {
-            _shown = value;
-            _shownSign = seihu;
-            text.Text = seihu + value + "cm";
-        }
+        // teishigenkai and the scale agree after the first frame; before it the first value may lie outside.
+        text.Text = value >= -50 && value <= 50 ? (seihu.Length > 0 ? Signed : Plain)[value + 50] : seihu + value + "cm";
         text.Color = value < -30 || value > 30 ? Far : Near;
     }
 }
