@@ -85,12 +85,9 @@ internal static class TrainBuilder
                 // Head lamps are the cab light's to switch (front car); the rear car closes the train.
                 model.HeadLights?.SetActive(false);
                 model.TailLights?.SetActive(k == 2);
-                // The driver looks out from just behind the front car's face: the face is not drawn for that view.
-                if (k == 0)
-                {
-                    foreach (var part in new[] { model.Kao1, model.Kao2, model.HeadLights, model.TailLights })
-                        if (part != null) OnLayer(part, FaceLayer);
-                }
+                // The driver sits inside the front car: its shell would fill the windscreen, so that view
+                // leaves the whole car out and shows the cab model instead.
+                if (k == 0) OnLayer(car, FaceLayer);
                 rig.Groups[g][k] = car;
             }
         }
@@ -166,8 +163,8 @@ internal static class TrainBuilder
         // Behind the nose of the kit's front car, at its floor height.
         var cab = Node(scene, rig.Front, "cab", new Vector3(0f, TrainModels.LineFloor - 0.85f, -TrainConsist.OldCabBack));
         rig.Cab = cab;
-        // The driver sits left of the centre line (clear of the new type's middle windscreen pillar).
-        rig.DriveCamera = Node(scene, cab, "DriveCamera", new Vector3(-0.3f, 1.78f, -0.95f));
+        // The driver's eye on the centre line: the front car itself is left out of this view (its layer).
+        rig.DriveCamera = Node(scene, cab, "DriveCamera", new Vector3(0f, 1.78f, -0.95f));
         rig.DriveCamera.LocalEuler = new Vector3(6f, 0f, 0f);
         rig.DriveCamera.Add(new Camera { FieldOfView = 62f, NearClip = 0.05f, FarClip = 150f, Depth = 0f, CullingMask = ~(1 << FaceLayer) });
 
@@ -184,8 +181,9 @@ internal static class TrainBuilder
         Part(scene, cab, "screenFrame", frame, m.TrainDark);
         var shell = new BoxMesh();
         shell.Box(new Vector3(0f, 2.36f, -0.9f), new Vector3(1.44f, 0.04f, 1.5f), 0f, Color.White);
-        shell.Box(new Vector3(-0.72f, 1.3f, -0.9f), new Vector3(0.04f, 2.1f, 1.5f), 0f, Color.White);
-        shell.Box(new Vector3(0.72f, 1.3f, -0.9f), new Vector3(0.04f, 2.1f, 1.5f), 0f, Color.White);
+        // Side walls stop at the driver's eye, so they frame the view instead of filling it.
+        shell.Box(new Vector3(-0.72f, 1.3f, -1.3f), new Vector3(0.04f, 2.1f, 0.7f), 0f, Color.White);
+        shell.Box(new Vector3(0.72f, 1.3f, -1.3f), new Vector3(0.04f, 2.1f, 0.7f), 0f, Color.White);
         Part(scene, cab, "cabShell", shell, m.TrainWhite);
 
         // Master controller on the left of the desk, brake on the right; both turn about their x axis.
