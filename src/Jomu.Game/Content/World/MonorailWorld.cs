@@ -166,7 +166,7 @@ public sealed class MonorailWorld
                 bool left = n == 5 || !PlatformRightGoingUp(n);
                 if (right) Platform(scene, st, route.Beside(c, 0.78f + 1.6f, 0f), yaw, 3.2f, 0f, m, edges: -1);
                 if (left) Platform(scene, st, route.Beside(c, -0.78f - 1.6f, 0f), yaw, 3.2f, 0f, m, edges: 1);
-                if (n == 1 || n == 5) Roof(scene, st, route.Position(c), yaw, 7.5f, m);
+                if (n == 1 || n == 5) Roof(scene, st, route.Position(c), yaw, 7.5f, m, overTrack: true);
                 else Roof(scene, st, route.Beside(c, right ? 2.6f : -2.6f, 0f), yaw, 3.6f, m);
                 // Station building under the deck.
                 Box(scene, st, "concourse", route.Beside(c, right ? 7f : -7f, -4.5f), new Vector3(8f, 7f, 24f), m.Buildings[n % 4], yaw);
@@ -193,13 +193,24 @@ public sealed class MonorailWorld
             Box(scene, p, "bench", new Vector3(0f, PlatformTop + 0.22f, i * 12f + 4f), new Vector3(0.5f, 0.45f, 1.8f), m.Steel);
     }
 
-    private static void Roof(Scene scene, SceneObject parent, Vector3 centre, float yaw, float width, WorldMaterials m)
+    private static void Roof(Scene scene, SceneObject parent, Vector3 centre, float yaw, float width, WorldMaterials m, bool overTrack = false)
     {
         var r = Node(scene, parent, "roof", centre, yaw);
         r.IsStatic = true;
         Box(scene, r, "canopy", new Vector3(0f, 4.1f, 0f), new Vector3(width, 0.2f, 2f * HalfPlatform - 2f), m.Roof);
+        // A roof that spans the track stands on its two outer edges, never in the train's path.
         for (int i = -2; i <= 2; i++)
-            Box(scene, r, "post", new Vector3(0f, 2.5f, i * 8f), new Vector3(0.2f, 3.2f, 0.2f), m.Steel);
+        {
+            if (overTrack)
+            {
+                Box(scene, r, "post", new Vector3(-width / 2f + 0.4f, 2.5f, i * 8f), new Vector3(0.2f, 3.2f, 0.2f), m.Steel);
+                Box(scene, r, "post", new Vector3(width / 2f - 0.4f, 2.5f, i * 8f), new Vector3(0.2f, 3.2f, 0.2f), m.Steel);
+            }
+            else
+            {
+                Box(scene, r, "post", new Vector3(0f, 2.5f, i * 8f), new Vector3(0.2f, 3.2f, 0.2f), m.Steel);
+            }
+        }
     }
 
     private static void NameBoards(Scene scene, SceneObject parent, TrackRoute route, int n, WorldMaterials m)
