@@ -217,6 +217,36 @@ internal sealed class DesktopApp
         Raylib.ToggleFullscreen();
     }
 
+    private readonly Dictionary<string, (float Width, string[] Lines)> _captionLines = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A caption in lines that fit the window, broken after 、 or 。 where it can be; made once per caption
+    /// and window width, so subtitles cost nothing per frame.
+    /// </summary>
+    private string[] WrapCaption(GameFont font, string text, float size, float maxWidth)
+    {
+        if (_captionLines.TryGetValue(text, out var cached) && cached.Width == maxWidth) return cached.Lines;
+        var lines = new List<string>();
+        int start = 0;
+        while (start < text.Length)
+        {
+            int end = start;
+            int lastBreak = -1;
+            while (end < text.Length && font.Measure(text[start..(end + 1)], size).X <= maxWidth)
+            {
+                if (text[end] is '、' or '。' or ' ' or '，' or '．') lastBreak = end;
+                end++;
+            }
+            if (end >= text.Length) { lines.Add(text[start..]); break; }
+            int cut = lastBreak > start ? lastBreak + 1 : Math.Max(end, start + 1);
+            lines.Add(text[start..cut]);
+            start = cut;
+        }
+        var result = lines.ToArray();
+        _captionLines[text] = (maxWidth, result);
+        return result;
+    }
+
     /// <summary>Cameras that feed an image view draw into a texture the size of that view (as laid out last frame).</summary>
     private void DrawCameraViews(WorldRenderer world, UiRenderer ui, Scene scene, RenderQuality quality, float time)
     {
@@ -342,11 +372,17 @@ internal sealed class DesktopApp
             if (seen || drawn == _captionsDrawn.Length) continue;
             _captionsDrawn[drawn++] = caption;
             float size = 30 * s;
-            float tw = font.Measure(caption, size).X + 48 * s;
-            var r = new Rectangle((w - tw) / 2, by, tw, 50 * s);
+            var lines = WrapCaption(font, caption, size, w * 0.9f - 48 * s);
+            float tw = 0f;
+            foreach (var line in lines) tw = MathF.Max(tw, font.Measure(line, size).X);
+            tw += 48 * s;
+            float lineH = 40 * s;
+            float ph = lines.Length * lineH + 10 * s;
+            var r = new Rectangle((w - tw) / 2, by + 50 * s - ph, tw, ph);
             UiRenderer.DrawPanel(r, new EColor(0, 0, 0, 0.62f), 8 * s, EColor.Clear, 0);
-            ui.DrawText(caption, r, size, EColor.White, TextAlign.Center, true);
-            by -= 58 * s;
+            for (int li = 0; li < lines.Length; li++)
+                ui.DrawText(lines[li], new Rectangle(r.X, r.Y + 5 * s + li * lineH, r.Width, lineH), size, EColor.White, TextAlign.Center, true);
+            by -= ph + 8 * s;
         }
         Array.Clear(_captionsDrawn);
 
