@@ -222,7 +222,7 @@ public sealed class MotionSystem : SceneSystem
 {
     internal readonly List<MotionFlags> Figures = new();
 
-    public override int Order => 30;
+    public override int Order => SystemOrder.Figures;
 
     protected internal override void AfterUpdate()
     {

@@ -139,7 +139,7 @@ public sealed class NavSystem : SceneSystem
 
     public WalkGraph Graph { get; set; } = new();
 
-    public override int Order => 20;
+    public override int Order => SystemOrder.Walkers;
 
     protected internal override void AfterUpdate()
     {

@@ -27,7 +27,7 @@ public sealed class ZoneSystem : SceneSystem
     private HashSet<long> _currentSet = new(64);
     private HashSet<long> _previousSet = new(64);
 
-    public override int Order => 0;
+    public override int Order => SystemOrder.Zones;
 
     /// <summary>Test every eligible pair instead of sweeping (the reference the broad phase is checked against).</summary>
     public bool UseAllPairs { get; set; }

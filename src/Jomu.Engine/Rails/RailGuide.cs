@@ -122,7 +122,7 @@ public sealed class RailSystem : SceneSystem
 
     public TrackGraph Track { get; set; } = new();
 
-    public override int Order => 10;
+    public override int Order => SystemOrder.Rails;
 
     protected internal override void AfterUpdate()
     {

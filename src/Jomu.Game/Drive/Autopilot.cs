@@ -11,7 +11,7 @@ namespace Jomu.Game;
 /// for good at the terminus or when a danger panel comes up. Fixed frame, no randomness: the same run
 /// every time.
 /// </summary>
-[ScriptOrder(50)]
+[ScriptOrder(RunOrder.Autopilot)]
 public sealed class Autopilot : GameScript
 {
     /// <summary>The train it drives; else the controller on its own object or a parent.</summary>

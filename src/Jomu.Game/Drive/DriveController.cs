@@ -7,7 +7,7 @@ namespace Jomu.Game;
 /// the station stops and the other track zones are its zone hooks; the motor mix is its sound step.
 /// In conductor duty the same script drives the train by itself.
 /// </summary>
-[ScriptOrder(-100)]
+[ScriptOrder(RunOrder.Driver)]
 public sealed partial class DriveController : GameScript
 {
     // ---------------------------------------------------------------- class-wide

@@ -26,6 +26,8 @@ public sealed class teishiiti : GameScript
         return texts;
     }
 
+    public static void ResetStatics() => teishigenkai = 0f;
+
     public override void Start()
     {
         teishigenkai = DriveController.StopScale;

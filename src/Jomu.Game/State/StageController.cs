@@ -8,7 +8,7 @@ namespace Jomu.Game;
 /// scene reads, paints the train, shows the points, the train group, the stop objects, the tunnel and the duty
 /// card of the chosen stage; then keeps the waiting people in step with the stations served.
 /// </summary>
-[ScriptOrder(-1000)]
+[ScriptOrder(RunOrder.StageSetup)]
 public sealed class StageController : GameScript
 {
     public static bool kudari;

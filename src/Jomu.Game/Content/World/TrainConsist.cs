@@ -206,7 +206,7 @@ public sealed class ConsistSystem : SceneSystem
 {
     public TrainConsist? Consist { get; set; }
 
-    public override int Order => 20;
+    public override int Order => SystemOrder.Consist;
 
     protected override void AfterUpdate()
     {

@@ -24,7 +24,7 @@ public sealed class ZoneCulling : SceneSystem
     private int _frames;
     private bool _first = true;
 
-    public override int Order => -10;
+    public override int Order => SystemOrder.ZoneCulling;
 
     public IReadOnlyList<TriggerZone> Culled => _zones;
 
