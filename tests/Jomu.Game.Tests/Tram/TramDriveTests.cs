@@ -95,7 +95,7 @@ public sealed class TramDriveTests
         f.Seconds(2f);
         Assert.Equal(0.04f * 42f * 2f, f.Z - z, 0.01f);
         f.Controls(1, 1).Until(() => V == 0f).Step(2);
-        f.Host.Tap("Forward").Step();
+        f.Tap("Forward").Step();
         Assert.True(DriveController2.back);
         Assert.True(f.Shown("Reverse"));
         Assert.False(f.Shown("Forward"));

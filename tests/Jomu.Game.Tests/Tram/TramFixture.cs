@@ -113,6 +113,18 @@ public sealed class TramFixture
 
     public bool Shown(string name) => Host.IsShown(name);
 
+    /// <summary>Taps a shown control by name, as a player would (it acts in the next frame).</summary>
+    public TramFixture Tap(string name)
+    {
+        Host.Tap(name);
+        return this;
+    }
+
     /// <summary>Every class-wide field the tram's scripts touch, back to a fresh app.</summary>
-    public static void ResetStatics() => GameState.ResetAll();
+    public static void ResetStatics()
+    {
+        GameState.ResetAll();
+        // Set by a passenger near the tram; its owner does not reset it yet.
+        human.humantikai = false;
+    }
 }

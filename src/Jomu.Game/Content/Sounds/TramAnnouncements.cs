@@ -37,10 +37,10 @@ public static class TramAnnouncements
     private static readonly Dictionary<string, SoundClip> Built = new(StringComparer.Ordinal);
     private static readonly Lock Gate = new();
 
-    /// <summary>Half a second of nothing, without a caption.</summary>
+    /// <summary>Nothing at all: a clip without samples, which never sounds and shows no caption.</summary>
     public static SoundClip Silence => Quiet.Value;
 
-    private static readonly Lazy<SoundClip> Quiet = new(() => new SoundClip("muon", new float[Announcements.Rate / 2], Announcements.Rate));
+    private static readonly Lazy<SoundClip> Quiet = new(() => new SoundClip("muon", [], Announcements.Rate));
 
     /// <summary>The clip of that name (see <see cref="Texts"/>; "muon" and "no" are <see cref="Silence"/>), built once.</summary>
     public static SoundClip Get(string name)
