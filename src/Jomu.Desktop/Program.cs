@@ -1,4 +1,5 @@
 using Jomu.Desktop.Platform;
+using Jomu.Desktop.Render;
 using Jomu.Engine;
 using Jomu.Game;
 
@@ -7,12 +8,22 @@ namespace Jomu.Desktop;
 internal static class Program
 {
     /// <summary>Options only the desktop knows, taken out before the shared parser sees the rest.</summary>
-    public const string DesktopUsage = "  --timing               print start-up time, drawn-frame times and allocations\n";
+    public const string DesktopUsage =
+        "  --timing               print start-up time, drawn-frame times and allocations\n" +
+        "  --pass-times           time each drawing pass (a glFinish after it; slows the frame) and print them\n" +
+        "  --pass-off NAMES       leave drawing passes out: culling, lights, shadows, sky, solids, transparents (comma-separated)\n";
 
     private static int Main(string[] args)
     {
         var rest = new List<string>(args);
         bool timing = rest.Remove("--timing");
+        if (!TakePassOptions(rest, out var passes, out string? passError))
+        {
+            Console.Error.WriteLine($"jomu: {passError}");
+            Console.Error.Write(CommandLine.Usage);
+            Console.Error.Write(DesktopUsage);
+            return 2;
+        }
         var parsed = CommandLine.Parse(rest);
         if (!parsed.Ok)
         {
@@ -46,7 +57,25 @@ internal static class Program
             return 1;
         }
         NativeMemory.TuneAllocator();
-        return new DesktopApp(options, timing, registry, start).Run();
+        return new DesktopApp(options, timing, passes, registry, start).Run();
+    }
+
+    /// <summary>The drawing passes' switches: which run, and whether each is timed.</summary>
+    private static bool TakePassOptions(List<string> rest, out (RenderPass Off, bool Times) passes, out string? error)
+    {
+        passes = (RenderPass.None, rest.Remove("--pass-times"));
+        error = null;
+        int at = rest.IndexOf("--pass-off");
+        if (at < 0) return true;
+        var parsed = at + 1 < rest.Count ? PassTimer.Parse(rest[at + 1]) : null;
+        if (parsed == null)
+        {
+            error = "--pass-off takes pass names: culling, lights, shadows, sky, solids, transparents";
+            return false;
+        }
+        rest.RemoveRange(at, 2);
+        passes.Off = parsed.Value;
+        return true;
     }
 
     private static int RunHeadless(CommandLineOptions options, SceneRegistry registry, string start)
