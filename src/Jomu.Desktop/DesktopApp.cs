@@ -32,8 +32,11 @@ internal sealed class DesktopApp
     private bool _showBindings;
     private long _allocatedAt60;
 
-    public DesktopApp(CommandLineOptions options, bool timing, SceneRegistry registry, string start)
+    private readonly WavFile? _wav;
+
+    public DesktopApp(CommandLineOptions options, bool timing, SceneRegistry registry, string start, WavFile? wav = null)
     {
+        _wav = wav;
         _options = options;
         _timing = timing;
         _registry = registry;
@@ -69,7 +72,7 @@ internal sealed class DesktopApp
         double fontMs = startup.Elapsed.TotalMilliseconds - scanMs;
         var world = new WorldRenderer(log);
         var ui = new UiRenderer(font, CameraTexture);
-        var audio = _options.Wav != null ? WavWriter.Create(_options.Wav) : AudioOutput.Open(log);
+        IAudioOutput audio = _wav ?? AudioOutput.Open(log);
         var input = new DesktopInput();
         runtime.SceneStarted += world.SceneStarted;
         runtime.SceneStarted += ReleaseCameraTextures;
@@ -123,6 +126,7 @@ internal sealed class DesktopApp
                 for (int i = 0; i < steps; i++) session.Step();
                 // The null output advances the mixer by the simulated time; a device stream by what it played.
                 audio.Pump(runtime.Mixer, steps * runtime.Clock.DeltaTime);
+                if (_wav?.Failure != null) break;
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -204,6 +208,11 @@ internal sealed class DesktopApp
         Raylib.CloseWindow();
         Console.WriteLine($"scene: {runtime.Scenes.ActiveName}");
         log.Close();
+        if (_wav?.Failure != null)
+        {
+            Console.Error.WriteLine($"jomu: {_wav.Failure}");
+            return 2;
+        }
         return crashed || session.Errors > 0 ? 1 : 0;
     }
 

@@ -1,3 +1,4 @@
+using Jomu.Desktop.Audio;
 using Jomu.Desktop.Platform;
 using Jomu.Engine;
 using Jomu.Game;
@@ -6,14 +7,13 @@ namespace Jomu.Desktop;
 
 internal static class Program
 {
-    /// <summary>Options only the desktop knows, taken out before the shared parser sees the rest.</summary>
+    /// <summary>Switches only the desktop knows; the shared parser checks them like its own.</summary>
     public const string DesktopUsage = "  --timing               print start-up time, drawn-frame times and allocations\n";
+    private static readonly string[] DesktopSwitches = ["--timing"];
 
     private static int Main(string[] args)
     {
-        var rest = new List<string>(args);
-        bool timing = rest.Remove("--timing");
-        var parsed = CommandLine.Parse(rest);
+        var parsed = CommandLine.Parse(args, DesktopSwitches);
         if (!parsed.Ok)
         {
             Console.Error.WriteLine($"jomu: {parsed.Error}");
@@ -22,6 +22,7 @@ internal static class Program
             return 2;
         }
         var options = parsed.Options!;
+        bool timing = options.HostSwitches.Contains("--timing");
         if (options.Help)
         {
             Console.Write(CommandLine.Usage);
@@ -46,19 +47,37 @@ internal static class Program
             return 1;
         }
         NativeMemory.TuneAllocator();
-        return new DesktopApp(options, timing, registry, start).Run();
+        WavFile? wav = null;
+        if (options.Wav != null && (wav = OpenWav(options.Wav)) == null) return 2;
+        return new DesktopApp(options, timing, registry, start, wav).Run();
+    }
+
+    private static WavFile? OpenWav(string path)
+    {
+        var wav = WavFile.Open(path, out string? error);
+        if (wav == null) Console.Error.WriteLine($"jomu: {error}");
+        return wav;
     }
 
     private static int RunHeadless(CommandLineOptions options, SceneRegistry registry, string start)
     {
         var session = new GameSession(options, registry, start, headless: true);
         var runtime = session.Runtime;
-        using IAudioOutput audio = options.Wav != null ? WavWriter.Create(options.Wav) : new NullAudioOutput();
+        WavFile? wav = null;
+        if (options.Wav != null && (wav = OpenWav(options.Wav)) == null) return 2;
+        IAudioOutput audio = wav ?? (IAudioOutput)new NullAudioOutput();
         long frames = options.Frames ?? 1;
-        for (long i = 0; i < frames; i++)
+        for (long i = 0; i < frames && wav?.Failure == null; i++)
         {
             session.Step();
             audio.Pump(runtime.Mixer, runtime.Clock.DeltaTime);
+        }
+        audio.Dispose();
+        if (wav?.Failure != null)
+        {
+            session.Services.Log.Close();
+            Console.Error.WriteLine($"jomu: {wav.Failure}");
+            return 2;
         }
         Console.WriteLine($"scene: {runtime.Scenes.ActiveName}");
         Console.WriteLine($"frames: {runtime.Clock.Frame}");

@@ -65,13 +65,56 @@ public class CommandLineTests
         Assert.Contains("errors: none", r.Out);
     }
 
-    [Fact]
-    public void HeadlessPressOfAMissingControlIsReportedAsAnError()
+    [Theory]
+    [InlineData("NoSuchButton@10", "no shown control 'NoSuchButton' at frame 10")]
+    [InlineData("NoSuchButton@1", "no shown control 'NoSuchButton' at frame 1")]
+    [InlineData("?@1", "no shown control '?' at frame 1")]
+    public void HeadlessPressOfAMissingControlIsReportedWithTheControlsShownThen(string press, string expected)
     {
         var dir = Jomu.TempDir();
-        var r = Jomu.Run(["--headless", "--scene", "Sandbox", "--frames", "20", "--press", "NoSuchButton@10", "--data-dir", dir]);
+        var r = Jomu.Run(["--headless", "--scene", "Sandbox", "--frames", "20", "--press", press, "--data-dir", dir]);
         Assert.Equal(1, r.ExitCode);
-        Assert.Contains("no shown control 'NoSuchButton' at frame 10", r.Err);
+        Assert.Contains(expected, r.Err);
+        // The names a visit could press instead, from the scene on screen at that frame.
+        Assert.Contains("Controls shown then: ", r.Err);
+        Assert.Contains("KitekiButtun", r.Err);
         Assert.Contains("errors: 1", r.Out);
+    }
+
+    [Theory]
+    [InlineData("--press", "KitekiButtun@1")]
+    [InlineData("--hold", "KitekiButtun@1-3")]
+    public void APressAtFrameOneReachesTheFirstScenesControls(string option, string value)
+    {
+        var dir = Jomu.TempDir();
+        var r = Jomu.Run(["--headless", "--scene", "Sandbox", "--frames", "5", option, value, "--data-dir", dir]);
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        Assert.Contains("errors: none", r.Out);
+    }
+
+    [Theory]
+    [InlineData("--timing given twice", "--timing", "--timing")]
+    [InlineData("--timing takes no value", "--timing=1")]
+    public void TheDesktopsOwnSwitchMisusedSaysWhatIsWrong(string expected, params string[] args)
+    {
+        var r = Jomu.Run(args);
+        Assert.Equal(2, r.ExitCode);
+        Assert.StartsWith($"jomu: {expected}\n", r.Err);
+    }
+
+    [Theory]
+    [InlineData("missing folder", "/nonexistent-jomu-folder/mix.wav", "cannot write the sound mix")]
+    [InlineData("folder that takes no files", "/proc/mix.wav", "cannot write the sound mix")]
+    [InlineData("a folder, not a file", "{dir}", "cannot write the sound mix")]
+    [InlineData("full device", "/dev/full", "writing the sound mix to '/dev/full' failed")]
+    public void ABadWavPathIsOneLineAndExitTwo(string why, string path, string expected)
+    {
+        var dir = Jomu.TempDir();
+        var r = Jomu.Run(["--headless", "--scene", "Sandbox", "--frames", "120", "--wav", path.Replace("{dir}", dir), "--data-dir", dir]);
+        Assert.True(r.ExitCode == 2, $"{why}: exit {r.ExitCode}\n{r.Err}");
+        var lines = r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("jomu: " + expected, lines[0]);
+        Assert.DoesNotContain("   at ", r.Err);
     }
 }
