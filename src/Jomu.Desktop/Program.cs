@@ -40,10 +40,10 @@ internal static class Program
         if (options.Headless) return RunHeadless(options, registry, start);
 
         // raylib crashes the whole process when it cannot open a window, so look before asking it.
-        if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        string? noDisplay = DisplayProbe.Problem(System.Environment.GetEnvironmentVariable);
+        if (noDisplay != null)
         {
-            Console.Error.WriteLine("jomu: no display (DISPLAY and WAYLAND_DISPLAY are unset); run it in a desktop session, under xvfb-run, or with --headless.");
+            Console.Error.WriteLine(noDisplay);
             return 1;
         }
         NativeMemory.TuneAllocator();

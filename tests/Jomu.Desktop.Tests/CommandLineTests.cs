@@ -43,15 +43,80 @@ public class CommandLineTests
         Assert.Contains("Sandbox", r.Err);
     }
 
-    [Fact]
-    public void WithoutADisplayItSaysSoInOneLineAndExitsOne()
+    /// <summary>A TCP port standing in for an X server at 127.0.0.1:N: silent, or speaking something else.</summary>
+    private sealed class FakeServer : IDisposable
+    {
+        private readonly System.Net.Sockets.TcpListener _listener;
+        private readonly List<System.Net.Sockets.TcpClient> _clients = new();
+
+        public FakeServer(byte[]? reply)
+        {
+            for (Display = 40; ; Display++)
+            {
+                try
+                {
+                    _listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 6000 + Display);
+                    _listener.Start();
+                    break;
+                }
+                catch (System.Net.Sockets.SocketException) when (Display < 59) { }
+            }
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    while (true)
+                    {
+                        var c = await _listener.AcceptTcpClientAsync();
+                        lock (_clients) _clients.Add(c);
+                        if (reply != null) await c.GetStream().WriteAsync(reply);
+                    }
+                }
+                catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException or InvalidOperationException) { }
+            });
+        }
+
+        public int Display { get; }
+
+        public void Dispose()
+        {
+            _listener.Stop();
+            lock (_clients) foreach (var c in _clients) c.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("unset", "no display (DISPLAY is unset)")]
+    [InlineData("only Wayland", "no X display")]
+    [InlineData("nobody there", "does not answer (nothing listens there)")]
+    [InlineData("silent server", "does not answer (no reply within")]
+    [InlineData("not an X server", "does not answer (something answers there, but not an X server)")]
+    [InlineData("unreadable name", "is not a name the game can reach")]
+    public void WithoutADisplayThatAnswersItSaysSoInOneLineAndExitsOne(string why, string expected)
     {
         var dir = Jomu.TempDir();
-        var r = Jomu.Run(["--scene", "Sandbox", "--frames", "5", "--data-dir", dir], withoutDisplay: true);
-        Assert.Equal(1, r.ExitCode);
+        using var server = why switch
+        {
+            "silent server" => new FakeServer(null),
+            "not an X server" => new FakeServer("HTTP/1.1 400 Bad Request\r\n\r\n"u8.ToArray()),
+            _ => null,
+        };
+        string? display = why switch
+        {
+            "unset" or "only Wayland" => null,
+            "nobody there" => ":59",
+            "unreadable name" => "somehost::0",
+            _ => $"127.0.0.1:{server!.Display}",
+        };
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = why == "only Wayland" ? "wayland-0" : null };
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var r = Jomu.Run(["--scene", "Sandbox", "--frames", "5", "--data-dir", dir], environment: env);
+        Assert.True(r.ExitCode == 1, $"{why}: exit {r.ExitCode}\n{r.Out}{r.Err}");
         var lines = r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
-        Assert.Contains("no display", lines[0]);
+        Assert.StartsWith("jomu: ", lines[0]);
+        Assert.Contains(expected, lines[0]);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), $"{why}: the probe took {watch.Elapsed}");
     }
 
     [Fact]
