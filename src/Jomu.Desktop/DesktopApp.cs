@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Jomu.Desktop.Audio;
 using Jomu.Desktop.Input;
+using Jomu.Desktop.Platform;
 using Jomu.Desktop.Render;
 using Jomu.Desktop.Ui;
 using Jomu.Engine;
@@ -49,7 +50,7 @@ internal sealed class DesktopApp
         var runtime = session.Runtime;
         var log = runtime.Log;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeOutput.RouteRaylib(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (width, height) = _options.Windowed ?? (1280, 720);
         Raylib.InitWindow(width, height, "乗務 Jomu");

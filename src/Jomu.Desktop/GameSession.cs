@@ -18,7 +18,10 @@ internal sealed class GameSession
             vibrator: new DesktopVibrator(() => log), logEcho: line =>
             {
                 if (line.StartsWith("Error", StringComparison.Ordinal)) _errors++;
-                Console.Error.WriteLine(line);
+                // The terminal gets what a player needs, one line each; the log file keeps the rest and the stacks.
+                if (!DiagnosticLog.IsForPlayer(line)) return;
+                int nl = line.IndexOf('\n');
+                Console.Error.WriteLine(nl < 0 ? line : $"{line[..nl]} (details in {log?.FilePath ?? "the log"})");
             });
         log = Setup.Log;
         Runtime = new GameRuntime(registry, Setup.Services);
