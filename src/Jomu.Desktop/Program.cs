@@ -1,5 +1,6 @@
 using Jomu.Desktop.Audio;
 using Jomu.Desktop.Platform;
+using Jomu.Desktop.Render;
 using Jomu.Engine;
 using Jomu.Game;
 
@@ -7,22 +8,29 @@ namespace Jomu.Desktop;
 
 internal static class Program
 {
-    /// <summary>Switches only the desktop knows; the shared parser checks them like its own.</summary>
-    public const string DesktopUsage = "  --timing               print start-up time, drawn-frame times and allocations\n";
-    private static readonly string[] DesktopSwitches = ["--timing"];
+    /// <summary>Options only the desktop knows; the shared parser checks them like its own.</summary>
+    public const string DesktopUsage =
+        "  --timing               print start-up time, drawn-frame times and allocations\n" +
+        "  --pass-times           time each drawing pass (a glFinish after it; slows the frame) and print them\n" +
+        "  --pass-off NAMES       leave drawing passes out: culling, lights, shadows, sky, solids, transparents (comma-separated)\n";
+
+    private static readonly string[] DesktopSwitches = ["--timing", "--pass-times"];
+    private static readonly string[] DesktopValueOptions = ["--pass-off"];
 
     private static int Main(string[] args)
     {
-        var parsed = CommandLine.Parse(args, DesktopSwitches);
-        if (!parsed.Ok)
+        var parsed = CommandLine.Parse(args, DesktopSwitches, DesktopValueOptions);
+        string? passError = null;
+        if (!parsed.Ok || !PassOptions(parsed.Options!, out _, out passError))
         {
-            Console.Error.WriteLine($"jomu: {parsed.Error}");
+            Console.Error.WriteLine($"jomu: {parsed.Error ?? passError}");
             Console.Error.Write(CommandLine.Usage);
             Console.Error.Write(DesktopUsage);
             return 2;
         }
         var options = parsed.Options!;
         bool timing = options.HostSwitches.Contains("--timing");
+        PassOptions(options, out var passes, out _);
         if (options.Help)
         {
             Console.Write(CommandLine.Usage);
@@ -49,7 +57,7 @@ internal static class Program
         NativeMemory.TuneAllocator();
         WavFile? wav = null;
         if (options.Wav != null && (wav = OpenWav(options.Wav)) == null) return 2;
-        return new DesktopApp(options, timing, registry, start, wav).Run();
+        return new DesktopApp(options, timing, passes, registry, start, wav).Run();
     }
 
     private static WavFile? OpenWav(string path)
@@ -57,6 +65,22 @@ internal static class Program
         var wav = WavFile.Open(path, out string? error);
         if (wav == null) Console.Error.WriteLine($"jomu: {error}");
         return wav;
+    }
+
+    /// <summary>The drawing passes' switches: which run, and whether each is timed; false when --pass-off names no pass.</summary>
+    private static bool PassOptions(CommandLineOptions options, out (RenderPass Off, bool Times) passes, out string? error)
+    {
+        passes = (RenderPass.None, options.HostSwitches.Contains("--pass-times"));
+        error = null;
+        if (!options.HostValues.TryGetValue("--pass-off", out string? names)) return true;
+        var parsed = PassTimer.Parse(names);
+        if (parsed == null)
+        {
+            error = "--pass-off takes pass names: culling, lights, shadows, sky, solids, transparents";
+            return false;
+        }
+        passes.Off = parsed.Value;
+        return true;
     }
 
     private static int RunHeadless(CommandLineOptions options, SceneRegistry registry, string start)

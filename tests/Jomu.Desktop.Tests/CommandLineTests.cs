@@ -26,6 +26,9 @@ public class CommandLineTests
     [InlineData("--screenshot", "shot.png")]
     [InlineData("--frames", "10", "--screenshot", "20:shot.png")]
     [InlineData("--scene")]
+    [InlineData("--pass-off")]
+    [InlineData("--pass-off", "clouds")]
+    [InlineData("--pass-off", "sky,2")]
     public void BadArgumentsPrintUsageAndExitTwo(params string[] args)
     {
         var r = Jomu.Run(args);

@@ -31,6 +31,8 @@ public sealed record CommandLineOptions
     public string? Wav { get; init; }
     /// <summary>The switches of the host's own (such as the desktop's <c>--timing</c>) that were given.</summary>
     public IReadOnlySet<string> HostSwitches { get; init; } = new HashSet<string>();
+    /// <summary>The host's own options that take a value, by name, as given.</summary>
+    public IReadOnlyDictionary<string, string> HostValues { get; init; } = new Dictionary<string, string>();
 }
 
 /// <summary>Either options or the one thing wrong with the arguments.</summary>
@@ -67,7 +69,9 @@ public static class CommandLine
         "  --help                 this text\n";
 
     /// <param name="hostSwitches">Switches (no value, once at most) that only this host knows, such as "--timing".</param>
-    public static CommandLineResult Parse(IReadOnlyList<string> args, IReadOnlyCollection<string>? hostSwitches = null)
+    /// <param name="hostValueOptions">Options with one value (once at most) that only this host knows; the host reads their values.</param>
+    public static CommandLineResult Parse(IReadOnlyList<string> args, IReadOnlyCollection<string>? hostSwitches = null,
+        IReadOnlyCollection<string>? hostValueOptions = null)
     {
         foreach (var a in args)
         {
@@ -80,6 +84,7 @@ public static class CommandLine
         var holds = new List<HoldRequest>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var switches = new HashSet<string>(StringComparer.Ordinal);
+        var hostValues = new Dictionary<string, string>(StringComparer.Ordinal);
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -101,9 +106,10 @@ public static class CommandLine
             }
 
             bool hostSwitch = hostSwitches != null && hostSwitches.Contains(name);
+            bool hostValue = hostValueOptions != null && hostValueOptions.Contains(name);
             bool repeatable = name is "--screenshot" or "--press" or "--hold";
             bool takesValue = !hostSwitch && name is not ("--fullscreen" or "--headless" or "--autopilot");
-            if (!hostSwitch && !IsKnown(name)) return Fail($"unknown option '{name}'");
+            if (!hostSwitch && !hostValue && !IsKnown(name)) return Fail($"unknown option '{name}'");
             if (!repeatable && !seen.Add(name)) return Fail($"{name} given twice");
             if (!takesValue)
             {
@@ -129,6 +135,11 @@ public static class CommandLine
                 value = args[++i];
             }
             if (value.Length == 0) return Fail($"{name} needs a value");
+            if (hostValue)
+            {
+                hostValues[name] = value;
+                continue;
+            }
 
             switch (name)
             {
@@ -217,7 +228,7 @@ public static class CommandLine
             }
         }
 
-        return new CommandLineResult(o with { Screenshots = finalShots, Presses = presses, Holds = holds, HostSwitches = switches }, null);
+        return new CommandLineResult(o with { Screenshots = finalShots, Presses = presses, Holds = holds, HostSwitches = switches, HostValues = hostValues }, null);
     }
 
     private static CommandLineResult Fail(string message) => new(null, message);

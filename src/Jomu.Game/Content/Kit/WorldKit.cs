@@ -601,61 +601,18 @@ public static class WorldKit
     // ================================================================ people
 
     /// <summary>
-    /// A standing figure about one unit (1.7 m) tall, feet at the origin, facing +Z. Parts are children so a
-    /// pose can turn them: "Torso" (pivot at the hips), "Head", "ArmL"/"ArmR" (pivots at the shoulders),
-    /// "LegL"/"LegR" (pivots at the hips); limbs hang along −Y from their pivots.
+    /// A walking figure about one unit (1.7 m) tall, feet at the origin, facing +Z, from
+    /// <see cref="Figures.Build"/> (men for even variants, women for odd).
     /// </summary>
     public static SceneObject Human(Scene scene, SceneObject? parent, string name, Vector3 foot, float yaw, int variant)
     {
-        var mats = M(scene);
-        string[] cloth = { Materials.Cloth, Materials.ClothDark, Materials.WallWarm, Materials.FaceRed, Materials.CarWhite };
-        var clothMat = mats.Get(cloth[(variant & 0x7fffffff) % cloth.Length]);
-        var legMat = mats.Get(variant % 3 == 0 ? Materials.Trousers : Materials.ClothDark);
-        var root = scene.Create(name, parent);
+        var root = Figures.Build(scene, parent, name, Figures.Look((variant & 1) == 0 ? FigureSex.Man : FigureSex.Woman, variant));
         root.LocalPosition = foot;
         root.LocalEuler = new Vector3(0f, yaw, 0f);
-        float hip = 0.5f;
-        MeshObjectDynamic(scene, root, "Torso", MeshFactory.HumanTorso(), clothMat, new Vector3(0f, hip, 0f));
-        MeshObjectDynamic(scene, root, "Head", MeshFactory.HumanHead(), mats.Get(Materials.Skin), new Vector3(0f, hip + 0.44f, 0f));
-        MeshObjectDynamic(scene, root.FindChild("Head")!, "Hair", MeshFactory.HumanHead(), mats.Get(Materials.Hair), new Vector3(0f, 0.025f, -0.012f)).LocalScale = new Vector3(1.05f, 0.82f, 1.02f);
-        MeshObjectDynamic(scene, root, "ArmL", MeshFactory.HumanLimb(0.4f, 0.04f), clothMat, new Vector3(-0.16f, hip + 0.32f, 0f));
-        MeshObjectDynamic(scene, root, "ArmR", MeshFactory.HumanLimb(0.4f, 0.04f), clothMat, new Vector3(0.16f, hip + 0.32f, 0f));
-        MeshObjectDynamic(scene, root, "LegL", MeshFactory.HumanLimb(hip, 0.055f), legMat, new Vector3(-0.07f, hip, 0f));
-        MeshObjectDynamic(scene, root, "LegR", MeshFactory.HumanLimb(hip, 0.055f), legMat, new Vector3(0.07f, hip, 0f));
         return root;
     }
 
-    private static SceneObject MeshObjectDynamic(Scene scene, SceneObject parent, string name, Mesh mesh, Material mat, Vector3 pos)
-    {
-        var o = scene.Create(name, parent);
-        o.LocalPosition = pos;
-        var r = o.Add<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = mat;
-        return o;
-    }
-
-    /// <summary>
-    /// Poses a figure made by <see cref="Human"/>: <paramref name="stride"/> 0 stands, 1 is a full walking
-    /// stride; <paramref name="phase"/> (radians) runs through one step cycle. Allocation-free, per frame.
-    /// </summary>
-    public static void Pose(SceneObject figure, float phase, float stride)
-    {
-        float swing = MathF.Sin(phase) * 28f * stride;
-        Turn(figure.FindChild("LegL"), swing);
-        Turn(figure.FindChild("LegR"), -swing);
-        Turn(figure.FindChild("ArmL"), -swing * 0.8f);
-        Turn(figure.FindChild("ArmR"), swing * 0.8f);
-        var torso = figure.FindChild("Torso");
-        if (torso != null) torso.LocalPosition = new Vector3(0f, 0.5f + MathF.Abs(MathF.Cos(phase)) * 0.015f * stride, 0f);
-    }
-
-    private static void Turn(SceneObject? limb, float pitch)
-    {
-        if (limb != null) limb.LocalEuler = new Vector3(Euler.Wrap(pitch), 0f, 0f);
-    }
-
-    /// <summary>A group of figures standing along a platform edge (x from the edge inwards, z spread), seeded.</summary>
+    /// <summary>A group of people standing along a platform edge (x from the edge inwards, z spread), seeded; one baked mesh each.</summary>
     public static SceneObject Crowd(Scene scene, SceneObject? parent, string name, Vector3 centre, float yaw, int count, float spread, ulong seed)
     {
         var rnd = new RandomSource(seed);
@@ -665,7 +622,11 @@ public static class WorldKit
         for (int i = 0; i < count; i++)
         {
             var p = new Vector3(rnd.Range(0f, 1.2f), 0f, rnd.Range(-spread * 0.5f, spread * 0.5f));
-            Human(scene, root, "Human", p, rnd.Range(-120f, -60f), rnd.Range(0, 1000));
+            int variant = rnd.Range(0, 1000);
+            var look = Figures.Look((variant & 1) == 0 ? FigureSex.Man : FigureSex.Woman, variant);
+            var person = Figures.BuildPosed(scene, root, "Human", look, FigurePose.Standing);
+            person.LocalPosition = p;
+            person.LocalEuler = new Vector3(0f, rnd.Range(-120f, -60f), 0f);
         }
         return root;
     }

@@ -492,12 +492,12 @@ public sealed class MonorailWorld
         {
             var origin = t.Beside(Centre[station], side, PlatformTop);
             var g = Node(scene, people, name, origin);
-            var mesh = new BoxMesh();
+            var mesh = new MeshBuilder();
             for (int i = 0; i < count; i++)
             {
                 float c = Centre[station] + s.Range(-16f, 16f);
                 float off = side + MathF.Sign(side) * s.Range(0.1f, 0.9f);
-                Figure(mesh, t.Beside(c, off, PlatformTop) - origin, t.Heading(c) + (side > 0 ? -90f : 90f) + s.Range(-40f, 40f), m, ref s);
+                Figure(mesh, t.Beside(c, off, PlatformTop) - origin, t.Heading(c) + (side > 0 ? -90f : 90f) + s.Range(-40f, 40f), ref s);
             }
             g.Add(new MeshRenderer { Mesh = mesh.Build(name), Material = m.Figures });
             return g;
@@ -515,8 +515,8 @@ public sealed class MonorailWorld
             var at = t.Beside(c, off, 0f);
             var g = Node(scene, people, name, at);
             Box(scene, g, "walkway", new Vector3(0f, -0.05f, 0f), new Vector3(1.2f, 0.1f, 6f), m.Steel, t.Heading(c), isStatic: false);
-            var mesh = new BoxMesh();
-            Figure(mesh, Vector3.Zero, t.Heading(c) + 90f, m, ref s);
+            var mesh = new MeshBuilder();
+            Figure(mesh, Vector3.Zero, t.Heading(c) + 90f, ref s);
             g.Add(new MeshRenderer { Mesh = mesh.Build(name), Material = m.Figures });
             return g;
         }
@@ -526,14 +526,11 @@ public sealed class MonorailWorld
         w.humankiken22 = Danger("humankiken22", 1000f, 1.5f);
     }
 
-    /// <summary>A standing figure: legs, coat, head and hair, in the vertex colours of their materials.</summary>
-    private static void Figure(BoxMesh mesh, Vector3 feet, float yaw, WorldMaterials m, ref Scatter s)
+    /// <summary>A standing person from the figure builder, baked into a group's mesh.</summary>
+    private static void Figure(MeshBuilder mesh, Vector3 feet, float yaw, ref Scatter s)
     {
-        float h = s.Range(0.85f, 1.0f);
-        var coat = m.Clothes[(int)(s.Next() * m.Clothes.Length) % m.Clothes.Length].Color;
-        mesh.Box(feet + new Vector3(0f, 0.2f * h, 0f), new Vector3(0.22f, 0.4f * h, 0.14f), yaw, m.Clothes[5].Color);
-        mesh.Box(feet + new Vector3(0f, 0.58f * h, 0f), new Vector3(0.3f, 0.42f * h, 0.18f), yaw, coat);
-        mesh.Box(feet + new Vector3(0f, 0.88f * h, 0f), new Vector3(0.15f, 0.17f, 0.16f), yaw, m.Skin.Color);
-        mesh.Box(feet + new Vector3(0f, 0.97f * h, -0.01f), new Vector3(0.16f, 0.06f, 0.17f), yaw, m.Hair.Color);
+        int variant = (int)(s.Next() * 100000f);
+        var look = Figures.Look((variant & 1) == 0 ? FigureSex.Man : FigureSex.Woman, variant);
+        Figures.BakeInto(mesh, look, FigurePose.Standing, Matrix4x4.CreateRotationY(yaw * Euler.Deg2Rad) * Matrix4x4.CreateTranslation(feet));
     }
 }
