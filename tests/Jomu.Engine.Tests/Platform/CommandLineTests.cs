@@ -120,5 +120,11 @@ public class CommandLineTests
         Assert.Equal(3, r.Options.Frames);
         Assert.Empty(Ok("--frames 3").HostSwitches);
         Assert.Contains("unknown option '--timing'", CommandLine.Parse(["--timing"]).Error, StringComparison.Ordinal);
+
+        var v = CommandLine.Parse(["--pass-off=sky,shadows", "--headless"], ["--timing"], ["--pass-off"]);
+        Assert.True(v.Ok, v.Error);
+        Assert.Equal("sky,shadows", v.Options!.HostValues["--pass-off"]);
+        Assert.Equal("--pass-off given twice", CommandLine.Parse(["--pass-off", "sky", "--pass-off", "sky"], null, ["--pass-off"]).Error);
+        Assert.Equal("--pass-off needs a value", CommandLine.Parse(["--pass-off"], null, ["--pass-off"]).Error);
     }
 }
