@@ -5,7 +5,7 @@ namespace Jomu.Game;
 /// <summary>
 /// The tram's announcement code panel: a ten-key for a four-digit code, OK and NO, and Next, Back and Pass
 /// to step through the route's stop announcements. The confirmed code (<see cref="num"/>) sets the route,
-/// the exterior announcement and the destination sign; the codes are <see cref="TramCodes"/>.
+/// the exterior announcement and the destination sign; the codes are those of <see cref="TramCodes"/>.
 /// </summary>
 public sealed class HousouTram : GameScript
 {
@@ -42,12 +42,24 @@ public sealed class HousouTram : GameScript
         nyuryokunum1 = nyuryokunum2 = nyuryokunum3 = nyuryokunum4 = 0;
         stationnum = 1;
         audiosource = Object.Get<SoundSource>();
-        num = TramCodes.ForStage(Stage());
+        num = StageCode();
     }
 
-    /// <summary>The stage the duty plays: the first flag set, 001 before 002 and so on.</summary>
-    private static int Stage() =>
-        NewScene2.Stagestage001 ? 1 : NewScene2.Stagestage002 ? 2 : NewScene2.Stagestage003 ? 3 : NewScene2.Stagestage004 ? 4 : 0;
+    /// <summary>The code a stage starts with, by the first stage flag set (001 before 002 and so on); 0 for none.</summary>
+    public static int StageCode() =>
+        NewScene2.Stagestage001 ? 1001 : NewScene2.Stagestage002 ? 2001 : NewScene2.Stagestage003 ? 2002 : NewScene2.Stagestage004 ? 1002 : 0;
+
+    /// <summary>Every line the panel can show for a code (for the glyph list).</summary>
+    public static IEnumerable<string> PanelTexts()
+    {
+        foreach (var c in TramCodes.All)
+        {
+            yield return c.MainLine;
+            yield return c.SubLine;
+            foreach (var s in c.Steps) yield return s.Text;
+        }
+        yield return TramCodes.Unset;
+    }
 
     // ---------------------------------------------------------------- keys
 
@@ -141,13 +153,14 @@ public sealed class HousouTram : GameScript
         }
         _shownTyped = -1;
 
-        var route = TramCodes.Route(num);
-        if (route != null)
+        var code = TramCodes.Lookup(num);
+        SetText(subtext, code.SubLine);
+        if (code.Kind == TramCodeKind.Route)
         {
-            SetText(subtext, route.Line);
-            if (stationnum >= 1 && stationnum <= route.Steps.Length)
+            var steps = code.Steps;
+            if (stationnum >= 1 && stationnum <= steps.Count)
             {
-                var step = route.Steps[stationnum - 1];
+                var step = steps[stationnum - 1];
                 SetText(maintext, step.Text);
                 if (step.Clip != null) Load(ClipNamed(step.Clip));
             }
@@ -159,9 +172,8 @@ public sealed class HousouTram : GameScript
         }
         else
         {
-            var (main, sub) = TramCodes.Message(num);
-            SetText(maintext, main);
-            SetText(subtext, sub);
+            // A service word, a message, or no code at all ("未設定"): two fixed lines and nothing to say.
+            SetText(maintext, code.MainLine);
             Load(muon);
         }
 

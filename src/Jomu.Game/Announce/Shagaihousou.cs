@@ -21,11 +21,11 @@ public sealed class Shagaihousou : GameScript
     public override void Update() => Load();
 
     /// <summary>The clip for a code: 1001 and 2002 臨海公園, 1002 the depot, 2001 団地前, anything else <see cref="no"/>.</summary>
-    public SoundClip? ClipFor(int code) => TramCodes.Destination(code) switch
+    public SoundClip? ClipFor(int code) => TramCodes.Lookup(code).Call switch
     {
-        TramDestination.Rinkai => toRinkai,
-        TramDestination.Shako => toShako,
-        TramDestination.Danti => toDanti,
+        TramCall.ToRinkai => toRinkai,
+        TramCall.ToShako => toShako,
+        TramCall.ToDanti => toDanti,
         _ => no,
     };
 

@@ -1,138 +1,155 @@
 namespace Jomu.Game;
 
-/// <summary>Where a tram's code sends it: the destination its sign and its exterior speaker name.</summary>
-public enum TramDestination
+/// <summary>What a tram announcement code is: a route, a service word, a fixed message, or not a code at all.</summary>
+public enum TramCodeKind
 {
-    /// <summary>No destination: a service word, a message or an unknown code.</summary>
-    None,
-    /// <summary>臨海公園 (codes 1001 and 2002).</summary>
+    Route,
+    Service,
+    Message,
+    Unknown,
+}
+
+/// <summary>The plate the tram's destination sign shows for a code; <see cref="Keep"/> leaves the sign as it was.</summary>
+public enum TramPlate
+{
+    Keep,
     Rinkai,
-    /// <summary>団地前 (code 2001).</summary>
     Danti,
-    /// <summary>車庫前, into the depot (code 1002).</summary>
-    Shako,
+    Yume,
+    Kasi,
+    Test,
+    Kaisou,
+    Unset,
 }
 
-/// <summary>A special service the sign shows instead of a destination.</summary>
-public enum TramService
+/// <summary>The exterior speaker's destination announcement for a code; <see cref="None"/> is the one for no destination.</summary>
+public enum TramCall
 {
     None,
-    /// <summary>貸切 (code 1).</summary>
-    Kasi,
-    /// <summary>試運転 (code 2).</summary>
-    Test,
-    /// <summary>回送 (code 3).</summary>
-    Kaisou,
+    ToRinkai,
+    ToDanti,
+    ToShako,
 }
 
-/// <summary>One step of a route's announcement list: the stop shown and the clip loaded (null: keep the one loaded).</summary>
+/// <summary>One step of a route's announcement list: the panel's main line and the clip's name (null: keep the last clip loaded).</summary>
 public readonly record struct TramStep(string Text, string? Clip);
 
-/// <summary>A route the code panel can be set to: its route line, destination and its list of stop announcements.</summary>
-public sealed record TramRoute(int Code, string Line, TramDestination Destination, TramStep[] Steps);
+/// <summary>One code of the tram's code panel.</summary>
+public sealed class TramCode
+{
+    internal TramCode(int code, TramCodeKind kind, string mainLine, string subLine, TramPlate plate, TramCall call, TramStep[]? steps = null)
+    {
+        Code = code;
+        Kind = kind;
+        MainLine = mainLine;
+        SubLine = subLine;
+        Plate = plate;
+        Call = call;
+        Steps = steps ?? [];
+    }
+
+    public int Code { get; }
+    public TramCodeKind Kind { get; }
+    /// <summary>The panel's main line; a route's comes from its steps instead.</summary>
+    public string MainLine { get; }
+    /// <summary>The panel's second line: a route's line, a message's second half, or "".</summary>
+    public string SubLine { get; }
+    public TramPlate Plate { get; }
+    public TramCall Call { get; }
+    /// <summary>A route's stops from step 1; empty for every other kind.</summary>
+    public IReadOnlyList<TramStep> Steps { get; }
+}
 
 /// <summary>
-/// The tram's announcement codes, in one table: the code panel, the exterior speaker and the destination
-/// sign all read it, so a code means the same to each of them. Four codes are routes, three are service
-/// words, a few are fixed messages; every other code is not set ("未設定"): it shows that and plays nothing.
+/// The tram's announcement codes in one table, so the code panel, the exterior speaker and the destination
+/// sign can never disagree about a code. A number that is no code reads "未設定" everywhere, turns the sign
+/// to its 未設定 plate and gives the exterior speaker nothing to say.
 /// </summary>
 public static class TramCodes
 {
-    public const string NotSet = "未設定";
+    public const string Unset = "未設定";
 
-    /// <summary>The stops in line order, 1 (臨海公園) to 7 (団地前).</summary>
-    public static readonly string[] Stops = ["臨海公園", "口川埠頭", "市役所前", "大通り1丁目", "大学前駅", "車庫前", "団地前"];
+    /// <summary>What the sign's plates read.</summary>
+    public static string PlateText(TramPlate plate) => plate switch
+    {
+        TramPlate.Rinkai => "臨海公園",
+        TramPlate.Danti => "団地前",
+        TramPlate.Yume => "車庫前",
+        TramPlate.Kasi => "貸切",
+        TramPlate.Test => "試運転",
+        TramPlate.Kaisou => "回送",
+        TramPlate.Unset => Unset,
+        _ => "",
+    };
 
-    public static readonly TramRoute[] Routes =
-    [
-        new(1001, "団地→大学→臨海", TramDestination.Rinkai,
+    /// <summary>The route's line under the plate's destination (blank for the service words).</summary>
+    public static string PlateVia(TramPlate plate) => plate switch
+    {
+        TramPlate.Rinkai or TramPlate.Danti or TramPlate.Yume => "大学前経由",
+        _ => "",
+    };
+
+    private static readonly TramCode Nothing = new(-1, TramCodeKind.Unknown, Unset, "", TramPlate.Unset, TramCall.None);
+
+    private static readonly Dictionary<int, TramCode> Table = Build();
+
+    /// <summary>The code's entry; any number that is not a code gives the one "未設定" entry (its <see cref="TramCode.Code"/> is −1).</summary>
+    public static TramCode Lookup(int code) => Table.TryGetValue(code, out var c) ? c : Nothing;
+
+    /// <summary>Every code there is, in ascending order.</summary>
+    public static IEnumerable<TramCode> All
+    {
+        get
+        {
+            var keys = new List<int>(Table.Keys);
+            keys.Sort();
+            foreach (int k in keys) yield return Table[k];
+        }
+    }
+
+    private static Dictionary<int, TramCode> Build()
+    {
+        var t = new Dictionary<int, TramCode>();
+        void Add(TramCode c) => t.Add(c.Code, c);
+
+        Add(new(1001, TramCodeKind.Route, "", "団地→大学→臨海", TramPlate.Rinkai, TramCall.ToRinkai,
         [
             new("始発", "e26"), new("車庫前", "e5"), new("大学前駅", "e4"), new("大通り1丁目", "e3"),
             new("市役所前", "e2"), new("口川埠頭", "e1"), new("臨海公園駅前", null),
-        ]),
-        new(2001, "臨海→大学→団地", TramDestination.Danti,
+        ]));
+        Add(new(2001, TramCodeKind.Route, "", "臨海→大学→団地", TramPlate.Danti, TramCall.ToDanti,
         [
             new("始発", "e12"), new("口川埠頭", "e3"), new("市役所前", "e4"), new("大通り1丁目", "e5"),
             new("大学前駅", "e6"), new("車庫前", "e7"), new("団地前", null),
-        ]),
-        new(1002, "臨海→大学→車庫", TramDestination.Shako,
+        ]));
+        Add(new(1002, TramCodeKind.Route, "", "臨海→大学→車庫", TramPlate.Yume, TramCall.ToShako,
         [
             new("始発", "e32"), new("口川埠頭", "e3"), new("市役所前", "e4"), new("大通り1丁目", "e5"),
             new("大学前駅", "e36"), new("車庫前", "e36"),
-        ]),
-        new(2002, "車庫→大学→臨海", TramDestination.Rinkai,
+        ]));
+        Add(new(2002, TramCodeKind.Route, "", "車庫→大学→臨海", TramPlate.Rinkai, TramCall.ToRinkai,
         [
             new("始発", "e5"), new("大学前駅", "e4"), new("大通り1丁目", "e3"), new("市役所前", "e2"),
             new("口川埠頭", "e1"), new("臨海公園駅前", null),
-        ]),
-    ];
+        ]));
 
-    /// <summary>Codes that show a fixed two-line message and play nothing; 1 to 3 are the service words.</summary>
-    private static readonly Dictionary<int, (string Main, string Sub)> Messages = new()
-    {
-        [1] = ("貸切", ""),
-        [2] = ("試運転", ""),
-        [3] = ("回送", ""),
-        [710] = ("ミルテ誕生日", "プレゼント欲しい"),
-        [804] = ("おはよう", "今日も頑張ろう"),
-        [999] = ("不朽の名作", "闇を抜けて・・・"),
-        [1145] = ("未設定", "あっ・・・"),
-        [1225] = ("メリクリ", "プレゼントより仕事だ！"),
-        [3939] = ("ありがとう", "乗務に感謝です"),
-        [6627] = ("国宝機関車", "いつまでも輝いて"),
-        [7777] = ("頑張ろう", "きっといい事ある"),
-        [8251] = ("青春電車", "思い出を運ぶ仕事"),
-    };
+        Add(new(1, TramCodeKind.Service, "貸切", "", TramPlate.Kasi, TramCall.None));
+        Add(new(2, TramCodeKind.Service, "試運転", "", TramPlate.Test, TramCall.None));
+        Add(new(3, TramCodeKind.Service, "回送", "", TramPlate.Kaisou, TramCall.None));
 
-    /// <summary>The code a stage starts with: 1001, 2001, 2002, 1002 for stages 1 to 4; 0 for none.</summary>
-    public static int ForStage(int stage) => stage switch
-    {
-        1 => 1001,
-        2 => 2001,
-        3 => 2002,
-        4 => 1002,
-        _ => 0,
-    };
-
-    public static TramRoute? Route(int code)
-    {
-        for (int i = 0; i < Routes.Length; i++)
-        {
-            if (Routes[i].Code == code) return Routes[i];
-        }
-        return null;
-    }
-
-    /// <summary>The panel's two lines for a code that is not a route: its message, or "未設定" and an empty line.</summary>
-    public static (string Main, string Sub) Message(int code) =>
-        Messages.TryGetValue(code, out var m) ? m : (NotSet, "");
-
-    /// <summary>A route, a service word or a message: anything but "未設定".</summary>
-    public static bool IsKnown(int code) => Route(code) != null || Messages.ContainsKey(code);
-
-    public static TramDestination Destination(int code) => Route(code)?.Destination ?? TramDestination.None;
-
-    public static TramService Service(int code) => code switch
-    {
-        1 => TramService.Kasi,
-        2 => TramService.Test,
-        3 => TramService.Kaisou,
-        _ => TramService.None,
-    };
-
-    /// <summary>Every text the panel can show for a code (for the glyph list).</summary>
-    public static IEnumerable<string> AllTexts()
-    {
-        yield return NotSet;
-        foreach (var r in Routes)
-        {
-            yield return r.Line;
-            foreach (var s in r.Steps) yield return s.Text;
-        }
-        foreach (var m in Messages.Values)
-        {
-            yield return m.Main;
-            yield return m.Sub;
-        }
+        (int Code, string Main, string Sub)[] messages =
+        [
+            (710, "ミルテ誕生日", "プレゼント欲しい"),
+            (804, "おはよう", "今日も頑張ろう"),
+            (999, "不朽の名作", "闇を抜けて・・・"),
+            (1145, "未設定", "あっ・・・"),
+            (1225, "メリクリ", "プレゼントより仕事だ！"),
+            (3939, "ありがとう", "乗務に感謝です"),
+            (6627, "国宝機関車", "いつまでも輝いて"),
+            (7777, "頑張ろう", "きっといい事ある"),
+            (8251, "青春電車", "思い出を運ぶ仕事"),
+        ];
+        foreach (var (code, main, sub) in messages) Add(new(code, TramCodeKind.Message, main, sub, TramPlate.Keep, TramCall.None));
+        return t;
     }
 }

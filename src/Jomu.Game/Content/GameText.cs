@@ -21,7 +21,7 @@ public static class GameText
         string.Concat(Announcements.Texts.Values),
         string.Concat(TramAnnouncements.Texts.Values),
         // The tram's code panel: every line a code can show.
-        string.Concat(TramCodes.AllTexts()),
+        string.Concat(HousouTram.PanelTexts()),
     };
 
     /// <summary>Where the list of the scenes' characters ships (beside the font), relative to the app's folder.</summary>

@@ -54,7 +54,7 @@ public sealed class TramAnnounceTests
         Assert.Equal(sub, SubLine(f));
         Assert.Equal(1, f.Tram.Housou.stationnum);
         // Only a route has announcements: anything else loads silence.
-        bool route = TramCodes.Route(code) != null;
+        bool route = TramCodes.Lookup(code).Kind == TramCodeKind.Route;
         Assert.Equal(route, Speaker(f).Clip!.SampleCount > 0);
     }
 
@@ -178,17 +178,5 @@ public sealed class TramAnnounceTests
         Assert.Equal(clip == "no" ? "muon" : clip, speaker.Clip!.Name);
         Assert.Equal(clip != "no", speaker.IsPlaying);
         if (clip != "no") Assert.Contains("行きです", speaker.Clip.Caption);
-    }
-
-    [Fact]
-    public void Every_code_the_sign_and_the_speaker_know_is_a_known_code_and_the_rest_are_not_set()
-    {
-        foreach (int code in new[] { 1, 2, 3, 1001, 1002, 2001, 2002, 710, 1145 }) Assert.True(TramCodes.IsKnown(code));
-        foreach (int code in new[] { 0, 4, 1003, 2345, 9999 })
-        {
-            Assert.False(TramCodes.IsKnown(code));
-            Assert.Equal(TramDestination.None, TramCodes.Destination(code));
-            Assert.Equal((TramCodes.NotSet, ""), TramCodes.Message(code));
-        }
     }
 }

@@ -13,7 +13,7 @@ public static class TramAnnouncements
     private const string Welcome = "毎度、" + TramNames.Line + "をご利用いただきまして、ありがとうございます。";
     private const string Request = "お降りの方は、お知らせボタンでお知らせください。";
     private const string Last = "お忘れ物のないよう、ご注意ください。";
-    private static string S(int n) => TramCodes.Stops[n - 1];
+    private static string S(int n) => TramNames.Stop(n);
 
     /// <summary>Every spoken announcement by its clip name, with what the voice says.</summary>
     public static readonly IReadOnlyDictionary<string, string> Texts = new Dictionary<string, string>(StringComparer.Ordinal)

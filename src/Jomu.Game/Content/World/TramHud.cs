@@ -49,8 +49,7 @@ public static class TramHud
     private static readonly Color LcdText = new(0.55f, 1f, 0.55f);
     private static readonly Color KeyColor = new(0.2f, 0.22f, 0.26f, 0.95f);
 
-    /// <summary>The stops by number, as the tram's signs spell them.</summary>
-    private static string Stop(int n) => TramCodes.Stops[n - 1];
+    private static string Stop(int n) => TramNames.Stop(n);
 
     public static TramHudRig Build(Scene scene, SceneObject parent)
     {
