@@ -116,7 +116,8 @@ public sealed class TimeController : GameScript
         _signals = [Shingou01, Shingou02, Shingou03, Shingou04, Shingou05];
         if (Tram) StartTram();
         else StartFirstLine();
-        _fireIncident = kakuritu >= 0.4f && kakuritu < 0.6f && !StageController.Conductor;
+        // The first line's fire and its second outbreak; the tram has its own fire step (and no second fire).
+        _fireIncident = !Tram && kakuritu >= 0.4f && kakuritu < 0.6f && !StageController.Conductor;
         MakeLabels();
         UpdateLabels();
     }

@@ -14,6 +14,7 @@ public static class Sim1Scene
     public sealed class Parts
     {
         public StageController Stage = null!;
+        public SharedWorld Shared = null!;
         public MonorailWorld World = null!;
         public HudRig Hud = null!;
         public DriveController Drive = null!;
@@ -36,7 +37,8 @@ public static class Sim1Scene
         // The stage set-up is created first: its creation hook must run before every other script's.
         p.Stage = scene.Create("StageController").Add<StageController>();
 
-        p.World = MonorailWorld.Build(scene);
+        p.Shared = SharedWorld.Build(scene);
+        p.World = MonorailWorld.Build(scene, p.Shared);
         p.Hud = DriveHud.Build(scene, p.World.Root);
         p.Tram = scene.Create("Tram");
         p.Tram.SetActive(false);
