@@ -76,7 +76,7 @@ public sealed class TramFixture
     private void Build(Scene scene)
     {
         var street = scene.Create("street");
-        WorldKit.TramTrack(scene, street, [new Vector3(0f, 0f, -40f), new Vector3(0f, 0f, 400f)], poles: false);
+        WorldKit.TramTrack(scene, street, [new Vector3(0f, 0f, -40f), new Vector3(0f, 0f, 600f)], poles: false);
         var tram = TrainModels.BuildTram(scene, null, _newType, Materials.For(scene).Get(Materials.TrainBody), _newType ? "Tram1" : "Tram2");
         tram.LocalPosition = new Vector3(0f, 0f, _startZ - TramRig.FrontOf(_newType));
         var cabCar = _newType ? tram.FindChild("Section1")! : tram;

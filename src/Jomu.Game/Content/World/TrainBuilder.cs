@@ -42,6 +42,9 @@ public sealed class TrainRig
 /// <summary>Builds the guided front with its cab, sounds and door control, and the six groups of cars.</summary>
 internal static class TrainBuilder
 {
+    /// <summary>Length along the track of the train's own trigger, centred on the reference point.</summary>
+    public const float TriggerLength = 0.2f;
+
     public static TrainRig Build(Scene scene, SceneObject root, WorldMaterials m, LineTrack track)
     {
         var rig = new TrainRig();
@@ -52,7 +55,7 @@ internal static class TrainBuilder
         front.Add<RailGuide>();
         front.Add<Body>();
         // The train's own trigger sits on the reference point: every zone is met where the stop is measured.
-        front.Add(new TriggerZone { Center = new Vector3(0f, 1f, 0f), Size = new Vector3(0.6f, 1f, 0.2f) });
+        front.Add(new TriggerZone { Center = new Vector3(0f, 1f, 0f), Size = new Vector3(0.6f, 1f, TriggerLength) });
         front.Add(new SoundSource { Loop = false, PlayOnShow = false });
         rig.objA = Node(scene, front, "objA", new Vector3(0f, 1f, 0f));
 
