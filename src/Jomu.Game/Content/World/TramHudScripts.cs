@@ -50,13 +50,16 @@ public sealed class LabelMirror : GameScript
     }
 }
 
-/// <summary>Shows its object exactly while another object is shown: a lamp that repeats another.</summary>
+/// <summary>
+/// Shows another object exactly while a source object is switched on (its own flag, so a source under a
+/// hidden root still counts): a lamp that repeats another one.
+/// </summary>
 public sealed class ShownMirror : GameScript
 {
     public SceneObject? source;
     public SceneObject? target;
 
-    public override void Update() => target?.SetActive(source != null && source.IsShown);
+    public override void Update() => target?.SetActive(source != null && source.ActiveSelf);
 }
 
 /// <summary>Opens a panel that is closed and closes one that is open.</summary>
