@@ -89,4 +89,33 @@ public sealed class TramPanelTests
         Assert.False(f.Shown("ShinkouLamp"));
         Assert.False(f.Shown("TeishaUI"));
     }
+
+    [Fact]
+    public void The_keyboard_works_the_trams_controls()
+    {
+        var f = TramFixture.Create().Load().Step(2);
+        void Key(Engine.Key k) => f.Host.PressKey(k).ReleaseKey(k).Step();
+        foreach (var k in new[] { Engine.Key.D7, Engine.Key.D1, Engine.Key.D0, Engine.Key.Period }) Key(k);
+        f.Step();
+        Assert.Equal(710, HousouTram.num);
+        Key(Engine.Key.Q);
+        Key(Engine.Key.P);
+        f.Seconds(4f);
+        Assert.True(DriveDoor2.LeftOpened && DriveDoor2.LeftOpenedUsiro);
+        Key(Engine.Key.O);
+        f.Seconds(4f);
+        Assert.True(DriveDoor2.Closed);
+        // The code panel closes with its key; its digits do nothing while it is closed.
+        Key(Engine.Key.F7);
+        Assert.False(f.Shown("TramKey"));
+        Key(Engine.Key.D3);
+        Key(Engine.Key.Period);
+        Assert.Equal(710, HousouTram.num);
+        Key(Engine.Key.F7);
+        Assert.True(f.Shown("TramKey"));
+        Key(Engine.Key.I);
+        Assert.True(f.Shown("isu"));
+        Key(Engine.Key.I);
+        Assert.True(f.Shown("tati"));
+    }
 }
