@@ -33,17 +33,16 @@ public sealed class BrakeRelease : GameScript
     }
 }
 
-/// <summary>What a tram carries besides its rig: its destination sign, its cab panel and its brake hiss.</summary>
-public sealed record TramFittings(houkoumaku2 Sign, CabPanelRig Panel, SceneObject BrakeRelease)
+/// <summary>What a tram carries besides its rig: its destination sign and its brake hiss.</summary>
+public sealed record TramFittings(houkoumaku2 Sign, SceneObject BrakeRelease)
 {
     /// <summary>
-    /// Fits a tram equipped by <see cref="TramRig.Equip"/>: the LED sign on the model, the cab panel on a canvas
-    /// under <paramref name="uiParent"/>, and the brake-release sound object that loads the tram's own hiss.
+    /// Fits a tram equipped by <see cref="TramRig.Equip"/>: the LED sign on the model, and the brake-release
+    /// sound object that loads the tram's own hiss whenever the brake handle of <paramref name="hud"/> comes off.
     /// </summary>
-    public static TramFittings Fit(Scene scene, SceneObject uiParent, TramHudRig hud, TramParts tram)
+    public static TramFittings Fit(Scene scene, TramHudRig hud, TramParts tram)
     {
         var sign = Signs.SignModels.AddTramSigns(scene, tram.Tram);
-        var panel = CabPanel.BuildTram(scene, uiParent, hud, tram);
         var hiss = scene.Create("kankaisound", tram.Tram);
         hiss.LocalPosition = new System.Numerics.Vector3(0f, 0.4f, 0f);
         hiss.Add(new SoundSource { Loop = false, PlayOnShow = true, Volume = 0.7f });
@@ -53,6 +52,6 @@ public sealed record TramFittings(houkoumaku2 Sign, CabPanelRig Panel, SceneObje
         var release = tram.Tram.Add<BrakeRelease>();
         release.brake = hud.Slider2;
         release.sound = hiss;
-        return new TramFittings(sign, panel, hiss);
+        return new TramFittings(sign, hiss);
     }
 }

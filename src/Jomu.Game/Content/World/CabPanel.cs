@@ -100,17 +100,23 @@ public static class CabPanel
     }
 
     /// <summary>
-    /// The tram's panel: its lamps and crowding from the tram (<see cref="TramPanelSource"/>), its manual
-    /// announcements the tram's own, and for its settings page the tram's code panel (<c>TramKey</c>), which
-    /// the code key and the duty screen's 放送設定 key open and close. The code panel's stop announcements are
-    /// the automatic ones the manual announcements give way to.
+    /// The tram's panel, one for the trams sharing <paramref name="hud"/>: its lamps and crowding from the tram
+    /// (<see cref="TramPanelSource"/>), its manual announcements the tram's own, and for its settings page the
+    /// code panel (<c>TramKey</c>), which the code key and the duty screen's 放送設定 key open and close. The
+    /// code panel's stop announcements of the tram in use are the automatic ones the manual ones give way to.
     /// </summary>
-    public static CabPanelRig BuildTram(Scene scene, SceneObject parent, TramHudRig hud, TramParts tram)
+    public static CabPanelRig BuildTram(Scene scene, SceneObject parent, TramHudRig hud, params TramParts?[] trams)
     {
-        var rig = Make(scene, parent, TramLine, tram.Housou.Object, TramPanelSource.Instance);
+        var rig = Make(scene, parent, TramLine, null, TramPanelSource.Instance);
         var m = rig.Mute;
         m.TramKey = hud.TramKey;
         hud.TramKeyButtun.Get<Button>()!.OnPress.Add(ControlAction.Of(m, nameof(Mute.TappedSettei)));
+        var pick = rig.Canvas.Add<TramPanelSpeaker>();
+        pick.mute = m;
+        foreach (var t in trams)
+        {
+            if (t != null) pick.speakers.Add(t.Housou.Object);
+        }
         Sheet(rig, rig.Screen, m, TramLine);
         return rig;
     }
@@ -323,6 +329,27 @@ public static class CabPanel
     }
 }
 
+/// <summary>
+/// Points the tram's panel at the code panel's speaker of the tram in use, before the panel's first frame takes
+/// it (the stage set-up has shown that tram by then).
+/// </summary>
+[ScriptOrder(RunOrder.CabPanel - 1)]
+public sealed class TramPanelSpeaker : GameScript
+{
+    public Mute? mute;
+    public readonly List<SceneObject> speakers = new();
+
+    public override void Start()
+    {
+        if (mute == null) return;
+        foreach (var s in speakers)
+        {
+            if (s.IsShown) { mute.housou = s; return; }
+        }
+        if (speakers.Count > 0) mute.housou = speakers[0];
+    }
+}
+
 /// <summary>Folds the cab panel's screen away and brings it back; the panel keeps working while folded.</summary>
 public sealed class CabMonitor : GameScript
 {
@@ -341,23 +368,26 @@ public sealed class CabMonitor : GameScript
 /// <summary>The cab panel's keys on the keyboard and gamepad (each works while its key is on screen).</summary>
 public sealed class CabPanelKeys : GameScript
 {
-    /// <summary>The tram's panel: the tram's own keys take the letters the first line's panel uses.</summary>
+    /// <summary>The tram's panel: no sign pages, its settings key opens the code panel.</summary>
     public bool tram;
+
+    private static readonly Key[] Digits = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9, Key.D0, Key.Minus, Key.Equal];
 
     public override void Awake()
     {
         var map = Host.InputMap;
-        if (tram)
-        {
-            BindTram(map);
-            return;
-        }
-        // The sheet is drawn over a page: its number keys come first, so they win while both are open.
-        var digits = Digits;
-        for (int i = 0; i < 12; i++) map.Bind("Housou" + (i + 1), ControlAct.Tap, "車内放送 " + (i + 1), digits[i]);
+        // The sheet is drawn over a page (and never shows with the tram's code panel): its number keys come
+        // first, so they win while both are open.
+        for (int i = 0; i < 12; i++) map.Bind("Housou" + (i + 1), ControlAct.Tap, "車内放送 " + (i + 1), Digits[i]);
         map.Bind("HousouHijyou", ControlAct.Tap, "放送停止", Key.H);
-        for (int i = 0; i < CabPanel.DestinationKeys.Length; i++) map.Bind(CabPanel.DestinationKeys[i].Name, ControlAct.Tap, "行先 " + CabPanel.DestinationKeys[i].Label, digits[i]);
-        for (int i = 0; i < CabPanel.TypeKeys.Length; i++) map.Bind(CabPanel.TypeKeys[i].Name, ControlAct.Tap, "種別 " + CabPanel.TypeKeys[i].Label, digits[i]);
+        map.Bind("MonitorButtun", ControlAct.Tap, "モニタ 表示 / 格納", Key.N);
+        map.Bind("SetteiButtun", ControlAct.Tap, tram ? "モニタ 放送コード" : "モニタ 設定", Key.K).Pad(PadButton.Y);
+        map.Bind("HousouButtun", ControlAct.Tap, "モニタ 車内放送", Key.J).Pad(PadButton.X);
+        map.Bind("AirconButtun", ControlAct.Tap, "モニタ 空調", Key.U);
+        if (tram) return;
+        map.Bind("StuffPanelButtun", ControlAct.Tap, "モニタ スタフ", Key.Y);
+        for (int i = 0; i < CabPanel.DestinationKeys.Length; i++) map.Bind(CabPanel.DestinationKeys[i].Name, ControlAct.Tap, "行先 " + CabPanel.DestinationKeys[i].Label, Digits[i]);
+        for (int i = 0; i < CabPanel.TypeKeys.Length; i++) map.Bind(CabPanel.TypeKeys[i].Name, ControlAct.Tap, "種別 " + CabPanel.TypeKeys[i].Label, Digits[i]);
         var tabs = new[] { Key.F2, Key.F3, Key.F4, Key.F5, Key.F6 };
         for (int t = 0; t < 5; t++)
         {
@@ -365,24 +395,6 @@ public sealed class CabPanelKeys : GameScript
             for (int p = 0; p < 5; p++) names[p] = $"Settei{t + 1}P{p + 1}";
             map.Bind(names, ControlAct.Tap, "設定 " + CabPanel.PageNames[t], tabs[t]);
         }
-        map.Bind("MonitorButtun", ControlAct.Tap, "モニタ 表示 / 格納", Key.N);
-        map.Bind("SetteiButtun", ControlAct.Tap, "モニタ 設定", Key.K).Pad(PadButton.Y);
-        map.Bind("HousouButtun", ControlAct.Tap, "モニタ 車内放送", Key.J).Pad(PadButton.X);
-        map.Bind("AirconButtun", ControlAct.Tap, "モニタ 空調", Key.U);
-        map.Bind("StuffPanelButtun", ControlAct.Tap, "モニタ スタフ", Key.Y);
-    }
-
-    private static readonly Key[] Digits = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9, Key.D0, Key.Minus, Key.Equal];
-
-    private static void BindTram(InputMap map)
-    {
-        // The code panel and the sheet never show together, so both may use the number keys.
-        for (int i = 0; i < 12; i++) map.Bind("Housou" + (i + 1), ControlAct.Tap, "車内放送 " + (i + 1), Digits[i]);
-        map.Bind("HousouHijyou", ControlAct.Tap, "放送停止", Key.Delete);
-        map.Bind("MonitorButtun", ControlAct.Tap, "モニタ 表示 / 格納", Key.F7);
-        map.Bind("HousouButtun", ControlAct.Tap, "モニタ 車内放送", Key.A).Pad(PadButton.X);
-        map.Bind("AirconButtun", ControlAct.Tap, "モニタ 空調", Key.F);
-        map.Bind("SetteiButtun", ControlAct.Tap, "モニタ 放送コード", Key.F8).Pad(PadButton.Y);
     }
 }
 
