@@ -527,7 +527,7 @@ public sealed class MonorailWorld
     }
 
     /// <summary>A standing figure: legs, coat, head and hair, in the vertex colours of their materials.</summary>
-    private static void Figure(BoxMesh mesh, Vector3 feet, float yaw, WorldMaterials m, ref Scatter s)
+    internal static void Figure(BoxMesh mesh, Vector3 feet, float yaw, WorldMaterials m, ref Scatter s)
     {
         float h = s.Range(0.85f, 1.0f);
         var coat = m.Clothes[(int)(s.Next() * m.Clothes.Length) % m.Clothes.Length].Color;
