@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Jomu.Desktop.Audio;
 using Jomu.Desktop.Input;
+using Jomu.Desktop.Platform;
 using Jomu.Desktop.Render;
 using Jomu.Desktop.Ui;
 using Jomu.Engine;
@@ -13,17 +14,14 @@ using EColor = Jomu.Engine.Color;
 namespace Jomu.Desktop;
 
 /// <summary>
-/// The window and its loop: poll input, run as many fixed 1/60 s frames as real time asks (at most four per
-/// drawn frame, then slow down rather than spiral), draw the cameras and the canvases, save screenshots.
-/// With --frames every drawn frame runs exactly one fixed frame, so checks see the same picture on any machine.
+/// The window and its loop: poll input, run the fixed steps real time has made due (<see cref="FixedStepLoop"/>:
+/// at most four per drawn frame; with --frames exactly one), draw the cameras and the canvases, save screenshots.
 /// </summary>
 internal sealed class DesktopApp
 {
-    private const double FixedStep = 1.0 / 60.0;
-    private const int MaxStepsPerDraw = 4;
-
     private readonly CommandLineOptions _options;
     private readonly bool _timing;
+    private readonly (RenderPass Off, bool Times) _passes;
     private readonly SceneRegistry _registry;
     private readonly string _start;
     private readonly Dictionary<Camera, RenderTexture2D> _cameraTextures = new(ReferenceEqualityComparer.Instance);
@@ -32,10 +30,14 @@ internal sealed class DesktopApp
     private bool _showBindings;
     private long _allocatedAt60;
 
-    public DesktopApp(CommandLineOptions options, bool timing, SceneRegistry registry, string start)
+    private readonly WavFile? _wav;
+
+    public DesktopApp(CommandLineOptions options, bool timing, (RenderPass Off, bool Times) passes, SceneRegistry registry, string start, WavFile? wav = null)
     {
+        _wav = wav;
         _options = options;
         _timing = timing;
+        _passes = passes;
         _registry = registry;
         _start = start;
     }
@@ -46,7 +48,7 @@ internal sealed class DesktopApp
         var runtime = session.Runtime;
         var log = runtime.Log;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeOutput.RouteRaylib(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (width, height) = _options.Windowed ?? (1280, 720);
         Raylib.InitWindow(width, height, "乗務 Jomu");
@@ -67,21 +69,19 @@ internal sealed class DesktopApp
         double scanMs = startup.Elapsed.TotalMilliseconds;
         var font = new GameFont(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "ipaexg.ttf"), codePoints, log);
         double fontMs = startup.Elapsed.TotalMilliseconds - scanMs;
-        var world = new WorldRenderer(log);
+        var world = new WorldRenderer(log, new PassTimer(RenderPass.All & ~_passes.Off, _passes.Times ? GlExtras.Finish : null));
         var ui = new UiRenderer(font, CameraTexture);
-        var audio = _options.Wav != null ? WavWriter.Create(_options.Wav) : AudioOutput.Open(log);
+        IAudioOutput audio = _wav ?? AudioOutput.Open(log);
         var input = new DesktopInput();
         runtime.SceneStarted += world.SceneStarted;
         runtime.SceneStarted += ReleaseCameraTextures;
         runtime.SceneStarted += ui.SceneStarted;
 
-        var clock = Stopwatch.StartNew();
-        double last = clock.Elapsed.TotalSeconds, accumulator = 0;
+        var loop = new FixedStepLoop(new StopwatchClock(), lockstep: _options.Frames != null);
         long drawn = 0;
         int shotIndex = 0;
         var shots = new List<ScreenshotRequest>(_options.Screenshots);
         shots.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
-        bool lockstep = _options.Frames != null;
         var frameWatch = new Stopwatch();
 
         bool crashed = false;
@@ -90,9 +90,6 @@ internal sealed class DesktopApp
             while (!Raylib.WindowShouldClose())
             {
                 frameWatch.Restart();
-                double now = clock.Elapsed.TotalSeconds;
-                double elapsed = now - last;
-                last = now;
 
                 input.Poll(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), session.Setup.Ads);
                 bool userShot = false;
@@ -107,22 +104,11 @@ internal sealed class DesktopApp
                     }
                 }
 
-                int steps;
-                if (lockstep) steps = 1;
-                else
-                {
-                    accumulator += elapsed;
-                    steps = (int)(accumulator / FixedStep);
-                    if (steps > MaxStepsPerDraw)
-                    {
-                        steps = MaxStepsPerDraw;
-                        accumulator = 0;
-                    }
-                    else accumulator -= steps * FixedStep;
-                }
+                int steps = loop.StepsDue();
                 for (int i = 0; i < steps; i++) session.Step();
                 // The null output advances the mixer by the simulated time; a device stream by what it played.
                 audio.Pump(runtime.Mixer, steps * runtime.Clock.DeltaTime);
+                if (_wav?.Failure != null) break;
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -157,6 +143,7 @@ internal sealed class DesktopApp
                     if (drawn > 30) _queueMs.Add(queued);
                 }
                 Raylib.EndDrawing();
+                world.Passes.EndFrame(keep: drawn > 30);
                 drawn++;
                 if (drawn == 1 && _timing)
                 {
@@ -193,6 +180,10 @@ internal sealed class DesktopApp
             PrintFrameTimes(world);
             if (drawn > 60) Console.WriteLine($"timing: {(GC.GetAllocatedBytesForCurrentThread() - _allocatedAt60) / (double)(drawn - 60):F0} bytes allocated per drawn frame after frame 60 (timing lists included)");
         }
+        if (world.Passes.Timing)
+        {
+            foreach (var line in world.Passes.Report()) Console.WriteLine($"timing: {line}");
+        }
         runtime.SceneStarted -= world.SceneStarted;
         runtime.SceneStarted -= ReleaseCameraTextures;
         runtime.SceneStarted -= ui.SceneStarted;
@@ -204,6 +195,11 @@ internal sealed class DesktopApp
         Raylib.CloseWindow();
         Console.WriteLine($"scene: {runtime.Scenes.ActiveName}");
         log.Close();
+        if (_wav?.Failure != null)
+        {
+            Console.Error.WriteLine($"jomu: {_wav.Failure}");
+            return 2;
+        }
         return crashed || session.Errors > 0 ? 1 : 0;
     }
 
@@ -429,4 +425,12 @@ internal sealed class DesktopApp
         foreach (var v in _frameMs) sum += v;
         Console.WriteLine($"timing: drawn frame (input, steps, drawing to glFinish; before the fps cap) median {median:F2} ms, mean {sum / _frameMs.Count:F2} ms, p95 {p95:F2} ms over {_frameMs.Count} frames; last camera {world.LastDrawCalls} draw calls ({world.LastCulled} objects culled), {world.StaticMeshCount} static meshes; median {_queueMs[_queueMs.Count / 2]:F2} ms of it before glFinish");
     }
+}
+
+/// <summary>Real time for the fixed-step loop.</summary>
+internal sealed class StopwatchClock : IStepClock
+{
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+
+    public double Seconds => _watch.Elapsed.TotalSeconds;
 }

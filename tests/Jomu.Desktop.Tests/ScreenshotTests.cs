@@ -133,6 +133,53 @@ public class ScreenshotTests
         Assert.True(after < before * 0.5, $"the ball's sunny side stays bright with no pixel lights ({before:F0} vs {after:F0})");
     }
 
+    [SkippableTheory]
+    // Without the solids the red and blue boxes are gone; without the lights the ball's sunny side is dark.
+    [InlineData("solids", "boxes")]
+    [InlineData("lights", "sunny side")]
+    [InlineData("shadows", "shadow")]
+    public void EachDrawingPassSwitchesOffAndIsTimed(string pass, string lost)
+    {
+        Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
+        var dir = Jomu.TempDir();
+        string all = Path.Combine(dir, "all.png"), without = Path.Combine(dir, "without.png");
+        var a = Jomu.Run(["--scene", "RenderCheck", "--frames", "40", "--screenshot", all, "--data-dir", dir], underXvfb: true);
+        var b = Jomu.Run(["--scene", "RenderCheck", "--frames", "40", "--screenshot", without, "--pass-off", pass, "--pass-times", "--data-dir", dir], underXvfb: true);
+        Assert.True(a.ExitCode == 0 && b.ExitCode == 0, a.Err + b.Err);
+        Assert.Contains($"timing: pass {pass}: off", b.Out);
+        Assert.Matches(@"timing: pass culling: median [\d.]+ ms, p95 [\d.]+ ms over 9 frames", b.Out);
+        var with = Measure(Png.Load(all));
+        var lacking = Measure(Png.Load(without));
+        switch (lost)
+        {
+            case "boxes":
+                Assert.True(with.Boxes > 500 && lacking.Boxes == 0, $"box pixels {with.Boxes} with all passes, {lacking.Boxes} without {pass}");
+                break;
+            case "sunny side":
+                Assert.True(lacking.SunnySide < with.SunnySide * 0.5, $"sunny side {with.SunnySide:F0} vs {lacking.SunnySide:F0}");
+                break;
+            default:
+                Assert.True(lacking.ShadowSide > with.ShadowSide * 1.15, $"floor left of the ball {with.ShadowSide:F0} vs {lacking.ShadowSide:F0}");
+                break;
+        }
+    }
+
+    private static (int Boxes, double SunnySide, double ShadowSide) Measure(Png png)
+    {
+        int boxes = 0;
+        for (int y = 0; y < png.Height; y += 2)
+            for (int x = 0; x < png.Width; x += 2)
+            {
+                var (cr, cg, cb) = png.At(x, y);
+                if ((cr > 200 && cg < 40 && cb < 40) || (cb > 200 && cr < 40 && cg < 40)) boxes++;
+            }
+        int mid = png.Width / 2, row = png.Height / 2, floorRow = row + png.Height * 105 / 720;
+        double sunny = 0, floor = 0;
+        for (int dx = 20; dx < 90; dx++) sunny += png.At(mid + dx, row).R;
+        for (int dx = 80; dx < 320; dx++) floor += png.At(mid - dx, floorRow).G;
+        return (boxes, sunny, floor);
+    }
+
     [SkippableFact]
     public void TextWithCharactersNoLabelHeldIsDrawnAfterTheFontLoadsThem()
     {
@@ -141,7 +188,7 @@ public class ScreenshotTests
         string shot = Path.Combine(dir, "late.png");
         var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "4", "--screenshot", shot, "--data-dir", dir], underXvfb: true);
         Assert.True(r.ExitCode == 0, r.Out + r.Err);
-        Assert.Contains("3 characters were not loaded (鶴亀蝶)", r.Err);
+        Assert.Contains("3 characters were not loaded (鶴亀蝶)", File.ReadAllText(Path.Combine(dir, "jomu.log")));
         // The label's glyphs are drawn by the last frame: bright pixels in the label's rectangle.
         var png = Png.Load(shot);
         int bright = 0;
@@ -149,5 +196,22 @@ public class ScreenshotTests
             for (int x = png.Width / 2 - 200; x < png.Width / 2 + 200; x++)
                 if (png.At(x, y).R > 200 && png.At(x, y).G > 200) bright++;
         Assert.True(bright > 300, $"only {bright} bright pixels where the label is");
+    }
+
+    [SkippableFact]
+    public void TheTerminalGetsOnlyWhatAPlayerNeedsAndTheLogFileTheRest()
+    {
+        Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
+        var dir = Jomu.TempDir();
+        var r = Jomu.Run(["--scene", "Start", "--frames", "30", "--data-dir", dir], underXvfb: true);
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        Assert.Equal(["scene: Start"], r.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        foreach (var line in r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            Assert.True(line.StartsWith("Warning", StringComparison.Ordinal) || line.StartsWith("Error", StringComparison.Ordinal), $"noise on the terminal: {line}");
+        string log = File.ReadAllText(Path.Combine(dir, "jomu.log"));
+        Assert.Contains("raylib: Initializing raylib", log);
+        Assert.Contains("Font: ", log);
+        // Where the machine has no sound card, its probe's chatter is kept, in the file.
+        if (r.Err.Contains("no sound device", StringComparison.Ordinal)) Assert.Contains("Audio device probe: ", log);
     }
 }

@@ -47,7 +47,7 @@ internal sealed class StaticBatches : IDisposable
             }
             b.Members.Add(r);
             _merged.Add(r);
-            if (WorldRenderer.CastsShadow(r)) shadowCasters.Add(r);
+            if (ShadowPass.Casts(r)) shadowCasters.Add(r);
         }
         foreach (var b in _batches) Merge(b.Members, b.Meshes);
         if (shadowCasters.Count > 0)

@@ -19,4 +19,6 @@ public static class SystemOrder
     public const int Traffic = 25;
     /// <summary>Figures' motion machines (after whoever moved them).</summary>
     public const int Figures = 30;
+    /// <summary>Figures' limbs posed from how far the motion machines (or scripts) moved them this frame.</summary>
+    public const int Poses = 35;
 }

@@ -20,7 +20,11 @@ public sealed class HazardRig
 internal static class LineHazards
 {
     /// <summary>A person on the track: where (on which route, at what chainage), how far ahead the horn is heard, which scenario flag.</summary>
-    private readonly record struct OnTrack(string Name, bool Down, float At, float ZoneFrom, float ZoneTo, string Flag, bool Woman);
+    private readonly record struct OnTrack(string Name, bool Down, float At, float ZoneFrom, float ZoneTo, string Flag, bool Woman)
+    {
+        /// <summary>Which of the builder's looks (the same person every build).</summary>
+        public int Variant => (int)At * 31 + 7;
+    }
 
     private static readonly OnTrack[] People =
     {
@@ -33,9 +37,12 @@ internal static class LineHazards
     };
 
     /// <summary>The platform figures: station, its flag, which route's side (+1 right going up), the place along the platform.</summary>
-    private readonly record struct OnPlatform(string Name, int Station, string Flag, float Side, float Along, bool Woman);
+    private readonly record struct OnPlatform(string Name, int Station, string Flag, float Side, float Along, bool Woman)
+    {
+        public int Variant => Station * 1009 + (int)(Side * 10f) + 3;
+    }
 
-    private static readonly OnPlatform[] Figures =
+    private static readonly OnPlatform[] PlatformPeople =
     {
         new("homehito1", 1, nameof(HumanKikenConductor.Station1), 2.7f, 4f, true),
         new("homehito2", 2, nameof(HumanKikenConductor.Station2), 2.7f, 0f, false),
@@ -52,7 +59,6 @@ internal static class LineHazards
     {
         var rig = new HazardRig();
         var node = scene.Create("hazards", root);
-        var s = new Geo.Scatter(9090u);
         var stepBack = StepBackMachine();
         foreach (var p in People)
         {
@@ -79,13 +85,12 @@ internal static class LineHazards
             deck.Add(new MeshRenderer { Mesh = walk.Build(p.Name + "Walkway"), Material = m.VertexColours });
 
             // The person faces across the beam towards the right and steps back to the left, onto the walkway.
-            var person = scene.Create("senrohito", zone);
-            person.Tag = p.Woman ? "Woman" : "Man";
+            var look = Figures.Look(p.Woman ? FigureSex.Woman : FigureSex.Man, p.Variant);
+            var person = Figures.Build(scene, zone, "senrohito", look);
             person.LocalPosition = new Vector3(0f, HumanKikenDrive.Height, 0f);
             person.LocalEuler = new Vector3(0f, 90f, 0f);
-            person.Add(new TriggerZone { Center = new Vector3(0f, 0.5f, 0f), Size = new Vector3(0.4f, 1f, 0.4f) });
-            person.Add(new MotionFlags { Machine = stepBack });
-            FigureLook(scene, person, wm, ref s);
+            Figures.AddVolume(person, look.Height);
+            person.Get<MotionFlags>()!.Machine = stepBack;
             rig.TrackPeople.Add(person.Add<HumanKikenDrive>());
         }
 
@@ -93,24 +98,23 @@ internal static class LineHazards
         var figures = scene.Create("homehito", node);
         // The figures' frame: their height (6.6) is the platforms' top.
         figures.Position = new Vector3(0f, Deck + PlatformTop - HumanKikenConductor.Height, 0f);
-        foreach (var f in Figures)
+        foreach (var f in PlatformPeople)
         {
             var route = track.ViaA;
             float c = Centre[f.Station] + f.Along;
             float yaw = route.Heading(c);
             float towards = MathF.Sign(TrackOf(f) - f.Side);
             var start = route.Beside(c, f.Side, PlatformTop);
-            var fig = scene.Create(f.Name, figures);
-            fig.Tag = f.Woman ? "Woman" : "Man";
+            var look = Figures.Look(f.Woman ? FigureSex.Woman : FigureSex.Man, f.Variant);
+            var fig = Figures.Build(scene, figures, f.Name, look);
             fig.Position = start;
             fig.WorldEuler = new Vector3(0f, Euler.Wrap(yaw + (towards > 0f ? 90f : -90f)), 0f);
-            fig.Add<Body>();
-            fig.Add(new TriggerZone { Center = new Vector3(0f, 0.5f, 0f), Size = new Vector3(0.35f, 1f, 0.3f) });
+            Figures.AddVolume(fig, look.Height);
             // Walks towards the car side (into a train standing there) and back to where it stood.
-            var flags = fig.Add(new MotionFlags { Machine = walkTo });
+            var flags = fig.Get<MotionFlags>()!;
+            flags.Machine = walkTo;
             flags.TargetPoint = route.Beside(c, TrackEdge(f), PlatformTop) with { Y = start.Y };
             fig.Add(new FigureHome { home = start, edge = flags.TargetPoint.Value });
-            FigureLook(scene, fig, wm, ref s);
             var hk = fig.Add<HumanKikenConductor>();
             hk.animator = flags;
             typeof(HumanKikenConductor).GetField(f.Flag)!.SetValue(hk, true);
@@ -156,13 +160,6 @@ internal static class LineHazards
         return m;
     }
 
-    private static void FigureLook(Scene scene, SceneObject person, WorldMaterials wm, ref Geo.Scatter s)
-    {
-        var mesh = new BoxMesh();
-        MonorailWorld.Figure(mesh, Vector3.Zero, 0f, wm, ref s);
-        var look = scene.Create("look", person);
-        look.Add(new MeshRenderer { Mesh = mesh.Build(person.Name + "Look"), Material = wm.Figures });
-    }
 }
 
 /// <summary>Points a platform figure's walk at the train, and back home once it turns round.</summary>

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Jomu.Engine;
+using Raylib_cs;
+using EMaterial = Jomu.Engine.Material;
+using Material = Raylib_cs.Material;
+using Mesh = Raylib_cs.Mesh;
+using Shader = Raylib_cs.Shader;
+
+namespace Jomu.Desktop.Render;
+
+/// <summary>The one lit shader every solid and transparent surface draws with, and its uniforms.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    private Shader _shader;
+    private Material _material;
+    private readonly int _locEmission, _locUnlit, _locAmbient, _locSkyTint, _locViewPos, _locLightCount, _locLightPos, _locLightDir, _locLightCol, _locFogOn, _locFogColor, _locFogRange;
+    private readonly int _locLightVP, _locShadowOn, _locShadowTexel, _locSunIndex;
+
+    public LitShader(ShaderLoader loader)
+    {
+        _shader = loader.Load(Shaders.LitVertex, Shaders.LitFragment, "lit");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
+        _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
+        _locSkyTint = Raylib.GetShaderLocation(_shader, "skyTint");
+        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+        _locLightCount = Raylib.GetShaderLocation(_shader, "lightCount");
+        _locLightPos = Raylib.GetShaderLocation(_shader, "lightPosType");
+        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDirCos");
+        _locLightCol = Raylib.GetShaderLocation(_shader, "lightColRange");
+        _locFogOn = Raylib.GetShaderLocation(_shader, "fogOn");
+        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+        _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
+        _locLightVP = Raylib.GetShaderLocation(_shader, "lightVP");
+        _locShadowOn = Raylib.GetShaderLocation(_shader, "shadowOn");
+        _locShadowTexel = Raylib.GetShaderLocation(_shader, "shadowTexel");
+        _locSunIndex = Raylib.GetShaderLocation(_shader, "sunIndex");
+    }
+
+    /// <summary>Draw calls since the counter was last reset.</summary>
+    public int DrawCalls { get; set; }
+
+    /// <summary>Binds the sun's depth map as texture1.</summary>
+    public void AttachShadowMap(uint texture, int size)
+    {
+        _material.Maps[1].Texture = new Texture2D { Id = texture, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        float texel = 1f / size;
+        Raylib.SetShaderValue(_shader, _locShadowTexel, &texel, ShaderUniformDataType.Float);
+    }
+
+    public void SetMaterial(EMaterial m)
+    {
+        _material.Maps[0].Color = GpuMeshes.ToRaylib(m.Color);
+        var e = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B);
+        float unlit = m.Unlit ? 1f : 0f;
+        Raylib.SetShaderValue(_shader, _locEmission, &e, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locUnlit, &unlit, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>One flat colour, unlit (the fallback shadows).</summary>
+    public void SetFlat(Raylib_cs.Color c)
+    {
+        _material.Maps[0].Color = c;
+        float one = 1f;
+        Raylib.SetShaderValue(_shader, _locUnlit, &one, ShaderUniformDataType.Float);
+        var black = Vector3.Zero;
+        Raylib.SetShaderValue(_shader, _locEmission, &black, ShaderUniformDataType.Vec3);
+    }
+
+    public void ClearFlat()
+    {
+        float zero = 0f;
+        Raylib.SetShaderValue(_shader, _locUnlit, &zero, ShaderUniformDataType.Float);
+    }
+
+    public void SetFrame(Jomu.Engine.Environment env, Vector3 camPos)
+    {
+        var amb = new Vector3(env.Ambient.R, env.Ambient.G, env.Ambient.B);
+        var tint = new Vector3(env.Sky.Zenith.R, env.Sky.Zenith.G, env.Sky.Zenith.B);
+        float fogOn = env.FogEnabled ? 1f : 0f;
+        var fogC = new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B);
+        var fogR = new Vector2(env.FogStart, env.FogEnd);
+        Raylib.SetShaderValue(_shader, _locAmbient, &amb, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locSkyTint, &tint, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locViewPos, &camPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locFogOn, &fogOn, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _locFogColor, &fogC, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locFogRange, &fogR, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetLights(LightChoice lights)
+    {
+        int n = lights.Count;
+        Raylib.SetShaderValue(_shader, _locLightCount, &n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        fixed (Vector4* pp = lights.PositionType) Raylib.SetShaderValueV(_shader, _locLightPos, pp, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* pd = lights.DirectionCos) Raylib.SetShaderValueV(_shader, _locLightDir, pd, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* pc = lights.ColourRange) Raylib.SetShaderValueV(_shader, _locLightCol, pc, ShaderUniformDataType.Vec4, n);
+    }
+
+    /// <summary>Which chosen light the depth map belongs to (−1: none, every surface sunlit).</summary>
+    public void SetShadow(bool on, int sunIndex, Matrix4x4 lightVP)
+    {
+        float shadowOn = on ? 1f : 0f;
+        Raylib.SetShaderValue(_shader, _locShadowOn, &shadowOn, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _locSunIndex, &sunIndex, ShaderUniformDataType.Int);
+        if (on) Raylib.SetShaderValueMatrix(_shader, _locLightVP, Matrix4x4.Transpose(lightVP));
+    }
+
+    public void Draw(Mesh mesh, Matrix4x4 world)
+    {
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
+        DrawCalls++;
+    }
+
+    public void Dispose()
+    {
+        _material.Maps[1].Texture = default;
+        Raylib.UnloadShader(_shader);
+    }
+}
+
+/// <summary>Compiles a shader as GLSL 330, and as GLSL 100 where the driver takes only that.</summary>
+internal sealed class ShaderLoader(DiagnosticLog log)
+{
+    public Shader Load(string vs, string fs, string name)
+    {
+        var s = Raylib.LoadShaderFromMemory(vs, fs);
+        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
+        {
+            log.Write($"Renderer: the {name} shader did not compile as GLSL 330; trying GLSL 100.");
+            s = Raylib.LoadShaderFromMemory(Shaders.ToGles100(vs, false), Shaders.ToGles100(fs, true));
+        }
+        return s;
+    }
+}
