@@ -165,4 +165,17 @@ public sealed class TramCabPanelTests
         Press(Key.H);
         Assert.DoesNotContain("tram-h6", r.Playing());
     }
+
+    [Fact]
+    public void No_key_of_the_tram_panel_clashes_with_another_shown_control()
+    {
+        var r = Rig.Load();
+        foreach (var key in new[] { "TramKeyButtun", "HousouButtun", "SetteiButtun", "SetteiButtun", "MonitorButtun", "MonitorButtun", "AirconButtun" })
+        {
+            r.Host.Tap(key);
+            r.Host.Feed();
+            r.Host.Step();
+        }
+        Assert.DoesNotContain(r.Host.LogLines, l => l.Contains("Input clash", StringComparison.Ordinal));
+    }
 }

@@ -41,6 +41,12 @@ public sealed class Sim1Run
         return run;
     }
 
+    /// <summary>Takes the people on the track out of the scene as built (their scenarios are drawn at random).</summary>
+    public static void ClearTrack(Sim1Scene.Parts p)
+    {
+        foreach (var w in p.Safety.Hazards.Warnings) w.Object.SetActive(false);
+    }
+
     public Sim1Run Step(int frames = 1)
     {
         Host.Step(frames);

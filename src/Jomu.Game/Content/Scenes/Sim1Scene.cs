@@ -25,6 +25,7 @@ public static class Sim1Scene
         public AdsAndShare Ads = null!;
         public RunRecorder Recorder = null!;
         public SceneObject Tram = null!;
+        public SafetyParts Safety = null!;
     }
 
     /// <summary>Set by the executable's --autopilot: the next builds put the autopilot at the controls.</summary>
@@ -48,6 +49,7 @@ public static class Sim1Scene
         WireStage(p);
         p.Drive = WireDrive(scene, p);
         WireCrew(scene, p);
+        p.Safety = SafetyRig.Build(scene, p);
         if (Autopilot) p.Drive.Object.Add<Autopilot>();
         return p;
     }

@@ -325,7 +325,28 @@ public static class CabPanel
         }
         Key(rig, sheet, "HousouHijyou", "放送停止", new UiPlace(-8f, 6f, 110f, 26f, Anchor.TopRight), m, nameof(Mute.TapHijyou), ButtonStyle.Danger, UiKit.CaptionSize);
         m.Housoubuttun = sheet;
+        // While the sheet lies over a page, the page's keys (and their number keys) rest.
+        var cover = sheet.Add<SheetCover>();
+        var pages = new[] { m.Setteiobj, m.Setteiobj2, m.Setteiobj3, m.Setteiobj4, m.Setteiobj5 };
+        foreach (var key in rig.Buttons.Values)
+        {
+            if (key.Parent != null && Array.IndexOf(pages, key.Parent) >= 0) cover.under.Add(key.Get<Button>()!);
+        }
         sheet.SetActive(false);
+    }
+}
+
+/// <summary>Makes the keys under a sheet rest while the sheet is shown, so a key means what is on top.</summary>
+public sealed class SheetCover : GameScript
+{
+    public readonly List<Button> under = new();
+
+    public override void OnEnable() => Set(false);
+    public override void OnDisable() => Set(true);
+
+    private void Set(bool interactable)
+    {
+        foreach (var b in under) b.Interactable = interactable;
     }
 }
 
@@ -381,8 +402,8 @@ public sealed class CabPanelKeys : GameScript
         for (int i = 0; i < 12; i++) map.Bind("Housou" + (i + 1), ControlAct.Tap, "車内放送 " + (i + 1), Digits[i]);
         map.Bind("HousouHijyou", ControlAct.Tap, "放送停止", Key.H);
         map.Bind("MonitorButtun", ControlAct.Tap, "モニタ 表示 / 格納", Key.N);
-        map.Bind("SetteiButtun", ControlAct.Tap, tram ? "モニタ 放送コード" : "モニタ 設定", Key.K).Pad(PadButton.Y);
-        map.Bind("HousouButtun", ControlAct.Tap, "モニタ 車内放送", Key.J).Pad(PadButton.X);
+        map.Bind("SetteiButtun", ControlAct.Tap, tram ? "モニタ 放送コード" : "モニタ 設定", Key.K).Pad(PadButton.DPadUp);
+        map.Bind("HousouButtun", ControlAct.Tap, "モニタ 車内放送", Key.J).Pad(PadButton.DPadDown);
         map.Bind("AirconButtun", ControlAct.Tap, "モニタ 空調", Key.U);
         if (tram) return;
         map.Bind("StuffPanelButtun", ControlAct.Tap, "モニタ スタフ", Key.Y);
