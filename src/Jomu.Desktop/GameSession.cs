@@ -29,6 +29,7 @@ internal sealed class GameSession
         Setup.Attach(Runtime);
         // The duty scene puts the autopilot at the controls of the trains it builds from now on.
         Jomu.Game.Content.Sim1Scene.Autopilot = options.Autopilot;
+        Jomu.Game.Content.Sim1Scene.AutopilotStopShortCm = options.AutopilotShortCm;
         Runtime.Scenes.Load(startScene);
     }
 

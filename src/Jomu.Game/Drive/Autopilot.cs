@@ -26,6 +26,8 @@ public sealed class Autopilot : GameScript
     public float planDecel = 0.005f;
     /// <summary>One-man and conductor duty: the least time the doors stay open.</summary>
     public float dwell = 15f;
+    /// <summary>Where it brings the reference point to rest: this far (world units) short of each mark; 0 is on it.</summary>
+    public float stopShort;
     public string continueButton = "Continue";
 
     public enum Phase { Start, Running, Stopping, Standing, Done }
@@ -261,7 +263,7 @@ public sealed class Autopilot : GameScript
         SceneObject? zone = station == 0 ? null : Find(ZoneNames[station]);
         if (zone != null)
         {
-            float r = Ahead(zone.Position, a, dir) + 0.37f - lag;
+            float r = Ahead(zone.Position, a, dir) + 0.37f - lag - stopShort;
             if (phase == Phase.Running && r > 0f && 80f * v * v / (2f * r) >= planDecel) phase = Phase.Stopping;
             if (phase == Phase.Stopping)
             {
