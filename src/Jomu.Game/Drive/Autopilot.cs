@@ -59,6 +59,8 @@ public sealed partial class Autopilot : GameScript
     /// <summary>How far ahead a person on the track is seen (and the horn sounded), and how soon a walking figure is noticed.</summary>
     public float hornDistance = 150f;
     public float reaction = 0.8f;
+    /// <summary>After an emergency stop, give the buzzer to go again.</summary>
+    public bool restartAfterEmergency = true;
 
     private bool Conductor => StageController.Conductor;
     private bool TwoPerson => StageController.Driver;
@@ -187,7 +189,7 @@ public sealed partial class Autopilot : GameScript
             Tap("HijouButtun");
             _seenWalking = 0f;
         }
-        if (Emergency.HijyouTeishi && DriveController.myspeed == 0f)
+        if (restartAfterEmergency && Emergency.HijyouTeishi && DriveController.myspeed == 0f)
         {
             _restartTimer += DeltaTime;
             if (_restartTimer >= 2f)
