@@ -9,6 +9,10 @@ public sealed class TramDutyParts
     /// <summary>The new tram (Tram1) and the old one (Tram2); either may be missing from a world.</summary>
     public TramParts? New, Old;
 
+    /// <summary>The cab panel both trams share, and each tram's sign and brake hiss.</summary>
+    public CabPanelRig Panel = null!;
+    public TramFittings? NewFittings, OldFittings;
+
     /// <summary>The tram the stage set-up shows, or null before it has.</summary>
     public TramParts? InUse => New != null && New.Tram.IsShown ? New : Old != null && Old.Tram.IsShown ? Old : null;
 }
@@ -66,9 +70,10 @@ public static class TramDuty
         var board = h.Canvas.Add<PanelToggle>();
         board.panel = h.TramStuff;
         TramRig.On(h.StuffButtun, board, nameof(PanelToggle.Toggle));
-        var keys = h.TramKey.Parent!.Add<PanelToggle>();
-        keys.panel = h.TramKey;
-        TramRig.On(h.TramKeyButtun, keys, nameof(PanelToggle.Toggle));
+        // The cab panel: its settings key (and 放送設定) opens the code panel.
+        d.Panel = CabPanel.BuildTram(scene, tramRoot, h, d.New, d.Old);
+        if (d.New != null) d.NewFittings = TramFittings.Fit(scene, h, d.New);
+        if (d.Old != null) d.OldFittings = TramFittings.Fit(scene, h, d.Old);
 
         foreach (var (panel, points, kami) in new[] { (h.Half, h.HalfPoints, h.HalfKami), (h.clear, h.ClearPoints, h.ClearKami) })
         {
