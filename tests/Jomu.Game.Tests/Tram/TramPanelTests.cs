@@ -95,6 +95,9 @@ public sealed class TramPanelTests
     {
         var f = TramFixture.Create().Load().Step(2);
         void Key(Engine.Key k) => f.Host.PressKey(k).ReleaseKey(k).Step();
+        // The code panel is the cab panel's settings page: closed until its key opens it.
+        Assert.False(f.Shown("TramKey"));
+        Key(Engine.Key.F7);
         foreach (var k in new[] { Engine.Key.D7, Engine.Key.D1, Engine.Key.D0, Engine.Key.Period }) Key(k);
         f.Step();
         Assert.Equal(710, HousouTram.num);

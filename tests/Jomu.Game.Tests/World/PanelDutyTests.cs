@@ -89,4 +89,37 @@ public sealed class PanelDutyTests
         run.Step();
         Assert.True(hiss.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void No_key_of_the_panel_clashes_with_another_shown_control(int stage)
+    {
+        var run = Sim1Run.Start(stage).Step(2);
+        // Every sheet and page in turn, the sheet over a page too.
+        foreach (var key in new[] { "SetteiButtun", "HousouButtun", "HousouButtun", "Settei2P1", "HousouButtun", "HousouButtun", "Settei5P2", "StuffPanelButtun", "MonitorButtun", "MonitorButtun" })
+        {
+            run.Host.Tap(key);
+            // The key table looks at what is shown when input comes in.
+            run.Host.Feed();
+            run.Step();
+        }
+        Assert.DoesNotContain(run.Host.LogLines, l => l.Contains("Input clash", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_the_sheet_over_a_page_the_number_keys_speak_and_the_page_rests()
+    {
+        var run = Sim1Run.Start(4).Step(2);
+        run.Host.Tap("SetteiButtun").Tap("HousouButtun");
+        Assert.True(run.Host.IsShown("Setteiobj") && run.Host.IsShown("Housoubuttun"));
+        run.Host.PressKey(Key.D1).Step().ReleaseKey(Key.D1).Step();
+        Assert.True(run.Host.Runtime.Mixer.IsClipPlaying(CabAnnouncements.Clip(1)));
+        Assert.False(run.Parts.World.Train.Signs[0].kutikawa!.ActiveSelf);
+        // The sheet closed, the same key sets the destination again.
+        run.Host.Tap("HousouButtun");
+        run.Host.PressKey(Key.D1).Step().ReleaseKey(Key.D1).Step();
+        Assert.True(run.Parts.World.Train.Signs[0].kutikawa!.ActiveSelf);
+    }
 }

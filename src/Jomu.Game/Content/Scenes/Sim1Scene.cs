@@ -135,7 +135,7 @@ public static class Sim1Scene
         d.dakou2 = t.Sound["dakou2"];
         d.EBsound = t.Sound["EBsound"];
         var release = t.Front.Add<BrakeRelease>();
-        release.drive = d;
+        release.brake = p.Hud.Slider2;
         release.sound = t.BrakeRelease;
         d.carve = t.Sound["carve"];
         d.carve.Add<CarveSound>();

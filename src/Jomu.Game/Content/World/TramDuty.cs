@@ -9,6 +9,10 @@ public sealed class TramDutyParts
     /// <summary>The new tram (Tram1) and the old one (Tram2); either may be missing from a world.</summary>
     public TramParts? New, Old;
 
+    /// <summary>The cab panel both trams share, and each tram's sign and brake hiss.</summary>
+    public CabPanelRig Panel = null!;
+    public TramFittings? NewFittings, OldFittings;
+
     /// <summary>The tram the stage set-up shows, or null before it has.</summary>
     public TramParts? InUse => New != null && New.Tram.IsShown ? New : Old != null && Old.Tram.IsShown ? Old : null;
 }
@@ -27,6 +31,10 @@ public static class TramDuty
         var h = d.Hud = TramHud.Build(scene, tramRoot);
         if (newTram is { } n) d.New = TramRig.Equip(scene, n.Tram, true, n.Cab, h);
         if (oldTram is { } o) d.Old = TramRig.Equip(scene, o.Tram, false, o.Cab, h);
+        foreach (var t in new[] { d.New, d.Old })
+        {
+            if (t != null) Views(scene, t, h);
+        }
         if (autopilot)
         {
             d.New?.Tram.Add<Autopilot>();
@@ -62,9 +70,10 @@ public static class TramDuty
         var board = h.Canvas.Add<PanelToggle>();
         board.panel = h.TramStuff;
         TramRig.On(h.StuffButtun, board, nameof(PanelToggle.Toggle));
-        var keys = h.TramKey.Parent!.Add<PanelToggle>();
-        keys.panel = h.TramKey;
-        TramRig.On(h.TramKeyButtun, keys, nameof(PanelToggle.Toggle));
+        // The cab panel: its settings key (and 放送設定) opens the code panel.
+        d.Panel = CabPanel.BuildTram(scene, tramRoot, h, d.New, d.Old);
+        if (d.New != null) d.NewFittings = TramFittings.Fit(scene, h, d.New);
+        if (d.Old != null) d.OldFittings = TramFittings.Fit(scene, h, d.Old);
 
         foreach (var (panel, points, kami) in new[] { (h.Half, h.HalfPoints, h.HalfKami), (h.clear, h.ClearPoints, h.ClearKami) })
         {
@@ -78,5 +87,20 @@ public static class TramDuty
         TramRig.On(h.Tweet, ads, nameof(AdsAndShare.Tweet));
         TramRig.On(h.OpenTROVIK, ads, nameof(AdsAndShare.OpenTROVIK));
         return d;
+    }
+
+    /// <summary>The tram's views in turn: the driver's own eyes (with their buttons and stick) and the tram seen from behind.</summary>
+    private static void Views(Scene scene, TramParts t, TramHudRig h)
+    {
+        var v = t.Tram.Add<ViewSwitch>();
+        v.views =
+        [
+            new ViewSwitch.View { camera = t.DriveCamera.Get<Camera>(), controls = h.DriverViewControls, name = "視点: 運転台" },
+            new ViewSwitch.View { camera = t.MyCamera.Get<Camera>(), rig = t.MyCamera, name = "視点: 電車の後ろから" },
+        ];
+        v.notice = h.ViewNotice;
+        v.noticeText = h.ViewNotice.Get<TextLabel>();
+        TramRig.On(h.NextView, v, nameof(ViewSwitch.TappedNext));
+        TramRig.On(h.PrevView, v, nameof(ViewSwitch.TappedPrev));
     }
 }
