@@ -17,6 +17,7 @@ public static class Sim1Scene
         public SharedWorld Shared = null!;
         public MonorailWorld World = null!;
         public HudRig Hud = null!;
+        public CabPanelRig Panel = null!;
         public DriveController Drive = null!;
         public DriveDoor Doors = null!;
         public TimeController Time = null!;
@@ -24,6 +25,7 @@ public static class Sim1Scene
         public AdsAndShare Ads = null!;
         public RunRecorder Recorder = null!;
         public SceneObject Tram = null!;
+        public SafetyParts Safety = null!;
     }
 
     /// <summary>Set by the executable's --autopilot: the next builds put the autopilot at the controls.</summary>
@@ -43,12 +45,14 @@ public static class Sim1Scene
         p.Shared = SharedWorld.Build(scene);
         p.World = MonorailWorld.Build(scene, p.Shared);
         p.Hud = DriveHud.Build(scene, p.World.Root);
+        p.Panel = CabPanel.Build(scene, p.World.Root, p.World.Train.Housou, p.Hud.Stuff);
         p.Tram = scene.Create("Tram");
         p.Tram.SetActive(false);
 
         WireStage(p);
         p.Drive = WireDrive(scene, p);
         WireCrew(scene, p);
+        p.Safety = SafetyRig.Build(scene, p);
         if (Autopilot) p.Drive.Object.Add<Autopilot>().stopShort = AutopilotStopShortCm / DriveController.StopScale;
         return p;
     }
@@ -133,6 +137,9 @@ public static class Sim1Scene
         d.dakou1 = t.Sound["dakou1"];
         d.dakou2 = t.Sound["dakou2"];
         d.EBsound = t.Sound["EBsound"];
+        var release = t.Front.Add<BrakeRelease>();
+        release.brake = p.Hud.Slider2;
+        release.sound = t.BrakeRelease;
         d.carve = t.Sound["carve"];
         d.carve.Add<CarveSound>();
         d.PointSound = t.Sound["PointSound"];
