@@ -26,6 +26,8 @@ public sealed partial class Autopilot : GameScript
     public float planDecel = 0.005f;
     /// <summary>One-man and conductor duty: the least time the doors stay open.</summary>
     public float dwell = 15f;
+    /// <summary>Where it brings the reference point to rest: this far (world units) short of each mark; 0 is on it.</summary>
+    public float stopShort;
     public string continueButton = "Continue";
 
     public enum Phase { Start, Running, Stopping, Standing, Done }
@@ -59,6 +61,8 @@ public sealed partial class Autopilot : GameScript
     /// <summary>How far ahead a person on the track is seen (and the horn sounded), and how soon a walking figure is noticed.</summary>
     public float hornDistance = 150f;
     public float reaction = 0.8f;
+    /// <summary>After an emergency stop, give the buzzer to go again.</summary>
+    public bool restartAfterEmergency = true;
 
     private bool Conductor => StageController.Conductor;
     private bool TwoPerson => StageController.Driver;
@@ -187,7 +191,7 @@ public sealed partial class Autopilot : GameScript
             Tap("HijouButtun");
             _seenWalking = 0f;
         }
-        if (Emergency.HijyouTeishi && DriveController.myspeed == 0f)
+        if (restartAfterEmergency && Emergency.HijyouTeishi && DriveController.myspeed == 0f)
         {
             _restartTimer += DeltaTime;
             if (_restartTimer >= 2f)
@@ -356,7 +360,7 @@ public sealed partial class Autopilot : GameScript
         SceneObject? zone = station == 0 ? null : Find(ZoneNames[station]);
         if (zone != null)
         {
-            float r = Ahead(zone.Position, a, dir) + 0.37f - lag;
+            float r = Ahead(zone.Position, a, dir) + 0.37f - lag - stopShort;
             if (phase == Phase.Running && r > 0f && 80f * v * v / (2f * r) >= planDecel) phase = Phase.Stopping;
             if (phase == Phase.Stopping)
             {

@@ -31,6 +31,9 @@ public static class Sim1Scene
     /// <summary>Set by the executable's --autopilot: the next builds put the autopilot at the controls.</summary>
     public static bool Autopilot { get; set; }
 
+    /// <summary>How far short of each mark the autopilot stops, in centimetres (a check of how short stops are rated).</summary>
+    public static int AutopilotStopShortCm { get; set; }
+
     public static void Build(Scene scene) => BuildParts(scene);
 
     public static Parts BuildParts(Scene scene)
@@ -50,7 +53,7 @@ public static class Sim1Scene
         p.Drive = WireDrive(scene, p);
         WireCrew(scene, p);
         p.Safety = SafetyRig.Build(scene, p);
-        if (Autopilot) p.Drive.Object.Add<Autopilot>();
+        if (Autopilot) p.Drive.Object.Add<Autopilot>().stopShort = AutopilotStopShortCm / DriveController.StopScale;
         return p;
     }
 

@@ -77,7 +77,7 @@ internal static class SafetyRig
         s.WiperOld = Wiper(scene, wipers, "Wiper", new Vector3(0.4f, Screen.Y - 0.44f, Screen.Z), 0.78f, newTrain: false, m);
         s.WiperNew = Wiper(scene, wipers, "WiperNew", new Vector3(-0.44f, Screen.Y + 0.45f, Screen.Z), 0.8f, newTrain: true, m);
 
-        // Drops on the glass: shown in the rain (Ame2), otherwise as placed: hidden.
+        // Drops on the glass: gone in fine weather (Ame2), otherwise as placed: wet.
         var drops = new BoxMesh();
         var r = new Geo.Scatter(3131u);
         for (int i = 0; i < 90; i++)
@@ -89,7 +89,6 @@ internal static class SafetyRig
         s.Drops = scene.Create("AmeGlass", t.Cab);
         s.Drops.Add(new MeshRenderer { Mesh = drops.Build("windscreenDrops"), Material = m.Drops, CastShadows = false });
         s.Drops.Add<Ame2>();
-        s.Drops.SetActive(false);
     }
 
     private static Wiper2 Wiper(Scene scene, SceneObject parent, string name, Vector3 pivot, float length, bool newTrain, SafetyMaterials m)

@@ -31,6 +31,10 @@ public static class TramDuty
         var h = d.Hud = TramHud.Build(scene, tramRoot);
         if (newTram is { } n) d.New = TramRig.Equip(scene, n.Tram, true, n.Cab, h);
         if (oldTram is { } o) d.Old = TramRig.Equip(scene, o.Tram, false, o.Cab, h);
+        foreach (var t in new[] { d.New, d.Old })
+        {
+            if (t != null) Views(scene, t, h);
+        }
         if (autopilot)
         {
             d.New?.Tram.Add<Autopilot>();
@@ -83,5 +87,20 @@ public static class TramDuty
         TramRig.On(h.Tweet, ads, nameof(AdsAndShare.Tweet));
         TramRig.On(h.OpenTROVIK, ads, nameof(AdsAndShare.OpenTROVIK));
         return d;
+    }
+
+    /// <summary>The tram's views in turn: the driver's own eyes (with their buttons and stick) and the tram seen from behind.</summary>
+    private static void Views(Scene scene, TramParts t, TramHudRig h)
+    {
+        var v = t.Tram.Add<ViewSwitch>();
+        v.views =
+        [
+            new ViewSwitch.View { camera = t.DriveCamera.Get<Camera>(), controls = h.DriverViewControls, name = "視点: 運転台" },
+            new ViewSwitch.View { camera = t.MyCamera.Get<Camera>(), rig = t.MyCamera, name = "視点: 電車の後ろから" },
+        ];
+        v.notice = h.ViewNotice;
+        v.noticeText = h.ViewNotice.Get<TextLabel>();
+        TramRig.On(h.NextView, v, nameof(ViewSwitch.TappedNext));
+        TramRig.On(h.PrevView, v, nameof(ViewSwitch.TappedPrev));
     }
 }
