@@ -32,8 +32,12 @@ internal sealed class DesktopApp
 
     private readonly WavFile? _wav;
 
-    public DesktopApp(CommandLineOptions options, bool timing, (RenderPass Off, bool Times) passes, SceneRegistry registry, string start, WavFile? wav = null)
+    private readonly InputRecording? _replay;
+
+    public DesktopApp(CommandLineOptions options, bool timing, (RenderPass Off, bool Times) passes, SceneRegistry registry, string start, WavFile? wav = null,
+        InputRecording? replay = null)
     {
+        _replay = replay;
         _wav = wav;
         _options = options;
         _timing = timing;
@@ -44,7 +48,7 @@ internal sealed class DesktopApp
 
     public int Run()
     {
-        var session = new GameSession(_options, _registry, _start, headless: false);
+        var session = new GameSession(_options, _registry, _start, headless: false, _replay);
         var runtime = session.Runtime;
         var log = runtime.Log;
 
@@ -73,6 +77,7 @@ internal sealed class DesktopApp
         var world = new WorldRenderer(log, new PassTimer(RenderPass.All & ~_passes.Off, _passes.Times ? GlExtras.Finish : null));
         var ui = new UiRenderer(font, CameraTexture);
         IAudioOutput audio = _wav ?? AudioOutput.Open(log);
+        if (runtime.Recorder != null) runtime.Recorder.Recording.SoundDevice = audio is StreamOutput;
         var input = new DesktopInput();
         runtime.SceneStarted += world.SceneStarted;
         runtime.SceneStarted += ReleaseCameraTextures;
@@ -92,7 +97,8 @@ internal sealed class DesktopApp
             {
                 frameWatch.Restart();
 
-                input.Poll(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), session.Setup.Ads);
+                // A replay feeds the game until its last step; after that the player's devices take over.
+                input.Poll(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), feed: session.Player == null || session.Player.Done(runtime));
                 bool userShot = false;
                 var commands = runtime.UiInput.Commands;
                 for (int i = 0; i < commands.Count; i++)
@@ -106,9 +112,10 @@ internal sealed class DesktopApp
                 }
 
                 int steps = loop.StepsDue();
+                long framesBefore = runtime.Clock.Frame;
                 for (int i = 0; i < steps; i++) session.Step();
-                // The null output advances the mixer by the simulated time; a device stream by what it played.
-                audio.Pump(runtime.Mixer, steps * runtime.Clock.DeltaTime);
+                // The null output advances the mixer by the simulated time (none while paused); a device stream by what it played.
+                audio.Pump(runtime.Mixer, (runtime.Clock.Frame - framesBefore) * runtime.Clock.DeltaTime);
                 if (_wav?.Failure != null) break;
 
                 Raylib.BeginDrawing();
@@ -155,7 +162,7 @@ internal sealed class DesktopApp
                 if (drawn == 60) _allocatedAt60 = GC.GetAllocatedBytesForCurrentThread();
 
                 if (font.HasMissing) font.ReloadWithMissing();
-                long frame = runtime.Clock.Frame;
+                long frame = runtime.Ticks;
                 while (shotIndex < shots.Count && shots[shotIndex].Frame <= frame)
                 {
                     Save(shots[shotIndex].File, log);
@@ -167,6 +174,7 @@ internal sealed class DesktopApp
                     if (Save(file, log)) runtime.Notices.Post("スクリーンショットを保存しました");
                 }
                 if (_options.Frames is int limit && frame >= limit) break;
+                if (runtime.QuitRequested) break;
             }
         }
         catch (Exception e)
@@ -185,6 +193,7 @@ internal sealed class DesktopApp
         {
             foreach (var line in world.Passes.Report()) Console.WriteLine($"timing: {line}");
         }
+        if (_options.Record != null && !session.SaveRecording(_options.Record)) crashed = true;
         runtime.SceneStarted -= world.SceneStarted;
         runtime.SceneStarted -= ReleaseCameraTextures;
         runtime.SceneStarted -= ui.SceneStarted;

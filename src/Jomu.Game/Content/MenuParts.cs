@@ -115,9 +115,9 @@ internal static class MenuParts
     }
 
     /// <summary>A panel that plays a camera flight of the menu's world: the in-game "movie".</summary>
-    public static SceneObject MoviePanel(Scene s, SceneObject canvas, string name, string caption, Vector3 from, Vector3 to, Vector3 euler)
+    public static SceneObject MoviePanel(Scene s, SceneObject canvas, string name, string caption, Vector3 from, Vector3 to, Vector3 euler, int sort = MenuUi.DialogSort)
     {
-        var panel = MenuUi.Dialog(s, canvas, name, 900, 560, out var card);
+        var panel = MenuUi.Dialog(s, canvas, name, 900, 560, out var card, sort);
         card.Get<Panel>()!.Color = MenuUi.Ink;
         MenuUi.Label(s, card, name + "Caption", caption, Anchor.Top, 0, 10, 860, 40, 26, Color.White);
         var camObj = s.Create(name + "Camera", panel);
@@ -129,12 +129,17 @@ internal static class MenuParts
         return panel;
     }
 
-    /// <summary>The options screen (graphics level, announcements, vibration, information, movie) and its opener.</summary>
-    public static SceneObject Options(Scene s, SceneObject canvas, SceneObject owner, bool tram)
+    /// <summary>
+    /// The options screen (graphics level, announcements, vibration, information, movie, HUD size, the stop
+    /// mark's sound, the keys) and its opener. In a duty (<paramref name="paused"/>) its layers sit at
+    /// <paramref name="sort"/> in the pause layer and there is no movie.
+    /// </summary>
+    public static SceneObject Options(Scene s, SceneObject canvas, SceneObject owner, bool tram, int sort = MenuUi.DialogSort, bool paused = false)
     {
         var shadow = owner.Add(new Shadow());
         var sw = owner.Add(new PanelSwitch());
-        var panel = MenuUi.Dialog(s, canvas, "Options", 860, 580, out var card);
+        var comfort = owner.Add(new ComfortOptions());
+        var panel = MenuUi.Dialog(s, canvas, "Options", 860, 640, out var card, sort);
         sw.panel = panel;
         MenuUi.Label(s, card, "OptionsTitle", "設定", Anchor.Top, 0, 16, 800, 50, 36, MenuUi.Ink);
 
@@ -165,12 +170,30 @@ internal static class MenuParts
         MenuUi.Button(s, card, "tappedViveOn", "オフ", Anchor.TopLeft, 645, 252, 180, 56, MenuUi.Muted, shadow, "tappedViveOn");
         shadow.ViveOn = MenuUi.Frame(s, card, "ViveOn", Anchor.TopLeft, 444, 246, 192, 68, MenuUi.Warm);
 
-        MenuUi.Button(s, card, "tappedSetting", "設定について", Anchor.TopLeft, 40, 346, 250, 56, MenuUi.AccentDark, shadow, "tappedSetting");
-        MenuUi.Button(s, card, "tappedpointsetumei", "ポイントについて", Anchor.TopLeft, 305, 346, 250, 56, MenuUi.AccentDark, shadow, "tappedpointsetumei");
-        MenuUi.Button(s, card, "OptionsMovie", "ムービーを見る", Anchor.TopLeft, 570, 346, 250, 56, MenuUi.AccentDark, shadow, "TappedM1");
-        MenuUi.Button(s, card, "OptionsClose", "閉じる", Anchor.Bottom, 0, -26, 240, 60, MenuUi.Muted, sw, "Close").AsBack();
+        MenuUi.Label(s, card, "HudScaleCaption", "表示の大きさ", Anchor.TopLeft, 40, 332, 300, 36, 24, MenuUi.Ink, TextAlign.Left);
+        string[] scaleText = ["小", "標準", "大"];
+        string[] scaleActions = ["TappedHudSmall", "TappedHudNormal", "TappedHudLarge"];
+        for (int i = 0; i < 3; i++)
+        {
+            float x = 40 + i * 130;
+            MenuUi.Button(s, card, scaleActions[i], scaleText[i], Anchor.TopLeft, x, 372, 118, 56, MenuUi.Accent, comfort, scaleActions[i]);
+            comfort.hudMarks[i] = MenuUi.Frame(s, card, "HudMark" + i, Anchor.TopLeft, x - 6, 366, 130, 68, MenuUi.Warm);
+        }
+        MenuUi.Label(s, card, "StopCueCaption", "停止位置を音で知らせる", Anchor.TopLeft, 450, 332, 380, 36, 24, MenuUi.Ink, TextAlign.Left);
+        MenuUi.Button(s, card, "TappedStopCueOn", "オン", Anchor.TopLeft, 450, 372, 180, 56, MenuUi.Accent, comfort, "TappedStopCueOn");
+        MenuUi.Button(s, card, "TappedStopCueOff", "オフ", Anchor.TopLeft, 645, 372, 180, 56, MenuUi.Muted, comfort, "TappedStopCueOff");
+        comfort.cueOn = MenuUi.Frame(s, card, "StopCueOn", Anchor.TopLeft, 444, 366, 192, 68, MenuUi.Warm);
+        comfort.cueOff = MenuUi.Frame(s, card, "StopCueOff", Anchor.TopLeft, 639, 366, 192, 68, MenuUi.Warm);
 
-        var setting = MenuUi.Dialog(s, canvas, "Setting", 760, 440, out var scard);
+        const float infoWidth = 185;
+        MenuUi.Button(s, card, "tappedSetting", "設定について", Anchor.TopLeft, 40, 456, infoWidth, 56, MenuUi.AccentDark, shadow, "tappedSetting");
+        MenuUi.Button(s, card, "tappedpointsetumei", "ポイントについて", Anchor.TopLeft, 40 + (infoWidth + 12), 456, infoWidth, 56, MenuUi.AccentDark, shadow, "tappedpointsetumei");
+        MenuUi.Button(s, card, "OptionsMovie", "ムービー", Anchor.TopLeft, 40 + 2 * (infoWidth + 12), 456, infoWidth, 56, MenuUi.AccentDark, shadow, "TappedM1");
+        MenuUi.Button(s, card, "OpenKeys", "キー設定", Anchor.TopLeft, 40 + 3 * (infoWidth + 12), 456, infoWidth, 56, MenuUi.Warm, comfort, "OpenKeys");
+        MenuUi.Button(s, card, "OptionsClose", "閉じる", Anchor.Bottom, 0, -26, 240, 60, MenuUi.Muted, sw, "Close").AsBack();
+        var layers = new List<SceneObject> { panel };
+
+        var setting = MenuUi.Dialog(s, canvas, "Setting", 760, 440, out var scard, sort + 1);
         MenuUi.Label(s, scard, "SettingTitle", "設定について", Anchor.Top, 0, 20, 700, 44, 30, MenuUi.Ink);
         MenuUi.Label(s, scard, "SettingBody",
             "画質：低くすると動作が軽くなります。\n新しい画質は次の画面から完全に反映されます。\n" +
@@ -179,8 +202,9 @@ internal static class MenuParts
             Anchor.Top, 0, 80, 700, 240, 21, MenuUi.Ink, TextAlign.Left);
         MenuUi.Button(s, scard, "SettingBack", "閉じる", Anchor.Bottom, 0, -24, 220, 60, MenuUi.Muted, shadow, "tappedBack").AsBack();
         shadow.Setting = setting;
+        layers.Add(setting);
 
-        var points = MenuUi.Dialog(s, canvas, "pointsetumei", 760, 440, out var pcard);
+        var points = MenuUi.Dialog(s, canvas, "pointsetumei", 760, 440, out var pcard, sort + 1);
         MenuUi.Label(s, pcard, "PointTitle", "ポイントについて", Anchor.Top, 0, 20, 700, 44, 30, MenuUi.Ink);
         MenuUi.Label(s, pcard, "PointBody", tram
             ? "停留所の停止位置にぴったり止めると\nポイントがもらえます。\n全区間をミスなく走りきると Anzen が1つもらえます。\nポイントが貯まると新しい乗務が解放されます。\n広告を見ると 2 Point と 1 Anzen がもらえます。"
@@ -188,13 +212,26 @@ internal static class MenuParts
             Anchor.Top, 0, 80, 700, 240, 21, MenuUi.Ink, TextAlign.Left);
         MenuUi.Button(s, pcard, "PointBack", "閉じる", Anchor.Bottom, 0, -24, 220, 60, MenuUi.Muted, shadow, "tappedBack").AsBack();
         shadow.pointsetumei = points;
+        layers.Add(points);
+
+        comfort.keys = KeyPage.Build(s, sort + 2, paused);
+        layers.Add(comfort.keys);
 
         var path = tram ? MenuWorld.TramFlight(0) : MenuWorld.LineFlight(0);
-        var movie = MoviePanel(s, canvas, "m1", tram ? "ムービー：路面電車の街" : "ムービー：高架線の旅", path.From, path.To, path.Euler);
+        var movie = MoviePanel(s, canvas, "m1", tram ? "ムービー：路面電車の街" : "ムービー：高架線の旅", path.From, path.To, path.Euler, sort + 1);
         shadow.m1 = movie;
+        layers.Add(movie);
         var back = MenuUi.Button(s, movie.FindChild("m1Card")!, "TappedBackMovie", "ムービーを閉じる", Anchor.Bottom, 0, -14, 300, 56, MenuUi.Danger, shadow, "TappedBackMovie").AsBack();
         shadow.Back = back;
         back.Hide();
+        // In a duty the options work while the game stands still (and their script wakes only when they first open).
+        if (paused)
+        {
+            foreach (var layer in layers) layer.Add(new PauseLayer());
+            setting.Hide();
+            points.Hide();
+            movie.Hide();
+        }
         panel.Hide();
         return panel;
     }

@@ -14,7 +14,7 @@ public class KeyBindingTests
             brake.Value = 6;
             s.Button("KitekiButtun", c, log, y: 250);
             s.Create("probe").Add(new UpdateProbe { log = log });
-        });
+        }).WithCabKeys();
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public class KeyBindingTests
             var c = s.Canvas("c");
             s.Button("OpenButtunL", c, log, x: -300);
             s.Button("Lamp", c, log, x: 300);
-        });
+        }).WithCabKeys();
         host.InputMap.Bind("Lamp", ControlAct.Tap, "室内灯", Key.Q);
         host.PressKey(Key.Q).ReleaseKey(Key.Q).Step().Feed().Feed();
         Assert.Equal(new[] { "OpenButtunL+", "OpenButtunL-" }, log);
@@ -125,7 +125,7 @@ public class KeyBindingTests
             var c = s.Canvas("c");
             s.Button("ClosebuttunL", c, log, x: -300);
             s.Button("ClosebuttunR", c, log, x: 300);
-        });
+        }).WithCabKeys();
         host.PressKey(Key.O).Step();
         Assert.Equal(new[] { "ClosebuttunL+", "ClosebuttunL-", "ClosebuttunR+", "ClosebuttunR-" }, log);
         Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("Input clash", StringComparison.Ordinal));

@@ -47,7 +47,8 @@ internal static class DriveHud
     {
         var h = new HudRig();
         var canvas = scene.Create("DriveHud", parent);
-        canvas.Add(new Canvas { SortOrder = 10 });
+        // Every control here has its own key; the arrows turn the view, and only a result or danger panel takes the focus.
+        canvas.Add(new Canvas { SortOrder = 10, KeyboardFocus = false });
         canvas.Add<DutyKeys>();
         h.Canvas = canvas;
 
@@ -127,6 +128,7 @@ internal static class DriveHud
         // Result panels.
         h.Half = Result(scene, canvas, "Half", "中間地点 水無瀬橋", out h.HalfPoints, out h.HalfKami);
         h.Continue = Button(scene, h.Half, "Continue", "乗務を続ける", -110f, -24f, 200f, Anchor.Bottom);
+        h.Continue.Get<Engine.Button>()!.IsBack = true; // Esc closes the panel and the duty goes on
         h.HalfGameOver = Button(scene, h.Half, "GameOver", "ここで終える", 110f, -24f, 200f, Anchor.Bottom);
         h.clear = Result(scene, canvas, "clear", "全区間 乗務終了", out h.ClearPoints, out h.ClearKami);
         h.RunCurve = Rect(scene, h.clear, "RunCurve", Anchor.Top, 0f, 146f, 680f, 250f);
@@ -136,9 +138,7 @@ internal static class DriveHud
         h.RunCurveScale.Add(new TextLabel { Text = "", FontSize = 16f, Align = TextAlign.Left });
         h.RunCurveStops = Rect(scene, h.RunCurve, "stops", Anchor.TopRight, 0f, 0f, 190f, 230f);
         h.RunCurveStops.Add(new TextLabel { Text = "", FontSize = 18f, Align = TextAlign.Left });
-        h.ClearGameOver = Button(scene, h.clear, "GameOver", "ステージ選択へ", -200f, -24f, 180f, Anchor.Bottom);
-        h.Tweet = Button(scene, h.clear, "Tweet", "スコアを共有", 0f, -24f, 180f, Anchor.Bottom);
-        h.OpenTROVIK = Button(scene, h.clear, "OpenTROVIK", "ほかのゲーム", 200f, -24f, 180f, Anchor.Bottom);
+        (h.ClearGameOver, h.Tweet, h.OpenTROVIK) = ClearButtons(scene, h.clear);
 
         // Duty card, opened with its button.
         h.Stuff = Rect(scene, canvas, "Stuff", Anchor.Center, 0f, -20f, 760f, 520f);
@@ -152,6 +152,33 @@ internal static class DriveHud
             DutyCards.Build(scene, h.stuffs[i], (DutyCards.TimeOfDay)i);
         }
         return h;
+    }
+
+    /// <summary>
+    /// The clear panel's row: back to the stage menu (Esc), share, the maker's games, and keep the run's
+    /// replay (its script comes with the duty's wiring).
+    /// </summary>
+    internal static (SceneObject End, SceneObject Tweet, SceneObject Other) ClearButtons(Scene scene, SceneObject clear)
+    {
+        var end = Button(scene, clear, "GameOver", "ステージ選択へ", -258f, -24f, 164f, Anchor.Bottom);
+        end.Get<Engine.Button>()!.IsBack = true;
+        var tweet = Button(scene, clear, "Tweet", "スコアを共有", -86f, -24f, 164f, Anchor.Bottom);
+        var other = Button(scene, clear, "OpenTROVIK", "ほかのゲーム", 86f, -24f, 164f, Anchor.Bottom);
+        var replay = Button(scene, clear, ReplaySaver.ButtonName, "リプレイを保存", 258f, -24f, 164f, Anchor.Bottom);
+        var saver = replay.Add<ReplaySaver>();
+        saver.label = replay.Get<TextLabel>();
+        replay.Get<Engine.Button>()!.OnPress.Add(ControlAction.Of(saver, nameof(ReplaySaver.TappedSave)));
+        return (end, tweet, other);
+    }
+
+    /// <summary>A "練習" mark on a result panel, shown by the practice run's script.</summary>
+    internal static SceneObject PracticeMark(Scene scene, SceneObject panel)
+    {
+        var o = Rect(scene, panel, PracticeRun.MarkName, Anchor.TopLeft, 20f, 22f, 120f, 44f);
+        o.Add(new Panel { Color = new Color(0.2f, 0.55f, 0.85f, 0.95f), CornerRadius = 22f, BlocksPointer = false });
+        o.Add(new TextLabel { Text = "練習", FontSize = 24f, Shadow = true });
+        o.SetActive(false);
+        return o;
     }
 
     internal static SceneObject Rect(Scene scene, SceneObject parent, string name, Anchor anchor, float x, float y, float w, float hgt)
@@ -213,6 +240,8 @@ internal static class DriveHud
         var sub = Rect(scene, o, "subtitle", Anchor.Center, 0f, 20f, 900f, 40f);
         sub.Add(new TextLabel { Text = "非常ブレーキがかかりました。乗務を終了します", FontSize = 24f });
         end = Button(scene, o, "GameOver", "ステージ選択へ", 0f, 110f, 220f, Anchor.Center);
+        end.Get<Engine.Button>()!.IsBack = true;
+        o.Get<Panel>()!.Modal = true;
         o.SetActive(false);
         return o;
     }
@@ -229,6 +258,8 @@ internal static class DriveHud
         kami.Add(new Panel { Color = new Color(0.85f, 0.65f, 0.1f, 0.95f), CornerRadius = 28f });
         kami.Add(new TextLabel { Text = "神運転", FontSize = 28f, Color = new Color(0.15f, 0.1f, 0f) });
         kami.SetActive(false);
+        PracticeMark(scene, o);
+        o.Get<Panel>()!.Modal = true;
         o.SetActive(false);
         return o;
     }
