@@ -124,6 +124,8 @@ internal static class Program
         Console.WriteLine($"scene: {runtime.Scenes.ActiveName}");
         Console.WriteLine($"frames: {runtime.Clock.Frame}");
         if (runtime.Ticks != runtime.Clock.Frame) Console.WriteLine($"steps: {runtime.Ticks} (paused {runtime.Ticks - runtime.Clock.Frame})");
+        // A fingerprint of the final state: a replay of this run prints the same one.
+        Console.WriteLine($"state: {StateDigest.Of(runtime)}");
         session.Services.Log.Close();
         if (session.Errors > 0)
         {

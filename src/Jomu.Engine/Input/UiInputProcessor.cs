@@ -584,8 +584,8 @@ public sealed class UiInputProcessor
 
     /// <summary>
     /// Moves to the nearest button in the direction: first those that overlap the focused one across the
-    /// way (the same row for left and right, the same column for up and down), then the rest; nearest by
-    /// the gap between the edges, sideways distance weighing double.
+    /// way (the same row for left and right, the same column for up and down), then the rest within a wide
+    /// cone; nearest by the gap between the edges, sideways distance weighing double. Nothing there: stays.
     /// </summary>
     private void MoveFocus(Vector2 dir)
     {
@@ -617,6 +617,9 @@ public sealed class UiInputProcessor
             float overlap = horizontal ? MathF.Min(a.Bottom, b.Bottom) - MathF.Max(a.Y, b.Y) : MathF.Min(a.Right, b.Right) - MathF.Max(a.X, b.X);
             bool inBeam = overlap > 0f;
             float across = horizontal ? MathF.Abs(b.Center.Y - a.Center.Y) : MathF.Abs(b.Center.X - a.Center.X);
+            // Out of line, a button must still lie more this way than off to the side (a button far across the
+            // screen is not "up" from here just because it sits a little higher).
+            if (!inBeam && across > 2f * ahead) continue;
             float score = gap + 2f * (inBeam ? 0f : across);
             if (inBeam && !bestInBeam || inBeam == bestInBeam && score < bestScore)
             {

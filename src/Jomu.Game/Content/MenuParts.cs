@@ -16,12 +16,35 @@ internal static class MenuParts
         public TextLabel Balance = null!;
     }
 
-    public static void Header(Scene s, SceneObject canvas, string title, string subtitle, Color accent)
+    /// <summary>
+    /// The 練習 switch at the right end of a stage menu's header, a practice start on each locked plate (the
+    /// plate's own stage action), and a note on the train panel while practice is on.
+    /// </summary>
+    public static PracticeMenu Practice(Scene s, SceneObject owner, SceneObject canvas, SceneObject[] plates, SceneObject[] cards, GameScript menu, SceneObject tabCard)
+    {
+        var practice = owner.Add(new PracticeMenu { cards = cards });
+        // At the header's right end; made after the stages, so a menu still opens on its first stage.
+        var toggle = MenuUi.Button(s, canvas, "TappedPractice", PracticeMenu.Off, Anchor.TopLeft, 482, 40, 150, 56, Color.Hex(0x2F8FCF), 20f, practice, "TappedPractice");
+        practice.label = toggle.FindChild("TappedPracticeText")!.Get<TextLabel>();
+        practice.starts = new SceneObject[plates.Length];
+        for (int i = 0; i < plates.Length; i++)
+        {
+            var b = MenuUi.Button(s, plates[i], "Practice" + (i + 1), "練習で走る", Anchor.Bottom, 0, -4, 200, 34, Color.Hex(0x2F8FCF), 18f, menu, "Loadingsim" + (i + 1));
+            b.Hide();
+            practice.starts[i] = b;
+        }
+        var note = MenuUi.Label(s, tabCard, "PracticeNote", "練習走行：ポイント・Anzen・解放は記録されません", Anchor.Top, 0, 326, 900, 28, 20, Color.Hex(0x2F6FB5));
+        practice.tabNote = note.Object;
+        return practice;
+    }
+
+    public static SceneObject Header(Scene s, SceneObject canvas, string title, string subtitle, Color accent)
     {
         var bar = MenuUi.Panel(s, canvas, "Header", Anchor.TopLeft, 24, 20, 620, 96, MenuUi.PanelBack, 16f);
         MenuUi.Panel(s, bar, "HeaderAccent", Anchor.Left, 0, 0, 10, 96, accent, 5f);
         MenuUi.Label(s, bar, "Title", title, Anchor.TopLeft, 28, 8, 580, 50, 40, Color.White, TextAlign.Left, true);
         MenuUi.Label(s, bar, "Subtitle", subtitle, Anchor.TopLeft, 30, 58, 580, 30, 20, new Color(0.8f, 0.85f, 0.9f), TextAlign.Left);
+        return bar;
     }
 
     /// <summary>The shop with its two confirmation panels; the items are wired by the menu script's actions.</summary>
@@ -186,10 +209,10 @@ internal static class MenuParts
         comfort.cueOff = MenuUi.Frame(s, card, "StopCueOff", Anchor.TopLeft, 639, 366, 192, 68, MenuUi.Warm);
 
         const float infoWidth = 185;
-        MenuUi.Button(s, card, "tappedSetting", "設定について", Anchor.TopLeft, 40, 456, infoWidth, 56, MenuUi.AccentDark, shadow, "tappedSetting");
-        MenuUi.Button(s, card, "tappedpointsetumei", "ポイントについて", Anchor.TopLeft, 40 + (infoWidth + 12), 456, infoWidth, 56, MenuUi.AccentDark, shadow, "tappedpointsetumei");
-        MenuUi.Button(s, card, "OptionsMovie", "ムービー", Anchor.TopLeft, 40 + 2 * (infoWidth + 12), 456, infoWidth, 56, MenuUi.AccentDark, shadow, "TappedM1");
-        MenuUi.Button(s, card, "OpenKeys", "キー設定", Anchor.TopLeft, 40 + 3 * (infoWidth + 12), 456, infoWidth, 56, MenuUi.Warm, comfort, "OpenKeys");
+        MenuUi.Button(s, card, "tappedSetting", "設定について", Anchor.TopLeft, 40, 456, infoWidth, 56, MenuUi.AccentDark, 20f, shadow, "tappedSetting");
+        MenuUi.Button(s, card, "tappedpointsetumei", "ポイントについて", Anchor.TopLeft, 40 + (infoWidth + 12), 456, infoWidth, 56, MenuUi.AccentDark, 20f, shadow, "tappedpointsetumei");
+        MenuUi.Button(s, card, "OptionsMovie", "ムービー", Anchor.TopLeft, 40 + 2 * (infoWidth + 12), 456, infoWidth, 56, MenuUi.AccentDark, 20f, shadow, "TappedM1");
+        MenuUi.Button(s, card, "OpenKeys", "キー設定", Anchor.TopLeft, 40 + 3 * (infoWidth + 12), 456, infoWidth, 56, MenuUi.Warm, 20f, comfort, "OpenKeys");
         MenuUi.Button(s, card, "OptionsClose", "閉じる", Anchor.Bottom, 0, -26, 240, 60, MenuUi.Muted, sw, "Close").AsBack();
         var layers = new List<SceneObject> { panel };
 

@@ -19,7 +19,8 @@ internal static class MenuUi
     public static SceneObject Canvas(Scene s, string name, int sort = 0)
     {
         var o = s.Create(name);
-        o.Add(new Canvas { SortOrder = sort });
+        // Menus are drawn for 16:9: a wider window keeps them whole in the middle.
+        o.Add(new Canvas { SortOrder = sort, MaxAspect = 16f / 9f });
         o.Add(new UiRect { Anchor = Anchor.Stretch, Width = Engine.Canvas.ReferenceWidth, Height = Engine.Canvas.ReferenceHeight });
         return o;
     }

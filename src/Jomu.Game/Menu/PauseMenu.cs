@@ -10,7 +10,10 @@ namespace Jomu.Game;
 /// </summary>
 public sealed class PauseMenu : GameScript
 {
-    public SceneObject? panel, options, optionsOwner, controls;
+    public SceneObject? button, panel, options, optionsOwner, controls;
+
+    /// <summary>Where the pause button sits in each line's row of door buttons (the first line's doors are at the ends, the tram's at the left).</summary>
+    public const float FirstLineX = 420f, TramX = 700f;
     public TextLabel? controlsLeft, controlsRight;
 
     public const string ControlsTitle = "操作説明";
@@ -20,6 +23,8 @@ public sealed class PauseMenu : GameScript
         panel?.Hide();
         options?.Hide();
         controls?.Hide();
+        var rect = button?.Get<UiRect>();
+        if (rect != null) rect.X = Host.Settings.GetInt(SettingsKeys.Tram) == 1 ? TramX : FirstLineX;
     }
 
     public void TappedPause()

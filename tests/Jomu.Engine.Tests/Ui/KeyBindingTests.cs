@@ -44,6 +44,26 @@ public class KeyBindingTests
     }
 
     [Fact]
+    public void AKeyHeldAcrossARebindReleasesWhatItPressedAndTheNewKeyTakesOver()
+    {
+        var log = new List<string>();
+        var host = Cab(log);
+        var horn = host.InputMap.Bindings.First(b => b.Controls.Contains("KitekiButtun"));
+        host.PressKey(Key.Space).Step();
+        host.InputMap.SetKeys(horn, [Key.H], [PadButton.A]);
+        host.Step();
+        Assert.True(host.Get<Button>("KitekiButtun").IsHeld);
+        host.ReleaseKey(Key.Space).Step();
+        Assert.False(host.Get<Button>("KitekiButtun").IsHeld);
+        log.Clear();
+        host.PressKey(Key.Space).ReleaseKey(Key.Space).Step();
+        Assert.Equal(new[] { "update" }, log);
+        host.PressKey(Key.H).Step();
+        Assert.True(host.Get<Button>("KitekiButtun").IsHeld);
+        Assert.Contains("H / A — 警笛", host.InputMap.ShownBindings(host.Scene));
+    }
+
+    [Fact]
     public void HeldKeyDoesNotRepeatSteps()
     {
         var host = Cab(new List<string>());

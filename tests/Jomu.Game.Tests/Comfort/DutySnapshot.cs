@@ -9,21 +9,25 @@ namespace Jomu.Game.Tests.Comfort;
 /// it ended the same.
 /// </summary>
 internal sealed record DutySnapshot(
-    long Frame, double Time, Vector3 Front, float Speed, string Settings, string Curve, string Stops, uint NextRandom, double MixerTime, bool Clear)
+    string Scene, long Frame, double Time, Vector3 Front, float Speed, string Settings, string Curve, string Stops, uint NextRandom, double MixerTime, bool Clear)
 {
     public static DutySnapshot Take(HeadlessHost host)
     {
-        var front = host.Scene.FindAll("monorailTrain")[0];
-        var rec = front.Get<RunRecorder>()!;
+        var trains = host.Scene.FindAll("monorailTrain");
+        var front = trains.Count > 0 ? trains[0] : null;
+        var rec = front?.Get<RunRecorder>();
         var curve = new System.Text.StringBuilder();
-        for (int i = 0; i < rec.SampleCount; i++) curve.Append(rec.Distances[i].ToString("R")).Append(':').Append(rec.Speeds[i].ToString("R")).Append(' ');
         var stops = new System.Text.StringBuilder();
-        for (int i = 0; i < rec.StopCount; i++) stops.Append(rec.StopStations[i]).Append('@').Append(rec.StopOffsets[i]).Append(' ');
+        if (rec != null)
+        {
+            for (int i = 0; i < rec.SampleCount; i++) curve.Append(rec.Distances[i].ToString("R")).Append(':').Append(rec.Speeds[i].ToString("R")).Append(' ');
+            for (int i = 0; i < rec.StopCount; i++) stops.Append(rec.StopStations[i]).Append('@').Append(rec.StopOffsets[i]).Append(' ');
+        }
         var settings = string.Join(",", host.Settings.Values.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + kv.Value));
         // Drawing from the source changes it, but the snapshot is the last thing a run does.
         uint next = host.Runtime.Random.NextUInt();
-        return new DutySnapshot(host.Runtime.Clock.Frame, host.Runtime.Clock.Time, front.Position, DriveController.myspeed, settings,
-            $"{rec.SampleCount} samples, hash {Hash(curve.ToString()):x16}", stops.ToString(), next, host.Runtime.Mixer.Time, host.IsShown("clear"));
+        return new DutySnapshot(host.SceneName, host.Runtime.Clock.Frame, host.Runtime.Clock.Time, front?.Position ?? default, DriveController.myspeed, settings,
+            $"{rec?.SampleCount ?? 0} samples, hash {Hash(curve.ToString()):x16}", stops.ToString(), next, host.Runtime.Mixer.Time, host.IsShown("clear"));
     }
 
     /// <summary>FNV-1a over the curve's text: every sample of it counts, and a failure message stays short.</summary>

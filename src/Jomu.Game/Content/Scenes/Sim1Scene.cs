@@ -27,6 +27,7 @@ public static class Sim1Scene
         public SceneObject Tram = null!;
         public SafetyParts Safety = null!;
         public PauseParts Pause = null!;
+        public StopApproach Instruments = null!;
     }
 
     /// <summary>Set by the executable's --autopilot: the next builds put the autopilot at the controls.</summary>
@@ -54,6 +55,7 @@ public static class Sim1Scene
         p.Drive = WireDrive(scene, p);
         WireCrew(scene, p);
         p.Safety = SafetyRig.Build(scene, p);
+        p.Instruments = Content.World.Instruments.Build(scene);
         p.Pause = PausePanel.Build(scene, GameRuntime.Current?.Settings.GetInt(SettingsKeys.Tram) == 1);
         if (Autopilot) p.Drive.Object.Add<Autopilot>().stopShort = AutopilotStopShortCm / DriveController.StopScale;
         return p;

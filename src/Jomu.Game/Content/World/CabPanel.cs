@@ -125,7 +125,8 @@ public static class CabPanel
     {
         var rig = new CabPanelRig();
         var canvas = scene.Create("CabPanel", parent);
-        canvas.Add(new Canvas { SortOrder = SortOrder, KeyboardFocus = false });
+        canvas.Add(new Canvas { SortOrder = SortOrder, KeyboardFocus = false, MaxAspect = DriveHud.HudAspect });
+        canvas.Add<HudScaled>();
         canvas.Add(new UiRect { Anchor = Anchor.Stretch });
         canvas.Add(new SoundSource { Loop = false, PlayOnShow = false, Volume = 0.9f });
         canvas.Add<CabPanelKeys>().tram = layout.Tram;

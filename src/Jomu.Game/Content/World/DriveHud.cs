@@ -41,6 +41,9 @@ public sealed class HudRig
 internal static class DriveHud
 {
     private static readonly Color Amber = new(1f, 0.78f, 0.2f);
+
+    /// <summary>The duty screens keep to a 16:9 frame: on an ultrawide window the controls stay within sight.</summary>
+    public const float HudAspect = 16f / 9f;
     private static readonly Color Dim = new(0.05f, 0.06f, 0.08f, 0.7f);
 
     public static HudRig Build(Scene scene, SceneObject parent)
@@ -48,7 +51,8 @@ internal static class DriveHud
         var h = new HudRig();
         var canvas = scene.Create("DriveHud", parent);
         // Every control here has its own key; the arrows turn the view, and only a result or danger panel takes the focus.
-        canvas.Add(new Canvas { SortOrder = 10, KeyboardFocus = false });
+        canvas.Add(new Canvas { SortOrder = 10, KeyboardFocus = false, MaxAspect = HudAspect });
+        canvas.Add<HudScaled>();
         canvas.Add<DutyKeys>();
         h.Canvas = canvas;
 
@@ -80,11 +84,12 @@ internal static class DriveHud
         h.MeroButtun = Button(scene, canvas, "MeroButtun", "メロディ", 390f, -24f);
         h.lightbuttun = Button(scene, canvas, "lightbuttun", "前照灯", 490f, -24f);
         h.Buzz = Button(scene, canvas, "Buzz", "発車ブザー", 590f, -24f, 130f);
-        h.StuffButtun = Button(scene, canvas, "StuffButtun", "行路表", 990f, -24f);
+        // The right-hand ones keep to the right edge, so a larger HUD (a narrower canvas) does not push them off.
+        h.StuffButtun = Button(scene, canvas, "StuffButtun", "行路表", -198f, -24f, 92f, Anchor.BottomRight);
         h.OpenButtunL = Button(scene, canvas, "OpenButtunL", "左 開", 200f, -88f);
         h.ClosebuttunL = Button(scene, canvas, "ClosebuttunL", "左 閉", 300f, -88f);
-        h.ClosebuttunR = Button(scene, canvas, "ClosebuttunR", "右 閉", 890f, -88f);
-        h.OpenButtunR = Button(scene, canvas, "OpenButtunR", "右 開", 990f, -88f);
+        h.ClosebuttunR = Button(scene, canvas, "ClosebuttunR", "右 閉", -298f, -88f, 92f, Anchor.BottomRight);
+        h.OpenButtunR = Button(scene, canvas, "OpenButtunR", "右 開", -198f, -88f, 92f, Anchor.BottomRight);
 
         // Clock, proceed indicator and delay notices, top left.
         h.TimeUI = Rect(scene, canvas, "TimeUI", Anchor.TopLeft, 16f, 16f, 250f, 48f);
@@ -128,7 +133,8 @@ internal static class DriveHud
         // Result panels.
         h.Half = Result(scene, canvas, "Half", "中間地点 水無瀬橋", out h.HalfPoints, out h.HalfKami);
         h.Continue = Button(scene, h.Half, "Continue", "乗務を続ける", -110f, -24f, 200f, Anchor.Bottom);
-        h.Continue.Get<Engine.Button>()!.IsBack = true; // Esc closes the panel and the duty goes on
+        h.Continue.Get<Engine.Button>()!.IsBack = true;
+        h.Continue.Get<Engine.Button>()!.DefaultFocus = true; // Esc closes the panel and the duty goes on
         h.HalfGameOver = Button(scene, h.Half, "GameOver", "ここで終える", 110f, -24f, 200f, Anchor.Bottom);
         h.clear = Result(scene, canvas, "clear", "全区間 乗務終了", out h.ClearPoints, out h.ClearKami);
         h.RunCurve = Rect(scene, h.clear, "RunCurve", Anchor.Top, 0f, 146f, 680f, 250f);
@@ -162,6 +168,7 @@ internal static class DriveHud
     {
         var end = Button(scene, clear, "GameOver", "ステージ選択へ", -258f, -24f, 164f, Anchor.Bottom);
         end.Get<Engine.Button>()!.IsBack = true;
+        end.Get<Engine.Button>()!.DefaultFocus = true;
         var tweet = Button(scene, clear, "Tweet", "スコアを共有", -86f, -24f, 164f, Anchor.Bottom);
         var other = Button(scene, clear, "OpenTROVIK", "ほかのゲーム", 86f, -24f, 164f, Anchor.Bottom);
         var replay = Button(scene, clear, ReplaySaver.ButtonName, "リプレイを保存", 258f, -24f, 164f, Anchor.Bottom);

@@ -25,17 +25,18 @@ public static class PausePanel
         var p = new PauseParts();
         var hud = MenuUi.Canvas(s, "PauseHud", ButtonSort);
         hud.Get<Canvas>()!.KeyboardFocus = false;
+        hud.Get<Canvas>()!.MaxAspect = DriveHud.HudAspect;
         hud.Add<HudScaled>();
         var owner = s.Create("PauseOwner");
         var menu = p.Menu = owner.Add(new PauseMenu());
         // Never hidden while the duty runs: its end is the end of the duty's scene.
         p.Practice = s.Create("PracticeRun").Add(new PracticeRun());
 
-        // Left of the view, above the master controller (nothing of either duty screen is there).
-        p.Button = DriveHud.Button(s, hud, "PauseButton", "Ⅱ ポーズ", 16f, -60f, 118f, Anchor.Left);
+        // In the gap each duty screen leaves in its row of door buttons (the pause script puts it there by line).
+        p.Button = DriveHud.Button(s, hud, "PauseButton", "Ⅱ ポーズ", PauseMenu.FirstLineX, -88f, 104f);
         p.Button.Get<Engine.Button>()!.IsBack = true;
         p.Button.Get<Engine.Button>()!.OnPress.Add(ControlAction.Of(menu, nameof(PauseMenu.TappedPause)));
-        p.PracticeBadge = DriveHud.Rect(s, hud, PracticeRun.MarkName, Anchor.Left, 16f, -116f, 118f, 44f);
+        p.PracticeBadge = DriveHud.Rect(s, hud, PracticeRun.MarkName, Anchor.Top, 0f, 16f, 130f, 40f);
         p.PracticeBadge.Add(new Panel { Color = new Color(0.2f, 0.55f, 0.85f, 0.92f), CornerRadius = 22f, BlocksPointer = false });
         p.PracticeBadge.Add(new TextLabel { Text = "練習走行", FontSize = 20f, Shadow = true });
         p.PracticeBadge.SetActive(false);
@@ -75,6 +76,7 @@ public static class PausePanel
         menu.controlsRight = MenuUi.Label(s, ccard, "ControlsRight", "", Anchor.TopLeft, 610, 70, 560, 500, 17, MenuUi.Ink, TextAlign.Left);
         MenuUi.Button(s, ccard, "ControlsClose", "閉じる", Anchor.Bottom, 0, -22, 240, 60, MenuUi.Muted, menu, nameof(PauseMenu.TappedControlsClose)).AsBack();
 
+        menu.button = p.Button;
         menu.panel = panel;
         menu.options = p.Options;
         menu.optionsOwner = optionsOwner;
