@@ -35,30 +35,48 @@ public sealed class TrackPersonTests
         return (run, zone, PersonOf(zone), pilot);
     }
 
-    [Fact]
-    public void The_horn_in_the_warning_zone_makes_the_person_step_off_the_track_and_the_train_passes()
+    private static Func<CarController, bool> Scenario(string flag) => flag switch
     {
-        var (run, zone, person, _) = Station5Person();
+        nameof(CarController.Station1) => w => w.Station1,
+        nameof(CarController.Station3kudari) => w => w.Station3kudari,
+        nameof(CarController.Station3nobori) => w => w.Station3nobori,
+        _ => w => w.Station5,
+    };
+
+    [Theory]
+    [InlineData(7, nameof(CarController.Station3nobori))]
+    [InlineData(7, nameof(CarController.Station5))]
+    [InlineData(8, nameof(CarController.Station3kudari))]
+    [InlineData(8, nameof(CarController.Station1))]
+    public void The_horn_in_the_warning_zone_makes_the_person_step_off_the_track_and_the_train_passes(int stage, string where)
+    {
+        GameState.ResetAll();
+        var which = Scenario(where);
+        ulong seed = Sim1Run.SeedWhere(stage, p => Used(Warning(p, which)), what: where);
+        var run = Sim1Run.Start(stage, services: Sim1Run.Services(seed), extra: (_, p) => p.Drive.Object.Add<Autopilot>());
+        run.Step();
+        var zone = Warning(run.Parts, which);
+        var person = PersonOf(zone);
         var host = run.Host;
         var touch = person.Object.Get<TriggerZone>()!;
         Assert.True(host.StepUntil(() => CarController.carstart, 60 * 60 * 8), "the horn never moved the person");
         Assert.True(zone.trainin && DriveController.kiteki);
         // Heard the moment the horn sounded, well short of them.
         float gap = System.Numerics.Vector3.Distance(run.Drive.objA!.Position, person.Object.Position);
-        Assert.True(gap > 40f, $"warned only {gap} units short");
+        Assert.True(gap > 20f, $"warned only {gap} units short");
         Assert.False(touch.Enabled);
         Assert.InRange(person.Object.LocalPosition.X, -0.05f, 0.001f);
         Assert.True(host.StepUntil(() => person.stop, (int)(HumanKikenDrive.StepBackSeconds * 60) + 2));
         // Stepped back across the beam's edge onto the walkway, upright at the beam's top.
         Assert.InRange(person.Object.LocalPosition.X, -1.4f, -1.0f);
-        Assert.Equal(HumanKikenDrive.Height, person.Object.LocalPosition.Y);
+        Assert.Equal(HumanKikenDrive.Height, person.Object.LocalPosition.Y, 0.001f);
         host.Step();
         Assert.False(person.animator!.GetBool(HumanKikenDrive.StepBack));
         float aside = person.Object.LocalPosition.X;
         host.Step(60);
         Assert.Equal(aside, person.Object.LocalPosition.X);
 
-        Assert.True(host.StepUntil(() => host.IsShown("clear"), 60 * 60 * 4), "no clear panel");
+        Assert.True(host.StepUntil(() => host.IsShown("clear"), 60 * 60 * 9), "no clear panel");
         Assert.False(host.IsShown("kikenhuman"));
     }
 

@@ -32,9 +32,9 @@ internal static class LineHazards
 
     private static readonly OnTrack[] People =
     {
-        // Down runs: between stations 2 and 1, and in the loop before station 3 on the down track.
+        // Down runs: between stations 2 and 1, and on the level just past the loop before station 3.
         new("senro1", true, 262f, 372f, 285f, nameof(CarController.Station1), false),
-        new("senro3kudari", true, 642f, 755f, 692f, nameof(CarController.Station3kudari), true),
+        new("senro3kudari", true, 676f, 755f, 692f, nameof(CarController.Station3kudari), true),
         // Up runs: in the loop before station 3 on the up track, and on the straight before station 5.
         new("senro3nobori", false, 548f, 440f, 532f, nameof(CarController.Station3nobori), true),
         new("senro5", false, 1188f, 1124f, 1170f, nameof(CarController.Station5), false),
