@@ -101,12 +101,12 @@ public sealed class Sim1ContentTests
         };
         foreach (var n in names)
         {
-            var zones = run.Host.Scene.FindAll(n);
+            var zones = run.FirstLine(n);
             Assert.True(zones.Count > 0, n);
             Assert.All(zones, z => Assert.NotNull(z.Get<TriggerZone>()));
         }
         // Two stop zones per station (one per direction) and one on each depot track for station 2.
-        Assert.Equal(2, run.Host.Scene.FindAll("010101").Count);
-        Assert.Equal(4, run.Host.Scene.FindAll("020202").Count);
+        Assert.Equal(2, run.FirstLine("010101").Count);
+        Assert.Equal(4, run.FirstLine("020202").Count);
     }
 }

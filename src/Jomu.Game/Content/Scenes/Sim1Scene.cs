@@ -1,12 +1,13 @@
 using Jomu.Engine;
 using Jomu.Game.Content.World;
+using Jomu.Game.Content.World.Tram;
 
 namespace Jomu.Game.Content;
 
 /// <summary>
-/// The simulation scene "sim1": the stage set-up, the first line's world under "monorail" with its train
-/// and duty screen, and the second line's root "Tram" (its world comes with the tram). Every reference the
-/// scripts need is wired here, the way the editor would have.
+/// The simulation scene "sim1": the stage set-up, what both lines share under "common", the first line's
+/// world under "monorail" with its train and duty screen, and the street tram's world under "Tram" with its
+/// two trams. Every reference the scripts need is wired here, the way the editor would have.
 /// </summary>
 public static class Sim1Scene
 {
@@ -24,6 +25,7 @@ public static class Sim1Scene
         public AdsAndShare Ads = null!;
         public RunRecorder Recorder = null!;
         public SceneObject Tram = null!;
+        public TramWorld TramWorld = null!;
     }
 
     /// <summary>Set by the executable's --autopilot: the next builds put the autopilot at the controls.</summary>
@@ -40,10 +42,13 @@ public static class Sim1Scene
         p.Shared = SharedWorld.Build(scene);
         p.World = MonorailWorld.Build(scene, p.Shared);
         p.Hud = DriveHud.Build(scene, p.World.Root);
-        p.Tram = scene.Create("Tram");
+        p.TramWorld = TramWorld.Build(scene, p.Shared);
+        p.Tram = p.TramWorld.Root;
+        // Shown by the stage set-up for a tram duty only.
         p.Tram.SetActive(false);
 
         WireStage(p);
+        WireTramStage(p);
         p.Drive = WireDrive(scene, p);
         WireCrew(scene, p);
         if (Autopilot) p.Drive.Object.Add<Autopilot>();
@@ -96,6 +101,19 @@ public static class Sim1Scene
         s.monorail = w.Root;
         s.Tram = p.Tram;
         On(p.Hud.StuffButtun, s, nameof(StageController.TappedStuff));
+    }
+
+    // ------------------------------------------------------------------ the street tram
+
+    /// <summary>The stage set-up's tram objects: the two trams it places, the stops' objects it shows by the service.</summary>
+    private static void WireTramStage(Parts p)
+    {
+        var s = p.Stage;
+        var t = p.TramWorld;
+        s.Tram1 = t.Tram1.Front;
+        s.Tram2 = t.Tram2.Front;
+        (s.t2, s.t22, s.t3, s.t32, s.t4, s.t42) = (t.t2, t.t22, t.t3, t.t32, t.t4, t.t42);
+        (s.t5, s.t52, s.t6, s.t62) = (t.t5, t.t52, t.t6, t.t62);
     }
 
     private static DriveController WireDrive(Scene scene, Parts p)
