@@ -113,7 +113,8 @@ public sealed class DutyEndToEndTests(ITestOutputHelper output)
     [Fact]
     public void Running_through_a_station_shows_the_overrun_warning_and_the_buffer_stop_holds_the_emergency_brake()
     {
-        var run = Sim1Run.Start(7);
+        // Nobody on the track this time: full power through everything, horn silent.
+        var run = Sim1Run.Start(7, extra: (_, p) => Sim1Run.ClearTrack(p));
         run.Step(2);
         Controls(run, 4, 6);
         // Through station 2 without stopping: warned on leaving its zone unserved.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jomu.Engine;
+using Jomu.Game.Content;
 using Jomu.Game.Content.World;
 using Jomu.Game.Content.World.Tram;
 
@@ -40,13 +41,15 @@ public sealed class TramWorldTests
         }
     }
 
-    private static (TramRun Run, TramRig Rig, Probe Probe) Start(int stage, bool newTrain = true, string time = "hiru")
+    private static (TramRun Run, SceneObject Tram, Probe Probe) Start(int stage, bool newTrain = true, string time = "hiru")
     {
         var run = TramRun.Start(stage, newTrain, time: time).Step();
-        var rig = newTrain ? run.Parts.TramWorld.Tram1 : run.Parts.TramWorld.Tram2;
-        var probe = rig.Front.Add<Probe>();
-        probe.objA = rig.objA;
-        return (run, rig, probe);
+        var tram = newTrain ? run.Parts.TramWorld.Tram1 : run.Parts.TramWorld.Tram2;
+        var probe = tram.Add<Probe>();
+        probe.objA = tram.FindChild("objA")!;
+        // The tram's own controller stays at rest (it would brake against the probe); the probe drives.
+        tram.Get<DriveController2>()!.enabled = false;
+        return (run, tram, probe);
     }
 
     public static IEnumerable<object[]> Stages()
@@ -61,11 +64,11 @@ public sealed class TramWorldTests
     [MemberData(nameof(Stages))]
     public void The_stages_tram_stands_on_the_track_where_its_run_begins(int stage, bool newTrain, string time)
     {
-        var (run, rig, _) = Start(stage, newTrain, time);
+        var (run, tram, probe) = Start(stage, newTrain, time);
         var w = run.Parts.TramWorld;
         Assert.True(w.Root.IsShown && !run.Parts.World.Root.IsShown);
-        Assert.True(rig.Front.IsShown);
-        Assert.False((newTrain ? w.Tram2 : w.Tram1).Front.IsShown);
+        Assert.True(tram.IsShown);
+        Assert.False((newTrain ? w.Tram2 : w.Tram1).IsShown);
         int track = stage == 3 ? Leaving(newTrain, time) : 0;
         var place = stage switch
         {
@@ -73,15 +76,23 @@ public sealed class TramWorldTests
             2 or 4 => TramLine.Rinkai,
             _ => TramLine.DepotTracks[track - 1],
         };
-        Assert.True(Vector3.Distance(place.Position, rig.Front.Position) < 0.01f, $"{rig.Front.Position} is not {place.Position}");
-        Assert.Equal(place.Heading, Euler.Wrap(rig.Front.WorldEuler.Y) is var y && y < 0f ? y + 360f : y, 1);
+        Assert.True(Vector3.Distance(place.Position, tram.Position) < 0.01f, $"{tram.Position} is not {place.Position}");
+        Assert.Equal(place.Heading, Euler.Wrap(tram.WorldEuler.Y) is var y && y < 0f ? y + 360f : y, 1);
         var route = stage switch { 1 => w.Track.Up, 2 or 4 => w.Track.Down, _ => w.Track.DepotOut[track - 1] };
-        Assert.Contains(rig.Front.Get<RailGuide>()!.Piece, route.Pieces);
-        // The body stands behind the nose on the same track, not across the street.
-        foreach (var leaf in rig.Car.LeftDoors)
+        Assert.Contains(tram.Get<RailGuide>()!.Piece, route.Pieces);
+        // The body stands on the same track, its doors beside it, not across the street.
+        foreach (var leaf in tram.Get<CarModel>()!.LeftDoors)
         {
             float c = route.ChainageOf(leaf.Object.Position);
             Assert.True(Vector3.Distance(route.Position(c) with { Y = 0f }, leaf.Object.Position with { Y = 0f }) < 1.2f, leaf.Object.Name);
+        }
+        // At the two termini either tram stands in its start stop's zone, on the mark.
+        if (stage != 3)
+        {
+            run.Step();
+            string zone = stage == 1 ? "070707" : "010101";
+            Assert.True(probe.Offset.TryGetValue(zone, out int f), $"not in {zone} at the start");
+            Assert.InRange(f, 0, 1);
         }
     }
 
@@ -102,10 +113,11 @@ public sealed class TramWorldTests
     [InlineData(false)]
     public void Every_stop_zone_reads_nought_on_its_mark_and_less_past_it(bool down)
     {
-        var (run, rig, probe) = Start(down ? 2 : 1);
+        var (run, tram, probe) = Start(down ? 2 : 1);
         var t = run.Parts.TramWorld.Track;
         var route = down ? t.Down : t.Up;
-        var guide = rig.Front.Get<RailGuide>()!;
+        var guide = tram.Get<RailGuide>()!;
+        float ahead = tram.InverseTransformPoint(probe.objA.Position).Z;
         for (int n = 1; n <= 7; n++)
         {
             string zone = $"0{n}0{n}0{n}";
@@ -113,7 +125,7 @@ public sealed class TramWorldTests
             foreach (var (past, expect) in new[] { (0f, 0), (0.05f, -9), (-0.05f, 8), (0.6f, -103) })
             {
                 probe.Offset.Clear();
-                var (piece, s) = route.At(mark + past);
+                var (piece, s) = route.At(mark + past - ahead);
                 guide.PlaceAt(piece, s, true);
                 run.Step();
                 Assert.True(probe.Offset.TryGetValue(zone, out int f), $"stop {n} {(down ? "down" : "up")}: not in {zone} {past} past the mark");
@@ -123,11 +135,11 @@ public sealed class TramWorldTests
     }
 
     /// <summary>Drives the probe on until <paramref name="until"/> holds or the time runs out; the pieces passed.</summary>
-    private static List<TrackPiece> Drive(TramRun run, TramRig rig, Probe probe, Func<bool> until, float seconds = 200f)
+    private static List<TrackPiece> Drive(TramRun run, SceneObject tram, Probe probe, Func<bool> until, float seconds = 200f)
     {
         var seen = new List<TrackPiece>();
         probe.speed = 6f;
-        var guide = rig.Front.Get<RailGuide>()!;
+        var guide = tram.Get<RailGuide>()!;
         for (int f = 0; f < seconds * 60f && !until(); f++)
         {
             run.Step();
@@ -145,11 +157,13 @@ public sealed class TramWorldTests
     [InlineData(2, false)]
     public void Main_line_runs_meet_every_stop_in_order_and_end_at_the_far_terminus(int stage, bool newTrain)
     {
-        var (run, rig, probe) = Start(stage, newTrain);
+        var (run, tram, probe) = Start(stage, newTrain);
         var t = run.Parts.TramWorld.Track;
         bool down = stage == 2;
-        var seen = Drive(run, rig, probe, () => probe.Entered.Contains("Out"));
-        var stops = probe.Entered.Where(z => z.Length == 6 && z[0] == '0').ToList();
+        var seen = Drive(run, tram, probe, () => probe.Entered.Contains("Out"));
+        // The start stop's zones (the old tram's and, just ahead, the new tram's) are passed on the way out.
+        string first = down ? "010101" : "070707";
+        var stops = probe.Entered.Where(z => z.Length == 6 && z[0] == '0' && z != first).ToList();
         var expect = down ? DownStops.Skip(1).ToList() : DownStops.Reverse().Skip(1).ToList();
         Assert.Equal(expect, stops);
         Assert.Equal("Out", probe.Entered[^1]);
@@ -168,17 +182,17 @@ public sealed class TramWorldTests
     [InlineData(false, "yoru")]
     public void Stage_004_runs_into_its_depot_track_and_ends_there_on_the_mark(bool newTrain, string time)
     {
-        var (run, rig, probe) = Start(4, newTrain, time);
+        var (run, tram, probe) = Start(4, newTrain, time);
         var w = run.Parts.TramWorld;
         int track = Entering(newTrain, time);
-        var seen = Drive(run, rig, probe, () => probe.Entered.Contains("Out"));
+        var seen = Drive(run, tram, probe, () => probe.Entered.Contains("Out"));
         Assert.All(seen, p => Assert.Contains(p, w.Track.DepotIn[track - 1].Pieces));
         // Stops 2 to 6 down the line, then the depot track's own end of the run (not 団地前's).
-        var stops = probe.Entered.Where(z => z.Length == 6 && z[0] == '0').ToList();
+        var stops = probe.Entered.Where(z => z.Length == 6 && z[0] == '0' && z != "010101").ToList();
         Assert.Equal(DownStops.Skip(1).ToList(), stops);
         var marker = new[] { w.teishi1, w.teishi2, w.teishi3, w.teishi4 }[track - 1];
         Assert.True(marker.IsShown);
-        var mark = w.Track.DepotIn[track - 1].ChainageOf(TramLine.DepotTracks[track - 1].Position);
+        var mark = w.Track.DepotIn[track - 1].ChainageOf(TramLine.DepotMark(track - 1).Position);
         var last = run.Host.Scene.FindAll("070707").Single(z => z.IsShown && z.Parent == marker);
         Assert.True(Vector3.Distance(last.Position, w.Track.DepotIn[track - 1].Position(mark)) < 0.4f);
     }
@@ -192,10 +206,10 @@ public sealed class TramWorldTests
     [InlineData(false, "yoru")]
     public void Stage_003_leaves_its_depot_track_onto_the_up_line_and_serves_shakomae_first(bool newTrain, string time)
     {
-        var (run, rig, probe) = Start(3, newTrain, time);
+        var (run, tram, probe) = Start(3, newTrain, time);
         var t = run.Parts.TramWorld.Track;
         int track = Leaving(newTrain, time);
-        var seen = Drive(run, rig, probe, () => probe.Entered.Contains("010101"));
+        var seen = Drive(run, tram, probe, () => probe.Entered.Contains("010101"));
         Assert.All(seen, p => Assert.Contains(p, t.DepotOut[track - 1].Pieces));
         var stops = probe.Entered.Where(z => z.Length == 6 && z[0] == '0').ToList();
         Assert.Equal(new[] { "060606", "050505", "040404", "030303", "020202", "010101" }, stops);

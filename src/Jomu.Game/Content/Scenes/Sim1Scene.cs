@@ -18,6 +18,7 @@ public static class Sim1Scene
         public SharedWorld Shared = null!;
         public MonorailWorld World = null!;
         public HudRig Hud = null!;
+        public CabPanelRig Panel = null!;
         public DriveController Drive = null!;
         public DriveDoor Doors = null!;
         public TimeController Time = null!;
@@ -26,6 +27,8 @@ public static class Sim1Scene
         public RunRecorder Recorder = null!;
         public SceneObject Tram = null!;
         public TramWorld TramWorld = null!;
+        public TramDutyParts TramDuty = null!;
+        public SafetyParts Safety = null!;
     }
 
     /// <summary>Set by the executable's --autopilot: the next builds put the autopilot at the controls.</summary>
@@ -42,6 +45,7 @@ public static class Sim1Scene
         p.Shared = SharedWorld.Build(scene);
         p.World = MonorailWorld.Build(scene, p.Shared);
         p.Hud = DriveHud.Build(scene, p.World.Root);
+        p.Panel = CabPanel.Build(scene, p.World.Root, p.World.Train.Housou, p.Hud.Stuff);
         p.TramWorld = TramWorld.Build(scene, p.Shared);
         p.Tram = p.TramWorld.Root;
         // Shown by the stage set-up for a tram duty only.
@@ -51,6 +55,8 @@ public static class Sim1Scene
         WireTramStage(p);
         p.Drive = WireDrive(scene, p);
         WireCrew(scene, p);
+        WireTramDuty(scene, p);
+        p.Safety = SafetyRig.Build(scene, p);
         if (Autopilot) p.Drive.Object.Add<Autopilot>();
         return p;
     }
@@ -110,10 +116,17 @@ public static class Sim1Scene
     {
         var s = p.Stage;
         var t = p.TramWorld;
-        s.Tram1 = t.Tram1.Front;
-        s.Tram2 = t.Tram2.Front;
+        s.Tram1 = t.Tram1;
+        s.Tram2 = t.Tram2;
         (s.t2, s.t22, s.t3, s.t32, s.t4, s.t42) = (t.t2, t.t22, t.t3, t.t32, t.t4, t.t42);
         (s.t5, s.t52, s.t6, s.t62) = (t.t5, t.t52, t.t6, t.t62);
+    }
+
+    /// <summary>The tram's scripts on both trams of the tram world, with their duty screen; the clock and the end of the duty are both lines'.</summary>
+    private static void WireTramDuty(Scene scene, Parts p)
+    {
+        var t = p.TramWorld;
+        p.TramDuty = TramDuty.Wire(scene, p.Tram, (t.Tram1, t.Cab1), (t.Tram2, t.Cab2), p.Time, p.Ads, Autopilot);
     }
 
     private static DriveController WireDrive(Scene scene, Parts p)
@@ -148,6 +161,9 @@ public static class Sim1Scene
         d.dakou1 = t.Sound["dakou1"];
         d.dakou2 = t.Sound["dakou2"];
         d.EBsound = t.Sound["EBsound"];
+        var release = t.Front.Add<BrakeRelease>();
+        release.brake = p.Hud.Slider2;
+        release.sound = t.BrakeRelease;
         d.carve = t.Sound["carve"];
         d.carve.Add<CarveSound>();
         d.PointSound = t.Sound["PointSound"];

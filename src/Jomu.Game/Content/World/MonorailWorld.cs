@@ -63,6 +63,7 @@ public sealed class MonorailWorld
         w.Eki0404042 = Node(scene, downSet, "Eki0404042");
         var laid = new LineZones(scene);
         laid.Build(zones, upSet, downSet, depotSet, w.Eki020202, w.Eki0202022, w.Eki040404, w.Eki0404042, w.Track);
+        zones.Add<StopZoneFit>().stopZones = laid.StopZones.ToArray();
 
         var fixedWorld = Node(scene, root, "line");
         Guideway(scene, fixedWorld, w.Track);

@@ -5,231 +5,66 @@ using static Jomu.Game.Content.World.Geo;
 namespace Jomu.Game.Content.World.Tram;
 
 /// <summary>
-/// One tram of the street line with every part its scripts look after. <see cref="Front"/> ("Tram1" new,
-/// "Tram2" old) is the object the stage set-up places and the controller moves: its origin is the tip of the
-/// nose on the rail top, +Z forward, with the rail guide, the body the zones meet, the trigger and the reference
-/// point <see cref="objA"/> at the nose. The body (<see cref="Model"/>) follows the track behind it.
+/// Builds the street line's two trams as the world places them: the kit's model with its cab, on a rail guide,
+/// its sections bent round curves by <see cref="TramConsist"/>. The origin is the middle of the tram on the rail
+/// top (where the stage set-up's places are), +Z forward; the duty's wiring (<see cref="TramDuty"/>) fits the
+/// scripts, the reference point at the nose, the trigger, the views and the sounds.
 /// </summary>
-public sealed class TramRig
-{
-    public SceneObject Front = null!;
-    public bool NewType;
-    public SceneObject Model = null!;
-    public CarModel Car = null!;
-    public SceneObject objA = null!;
-
-    /// <summary>The driver's cab in the front end: handles (turned about their local y), speedometer and its needle, views.</summary>
-    public SceneObject Cab = null!, accelhandle = null!, brakehandle = null!, Speedometer = null!, Hari = null!;
-    public SceneObject DriveCamera = null!, MyCamera = null!;
-    /// <summary>Places on the desk left free for the announcement code panel (right of the brake) and the cab panel (centre).</summary>
-    public SceneObject CodePanel = null!, CabPanel = null!;
-    /// <summary>Lit while every door is closed (the door control shows and hides it).</summary>
-    public SceneObject pilotlamp = null!;
-
-    /// <summary>The running sounds, by the controller's names (kasoku001 … pushsound), each hidden until played.</summary>
-    public SceneObject Sounds = null!;
-    public readonly Dictionary<string, SceneObject> Sound = new();
-
-    /// <summary>
-    /// The door control's frame: the leaves it moves (Door12 rear, Door22 front on the left; Door1, Door2 on the
-    /// right, never moved) at its own coordinates, copied onto the body's leaves; its sound objects.
-    /// </summary>
-    public SceneObject Doors = null!;
-    public SceneObject Door1 = null!, Door2 = null!, Door12 = null!, Door22 = null!;
-    public SceneObject OpenObj = null!, CloseObj = null!, OpenObj2 = null!, CloseObj2 = null!, MoveObj = null!, MoveObj2 = null!, doouhousou = null!;
-
-    public SceneObject AmeObj = null!;
-    public SceneObject Pantograph = null!;
-    public SceneObject? HeadLights, TailLights;
-    /// <summary>The front's destination display, for the sign's script.</summary>
-    public SceneObject DestSign = null!;
-
-    /// <summary>The controller's sound objects, in the names it knows them by.</summary>
-    public static readonly string[] SoundNames =
-    {
-        "kasoku001", "kasoku002", "kasoku003", "Gensoku001", "Gensoku", "Gensoku0", "kitekiobj", "kitekiobj2",
-        "melodyobj", "melodyobj2", "dakou1", "carve", "PointSound", "EBsound", "pushsound",
-    };
-}
-
-/// <summary>Builds the two trams of the street line.</summary>
 internal static class TramBuilder
 {
-    /// <summary>Closed and open places of the door control's leaves (its own frame, local z).</summary>
-    public const float FrontClosed = 0.74f, FrontOpen = 0.12f, RearClosed = -5.02f, RearOpen = -4.42f;
-
-    public static TramRig Build(Scene scene, SceneObject parent, bool newType, Material body, string name, TrackPose at)
+    public static (SceneObject Tram, CabParts Cab) Build(Scene scene, SceneObject parent, bool newType, Material body, string name, TrackPose at)
     {
-        var mats = Content.Materials.For(scene);
-        var rig = new TramRig { NewType = newType };
-        var front = rig.Front = scene.Create(name, parent);
-        front.LocalPosition = at.Position;
-        front.LocalEuler = new Vector3(0f, at.Heading, 0f);
-        front.Add<RailGuide>();
-        front.Add<Body>();
-        // The trigger sits on the reference point, where every zone is met and the stop is measured.
-        front.Add(new TriggerZone { Center = new Vector3(0f, 1f, -0.1f), Size = new Vector3(0.6f, 1f, 0.2f) });
-        front.Add(new SoundSource { Loop = false, PlayOnShow = false });
-        rig.objA = Node(scene, front, "objA", new Vector3(0f, 1f, 0f));
-
-        float half = TrainModels.TramLength(newType) * 0.5f;
-        var model = rig.Model = TrainModels.BuildTram(scene, front, newType, body, "Body");
-        model.LocalPosition = new Vector3(0f, 0f, -half);
-        rig.Car = model.Get<CarModel>()!;
-        rig.HeadLights = rig.Car.HeadLights;
-        rig.TailLights = rig.Car.TailLights;
-        rig.TailLights?.SetActive(false);
-        rig.Pantograph = model.FindDescendant("Pantograph")!;
-
-        var frontEnd = newType ? model.FindChild("Section1")! : model;
-        var kind = newType ? TrainKind.TramNew : TrainKind.TramOld;
-        var cab = TrainModels.BuildCab(scene, frontEnd, kind);
-        rig.Cab = cab.Root;
-        rig.accelhandle = cab.Mascon;
-        rig.brakehandle = cab.BrakeHandle;
-        rig.Speedometer = cab.Speedometer;
-        rig.Hari = cab.Hari;
-        // From the seat the driver sees the cab, not the tram's own shell round it (its front end, its sign).
-        SceneMath.SetLayer(model, TrainBuilder.FaceLayer);
+        var tram = TrainModels.BuildTram(scene, parent, newType, body, name);
+        tram.LocalPosition = at.Position;
+        tram.LocalEuler = new Vector3(0f, at.Heading, 0f);
+        tram.Add<RailGuide>();
+        var frontEnd = newType ? tram.FindChild("Section1")! : tram;
+        var cab = TrainModels.BuildCab(scene, frontEnd, newType ? TrainKind.TramNew : TrainKind.TramOld);
+        // From the seat the driver sees the cab, not the tram's own shell round it (its front end, its signs).
+        SceneMath.SetLayer(tram, TrainBuilder.FaceLayer);
         SceneMath.SetLayer(cab.Root, 0);
-        rig.DriveCamera = Node(scene, cab.Eye, "DriveCamera");
-        // The driver sees the street, the desk and the handles; the tram's own shell is left out of this view.
-        rig.DriveCamera.Add(new Camera { FieldOfView = 64f, NearClip = 0.05f, FarClip = 100f, Depth = 0f, CullingMask = ~(1 << TrainBuilder.FaceLayer) });
-        rig.MyCamera = Node(scene, front, "MyCamera", new Vector3(-3.5f, 3.2f, 6f));
-        rig.MyCamera.LocalEuler = new Vector3(16f, 150f, 0f);
-        rig.MyCamera.Add(new Camera { FieldOfView = 55f, NearClip = 0.1f, FarClip = 100f, Depth = 0f });
-        rig.MyCamera.SetActive(false);
-        float deskY = TrainModels.DeskTop + 0.01f;
-        rig.CodePanel = Node(scene, cab.Root, "CodePanelMount", new Vector3(0.42f, deskY, 0.05f));
-        rig.CabPanel = Node(scene, cab.Root, "CabPanelMount", new Vector3(0.12f, deskY + 0.1f, 0.22f));
-        rig.pilotlamp = Sphere(scene, cab.Root, "pilotlamp", new Vector3(-0.05f, deskY + 0.12f, 0.24f), 0.035f, mats.Get(Content.Materials.LampWhite), isStatic: false);
-        Box(scene, cab.Root, "pilotRing", new Vector3(-0.05f, deskY + 0.12f, 0.255f), new Vector3(0.06f, 0.06f, 0.01f), mats.Get(Content.Materials.FaceBlack), isStatic: false);
-
-        // The destination display above the windscreen (the sign's script writes it).
-        var shape = newType ? MeshFactory.TramNew : MeshFactory.TramOld;
-        var tip = frontEnd.FindChild("NoseTip") ?? frontEnd;
-        rig.DestSign = Node(scene, frontEnd, "DestSign", new Vector3(0f, shape.Top - 0.22f, shape.Length * 0.5f + shape.NoseLength * 0.5f));
-        // Seen from the street, not from the driver's seat right behind it.
-        Box(scene, rig.DestSign, "Face", Vector3.Zero, new Vector3(0.9f, 0.2f, 0.04f), mats.Get(Content.Materials.DestSign), isStatic: false).Layer = TrainBuilder.FaceLayer;
-        _ = tip;
-
-        BuildSounds(scene, rig, newType);
-        BuildDoors(scene, rig);
-        rig.AmeObj = Node(scene, cab.Root, "AmeObj");
-        Box(scene, rig.AmeObj, "Drops", new Vector3(-0.3f, TrainModels.EyeHeight + 0.15f, 0.3f), new Vector3(1.1f, 0.7f, 0.005f), mats.Get("rain", new Color(0.75f, 0.8f, 0.9f, 0.35f)), isStatic: false);
-        rig.AmeObj.SetActive(false);
-
-        var follow = front.Add<TramConsist>();
-        follow.Configure(rig);
-        return rig;
+        tram.Add<TramConsist>().Configure(tram, newType);
+        return (tram, cab);
     }
 
-    private static void BuildSounds(Scene scene, TramRig rig, bool newType)
-    {
-        var sounds = rig.Sounds = Node(scene, rig.Front, "sounds", new Vector3(0f, 1f, -4f));
-        var motors = newType ? TramSounds.MotorE : TramSounds.MotorF;
-        (string Name, SoundClip Clip, bool Loop)[] all =
-        {
-            ("kasoku001", motors[0], true), ("kasoku002", motors[1], true), ("kasoku003", motors[2], true),
-            ("Gensoku001", TramSounds.BrakeCylinder, true), ("Gensoku", TramSounds.BrakeShoe, true), ("Gensoku0", TramSounds.Squeal, true),
-            ("kitekiobj", TramSounds.GongHeld, true), ("kitekiobj2", TramSounds.Gong, false),
-            ("melodyobj", TramSounds.Melody1, false), ("melodyobj2", TramSounds.Melody2, false),
-            ("dakou1", TramSounds.Rolling, true), ("carve", TramSounds.CurveSqueal, true), ("PointSound", TramSounds.Points, false),
-            ("EBsound", TrainSounds.EbRelease, false), ("pushsound", TramSounds.BrakeRelease, false),
-        };
-        foreach (var (name, clip, loop) in all)
-        {
-            var o = scene.Create(name, sounds);
-            o.Add(new SoundSource { Clip = clip, Loop = loop, PlayOnShow = true });
-            o.SetActive(false);
-            rig.Sound[name] = o;
-        }
-    }
-
-    private static void BuildDoors(Scene scene, TramRig rig)
-    {
-        // The control's frame sits so that its front leaf is where the body's front doorway is (the body copies
-        // the leaves' travel; passengers walk to these places).
-        float doorway = 0f;
-        int leaves = 0;
-        foreach (var leaf in rig.Car.LeftDoors)
-        {
-            if (leaf.Index > 2) continue;
-            doorway += rig.Front.InverseTransformPoint(leaf.Object.Position).Z;
-            leaves++;
-        }
-        doorway /= Math.Max(1, leaves);
-        var doors = rig.Doors = Node(scene, rig.Front, "doors", new Vector3(0f, 0f, doorway - FrontClosed));
-        rig.Door1 = Node(scene, doors, "Door1", new Vector3(0.7f, 0.65f, RearClosed));
-        rig.Door12 = Node(scene, doors, "Door12", new Vector3(-0.65f, 0.65f, RearClosed));
-        rig.Door2 = Node(scene, doors, "Door2", new Vector3(0.7f, 0.65f, FrontClosed));
-        rig.Door22 = Node(scene, doors, "Door22", new Vector3(-0.65f, 0.65f, FrontClosed));
-        SceneObject Sound(string name, SoundClip clip, bool loop)
-        {
-            var o = scene.Create(name, doors);
-            o.Add(new SoundSource { Clip = clip, Loop = loop, PlayOnShow = true });
-            o.SetActive(false);
-            return o;
-        }
-        rig.OpenObj = Sound("OpenObj", TramSounds.DoorOpenChime, false);
-        rig.OpenObj2 = Sound("OpenObj2", TramSounds.DoorOpenChime, false);
-        rig.CloseObj = Sound("CloseObj", TramSounds.DoorCloseChime, false);
-        rig.CloseObj2 = Sound("CloseObj2", TramSounds.DoorCloseChime, false);
-        rig.MoveObj = Sound("MoveObj", TramSounds.DoorRun, true);
-        rig.MoveObj2 = Sound("MoveObj2", TramSounds.DoorRun, true);
-        rig.doouhousou = Sound("doouhousou", TramSounds.DoorOpenLoop, true);
-        doors.Add(new SoundSource { Clip = TramSounds.DoorThump, Loop = false, PlayOnShow = false });
-    }
+    /// <summary>How far the nose (the reference point) lies ahead of a tram's origin.</summary>
+    public static float NoseAhead(bool newType) => TrainModels.TramLength(newType) * 0.5f;
 }
 
 /// <summary>
-/// Keeps a tram's body on the track behind its guided front: the front leaves a trail of places as it runs,
-/// and each section (the old tram's one body, the new tram's three) is put between its two pivots on that
-/// trail, the bogies on it, so the body bends round street corners instead of swinging wide. It also copies
-/// the door control's two left leaves onto the body's doorways and lights the door lamps while one is open.
+/// Bends the new tram round street corners: its middle section is the object the rail guide keeps on the track;
+/// the front and rear sections are each put between two pivots on the track, the front one's ahead along the
+/// way the tram faces (by the points as they lie), the rear one's on the trail of places the middle has left
+/// behind; the bogies likewise. The old tram is one body and rides on its guide as it is.
 /// </summary>
 public sealed class TramConsist : Component
 {
-    private const int Capacity = 512;
+    private const int Capacity = 256;
     private const float Spacing = 0.2f;
     private readonly Vector3[] _trail = new Vector3[Capacity];
     private int _head = -1, _count;
     private RailGuide? _guide;
+    private Vector3 _last;
 
+    /// <summary>Each part, its centre's distance ahead of the tram's origin (negative: behind), half its pivots' span.</summary>
     private (SceneObject Part, float Centre, float Half)[] _parts = Array.Empty<(SceneObject, float, float)>();
-    private (SceneObject Bogie, float At)[] _bogies = Array.Empty<(SceneObject, float)>();
-    private CarModel? _car;
-    private SceneObject? _frontLeaf, _rearLeaf;
-    private float _lastFront = -1f, _lastRear = -1f;
-    private Vector3 _lastNose;
 
-    internal void Configure(TramRig rig)
+    internal void Configure(SceneObject tram, bool newType)
     {
-        _guide = rig.Front.Get<RailGuide>();
-        _car = rig.Car;
-        _frontLeaf = rig.Door22;
-        _rearLeaf = rig.Door12;
-        float half = TrainModels.TramLength(rig.NewType) * 0.5f;
-        var model = rig.Model;
+        _guide = tram.Get<RailGuide>();
+        if (!newType) return;
         var parts = new List<(SceneObject, float, float)>();
-        if (rig.NewType)
+        foreach (var name in new[] { "Section1", "Section3" })
         {
-            foreach (var name in new[] { "Section1", "Section2", "Section3" })
-            {
-                var sec = model.FindChild(name)!;
-                float centre = half - sec.LocalPosition.Z;
-                parts.Add((sec, centre, name == "Section2" ? 0.9f : 1.3f));
-            }
+            var sec = tram.FindChild(name)!;
+            parts.Add((sec, sec.LocalPosition.Z, 1.3f));
         }
-        else parts.Add((model, half, TrainModels.OldTramBogies));
-        _parts = parts.ToArray();
-        var bogies = new List<(SceneObject, float)>();
         foreach (var name in new[] { "Bogie1", "Bogie2" })
         {
-            var b = model.FindChild(name);
-            if (b != null) bogies.Add((b, half - b.LocalPosition.Z));
+            var b = tram.FindChild(name);
+            if (b != null) parts.Add((b, b.LocalPosition.Z, 0.5f));
         }
-        _bogies = bogies.ToArray();
+        _parts = parts.ToArray();
     }
 
     protected override void Attached() => Scene.System<TramConsistSystem>().Trams.Add(this);
@@ -237,58 +72,66 @@ public sealed class TramConsist : Component
 
     internal void Follow()
     {
-        if (!Object.IsShown || _guide?.Piece == null) return;
-        var nose = Object.Position;
-        if (_count == 0 || Vector3.DistanceSquared(nose, _lastNose) > 9f) Seed();
-        _lastNose = nose;
-        Record(nose);
+        if (_parts.Length == 0 || !Object.IsShown || _guide?.Piece == null) return;
+        var here = Object.Position;
+        if (_count == 0 || Vector3.DistanceSquared(here, _last) > 9f) Seed();
+        bool moved = here != _last;
+        _last = here;
+        Record(here);
+        if (!moved && _placed) return;
+        _placed = true;
         for (int i = 0; i < _parts.Length; i++)
         {
             var (part, centre, span) = _parts[i];
-            var a = Behind(nose, centre - span);
-            var b = Behind(nose, centre + span);
+            var a = At(here, centre + span);
+            var b = At(here, centre - span);
             var d = a - b;
-            part.Position = (a + b) * 0.5f;
+            // The part's own offset across the track (none) and height stay; it turns to the chord.
+            var parentUp = part.Position.Y;
+            var mid = (a + b) * 0.5f;
+            part.Position = new Vector3(mid.X, parentUp, mid.Z);
             part.WorldEuler = new Vector3(0f, MathF.Atan2(d.X, d.Z) * Euler.Rad2Deg, 0f);
         }
-        for (int i = 0; i < _bogies.Length; i++)
-        {
-            var (bogie, at) = _bogies[i];
-            var a = Behind(nose, at - 0.5f);
-            var b = Behind(nose, at + 0.5f);
-            var d = a - b;
-            bogie.Position = (a + b) * 0.5f;
-            bogie.WorldEuler = new Vector3(0f, MathF.Atan2(d.X, d.Z) * Euler.Rad2Deg, 0f);
-        }
-        CopyDoors();
     }
 
-    private void CopyDoors()
+    private bool _placed;
+
+    /// <summary>The place on the track this far ahead of the origin (negative: behind it, on the trail).</summary>
+    private Vector3 At(Vector3 here, float ahead) => ahead >= 0f ? Ahead(ahead) : Behind(here, -ahead);
+
+    // Ahead along the track the way the tram faces, taking the branches the points are set for.
+    private Vector3 Ahead(float distance)
     {
-        if (_car == null || _frontLeaf == null || _rearLeaf == null) return;
-        float front = Math.Clamp((TramBuilder.FrontClosed - _frontLeaf.LocalPosition.Z) / (TramBuilder.FrontClosed - TramBuilder.FrontOpen), 0f, 1f);
-        float rear = Math.Clamp((_rearLeaf.LocalPosition.Z - TramBuilder.RearClosed) / (TramBuilder.RearOpen - TramBuilder.RearClosed), 0f, 1f);
-        if (front == _lastFront && rear == _lastRear) return;
-        _lastFront = front;
-        _lastRear = rear;
-        var leaves = _car.LeftDoors;
-        for (int i = 0; i < leaves.Count; i++) leaves[i].SetOpen(leaves[i].Index <= 2 ? front : rear);
-        _car.SetDoorLamps(false, front > 0f || rear > 0f);
+        var piece = _guide!.Piece!;
+        float s = _guide.DistanceAlong;
+        bool forward = _guide.FacesForward;
+        float left = distance;
+        for (int guard = 0; guard < 16; guard++)
+        {
+            float room = forward ? piece.Length - s : s;
+            if (left <= room) return piece.PositionAt(forward ? s + left : s - left);
+            left -= room;
+            var next = forward ? piece.EndNode.Forward : piece.StartNode.Backward;
+            if (next == null || next == piece) return piece.PositionAt(forward ? piece.Length : 0f) + Object.Forward * left;
+            piece = next;
+            s = forward ? 0f : piece.Length;
+        }
+        return piece.PositionAt(s);
     }
 
-    // The trail: places of the nose every few centimetres, newest last; backing up takes places off again.
-    private void Record(Vector3 nose)
+    // The trail: places of the origin every few centimetres, newest last; backing up takes places off again.
+    private void Record(Vector3 p)
     {
         while (_count >= 2)
         {
-            var last = At(0);
-            var prev = At(1);
+            var last = Trail(0);
+            var prev = Trail(1);
             var seg = last - prev;
-            if (Vector3.Dot(nose - prev, seg) >= seg.LengthSquared()) break;
+            if (Vector3.Dot(p - prev, seg) >= seg.LengthSquared()) break;
             _head = (_head - 1 + Capacity) % Capacity;
             _count--;
         }
-        if (_count == 0 || Vector3.DistanceSquared(nose, At(0)) >= Spacing * Spacing) Push(nose);
+        if (_count == 0 || Vector3.DistanceSquared(p, Trail(0)) >= Spacing * Spacing) Push(p);
     }
 
     private void Push(Vector3 p)
@@ -299,28 +142,26 @@ public sealed class TramConsist : Component
     }
 
     // k places back from the newest.
-    private Vector3 At(int k) => _trail[(_head - k + Capacity * 2) % Capacity];
+    private Vector3 Trail(int k) => _trail[(_head - k + Capacity * 2) % Capacity];
 
-    /// <summary>The place on the trail this far behind the nose (straight on past its oldest end).</summary>
-    private Vector3 Behind(Vector3 nose, float distance)
+    private Vector3 Behind(Vector3 here, float distance)
     {
-        var p = nose;
+        var p = here;
         float left = distance;
         for (int k = 0; k < _count; k++)
         {
-            var q = At(k);
+            var q = Trail(k);
             float d = Vector3.Distance(p, q);
             if (d >= left && d > 1e-6f) return p + (q - p) * (left / d);
             left -= d;
             p = q;
         }
-        var back = _count >= 2 ? Vector3.Normalize(At(_count - 1) - At(_count - 2)) : -Object.Forward;
-        return p + back * left;
+        return p - Object.Forward * left;
     }
 
-    private static readonly Vector3[] Seeding = new Vector3[128];
+    private static readonly Vector3[] Seeding = new Vector3[96];
 
-    /// <summary>A new trail along the track behind the nose, from where the guide has it.</summary>
+    /// <summary>A new trail along the track behind the origin, from where the guide has it.</summary>
     private void Seed()
     {
         _count = 0;
@@ -360,6 +201,7 @@ public sealed class TramConsist : Component
             Seeding[n++] = piece.PositionAt(s);
         }
         for (int i = n - 1; i >= 0; i--) Push(Seeding[i]);
+        _placed = false;
     }
 }
 

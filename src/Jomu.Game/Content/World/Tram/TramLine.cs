@@ -15,11 +15,11 @@ namespace Jomu.Game.Content.World.Tram;
 /// </summary>
 public static class TramLine
 {
-    /// <summary>Stop 1's down departure (the nose of a tram starting there) and stop 7's up departure.</summary>
+    /// <summary>Stop 1's down departure and stop 7's up departure: the middle of a tram starting there.</summary>
     public static readonly TrackPose Rinkai = new(new Vector3(46.4f, 0f, -182.23f), 90f);
     public static readonly TrackPose Danchi = new(new Vector3(74.211f, 0f, -700.72f), 45f);
 
-    /// <summary>The depot tracks 1 to 4 (index 0 is track 1): the nose of a tram standing there, facing the way out.</summary>
+    /// <summary>The depot tracks 1 to 4 (index 0 is track 1): the middle of a tram standing there, facing the way out.</summary>
     public static readonly TrackPose[] DepotTracks =
     {
         new(new Vector3(73.67f, 0f, -635.7f), 180f),
@@ -60,16 +60,23 @@ public static class TramLine
     /// <summary>Stop n's name (1 to 7).</summary>
     public static string StopName(int n) => TramNames.Stop(n);
 
-    /// <summary>The nose's stop mark at stop n going down (kudari) or up.</summary>
+    /// <summary>Where the new tram's nose stands when its middle is on a stage set-up's place; the old tram's.</summary>
+    public static TrackPose NewStart(TrackPose place) => place.Offset(TrainModels.TramLength(true) * 0.5f, 0f);
+    public static TrackPose OldStart(TrackPose place) => place.Offset(TrainModels.TramLength(false) * 0.5f, 0f);
+
+    /// <summary>The mark on depot track n (index 0 is track 1) where a run into the depot ends: the new tram's nose at its place.</summary>
+    public static TrackPose DepotMark(int n) => NewStart(DepotTracks[n]);
+
+    /// <summary>The nose's stop mark at stop n going down (kudari) or up (at the start stops, the new tram's).</summary>
     public static TrackPose Mark(int stop, bool down)
     {
         if (down)
         {
-            if (stop == 1) return Rinkai;
+            if (stop == 1) return NewStart(Rinkai);
             if (stop == 7) return DownTerminus;
             return new(new Vector3(MainStreetX + TrackSpacing / 2f, 0f, StopCentreZ[stop] - MarkFromCentre), 180f);
         }
-        if (stop == 7) return Danchi;
+        if (stop == 7) return NewStart(Danchi);
         if (stop == 1) return UpTerminus;
         return new(new Vector3(MainStreetX - TrackSpacing / 2f, 0f, StopCentreZ[stop] + MarkFromCentre), 0f);
     }

@@ -204,8 +204,9 @@ internal static class TramScenery
         var markers = new[] { w.teishi1, w.teishi2, w.teishi3, w.teishi4 };
         for (int n = 0; n < 4; n++)
         {
-            var at = dd[n].Offset(0.3f, -1.3f);
-            WorldKit.StopMark(scene, markers[n], at.Position, at.Heading, "teishiBoard");
+            var at = TramLine.DepotMark(n).Offset(2.2f, -1.3f);
+            var board = WorldKit.StopMark(scene, markers[n], at.Position, at.Heading, "teishiBoard");
+            board.LocalScale = new Vector3(0.75f);
         }
         // Buffer stops at the short tracks' ends.
         var t = w.Track;

@@ -121,10 +121,12 @@ public static class TramSounds
 
     private static readonly Lazy<SoundClip> GongClip = new(() => Bell("tram-gong", new[] { 0.0, 0.22 }, 1.6, false));
     private static readonly Lazy<SoundClip> GongHeldClip = new(() => Bell("tram-gong-held", new[] { 0.0, 0.22, 0.5, 0.72 }, 1.0, true));
+    private static readonly Lazy<SoundClip> GongReleaseClip = new(() => Bell("tram-gong-release", new[] { 0.0 }, 1.2, false));
 
-    /// <summary>The foot gong: one double strike, and the strikes repeated while it is held.</summary>
+    /// <summary>The foot gong: one double strike, the strikes repeated while it is held, the last one as the foot comes off.</summary>
     public static SoundClip Gong => GongClip.Value;
     public static SoundClip GongHeld => GongHeldClip.Value;
+    public static SoundClip GongRelease => GongReleaseClip.Value;
 
     private static SoundClip Tune(string name, float[] notes, double step)
     {

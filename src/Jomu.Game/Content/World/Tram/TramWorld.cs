@@ -21,8 +21,9 @@ public sealed class TramWorld
     /// <summary>The stops' objects the stage set-up shows for the normal service: tN going up, tN2 going down.</summary>
     public SceneObject t2 = null!, t22 = null!, t3 = null!, t32 = null!, t4 = null!, t42 = null!, t5 = null!, t52 = null!, t6 = null!, t62 = null!;
 
-    /// <summary>Tram1 the new tram, Tram2 the old one.</summary>
-    public TramRig Tram1 = null!, Tram2 = null!;
+    /// <summary>Tram1 the new tram, Tram2 the old one (origin in the middle, on its guide), and their cabs.</summary>
+    public SceneObject Tram1 = null!, Tram2 = null!;
+    public CabParts Cab1 = null!, Cab2 = null!;
 
     /// <summary>Stops 1 … 7 (index 0 is stop 1): each direction's island root.</summary>
     public SceneObject[] DownStops = new SceneObject[7], UpStops = new SceneObject[7];
@@ -55,8 +56,8 @@ public sealed class TramWorld
 
         var trams = Node(scene, root, "trams");
         var body = w.Materials.testMat;
-        w.Tram1 = TramBuilder.Build(scene, trams, true, body, "Tram1", TramLine.Danchi);
-        w.Tram2 = TramBuilder.Build(scene, trams, false, body, "Tram2", TramLine.Danchi);
+        (w.Tram1, w.Cab1) = TramBuilder.Build(scene, trams, true, body, "Tram1", TramLine.Danchi);
+        (w.Tram2, w.Cab2) = TramBuilder.Build(scene, trams, false, body, "Tram2", TramLine.Danchi);
         return w;
     }
 
@@ -115,12 +116,16 @@ public sealed class TramWorld
             z.StopZone(n, down[n], t.Down, Mark(t.Down, TramLine.Mark(n, down: true)), up: true);
             z.StopZone(n, up[n], t.Up, Mark(t.Up, TramLine.Mark(n, down: false)), up: true);
         }
+        // A run starts with the tram's middle on the stage set-up's place, so the old tram's shorter nose stands
+        // short of the mark there: its own start zone, ending before the new tram's nose, reads 0 under it.
+        OldStartZone(z, w.nobor, t.Up, Mark(t.Up, TramLine.OldStart(TramLine.Danchi)), 7);
+        OldStartZone(z, w.kudar, t.Down, Mark(t.Down, TramLine.OldStart(TramLine.Rinkai)), 1);
         // Each depot track's own end of a run into the depot, with its marker.
         var markers = new[] { w.teishi1, w.teishi2, w.teishi3, w.teishi4 };
         for (int n = 0; n < 4; n++)
         {
             var route = t.DepotIn[n];
-            float at = Mark(route, TramLine.DepotTracks[n]);
+            float at = Mark(route, TramLine.DepotMark(n));
             z.StopZone(7, markers[n], route, at, up: true);
             z.Zone("Out", markers[n], route, at + OverrunToOut, at + OverrunToOut + 2f, at + OverrunToOut);
         }
@@ -130,8 +135,9 @@ public sealed class TramWorld
         z.Zone("Out", w.kudar, t.Down, downEnd + OverrunToOut, t.Down.End, downEnd + OverrunToOut);
         float upEnd = Mark(t.Up, TramLine.UpTerminus);
         z.Zone("Out", w.nobor, t.Up, upEnd + OverrunToOut, t.Up.End, upEnd + OverrunToOut);
-        z.Zone("Out", shared, t.Headshunt, t.Headshunt.End - 3f, t.Headshunt.End, t.Headshunt.End - 3f);
-        z.Zone("Out", shared, t.WashSiding, t.WashSiding.End - 3f, t.WashSiding.End, t.WashSiding.End - 3f);
+        // The short tracks' own signals count only while the points lead there.
+        z.Zone("Out", w.s2, t.Headshunt, t.Headshunt.End - 3f, t.Headshunt.End, t.Headshunt.End - 3f);
+        z.Zone("Out", w.s4, t.WashSiding, t.WashSiding.End - 3f, t.WashSiding.End, t.WashSiding.End - 3f);
 
         // Points, merges and the diamond: the clatter. A little wider than one track where two meet.
         foreach (var at in t.Junctions) PointZone(scene, z, shared, at);
@@ -160,6 +166,13 @@ public sealed class TramWorld
             z.Zone("BlockGensoku", w.nobor, t.Up, uline - BlockLength, uline, uline - BlockLength * 0.5f);
             z.Zone("BlockKasoku", w.nobor, t.Up, uc + StopLineShort, uc + StopLineShort + 4f, uc + StopLineShort + 2f);
         }
+    }
+
+    private static void OldStartZone(LineZones z, SceneObject parent, TrackRoute route, float mark, int stop)
+    {
+        float origin = mark - LineZones.MarkFromZone;
+        z.StopZones.Add(z.Zone($"0{stop}0{stop}0{stop}", parent, route, origin + LineZones.StopZoneStart(LineZones.StopZoneReach), mark + 1f, origin)
+            .Get<TriggerZone>()!);
     }
 
     /// <summary>A tram that runs this far past a terminus mark has passed the stop signal.</summary>
