@@ -138,7 +138,7 @@ public sealed class TimeController : GameScript
         if (tod >= 0)
         {
             LightsAndSky(tod);
-            int stage = FirstLineStage();
+            int stage = Stages.FirstLine();
             if (stage > 0)
             {
                 int column = tod * 2 + (NewScene.Kaisoku ? 1 : 0);
@@ -232,23 +232,6 @@ public sealed class TimeController : GameScript
         stage switch { 1 => s1, 2 => s2, 3 => s3, _ => s4 };
 
     private static int TimeOfDayColumn(bool day, bool evening, bool night) => day ? 0 : evening ? 1 : night ? 2 : -1;
-
-    private static int FirstLineStage()
-    {
-        if (NewScene.Stagestage01) return 1;
-        if (NewScene.Stagestage02) return 2;
-        if (NewScene.Stagestage03) return 3;
-        if (NewScene.Stagestage04) return 4;
-        if (NewScene.Stagestage05) return 5;
-        if (NewScene.Stagestage06) return 6;
-        if (NewScene.Stagestage07) return 7;
-        if (NewScene.Stagestage08) return 8;
-        if (NewScene.Stagestage09) return 9;
-        if (NewScene.Stagestage10) return 10;
-        if (NewScene.Stagestage11) return 11;
-        if (NewScene.Stagestage12) return 12;
-        return 0;
-    }
 
     private void LightsAndSky(int tod)
     {

@@ -60,7 +60,10 @@ public sealed class FigureTests
         Assert.All(men, l => Assert.InRange(l.Height * 1.714f, 1.62f, 1.84f));
         Assert.All(women, l => Assert.InRange(l.Height * 1.714f, 1.50f, 1.70f));
         Assert.True(men.Select(l => l.Top).Distinct().Count() >= 6);
-        Assert.True(women.Select(l => (l.Top, l.Bottom)).Distinct().Count() >= 20);
+        Assert.True(women.Select(l => (l.Top, l.Bottom)).Distinct().Count() >= 12);
+        // A bounded wardrobe (few meshes), nearly every outfit different, heights free.
+        Assert.InRange(women.Select(l => l with { Height = 0f }).Distinct().Count(), Figures.Outfits - 3, Figures.Outfits);
+        Assert.True(women.Select(l => l.Height).Distinct().Count() > 150);
         Assert.Contains(women, l => l.Skirt);
         Assert.Contains(women, l => !l.Skirt);
         Assert.DoesNotContain(men, l => l.Skirt);

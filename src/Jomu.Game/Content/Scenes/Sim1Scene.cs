@@ -18,6 +18,7 @@ public static class Sim1Scene
         public HudRig Hud = null!;
         public DriveController Drive = null!;
         public DriveDoor Doors = null!;
+        public DoorNew DoorNew = null!;
         public TimeController Time = null!;
         public housou Housou = null!;
         public AdsAndShare Ads = null!;
@@ -196,6 +197,19 @@ public static class Sim1Scene
         On(h.ClosebuttunR, doors, nameof(DriveDoor.TappedClose));
         On(h.OpenButtunL, doors, nameof(DriveDoor.TappedOpen2));
         On(h.ClosebuttunL, doors, nameof(DriveDoor.TappedClose2));
+
+        // The silent second set of doors follows the same buttons; its leaves and lamps are bare markers.
+        var second = p.DoorNew = scene.Create("doorsNew", t.Front).Add<DoorNew>();
+        second.Door1 = scene.Create("DoorNew1", second.Object);
+        second.Door2 = scene.Create("DoorNew2", second.Object);
+        second.Door12 = scene.Create("DoorNew12", second.Object);
+        second.Door22 = scene.Create("DoorNew22", second.Object);
+        second.sokutouRight = scene.Create("sokutouRightNew", second.Object);
+        second.sokutouLeft = scene.Create("sokutouLeftNew", second.Object);
+        On(h.OpenButtunR, second, nameof(DoorNew.TappedOpen));
+        On(h.ClosebuttunR, second, nameof(DoorNew.TappedClose));
+        On(h.OpenButtunL, second, nameof(DoorNew.TappedOpen2));
+        On(h.ClosebuttunL, second, nameof(DoorNew.TappedClose2));
 
         // The clock serves both lines, so it sits at the scene's root.
         var time = p.Time = scene.Create("TimeController").Add<TimeController>();

@@ -26,6 +26,7 @@ public sealed class MonorailWorld
     public SkyMaterial skykumo = null!, Skyboxyugata = null!, skykumoyugata = null!, skyboxyoru = null!;
     public SceneObject fire = null!, fire2 = null!, fireobj = null!;
     public SceneObject housouobjsta3 = null!;
+    public PassengerRig Passengers = null!;
 
     /// <summary>Builds the whole first line under a new root named "monorail".</summary>
     public static MonorailWorld Build(Scene scene)
@@ -78,6 +79,7 @@ public sealed class MonorailWorld
         People(scene, root, w, m);
 
         w.Train = TrainBuilder.Build(scene, root, m, w.Track);
+        w.Passengers = StationPeople.Build(scene, root, w);
         scene.System<ZoneCulling>().Track(w.Train.Front, laid.All);
         return w;
     }
