@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Jomu.Desktop.Audio;
 using Jomu.Desktop.Input;
+using Jomu.Desktop.Platform;
 using Jomu.Desktop.Render;
 using Jomu.Desktop.Ui;
 using Jomu.Engine;
@@ -29,8 +30,11 @@ internal sealed class DesktopApp
     private bool _showBindings;
     private long _allocatedAt60;
 
-    public DesktopApp(CommandLineOptions options, bool timing, (RenderPass Off, bool Times) passes, SceneRegistry registry, string start)
+    private readonly WavFile? _wav;
+
+    public DesktopApp(CommandLineOptions options, bool timing, (RenderPass Off, bool Times) passes, SceneRegistry registry, string start, WavFile? wav = null)
     {
+        _wav = wav;
         _options = options;
         _timing = timing;
         _passes = passes;
@@ -44,7 +48,7 @@ internal sealed class DesktopApp
         var runtime = session.Runtime;
         var log = runtime.Log;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeOutput.RouteRaylib(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (width, height) = _options.Windowed ?? (1280, 720);
         Raylib.InitWindow(width, height, "乗務 Jomu");
@@ -67,7 +71,7 @@ internal sealed class DesktopApp
         double fontMs = startup.Elapsed.TotalMilliseconds - scanMs;
         var world = new WorldRenderer(log, new PassTimer(RenderPass.All & ~_passes.Off, _passes.Times ? GlExtras.Finish : null));
         var ui = new UiRenderer(font, CameraTexture);
-        var audio = _options.Wav != null ? WavWriter.Create(_options.Wav) : AudioOutput.Open(log);
+        IAudioOutput audio = _wav ?? AudioOutput.Open(log);
         var input = new DesktopInput();
         runtime.SceneStarted += world.SceneStarted;
         runtime.SceneStarted += ReleaseCameraTextures;
@@ -104,6 +108,7 @@ internal sealed class DesktopApp
                 for (int i = 0; i < steps; i++) session.Step();
                 // The null output advances the mixer by the simulated time; a device stream by what it played.
                 audio.Pump(runtime.Mixer, steps * runtime.Clock.DeltaTime);
+                if (_wav?.Failure != null) break;
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -190,6 +195,11 @@ internal sealed class DesktopApp
         Raylib.CloseWindow();
         Console.WriteLine($"scene: {runtime.Scenes.ActiveName}");
         log.Close();
+        if (_wav?.Failure != null)
+        {
+            Console.Error.WriteLine($"jomu: {_wav.Failure}");
+            return 2;
+        }
         return crashed || session.Errors > 0 ? 1 : 0;
     }
 

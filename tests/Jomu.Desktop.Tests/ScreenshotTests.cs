@@ -188,7 +188,7 @@ public class ScreenshotTests
         string shot = Path.Combine(dir, "late.png");
         var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "4", "--screenshot", shot, "--data-dir", dir], underXvfb: true);
         Assert.True(r.ExitCode == 0, r.Out + r.Err);
-        Assert.Contains("3 characters were not loaded (鶴亀蝶)", r.Err);
+        Assert.Contains("3 characters were not loaded (鶴亀蝶)", File.ReadAllText(Path.Combine(dir, "jomu.log")));
         // The label's glyphs are drawn by the last frame: bright pixels in the label's rectangle.
         var png = Png.Load(shot);
         int bright = 0;
@@ -196,5 +196,22 @@ public class ScreenshotTests
             for (int x = png.Width / 2 - 200; x < png.Width / 2 + 200; x++)
                 if (png.At(x, y).R > 200 && png.At(x, y).G > 200) bright++;
         Assert.True(bright > 300, $"only {bright} bright pixels where the label is");
+    }
+
+    [SkippableFact]
+    public void TheTerminalGetsOnlyWhatAPlayerNeedsAndTheLogFileTheRest()
+    {
+        Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
+        var dir = Jomu.TempDir();
+        var r = Jomu.Run(["--scene", "Start", "--frames", "30", "--data-dir", dir], underXvfb: true);
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        Assert.Equal(["scene: Start"], r.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        foreach (var line in r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            Assert.True(line.StartsWith("Warning", StringComparison.Ordinal) || line.StartsWith("Error", StringComparison.Ordinal), $"noise on the terminal: {line}");
+        string log = File.ReadAllText(Path.Combine(dir, "jomu.log"));
+        Assert.Contains("raylib: Initializing raylib", log);
+        Assert.Contains("Font: ", log);
+        // Where the machine has no sound card, its probe's chatter is kept, in the file.
+        if (r.Err.Contains("no sound device", StringComparison.Ordinal)) Assert.Contains("Audio device probe: ", log);
     }
 }

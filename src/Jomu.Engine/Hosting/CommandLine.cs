@@ -29,6 +29,10 @@ public sealed record CommandLineOptions
     public bool Headless { get; init; }
     public bool Autopilot { get; init; }
     public string? Wav { get; init; }
+    /// <summary>The switches of the host's own (such as the desktop's <c>--timing</c>) that were given.</summary>
+    public IReadOnlySet<string> HostSwitches { get; init; } = new HashSet<string>();
+    /// <summary>The host's own options that take a value, by name, as given.</summary>
+    public IReadOnlyDictionary<string, string> HostValues { get; init; } = new Dictionary<string, string>();
 }
 
 /// <summary>Either options or the one thing wrong with the arguments.</summary>
@@ -54,7 +58,8 @@ public static class CommandLine
         "  --frames N             run N frames, then exit\n" +
         "  --screenshot FILE      save the screen after the last frame (needs --frames)\n" +
         "  --screenshot N:FILE    save the screen after frame N (repeatable, N <= frames)\n" +
-        "  --press NAME@N         tap the shown control NAME at frame N (repeatable)\n" +
+        "  --press NAME@N         tap the shown control NAME at frame N (repeatable, frame 1 is the first scene);\n" +
+        "                         a NAME not shown then lists the controls that are, e.g. --press ?@1\n" +
         "  --hold NAME@N-M        hold the shown control NAME from frame N to M (repeatable)\n" +
         "  --windowed WxH         window of W by H pixels\n" +
         "  --fullscreen           full screen\n" +
@@ -63,7 +68,10 @@ public static class CommandLine
         "  --wav FILE             write the sound mix to a WAV file\n" +
         "  --help                 this text\n";
 
-    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    /// <param name="hostSwitches">Switches (no value, once at most) that only this host knows, such as "--timing".</param>
+    /// <param name="hostValueOptions">Options with one value (once at most) that only this host knows; the host reads their values.</param>
+    public static CommandLineResult Parse(IReadOnlyList<string> args, IReadOnlyCollection<string>? hostSwitches = null,
+        IReadOnlyCollection<string>? hostValueOptions = null)
     {
         foreach (var a in args)
         {
@@ -75,6 +83,8 @@ public static class CommandLine
         var presses = new List<PressRequest>();
         var holds = new List<HoldRequest>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var switches = new HashSet<string>(StringComparer.Ordinal);
+        var hostValues = new Dictionary<string, string>(StringComparer.Ordinal);
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -95,13 +105,20 @@ public static class CommandLine
                 return Fail($"unexpected argument '{arg}'");
             }
 
+            bool hostSwitch = hostSwitches != null && hostSwitches.Contains(name);
+            bool hostValue = hostValueOptions != null && hostValueOptions.Contains(name);
             bool repeatable = name is "--screenshot" or "--press" or "--hold";
-            bool takesValue = name is not ("--fullscreen" or "--headless" or "--autopilot");
-            if (!IsKnown(name)) return Fail($"unknown option '{name}'");
+            bool takesValue = !hostSwitch && name is not ("--fullscreen" or "--headless" or "--autopilot");
+            if (!hostSwitch && !hostValue && !IsKnown(name)) return Fail($"unknown option '{name}'");
             if (!repeatable && !seen.Add(name)) return Fail($"{name} given twice");
             if (!takesValue)
             {
                 if (inline != null) return Fail($"{name} takes no value");
+                if (hostSwitch)
+                {
+                    switches.Add(name);
+                    continue;
+                }
                 o = name switch
                 {
                     "--fullscreen" => o with { Fullscreen = true },
@@ -118,6 +135,11 @@ public static class CommandLine
                 value = args[++i];
             }
             if (value.Length == 0) return Fail($"{name} needs a value");
+            if (hostValue)
+            {
+                hostValues[name] = value;
+                continue;
+            }
 
             switch (name)
             {
@@ -206,7 +228,7 @@ public static class CommandLine
             }
         }
 
-        return new CommandLineResult(o with { Screenshots = finalShots, Presses = presses, Holds = holds }, null);
+        return new CommandLineResult(o with { Screenshots = finalShots, Presses = presses, Holds = holds, HostSwitches = switches, HostValues = hostValues }, null);
     }
 
     private static CommandLineResult Fail(string message) => new(null, message);

@@ -20,7 +20,7 @@ internal static class DoorCycle
         bool depotSkipsStation2, bool station3WaitsForAnnouncement)
     {
         bool down = StageController.kudari;
-        bool depotEnd = Stages.IntoDepot(Stages.FirstLine());
+        bool depotEnd = StageRules.IntoDepot(StageController.FirstLineStage());
         bool sta3 = TimeController.Shingou3 && (!station3WaitsForAnnouncement || housou.sta3hassyaok);
 
         if (DriveController.st1 && !st1 && Step(d, right: !down, 25f, TimeController.Shingou1)) st1 = true;

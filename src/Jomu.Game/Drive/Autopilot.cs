@@ -12,7 +12,7 @@ namespace Jomu.Game;
 /// every time.
 /// </summary>
 [ScriptOrder(RunOrder.Autopilot)]
-public sealed class Autopilot : GameScript
+public sealed partial class Autopilot : GameScript
 {
     /// <summary>The train it drives; else the controller on its own object or a parent.</summary>
     public DriveController? drive;
@@ -58,8 +58,14 @@ public sealed class Autopilot : GameScript
     public override void Start()
     {
         drive ??= Object.GetInParents<DriveController>();
+        tram ??= Object.GetInParents<DriveController2>();
         _accel = Find("acselSlider");
         _brake = Find("brakeSlider");
+        if (tram != null)
+        {
+            StartTram();
+            return;
+        }
         _limits.Clear();
         var all = Scene.FindAll("404040");
         for (int i = 0; i < all.Count; i++) _limits.Add(all[i]);
@@ -78,6 +84,11 @@ public sealed class Autopilot : GameScript
 
     public override void Update()
     {
+        if (tram != null)
+        {
+            UpdateTram();
+            return;
+        }
         if (drive == null || drive.objA == null) return;
         TapContinue();
 
@@ -328,14 +339,19 @@ public sealed class Autopilot : GameScript
     /// How far ahead of the reference point a place on the line lies: along the track when the train is
     /// guided by one (through the points as they are set), else in a straight line.
     /// </summary>
-    private float Ahead(Vector3 target, Vector3 from, Vector3 dir)
+    private float Ahead(Vector3 target, Vector3 from, Vector3 dir) => AheadOnRoute(target, from, dir, out _);
+
+    /// <summary>As <see cref="Ahead"/>; <paramref name="onRoute"/> tells whether the place lies on the route as the points are set.</summary>
+    private float AheadOnRoute(Vector3 target, Vector3 from, Vector3 dir, out bool onRoute)
     {
         float straight = Vector3.Dot(target - from, dir);
-        var guide = drive!.Object.Get<RailGuide>();
+        var mover = tram != null ? tram.Object : drive!.Object;
+        var guide = mover.Get<RailGuide>();
+        onRoute = true;
         if (guide?.Piece == null) return straight;
         // The guide holds the train's origin; the reference point sits a little ahead or behind it.
-        float offset = Vector3.Dot(from - drive.Object.Position, dir);
-        bool increasing = guide.FacesForward != DriveController.back;
+        float offset = Vector3.Dot(from - mover.Position, dir);
+        bool increasing = guide.FacesForward != (tram != null ? DriveController2.back : DriveController.back);
         var piece = guide.Piece;
         float s = guide.DistanceAlong, run = 0f;
         for (int i = 0; i < 64 && piece != null && run < SearchLength; i++)
@@ -362,6 +378,7 @@ public sealed class Autopilot : GameScript
             }
         }
         // Not on the route ahead (behind us, or on a branch not set): as the crow flies.
+        onRoute = false;
         return straight;
     }
 

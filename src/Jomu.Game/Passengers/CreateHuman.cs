@@ -37,7 +37,7 @@ public sealed class CreateHuman : GameScript
         time2 = 0f;
         dia = Host.Settings.GetInt(SettingsKeys.Dia);
         x = dia == 2 ? 3 : 2;
-        if (Stages.IntoDepot(Stages.FirstLine())) time2 = 10f;
+        if (StageRules.IntoDepot(StageController.FirstLineStage())) time2 = 10f;
         for (int b = 0; b < 5; b += x) Row(b, periodic: false);
     }
 

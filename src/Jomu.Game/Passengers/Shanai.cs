@@ -87,7 +87,7 @@ public sealed class Shanai : GameScript
         {
             // The runs into the depot end at station 2's stop in the depot, where everyone still on board
             // leaves the train: there is no platform to walk off, so nobody is shown getting off.
-            if (!ST2Opened && Stages.IntoDepot(Stages.FirstLine()) && DriveController.st2 && stopped && DriveController.Onst2)
+            if (!ST2Opened && StageRules.IntoDepot(StageController.FirstLineStage()) && DriveController.st2 && stopped && DriveController.Onst2)
             {
                 manscore = womanscore = 0;
                 ST2Opened = true;

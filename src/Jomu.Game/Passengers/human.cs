@@ -83,9 +83,9 @@ public sealed class human : GameScript
     /// </summary>
     public static bool Thinned(float roll, int station)
     {
-        int stage = Stages.FirstLine();
-        bool gone = roll < (Stages.FirstLineBusy(stage) ? 35f : 70f);
-        if (Stages.IntoDepot(stage) && (roll < 80f || station == DepotTerminus)) gone = true;
+        int stage = StageController.FirstLineStage();
+        bool gone = roll < (StageRules.FirstLineBusy(stage) ? 35f : 70f);
+        if (StageRules.IntoDepot(stage) && (roll < 80f || station == DepotTerminus)) gone = true;
         return gone;
     }
 

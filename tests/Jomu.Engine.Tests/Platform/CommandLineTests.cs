@@ -99,4 +99,32 @@ public class CommandLineTests
         Assert.Null(r.Options);
         Assert.Contains(expected, r.Error, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("--timing --timing", "--timing given twice")]
+    [InlineData("--timing=1", "--timing takes no value")]
+    [InlineData("--timing= --frames 3", "--timing takes no value")]
+    public void A_hosts_own_switch_misused_says_what_is_wrong(string line, string expected)
+    {
+        var r = CommandLine.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), ["--timing"]);
+        Assert.False(r.Ok);
+        Assert.Equal(expected, r.Error);
+    }
+
+    [Fact]
+    public void A_hosts_own_switch_is_reported_only_where_the_host_declares_it()
+    {
+        var r = CommandLine.Parse(["--frames", "3", "--timing"], ["--timing"]);
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(new[] { "--timing" }, r.Options!.HostSwitches);
+        Assert.Equal(3, r.Options.Frames);
+        Assert.Empty(Ok("--frames 3").HostSwitches);
+        Assert.Contains("unknown option '--timing'", CommandLine.Parse(["--timing"]).Error, StringComparison.Ordinal);
+
+        var v = CommandLine.Parse(["--pass-off=sky,shadows", "--headless"], ["--timing"], ["--pass-off"]);
+        Assert.True(v.Ok, v.Error);
+        Assert.Equal("sky,shadows", v.Options!.HostValues["--pass-off"]);
+        Assert.Equal("--pass-off given twice", CommandLine.Parse(["--pass-off", "sky", "--pass-off", "sky"], null, ["--pass-off"]).Error);
+        Assert.Equal("--pass-off needs a value", CommandLine.Parse(["--pass-off"], null, ["--pass-off"]).Error);
+    }
 }

@@ -27,6 +27,8 @@ public sealed class Sim1ContentTests
         "TimeController.TramStuff30Nobori", "TimeController.TramStuff30Kudari", "TimeController.TramStuff30Nobori2", "TimeController.TramStuff30Kudari2",
         "TimeController.TramStuff15Nobori", "TimeController.TramStuff15Kudari", "TimeController.TramStuff15Nobori2", "TimeController.TramStuff15Kudari2",
         "AdsAndShare.interstitial",
+        // The first line's cab panel has no code panel; the brake hiss takes its source when first switched on.
+        "Mute.TramKey", "kankaisound.audiosource",
     };
 
     private static bool IsReference(Type t) =>

@@ -20,6 +20,10 @@ public static class Materials
     public const string HeadLamp = "headLamp";
     public const string TailLamp = "tailLamp";
     public const string DoorLamp = "doorLamp";
+    /// <summary>Signal and route lamps: lit, whatever the light.</summary>
+    public const string LampRed = "lampRed";
+    public const string LampGreen = "lampGreen";
+    public const string LampWhite = "lampWhite";
     /// <summary>The amber destination display on a train's front.</summary>
     public const string DestSign = "destSign";
     public const string CabInterior = "cabInterior";
@@ -115,6 +119,12 @@ public sealed class MaterialLibrary : SceneSystem
                 m.Emission = Palette.DoorLamp;
                 m.Unlit = true;
                 break;
+            case Materials.LampRed:
+            case Materials.LampGreen:
+            case Materials.LampWhite:
+                m.Emission = m.Color;
+                m.Unlit = true;
+                break;
             case Materials.DestSign:
                 m.Emission = new Color(0.9f, 0.55f, 0.1f);
                 m.Unlit = true;
@@ -148,6 +158,9 @@ public sealed class MaterialLibrary : SceneSystem
         Materials.TailLamp => Palette.TailLamp,
         Materials.DoorLamp => Palette.DoorLamp,
         Materials.DestSign => Color.Hex(0xFFA21F),
+        Materials.LampRed => new Color(1f, 0.22f, 0.1f),
+        Materials.LampGreen => new Color(0.2f, 1f, 0.45f),
+        Materials.LampWhite => new Color(1f, 0.96f, 0.86f),
         Materials.CabInterior => Color.Hex(0xC7CCD1),
         Materials.CabDesk => Color.Hex(0x3C4148),
         Materials.Gauge => Color.Hex(0xF5F5F0),

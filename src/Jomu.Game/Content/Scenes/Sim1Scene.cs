@@ -14,8 +14,10 @@ public static class Sim1Scene
     public sealed class Parts
     {
         public StageController Stage = null!;
+        public SharedWorld Shared = null!;
         public MonorailWorld World = null!;
         public HudRig Hud = null!;
+        public CabPanelRig Panel = null!;
         public DriveController Drive = null!;
         public DriveDoor Doors = null!;
         public DoorNew DoorNew = null!;
@@ -37,8 +39,10 @@ public static class Sim1Scene
         // The stage set-up is created first: its creation hook must run before every other script's.
         p.Stage = scene.Create("StageController").Add<StageController>();
 
-        p.World = MonorailWorld.Build(scene);
+        p.Shared = SharedWorld.Build(scene);
+        p.World = MonorailWorld.Build(scene, p.Shared);
         p.Hud = DriveHud.Build(scene, p.World.Root);
+        p.Panel = CabPanel.Build(scene, p.World.Root, p.World.Train.Housou, p.Hud.Stuff);
         p.Tram = scene.Create("Tram");
         p.Tram.SetActive(false);
 
@@ -129,6 +133,9 @@ public static class Sim1Scene
         d.dakou1 = t.Sound["dakou1"];
         d.dakou2 = t.Sound["dakou2"];
         d.EBsound = t.Sound["EBsound"];
+        var release = t.Front.Add<BrakeRelease>();
+        release.drive = d;
+        release.sound = t.BrakeRelease;
         d.carve = t.Sound["carve"];
         d.carve.Add<CarveSound>();
         d.PointSound = t.Sound["PointSound"];

@@ -154,14 +154,14 @@ internal static class DriveHud
         return h;
     }
 
-    private static SceneObject Rect(Scene scene, SceneObject parent, string name, Anchor anchor, float x, float y, float w, float hgt)
+    internal static SceneObject Rect(Scene scene, SceneObject parent, string name, Anchor anchor, float x, float y, float w, float hgt)
     {
         var o = scene.Create(name, parent);
         o.Add(new UiRect { Anchor = anchor, X = x, Y = y, Width = w, Height = hgt });
         return o;
     }
 
-    private static SceneObject Lamp(Scene scene, SceneObject parent, string name, string text, Anchor anchor, float x, float y)
+    internal static SceneObject Lamp(Scene scene, SceneObject parent, string name, string text, Anchor anchor, float x, float y)
     {
         var o = Rect(scene, parent, name, anchor, x, y, 70f, 52f);
         o.Add(new Panel { Color = new Color(0.95f, 0.55f, 0.1f, 0.95f), CornerRadius = 6f });
@@ -178,7 +178,7 @@ internal static class DriveHud
         return o;
     }
 
-    private static SceneObject Notice(Scene scene, SceneObject parent, string name, string text, Anchor anchor, float x, float y, float w, Color back)
+    internal static SceneObject Notice(Scene scene, SceneObject parent, string name, string text, Anchor anchor, float x, float y, float w, Color back)
     {
         var o = Rect(scene, parent, name, anchor, x, y, w, 44f);
         o.Add(new Panel { Color = back, CornerRadius = 6f, BlocksPointer = false });
@@ -187,7 +187,7 @@ internal static class DriveHud
         return o;
     }
 
-    private static SceneObject Big(Scene scene, SceneObject parent, string name, string text, Color color)
+    internal static SceneObject Big(Scene scene, SceneObject parent, string name, string text, Color color)
     {
         var o = Rect(scene, parent, name, Anchor.Center, 0f, -150f, 420f, 110f);
         o.Add(new TextLabel { Text = text, FontSize = 96f, Color = color, Shadow = true });
@@ -195,7 +195,7 @@ internal static class DriveHud
         return o;
     }
 
-    private static SceneObject Banner(Scene scene, SceneObject parent, string name, string text, float y, Color back)
+    internal static SceneObject Banner(Scene scene, SceneObject parent, string name, string text, float y, Color back)
     {
         var o = Rect(scene, parent, name, Anchor.Center, 0f, y, 560f, 52f);
         o.Add(new Panel { Color = back, CornerRadius = 6f, BlocksPointer = false });
@@ -204,7 +204,7 @@ internal static class DriveHud
         return o;
     }
 
-    private static SceneObject Danger(Scene scene, SceneObject parent, string name, string text, out SceneObject end)
+    internal static SceneObject Danger(Scene scene, SceneObject parent, string name, string text, out SceneObject end)
     {
         var o = Rect(scene, parent, name, Anchor.Stretch, 0f, 0f, 0f, 0f);
         o.Add(new Panel { Color = new Color(0.45f, 0.02f, 0.02f, 0.75f) });
@@ -217,7 +217,7 @@ internal static class DriveHud
         return o;
     }
 
-    private static SceneObject Result(Scene scene, SceneObject parent, string name, string title, out SceneObject points, out SceneObject kami)
+    internal static SceneObject Result(Scene scene, SceneObject parent, string name, string title, out SceneObject points, out SceneObject kami)
     {
         var o = Rect(scene, parent, name, Anchor.Center, 0f, 0f, 720f, 480f);
         o.Add(new Panel { Color = new Color(0.05f, 0.08f, 0.14f, 0.92f), CornerRadius = 10f, BorderColor = Amber, BorderWidth = 2f });

@@ -232,7 +232,7 @@ internal static class StationPeople
         if (c1 - c0 < 0.05f) return;
         float c = (c0 + c1) * 0.5f;
         var at = route.Beside(c, line + MathF.Sign(line) * 0.05f, PlatformTop + 0.38f);
-        Box(scene, parent, "screenWall", at, new Vector3(0.07f, 0.76f, c1 - c0), m.TrainSilver, route.Heading(c));
+        Box(scene, parent, "screenWall", at, new Vector3(0.07f, 0.76f, c1 - c0), m.Fence, route.Heading(c));
         Box(scene, parent, "screenWallTop", at + new Vector3(0f, 0.4f, 0f), new Vector3(0.12f, 0.04f, c1 - c0), m.TrainDark, route.Heading(c));
     }
 

@@ -22,9 +22,13 @@ public sealed class TrainRig
     public SceneObject OpenObj = null!, CloseObj = null!, OpenObj2 = null!, CloseObj2 = null!, MoveObj = null!, MoveObj2 = null!;
     /// <summary>The conductor's "ready" buzzer heard in the cab when the doors have closed.</summary>
     public SceneObject DoorBuzz = null!;
+    /// <summary>The brake-release hiss (its <see cref="kankaisound"/> picks the vehicle's clip).</summary>
+    public SceneObject BrakeRelease = null!;
     /// <summary>The on-board announcement speaker.</summary>
     public SceneObject Housou = null!;
     public SceneObject[][] Groups = null!;
+    /// <summary>The destination and service signs of every car, group by group (Train11 first).</summary>
+    public houkoumaku[] Signs = new houkoumaku[18];
     public TrainConsist Consist = null!;
 
     public static readonly string[] SoundNames =
@@ -38,6 +42,9 @@ public sealed class TrainRig
 /// <summary>Builds the guided front with its cab, sounds and door control, and the six groups of cars.</summary>
 internal static class TrainBuilder
 {
+    /// <summary>Length along the track of the train's own trigger, centred on the reference point.</summary>
+    public const float TriggerLength = 0.2f;
+
     public static TrainRig Build(Scene scene, SceneObject root, WorldMaterials m, LineTrack track)
     {
         var rig = new TrainRig();
@@ -48,7 +55,7 @@ internal static class TrainBuilder
         front.Add<RailGuide>();
         front.Add<Body>();
         // The train's own trigger sits on the reference point: every zone is met where the stop is measured.
-        front.Add(new TriggerZone { Center = new Vector3(0f, 1f, 0f), Size = new Vector3(0.6f, 1f, 0.2f) });
+        front.Add(new TriggerZone { Center = new Vector3(0f, 1f, 0f), Size = new Vector3(0.6f, 1f, TriggerLength) });
         front.Add(new SoundSource { Loop = false, PlayOnShow = false });
         rig.objA = Node(scene, front, "objA", new Vector3(0f, 1f, 0f));
 
@@ -85,6 +92,7 @@ internal static class TrainBuilder
                 // Head lamps are the cab light's to switch (front car); the rear car closes the train.
                 model.HeadLights?.SetActive(false);
                 model.TailLights?.SetActive(k == 2);
+                rig.Signs[g * 3 + k] = Signs.SignModels.AddLineSigns(scene, car);
                 // The driver sits inside the front car: its shell would fill the windscreen, so that view
                 // leaves the whole car out and shows the cab model instead.
                 if (k == 0) OnLayer(car, FaceLayer);
@@ -156,6 +164,20 @@ internal static class TrainBuilder
             o.SetActive(false);
             rig.Sound[name] = o;
         }
+
+        // The departure melody plays the chime the player bought; its script loads it on the first frame and
+        // hides the object itself, so the object starts shown.
+        var melody = rig.Sound["Meroobj"];
+        melody.SetActive(true);
+        var chime = melody.Add<NewBehaviourScript>();
+        (chime.eki1, chime.eki2, chime.eki3, chime.eki4, chime.eki5) = (MenuSounds.Chime(0), MenuSounds.Chime(1), MenuSounds.Chime(2), MenuSounds.Chime(3), MenuSounds.Chime(4));
+
+        // The hiss of the brakes letting go, the line's own version loaded each time it is switched on.
+        rig.BrakeRelease = scene.Create("kankaisound", sounds);
+        rig.BrakeRelease.Add(new SoundSource { Loop = false, PlayOnShow = true, Volume = 0.7f });
+        var kankai = rig.BrakeRelease.Add<kankaisound>();
+        (kankai.mono, kankai.oldtram, kankai.newtram) = (PanelSounds.BrakeReleaseMono, PanelSounds.BrakeReleaseOldTram, PanelSounds.BrakeReleaseNewTram);
+        rig.BrakeRelease.SetActive(false);
     }
 
     private static void BuildCab(Scene scene, TrainRig rig, WorldMaterials m)

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Jomu.Engine;
+using Jomu.Game.Content;
+using Jomu.Game.Content.World;
+
+namespace Jomu.Game.Tests.World;
+
+/// <summary>
+/// Both lines' duties run in the one "sim1": what both use sits under "common", which the stage set-up never
+/// hides, and what one line hangs under a shared object stays out of the other line's duty.
+/// </summary>
+[Collection("Game")]
+public sealed class SharedWorldTests
+{
+    private static IEnumerable<SceneObject> Tree(SceneObject o)
+    {
+        yield return o;
+        foreach (var c in o.Children)
+        {
+            foreach (var d in Tree(c)) yield return d;
+        }
+    }
+
+    private static bool Under(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Shared_objects_stay_in_view_and_the_other_lines_own_things_do_not(bool tram)
+    {
+        var parts = tram ? TramRun.Start(2).Step().Parts : Sim1Run.Start(8).Step().Parts;
+        var shared = parts.Shared;
+        Assert.True(shared.Root.IsShown);
+        Assert.False(Under(shared.Root, parts.World.Root) || Under(shared.Root, parts.Tram));
+        Assert.Equal(!tram, parts.World.Root.IsShown);
+        Assert.Equal(tram, parts.Tram.IsShown);
+        // The clock's day sun, the points and the signals are reachable on either line.
+        Assert.True(shared.TaiyoLight.IsShown);
+        Assert.True(shared.RyutiPoint01.IsShown && shared.ShakoPoint01.IsShown);
+        Assert.All(shared.Shingou[1..], s => Assert.True(Under(s, shared.Root)));
+
+        // The first line's stop zones hang under the shared point settings, yet meet only its own duty.
+        var firstLineStops = parts.World.Root.Scene!.FindAll("010101").Where(z => Under(z, shared.Root)).ToList();
+        Assert.NotEmpty(firstLineStops);
+        Assert.All(firstLineStops, z => Assert.Equal(!tram && Under(z, shared.EkiPoint02), z.IsShown));
+        // Its lamps on the points and signals likewise.
+        Assert.All(shared.Points.Children.SelectMany(c => c.Children).Where(c => c.Get<LineOnly>() is { tram: false }),
+            c => Assert.True(!tram || !c.IsShown, c.Path));
+    }
+
+    [Fact]
+    public void First_line_stations_are_the_kits_with_the_platform_edge_beside_the_car()
+    {
+        var run = Sim1Run.Start(8);
+        var route = run.Parts.World.Track.ViaA;
+        for (int n = 1; n <= 5; n++)
+        {
+            var st = run.Host.Scene.FindAll($"station{n}").Single(o => o.Get<StationModel>() != null);
+            Assert.Equal(LineNames.Station(n), st.Get<StationModel>()!.DisplayName);
+            var edges = Tree(st).Where(o => o.Name == "EdgeLine").ToList();
+            Assert.NotEmpty(edges);
+            // Every platform edge runs a car's half width and a hand beside a track (station 3's island has the
+            // up track on one side and the down track, twice the loop's offset away, on the other).
+            float c = MonorailLine.Centre[n];
+            var right = Vector3.Cross(Vector3.UnitY, TrackPath.Heading(route.Heading(c)));
+            foreach (var e in edges)
+            {
+                float across = MathF.Abs(Vector3.Dot(e.Position - route.Position(c), right));
+                if (n == 3) across = MathF.Min(across, MathF.Abs(2f * MonorailLine.LoopOffset - across));
+                Assert.Equal(WorldKit.PlatformEdge, across, 2);
+            }
+        }
+    }
+}
