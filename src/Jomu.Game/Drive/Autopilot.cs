@@ -26,6 +26,8 @@ public sealed partial class Autopilot : GameScript
     public float planDecel = 0.005f;
     /// <summary>One-man and conductor duty: the least time the doors stay open.</summary>
     public float dwell = 15f;
+    /// <summary>Seconds past the dwell it waits at most for people still boarding.</summary>
+    public float boardingWait = 40f;
     public string continueButton = "Continue";
 
     public enum Phase { Start, Running, Stopping, Standing, Done }
@@ -52,6 +54,8 @@ public sealed partial class Autopilot : GameScript
     private bool _doorsAsked, _closeAsked, _doorsWereOpen;
     private float _buzzTimer;
 
+    private PassengerWatch? _passengers;
+
     private bool Conductor => StageController.Conductor;
     private bool TwoPerson => StageController.Driver;
 
@@ -59,6 +63,7 @@ public sealed partial class Autopilot : GameScript
     {
         drive ??= Object.GetInParents<DriveController>();
         tram ??= Object.GetInParents<DriveController2>();
+        _passengers = Scene.TryGetSystem<PassengerWatch>();
         _accel = Find("acselSlider");
         _brake = Find("brakeSlider");
         if (tram != null)
@@ -145,7 +150,9 @@ public sealed partial class Autopilot : GameScript
                 Tap(rightSide ? "OpenButtunR" : "OpenButtunL");
                 _doorsAsked = true;
             }
-            if (_doorsWereOpen && !_closeAsked && doorTimer >= dwell && Due(station))
+            // Not on anyone still stepping in, unless they take far too long.
+            bool boarding = human.humantikai || (_passengers?.Boarding ?? false);
+            if (_doorsWereOpen && !_closeAsked && doorTimer >= dwell && Due(station) && (!boarding || doorTimer >= dwell + boardingWait))
             {
                 Tap(rightSide ? "ClosebuttunR" : "ClosebuttunL");
                 _closeAsked = true;

@@ -101,29 +101,18 @@ public sealed class CreateHuman : GameScript
     private bool Served(out bool door)
     {
         door = false;
-        bool local = !NewScene.Kaisoku;
-        bool right = DriveDoor.RightOpened, left = DriveDoor.LeftOpened;
         int n = Station1 ? 1 : Station2 ? 2 : Station3 ? 3 : Station4 ? 4 : Station5 ? 5 : 0;
-        bool here = n != 0 && human.StoppedAt(false, n) && human.InZone(false, n);
-        if (!here) return false;
-        if (!StageController.kudari)
-        {
-            switch (n)
-            {
-                case 1: door = right; return true;
-                case 2: door = right; return local;
-                case 3: door = right; return true;
-                case 4: door = left; return local;
-            }
-            return false;
-        }
-        switch (n)
-        {
-            case 2: door = left; return local;
-            case 3: door = right; return true;
-            case 4: door = right; return local;
-            case 5: door = left; return true;
-        }
-        return false;
+        if (n == 0 || !human.StoppedAt(false, n) || !human.InZone(false, n)) return false;
+        if (!Serves(StageController.kudari, NewScene.Kaisoku, n, out bool right)) return false;
+        door = right ? DriveDoor.RightOpened : DriveDoor.LeftOpened;
+        return true;
+    }
+
+    /// <summary>The stations a run refills at (the boarding tables' stations), and on which side their doors open.</summary>
+    public static bool Serves(bool kudari, bool rapid, int station, out bool rightDoor)
+    {
+        rightDoor = false;
+        if (!human.Row(false, kudari, station, out bool skippedOnRapid, out rightDoor, out _)) return false;
+        return !(skippedOnRapid && rapid);
     }
 }

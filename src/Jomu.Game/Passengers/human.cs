@@ -95,9 +95,12 @@ public sealed class human : GameScript
     public override void Update()
     {
         bool tram = Host.Settings.GetInt(SettingsKeys.Tram) == 1;
+        // Written only when off: a round trip through the spawner's frame every frame would creep.
         var p = Object.Position;
-        Object.Position = new Vector3(p.X, tram ? SecondLineHeight : FirstLineHeight, p.Z);
-        Object.WorldEuler = new Vector3(0f, Object.WorldEuler.Y, 0f);
+        float height = tram ? SecondLineHeight : FirstLineHeight;
+        if (p.Y != height) Object.Position = new Vector3(p.X, height, p.Z);
+        var e = Object.WorldEuler;
+        if (e.X != 0f || e.Z != 0f) Object.WorldEuler = new Vector3(0f, e.Y, 0f);
 
         float speed = tram ? DriveController2.myspeed : DriveController.myspeed;
         bool kudari = StageController.kudari;

@@ -205,10 +205,11 @@ public sealed class FigureTests
         foreach (var r in roots)
         {
             var f = r.Get<MotionFlags>()!;
-            f.TargetPoint = r.Position + new Vector3(0f, 0f, 50f);
+            f.TargetPoint = r.Position + new Vector3(0f, 0f, 100f);
             f.SetBool("iswalk", true);
         }
-        host.Step(30);
+        // Past the first steps' one-time work (each code path run once, tiered compilation settled).
+        host.Step(240);
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -11,9 +11,12 @@ namespace Jomu.Game.Content.World;
 /// women waiting at the doors to get off (1 … 3 at the train's right-hand doors, 4 … 6 at the left), and the
 /// car zone "Shanai".
 /// </summary>
-internal static class CarInteriors
+public static class CarInteriors
 {
     public readonly record struct Built(SceneObject Interior, Shanai Shanai);
+
+    /// <summary>The white, self-lit material of the saloon and the people on board.</summary>
+    public const string LitMaterial = "saloonLit";
 
     private const float Floor = TrainModels.LineFloor;
     private const float Wall = 0.8f, Ceiling = 1.95f, End = 4.15f;
@@ -25,8 +28,10 @@ internal static class CarInteriors
         bool front = k == 0;
         bool reversed = k == 2;
         var inside = Node(scene, parent, "interior" + (k + 1));
-        var mat = Materials.For(scene).Get(Figures.MaterialName, Color.White);
-        inside.Add<MeshRenderer>().Mesh = Saloon(front);
+        // The saloon's own lighting: it sits in the car body's shadow and is seen through the windows.
+        var mat = Materials.For(scene).Get(LitMaterial, Color.White);
+        mat.Emission = new Color(0.28f, 0.28f, 0.26f);
+        inside.Add<MeshRenderer>().Mesh = Saloon(MeshFactory.LineOld, front);
         inside.Get<MeshRenderer>()!.Material = mat;
         inside.Get<MeshRenderer>()!.CastShadows = false;
 
@@ -110,6 +115,7 @@ internal static class CarInteriors
     private static SceneObject OnBoard(Scene scene, SceneObject parent, string name, FigureLook look, Spot spot)
     {
         var o = Figures.BuildPosed(scene, parent, name, look, spot.Pose);
+        o.Get<MeshRenderer>()!.Material = Materials.For(scene).Get(LitMaterial, Color.White);
         // Seated people sit on the cushion whatever their height.
         float lift = spot.Pose == FigurePose.Seated ? Seat - Figures.SeatHeight * look.Height : 0f;
         o.LocalPosition = spot.At + new Vector3(0f, lift, 0f);
@@ -122,7 +128,7 @@ internal static class CarInteriors
     {
         var o = Figures.Build(scene, parent, name, look);
         Figures.AddVolume(o, look.Height);
-        o.Add<humanORIRU>();
+        o.Add<humanORIRU>().animator = o.Get<MotionFlags>();
         o.Add<PlatformExitSeeker>();
         o.LocalPosition = at;
         o.LocalEuler = new Vector3(0f, at.X > 0f ? 90f : 270f, 0f);
@@ -135,34 +141,52 @@ internal static class CarInteriors
     private static readonly Color FloorColor = Color.Hex(0x6E6862), WallColor = Color.Hex(0xDCD7CB), CeilingColor = Color.Hex(0xEEEEE9);
     private static readonly Color Moquette = Color.Hex(0x2F6B72), Frame = Color.Hex(0x9EA3A8);
 
-    /// <summary>Window spans along the car (between and beside the doorways), where the walls are glass.</summary>
-    private static readonly (float From, float To)[] Glazing = { (-3.85f, -2.95f), (-1.45f, 1.45f), (2.95f, 3.85f) };
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, bool), Lazy<Mesh>> Saloons = new();
 
-    private static Mesh Saloon(bool front)
+    /// <summary>
+    /// The saloon of a car of that shape: floor, ceiling, end walls and side walls facing in, open where the
+    /// shell is cut for windows and doorways (<see cref="CarShells.Pierced"/>), with reveals joining the two;
+    /// long benches (none at a front car's cab end) and grab rails.
+    /// </summary>
+    public static Mesh Saloon(CarShape shape, bool front) =>
+        Saloons.GetOrAdd((shape.Name, front), _ => new Lazy<Mesh>(() => BuildSaloon(shape, front))).Value;
+
+    private static Mesh BuildSaloon(CarShape s, bool front)
     {
         var b = new MeshBuilder();
-        float top = Ceiling, low = Floor + 0.005f;
+        float top = Ceiling, low = Floor + 0.005f, skin = s.HalfWidth - 0.005f;
+        float doorTop = CarShells.DoorTop(s);
         b.color = FloorColor;
         b.Quad(new Vector3(-Wall, low, -End), new Vector3(Wall, low, -End), new Vector3(Wall, low, End), new Vector3(-Wall, low, End), Vector3.UnitY);
         b.color = CeilingColor;
         b.Quad(new Vector3(-Wall, top, -End), new Vector3(Wall, top, -End), new Vector3(Wall, top, End), new Vector3(-Wall, top, End), -Vector3.UnitY);
-        b.color = WallColor;
-        const float sill = 0.98f, head = 1.72f;
+        var windows = CarShells.WindowSpans(s, TrainModels.LineDoorways);
+        var openings = new List<(float Z0, float Z1, float Y0, float Y1)>();
+        for (int i = 0; i + 1 < windows.Length; i += 2) openings.Add((windows[i], windows[i + 1], s.WindowBottom, s.WindowTop));
+        foreach (float d in TrainModels.LineDoorways) openings.Add((d - CarShells.DoorHalf, d + CarShells.DoorHalf, Floor, doorTop));
+        openings.Sort((p, q) => p.Z0.CompareTo(q.Z0));
         foreach (float side in new[] { -1f, 1f })
         {
             float x = side * Wall;
             var n = new Vector3(-side, 0f, 0f);
-            WallQuad(b, x, low, sill, -End, End, n);
-            WallQuad(b, x, head, top, -End, End, n);
-            // The window band is open only where the car has glass (and in the doorways, whose leaves have windows).
+            b.color = WallColor;
             float from = -End;
-            foreach (var (g0, g1) in Glazing)
+            foreach (var o in openings)
             {
-                WallBand(b, x, sill, head, from, g0, n);
-                from = g1;
+                WallQuad(b, x, low, top, from, o.Z0, n);
+                WallQuad(b, x, low, o.Y0, o.Z0, o.Z1, n);
+                WallQuad(b, x, o.Y1, top, o.Z0, o.Z1, n);
+                // Reveals from the wall out to the shell round the opening.
+                float xs = side * skin;
+                b.Quad(new Vector3(x, o.Y0, o.Z0), new Vector3(xs, o.Y0, o.Z0), new Vector3(xs, o.Y0, o.Z1), new Vector3(x, o.Y0, o.Z1), Vector3.UnitY);
+                b.Quad(new Vector3(x, o.Y1, o.Z0), new Vector3(xs, o.Y1, o.Z0), new Vector3(xs, o.Y1, o.Z1), new Vector3(x, o.Y1, o.Z1), -Vector3.UnitY);
+                b.Quad(new Vector3(x, o.Y0, o.Z0), new Vector3(xs, o.Y0, o.Z0), new Vector3(xs, o.Y1, o.Z0), new Vector3(x, o.Y1, o.Z0), Vector3.UnitZ);
+                b.Quad(new Vector3(x, o.Y0, o.Z1), new Vector3(xs, o.Y0, o.Z1), new Vector3(xs, o.Y1, o.Z1), new Vector3(x, o.Y1, o.Z1), -Vector3.UnitZ);
+                from = o.Z1;
             }
-            WallBand(b, x, sill, head, from, End, n);
+            WallQuad(b, x, low, top, from, End, n);
         }
+        b.color = WallColor;
         foreach (float end in new[] { -End, End })
         {
             var n = new Vector3(0f, 0f, -MathF.Sign(end));
@@ -171,8 +195,9 @@ internal static class CarInteriors
         // Long benches between and beyond the doorways (the front car's front end is the cab).
         foreach (float side in new[] { -1f, 1f })
         {
-            foreach (var (z0, z1) in Glazing)
+            for (int i = 0; i + 1 < windows.Length; i += 2)
             {
+                float z0 = windows[i], z1 = windows[i + 1];
                 if (front && z0 > 0f) continue;
                 float len = z1 - z0, zc = (z0 + z1) * 0.5f;
                 b.color = Moquette;
@@ -185,23 +210,12 @@ internal static class CarInteriors
             b.color = Frame;
             b.Box(new Vector3(side * 0.32f, 1.74f, 0f), new Vector3(0.02f, 0.02f, 2f * End - 0.4f));
         }
-        return b.Build("saloon" + (front ? "Front" : ""));
+        return b.Build(s.Name + "Saloon" + (front ? "Front" : ""));
     }
 
-    private static void WallQuad(MeshBuilder b, float x, float y0, float y1, float z0, float z1, Vector3 n) =>
-        b.Quad(new Vector3(x, y0, z0), new Vector3(x, y1, z0), new Vector3(x, y1, z1), new Vector3(x, y0, z1), n);
-
-    private static void WallBand(MeshBuilder b, float x, float y0, float y1, float z0, float z1, Vector3 n)
+    private static void WallQuad(MeshBuilder b, float x, float y0, float y1, float z0, float z1, Vector3 n)
     {
-        // Leave the doorways open: their leaves carry the windows.
-        foreach (float d in TrainModels.LineDoorways)
-        {
-            float a = d - TrainModels.DoorLeafWidth, e = d + TrainModels.DoorLeafWidth;
-            if (z1 <= a || z0 >= e) continue;
-            if (z0 < a) WallQuad(b, x, y0, y1, z0, a, n);
-            if (z1 > e) WallQuad(b, x, y0, y1, e, z1, n);
-            return;
-        }
-        if (z1 > z0) WallQuad(b, x, y0, y1, z0, z1, n);
+        if (z1 - z0 < 1e-4f || y1 - y0 < 1e-4f) return;
+        b.Quad(new Vector3(x, y0, z0), new Vector3(x, y1, z0), new Vector3(x, y1, z1), new Vector3(x, y0, z1), n);
     }
 }

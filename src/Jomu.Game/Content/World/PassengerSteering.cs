@@ -61,10 +61,19 @@ public static class TrainDoorways
 /// on the platform in front of it, then in through it, where the car's zone takes it.
 /// </summary>
 [ScriptOrder(RunOrder.Steering)]
-public sealed class DoorwaySeeker : GameScript
+public sealed class DoorwaySeeker : GameScript, PassengerWatch.IBoarding
 {
     /// <summary>How far in front of the doorway people line up, and how far in they walk.</summary>
     public const float InFront = 0.45f, Inside = 0.5f;
+
+    /// <summary>
+    /// Only a train at their own platform: people do not set off for doors further than this (a train
+    /// standing in the depot beside the station, say).
+    /// </summary>
+    public const float Reach = 6f;
+
+    /// <summary>On the way to a doorway this frame.</summary>
+    public bool Heading { get; private set; }
 
     private human? _passenger;
     private MotionFlags? _flags;
@@ -75,18 +84,23 @@ public sealed class DoorwaySeeker : GameScript
         _passenger = Object.Get<human>();
         _flags = Object.Get<MotionFlags>();
         _train = Scene.TryGetSystem<ConsistSystem>();
+        Scene.System<PassengerWatch>().All.Add(this);
     }
 
     public override void Update()
     {
         if (_passenger == null || _flags == null) return;
         var p = Object.Position;
-        if (!_passenger.walkon || _passenger.stop || !TrainDoorways.Nearest(_train, p, out var door, out var outward))
-        {
-            _flags.TargetPoint = null;
-            return;
-        }
-        _flags.TargetPoint = Target(p, door, outward, InFront, Inside);
+        Vector3 door = default, outward = default;
+        Heading = _passenger.walkon && !_passenger.stop && TrainDoorways.Nearest(_train, p, out door, out outward)
+            && (door.X - p.X) * (door.X - p.X) + (door.Z - p.Z) * (door.Z - p.Z) <= Reach * Reach;
+        _flags.TargetPoint = Heading ? Target(p, door, outward, InFront, Inside) : null;
+    }
+
+    protected override void Detached()
+    {
+        base.Detached();
+        Scene.TryGetSystem<PassengerWatch>()?.All.Remove(this);
     }
 
     /// <summary>In front of the doorway until lined up with it, then through it (at the walker's own height).</summary>
@@ -184,6 +198,9 @@ public sealed class WardrobeCount : SceneSystem
 {
     private int _count;
 
+    /// <summary>People dressed so far (every copy of a passenger template is dressed as it is made).</summary>
+    public int Count => _count;
+
     public int Next() => _count++;
 
     protected override void Unloaded() => _count = 0;
@@ -212,7 +229,22 @@ public sealed class CarInterior : GameScript
         Object.LocalEuler = Vector3.Zero;
         // The driver's view leaves the front car out; its inside goes with it.
         OnLayer(Object, target.Layer);
+        var model = target.Get<CarModel>();
+        if (model == null) return;
+        // Open the body where its windows and doorways are, and fit the saloon of that type.
+        var shape = TrainModels.ShapeOf(model.Kind);
+        var (lower, upper) = CarShells.Pierced(shape);
+        var body = target.FindChild("Body");
+        SetMesh(body?.FindChild("Lower"), lower);
+        SetMesh(body?.FindChild("Upper"), upper);
+        SetMesh(Object, CarInteriors.Saloon(shape, car == 0));
         if (glass != null) Glaze(target, glass);
+    }
+
+    private static void SetMesh(SceneObject? o, Mesh mesh)
+    {
+        var r = o?.Get<MeshRenderer>();
+        if (r != null) r.Mesh = mesh;
     }
 
     private static void OnLayer(SceneObject o, int layer)

@@ -31,7 +31,7 @@ public sealed class PassengerRig
 /// (EkiPoint01 up, EkiPoint02 down), so only the direction run has its queues, lined up with where its
 /// train's doors stop.
 /// </summary>
-internal static class StationPeople
+public static class StationPeople
 {
     /// <summary>From the passengers' held height up to the platforms' surface.</summary>
     public const float Lift = Deck + PlatformTop - human.FirstLineHeight;
@@ -73,13 +73,17 @@ internal static class StationPeople
         return rig;
     }
 
-    private static SceneObject Passenger(Scene scene, SceneObject parent, string name, FigureSex sex)
+    /// <summary>A waiting passenger as the spawners copy it: a walking figure with the passenger script, its steering and its outfit.</summary>
+    public static SceneObject Passenger(Scene scene, SceneObject parent, string name, FigureSex sex)
     {
         var look = Figures.Look(sex, sex == FigureSex.Man ? 0 : 1);
         var o = Figures.Build(scene, parent, name, look, Lift);
         Figures.AddVolume(o, look.Height, Lift);
         o.Add<Wardrobe>();
-        o.Add<human>();
+        // As the editor would leave them; every copy fills them again when it is made.
+        var h = o.Add<human>();
+        h.animator = o.Get<MotionFlags>();
+        h.parent = parent;
         o.Add<DoorwaySeeker>();
         return o;
     }
@@ -129,6 +133,8 @@ internal static class StationPeople
         c.Station5 = n == 5;
         c.human01 = rig.Man;
         c.human02 = rig.Woman;
+        // The slots' templates as the first row draw may leave them (every row draws them again).
+        (c.human1, c.human2, c.human3, c.human4, c.human5, c.human6) = (rig.Man, rig.Woman, rig.Man, rig.Woman, rig.Woman, rig.Man);
         return c;
     }
 
@@ -150,10 +156,7 @@ internal static class StationPeople
             float c = Centre[e.Station];
             // The clearance zone: the strip between the car's side and the yellow line.
             var at = e.Route.Beside(c, e.Side * (EdgeOffset + 0.27f), PlatformTop + 0.5f);
-            var z = Node(scene, zones, "PlatformEdge" + e.Station, at, e.Route.Heading(c));
-            z.Tag = "Player";
-            z.Add(new TriggerZone { Size = new Vector3(0.3f, 1f, 2f * HalfPlatform) });
-            rig.Clearance.Add(z);
+            rig.Clearance.Add(Clearance(scene, zones, "PlatformEdge" + e.Station, at, e.Route.Heading(c), 2f * HalfPlatform));
         }
         // Exits: stairs down at three places along the back of every platform (the island's middle).
         var exits = new[] { (t.ViaA, 1, 3.15f), (t.ViaA, 2, 3.15f), (t.ViaA, 3, LoopOffset), (t.ViaA, 4, -3.15f), (t.ViaA, 5, 3.15f), (t.ViaA, 5, -3.15f) };
@@ -167,10 +170,24 @@ internal static class StationPeople
         }
     }
 
-    private static void Stairs(Scene scene, SceneObject parent, TrackRoute route, float c, float offset, WorldMaterials m, PassengerRig rig)
+    /// <summary>
+    /// The clearance zone along a platform edge (tagged "Player"): the strip between the car's side and the
+    /// yellow line, <paramref name="length"/> long, centred on <paramref name="at"/> at people's waist height.
+    /// </summary>
+    public static SceneObject Clearance(Scene scene, SceneObject parent, string name, Vector3 at, float yaw, float length)
     {
-        float yaw = route.Heading(c);
-        var at = route.Beside(c, offset, PlatformTop);
+        var z = Node(scene, parent, name, at, yaw);
+        z.Tag = "Player";
+        z.Add(new TriggerZone { Size = new Vector3(0.3f, 1f, length) });
+        return z;
+    }
+
+    private static void Stairs(Scene scene, SceneObject parent, TrackRoute route, float c, float offset, WorldMaterials m, PassengerRig rig) =>
+        rig.Exits.Add(Exit(scene, parent, route.Beside(c, offset, PlatformTop), route.Heading(c), m));
+
+    /// <summary>A platform exit "HomeHome": stairs down with railings, and the zone where people leaving vanish.</summary>
+    public static SceneObject Exit(Scene scene, SceneObject parent, Vector3 at, float yaw, WorldMaterials m)
+    {
         var exit = Node(scene, parent, "HomeHome", at, yaw);
         exit.Add(new TriggerZone { Center = new Vector3(0f, 0.6f, 0f), Size = new Vector3(0.8f, 1.2f, 1.5f) });
         exit.IsStatic = true;
@@ -180,7 +197,7 @@ internal static class StationPeople
         foreach (float z in new[] { -0.73f, 0.73f })
             foreach (float side in new[] { -0.42f, 0.42f })
                 Box(scene, exit, "stairPost", new Vector3(side, 0.22f, z), new Vector3(0.04f, 0.45f, 0.04f), m.Steel);
-        rig.Exits.Add(exit);
+        return exit;
     }
 
     // ------------------------------------------------------------------ screen doors
