@@ -53,6 +53,8 @@ public static class Sim1Scene
         p.Drive = WireDrive(scene, p);
         WireCrew(scene, p);
         p.Safety = SafetyRig.Build(scene, p);
+        // The one-man driver's door monitors take the cab panel's place while they are up.
+        p.Panel.Monitor.makeWay = [p.Safety.Hud.DoorCameraR2, p.Safety.Hud.DoorCameraL2];
         if (Autopilot) p.Drive.Object.Add<Autopilot>().stopShort = AutopilotStopShortCm / DriveController.StopScale;
         return p;
     }
