@@ -29,6 +29,7 @@ internal sealed class GameSession
         Setup.Attach(Runtime);
         // The duty scene puts the autopilot at the controls of the trains it builds from now on.
         Jomu.Game.Content.Sim1Scene.Autopilot = options.Autopilot;
+        Jomu.Game.Content.Sim1Scene.AutopilotStopShortCm = options.AutopilotShortCm;
         Runtime.Scenes.Load(startScene);
     }
 
@@ -78,6 +79,7 @@ internal sealed class GameSession
     {
         foreach (var p in _options.Presses) if (p.Frame == frame) return true;
         foreach (var h in _options.Holds) if (h.From == frame || h.To + 1 == frame) return true;
+        foreach (var k in _options.Sticks) if (frame >= k.From && frame <= k.To + 1) return true;
         return false;
     }
 
@@ -94,6 +96,25 @@ internal sealed class GameSession
             if (holds[i].From == frame) Queue(holds[i].Control, press: true, release: false, frame, reportOnly);
             if (holds[i].To + 1 == frame) Queue(holds[i].Control, press: false, release: true, frame, reportOnly);
         }
+        var sticks = _options.Sticks;
+        for (int i = 0; i < sticks.Count; i++)
+        {
+            var k = sticks[i];
+            if (!reportOnly && frame >= k.From && frame <= k.To + 1) Push(k, frame <= k.To, frame);
+        }
+    }
+
+    /// <summary>Pushes a scripted stick for this step (over what the keys and the pad gave it), and lets it go after.</summary>
+    private void Push(StickRequest k, bool held, long frame)
+    {
+        var stick = Runtime.Scene?.Find(k.Control)?.Get<Joystick>();
+        if (stick == null)
+        {
+            if (held) Runtime.Log.Write($"Error: no shown stick '{k.Control}' at frame {frame} for a scripted push.");
+            return;
+        }
+        if (held) stick.Set(k.X, k.Y);
+        else stick.Set(0f, 0f);
     }
 
     private void Queue(string name, bool press, bool release, long frame, bool reportOnly)

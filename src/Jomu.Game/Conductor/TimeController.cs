@@ -410,7 +410,9 @@ public sealed class TimeController : GameScript
     /// <summary>The departure buzzer button was let go: grants departure when the station's rule allows it.</summary>
     public void HanasuBuzz()
     {
-        if (Emergency.HijyouTeishi && DriveController.myspeed == 0f) hassyaOK = true;
+        // The buzzer's press clears the emergency request; that press still counts for this release.
+        if ((Emergency.HijyouTeishi || Emergency.saikai) && DriveController.myspeed == 0f) hassyaOK = true;
+        Emergency.saikai = false;
         var rules = NewScene.Kaisoku
             ? (StageController.kudari ? BuzzRapidDown : BuzzRapidUp)
             : (StageController.kudari ? BuzzNormalDown : BuzzNormalUp);

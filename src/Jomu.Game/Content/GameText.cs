@@ -21,6 +21,7 @@ public static class GameText
         string.Concat(Announcements.Texts.Values),
         // The cab panel's manual announcements and the signs' words.
         string.Concat(CabAnnouncements.Items.Select(i => i.Text)),
+        string.Concat(CabAnnouncements.TramItems.Select(i => i.Text)),
         string.Concat(TramAnnouncements.Texts.Values),
         // The tram's code panel: every line a code can show.
         string.Concat(HousouTram.PanelTexts()),

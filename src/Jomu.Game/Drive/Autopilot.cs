@@ -28,6 +28,8 @@ public sealed partial class Autopilot : GameScript
     public float dwell = 15f;
     /// <summary>Seconds past the dwell it waits at most for people still boarding.</summary>
     public float boardingWait = 40f;
+    /// <summary>Where it brings the reference point to rest: this far (world units) short of each mark; 0 is on it.</summary>
+    public float stopShort;
     public string continueButton = "Continue";
 
     public enum Phase { Start, Running, Stopping, Standing, Done }
@@ -53,6 +55,16 @@ public sealed partial class Autopilot : GameScript
     private readonly List<SceneObject> _limits = new();
     private bool _doorsAsked, _closeAsked, _doorsWereOpen;
     private float _buzzTimer;
+    private readonly List<HumanKikenDrive> _onTrack = new();
+    private readonly List<HumanKikenConductor> _onPlatform = new();
+    private SceneObject? _horn;
+    private float _seenWalking, _restartTimer;
+
+    /// <summary>How far ahead a person on the track is seen (and the horn sounded), and how soon a walking figure is noticed.</summary>
+    public float hornDistance = 150f;
+    public float reaction = 0.8f;
+    /// <summary>After an emergency stop, give the buzzer to go again.</summary>
+    public bool restartAfterEmergency = true;
 
     private PassengerWatch? _passengers;
 
@@ -79,6 +91,15 @@ public sealed partial class Autopilot : GameScript
         // Depot runs meet station 2 first.
         if (NewScene.Stagestage03 || NewScene.Stagestage06 || NewScene.Stagestage09) _index = IndexOf(2);
         phase = Phase.Start;
+        _onTrack.Clear();
+        foreach (var o in Scene.FindAll("senrohito"))
+            if (o.Get<HumanKikenDrive>() is { } p) _onTrack.Add(p);
+        _onPlatform.Clear();
+        foreach (var o in Scene.FindAll("homehito"))
+            foreach (var c in o.Children)
+                if (c.Get<HumanKikenConductor>() is { } f) _onPlatform.Add(f);
+        _horn = null;
+        _seenWalking = _restartTimer = 0f;
     }
 
     private int IndexOf(int n)
@@ -102,6 +123,12 @@ public sealed partial class Autopilot : GameScript
             phase = Phase.Done;
         }
 
+        if (phase != Phase.Done)
+        {
+            if (Conductor) WatchPlatform();
+            else WatchTrack();
+        }
+
         switch (phase)
         {
             case Phase.Start:
@@ -120,6 +147,67 @@ public sealed partial class Autopilot : GameScript
             case Phase.Done:
                 Hold();
                 break;
+        }
+    }
+
+    // ------------------------------------------------------------------ dangers
+
+    /// <summary>A person standing on the track ahead: sound the horn until they have stepped off it.</summary>
+    private void WatchTrack()
+    {
+        bool needed = false;
+        if (drive?.objA != null && DriveController.myspeed > 0f)
+        {
+            Vector3 dir = drive.Object.Forward;
+            if (DriveController.back) dir = -dir;
+            var a = drive.objA.Position;
+            for (int i = 0; i < _onTrack.Count; i++)
+            {
+                var p = _onTrack[i];
+                if (p.Object.IsRemoved || !p.Object.IsShown || p.stop || CarController.carstart) continue;
+                float ahead = Ahead(p.Object.Position, a, dir);
+                if (ahead > 0f && ahead < hornDistance) needed = true;
+            }
+        }
+        if (needed && _horn == null)
+        {
+            _horn = Find("KitekiButtun");
+            if (_horn != null) Host.Input.Enqueue(new InputEvent(InputKind.Press, _horn));
+        }
+        else if (!needed && _horn != null)
+        {
+            Host.Input.Enqueue(new InputEvent(InputKind.Release, _horn));
+            _horn = null;
+        }
+    }
+
+    /// <summary>A figure walking towards the departing train: stop it at once, then give the buzzer to go again.</summary>
+    private void WatchPlatform()
+    {
+        bool walking = false;
+        for (int i = 0; i < _onPlatform.Count; i++)
+        {
+            var f = _onPlatform[i];
+            if (!f.Object.IsRemoved && f.Object.IsShown && f.walkon && !f.backon) walking = true;
+        }
+        _seenWalking = walking ? _seenWalking + DeltaTime : 0f;
+        if (_seenWalking >= reaction && !Emergency.HijyouTeishi && DriveController.myspeed != 0f)
+        {
+            Tap("HijouButtun");
+            _seenWalking = 0f;
+        }
+        if (restartAfterEmergency && Emergency.HijyouTeishi && DriveController.myspeed == 0f)
+        {
+            _restartTimer += DeltaTime;
+            if (_restartTimer >= 2f)
+            {
+                Tap("Buzz");
+                _restartTimer = 0f;
+            }
+        }
+        else
+        {
+            _restartTimer = 0f;
         }
     }
 
@@ -279,7 +367,7 @@ public sealed partial class Autopilot : GameScript
         SceneObject? zone = station == 0 ? null : Find(ZoneNames[station]);
         if (zone != null)
         {
-            float r = Ahead(zone.Position, a, dir) + 0.37f - lag;
+            float r = Ahead(zone.Position, a, dir) + 0.37f - lag - stopShort;
             if (phase == Phase.Running && r > 0f && 80f * v * v / (2f * r) >= planDecel) phase = Phase.Stopping;
             if (phase == Phase.Stopping)
             {

@@ -12,7 +12,8 @@ public sealed class TramAnnounceTests
     {
         var f = TramFixture.Create();
         foreach (int stage in stages) typeof(NewScene2).GetField($"Stagestage00{stage}")!.SetValue(null, true);
-        return f.Load().Step();
+        // The code panel opens from the cab panel's settings key (放送設定).
+        return f.Load().Step().Tap("TramKeyButtun").Step();
     }
 
     private static TramFixture Type(TramFixture f, string keys)

@@ -18,8 +18,7 @@ public sealed class TramAutopilotTests
         StageController.kudari = kudari;
         NewScene2.Stagestage002 = kudari;
         NewScene2.Stagestage001 = !kudari;
-        f.Also(s => s.Find(kudari ? "Tram1" : "Tram1")?.Add<Autopilot>());
-        return f;
+        return f.WithAutopilot();
     }
 
     [Theory]
@@ -30,7 +29,6 @@ public sealed class TramAutopilotTests
     {
         var services = new PlatformServices();
         var f = Street(kudari, weather, newType, services);
-        if (!newType) f.Also(s => s.Find("Tram2")?.Add<Autopilot>());
         f.Load();
         int opened = 0;
         bool wasOpen = false;
@@ -67,8 +65,7 @@ public sealed class TramAutopilotTests
         StageController.kudari = true;
         NewScene2.Stagestage002 = true;
         f.Zone("Out", 100f, 104f);
-        f.Also(s => s.Find("Tram1")!.Add<Autopilot>());
-        f.Load();
+        f.WithAutopilot().Load();
         Assert.True(f.Host.StepUntil(() => f.Z > 60f && DriveController2.myspeed == 0f, 60 * 90));
         f.Seconds(5f);
         Assert.InRange(f.Z, 95f, 100f);

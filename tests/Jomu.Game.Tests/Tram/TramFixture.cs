@@ -19,8 +19,11 @@ public sealed class TramFixture
     public TramHudRig Hud { get; private set; } = null!;
     public DriveController2 Drive => Tram.Drive;
     public DriveDoor2 Doors => Tram.Doors;
+    public TimeController Time { get; private set; } = null!;
+    public AdsAndShare Ads { get; private set; } = null!;
 
     private readonly bool _newType;
+    private bool _autopilot;
     private readonly List<Action<Scene>> _layout = new();
     private float _startZ;
 
@@ -32,10 +35,19 @@ public sealed class TramFixture
         services.Settings.SetInt("Tram", 1);
         services.Settings.SetInt("Weather", weather);
         var reg = new SceneRegistry().Register(Scene, Build);
+        // Where the end of a duty returns to.
+        foreach (var menu in new[] { SceneNames.DriveTram, SceneNames.Drive }) reg.Register(menu, _ => { });
         Host = new HeadlessHost(reg, services);
     }
 
     public static TramFixture Create(bool newType = true, PlatformServices? services = null, int weather = 0) => new(newType, services, weather);
+
+    /// <summary>Puts the autopilot on the tram.</summary>
+    public TramFixture WithAutopilot()
+    {
+        _autopilot = true;
+        return this;
+    }
 
     /// <summary>Where the tram's reference point starts.</summary>
     public TramFixture StartAt(float z)
@@ -77,13 +89,19 @@ public sealed class TramFixture
     {
         var street = scene.Create("street");
         WorldKit.TramTrack(scene, street, [new Vector3(0f, 0f, -40f), new Vector3(0f, 0f, 600f)], poles: false);
-        var tram = TrainModels.BuildTram(scene, null, _newType, Materials.For(scene).Get(Materials.TrainBody), _newType ? "Tram1" : "Tram2");
+        var root = scene.Create("Tram");
+        var tram = TrainModels.BuildTram(scene, root, _newType, Materials.For(scene).Get(Materials.TrainBody), _newType ? "Tram1" : "Tram2");
         tram.LocalPosition = new Vector3(0f, 0f, _startZ - TramRig.FrontOf(_newType));
         var cabCar = _newType ? tram.FindChild("Section1")! : tram;
         var cab = TrainModels.BuildCab(scene, cabCar, _newType ? TrainKind.TramNew : TrainKind.TramOld);
-        var ui = scene.Create("ui");
-        Hud = TramHud.Build(scene, ui);
-        Tram = TramRig.Equip(scene, tram, _newType, cab, Hud);
+        // The clock and the end of the duty serve both lines, so they sit at the scene's root.
+        Time = scene.Create("TimeController").Add<TimeController>();
+        Time.timeLabel = scene.Create("timeLabel").Add<TextLabel>();
+        Time.ShinkouUI = scene.Create("ShinkouUI");
+        Ads = scene.Create("AdsAndShare").Add<AdsAndShare>();
+        var duty = TramDuty.Wire(scene, root, _newType ? (tram, cab) : null, _newType ? null : (tram, cab), Time, Ads, _autopilot);
+        Hud = duty.Hud;
+        Tram = (_newType ? duty.New : duty.Old)!;
         foreach (var l in _layout) l(scene);
     }
 

@@ -85,4 +85,25 @@ public sealed class TramViewTests
         var panto = f.Tram.Tram.FindDescendant("Pantograph")!;
         Assert.Equal(new Vector3(0f, yaw, 0f), panto.LocalEuler);
     }
+
+    [Fact]
+    public void The_view_buttons_switch_between_the_drivers_eyes_and_the_tram_seen_from_behind()
+    {
+        var f = TramFixture.Create().Load().Step(2);
+        var eyes = f.Tram.DriveCamera.Get<Engine.Camera>()!;
+        var behind = f.Tram.MyCamera.Get<Engine.Camera>()!;
+        Assert.True(eyes.Enabled);
+        Assert.False(f.Tram.MyCamera.IsShown);
+        Assert.True(f.Shown("Stick"));
+        f.Tap("NextView").Step(2);
+        Assert.False(eyes.Enabled);
+        Assert.True(behind.Enabled && f.Tram.MyCamera.IsShown);
+        // The driver's own buttons go with the driver's view.
+        Assert.False(f.Shown("Stick") || f.Shown("tati"));
+        Assert.Equal("視点: 電車の後ろから", f.Host.Label("ViewNotice"));
+        f.Tap("PrevView").Step(2);
+        Assert.True(eyes.Enabled);
+        Assert.False(f.Tram.MyCamera.IsShown);
+        Assert.True(f.Shown("tati"));
+    }
 }

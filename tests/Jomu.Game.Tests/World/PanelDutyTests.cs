@@ -89,4 +89,63 @@ public sealed class PanelDutyTests
         run.Step();
         Assert.True(hiss.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void No_key_of_the_panel_clashes_with_another_shown_control(int stage)
+    {
+        var run = Sim1Run.Start(stage).Step(2);
+        // Every sheet and page in turn, the sheet over a page too.
+        foreach (var key in new[] { "SetteiButtun", "HousouButtun", "HousouButtun", "Settei2P1", "HousouButtun", "HousouButtun", "Settei5P2", "StuffPanelButtun", "MonitorButtun", "MonitorButtun" })
+        {
+            run.Host.Tap(key);
+            // The key table looks at what is shown when input comes in.
+            run.Host.Feed();
+            run.Step();
+        }
+        Assert.DoesNotContain(run.Host.LogLines, l => l.Contains("Input clash", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void With_the_sheet_over_a_page_the_number_keys_speak_and_the_page_rests()
+    {
+        var run = Sim1Run.Start(4).Step(2);
+        run.Host.Tap("SetteiButtun").Tap("HousouButtun");
+        Assert.True(run.Host.IsShown("Setteiobj") && run.Host.IsShown("Housoubuttun"));
+        run.Host.PressKey(Key.D1).Step().ReleaseKey(Key.D1).Step();
+        Assert.True(run.Host.Runtime.Mixer.IsClipPlaying(CabAnnouncements.Clip(1)));
+        Assert.False(run.Parts.World.Train.Signs[0].kutikawa!.ActiveSelf);
+        // The sheet closed, the same key sets the destination again.
+        run.Host.Tap("HousouButtun");
+        run.Host.PressKey(Key.D1).Step().ReleaseKey(Key.D1).Step();
+        Assert.True(run.Parts.World.Train.Signs[0].kutikawa!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_screen_makes_way_for_the_door_monitor_and_comes_back_as_it_was(bool foldedByHand)
+    {
+        var run = Sim1Run.Start(4).Step(2);
+        var screen = run.Parts.Panel.Screen;
+        var monitor = run.Parts.Safety.Hud.DoorCameraR2;
+        if (foldedByHand) run.Host.Tap("MonitorButtun");
+        Assert.Equal(!foldedByHand, screen.IsShown);
+        // The one-man driver opens the doors at the platform: the door monitor comes up where the screen is.
+        run.Host.Tap("OpenButtunR");
+        run.Step(3);
+        Assert.True(monitor.IsShown);
+        Assert.False(screen.IsShown);
+        Assert.True(run.Host.IsShown("syubetutext"));
+        // Doors shut and away: the monitor goes, and the screen is back as the player left it.
+        run.Host.Tap("ClosebuttunR");
+        Assert.True(run.Host.StepUntil(() => DriveDoor.Closed, 60 * 10));
+        run.Host.SetSlider(DriveRig.BrakeSlider, 6f);
+        run.Host.SetSlider(DriveRig.AccelSlider, 4f);
+        Assert.True(run.Host.StepUntil(() => !monitor.IsShown, 60 * 10));
+        run.Step();
+        Assert.Equal(!foldedByHand, screen.IsShown);
+    }
 }

@@ -26,10 +26,14 @@ public static class Sim1Scene
         public AdsAndShare Ads = null!;
         public RunRecorder Recorder = null!;
         public SceneObject Tram = null!;
+        public SafetyParts Safety = null!;
     }
 
     /// <summary>Set by the executable's --autopilot: the next builds put the autopilot at the controls.</summary>
     public static bool Autopilot { get; set; }
+
+    /// <summary>How far short of each mark the autopilot stops, in centimetres (a check of how short stops are rated).</summary>
+    public static int AutopilotStopShortCm { get; set; }
 
     public static void Build(Scene scene) => BuildParts(scene);
 
@@ -49,7 +53,10 @@ public static class Sim1Scene
         WireStage(p);
         p.Drive = WireDrive(scene, p);
         WireCrew(scene, p);
-        if (Autopilot) p.Drive.Object.Add<Autopilot>();
+        p.Safety = SafetyRig.Build(scene, p);
+        // The one-man driver's door monitors take the cab panel's place while they are up.
+        p.Panel.Monitor.makeWay = [p.Safety.Hud.DoorCameraR2, p.Safety.Hud.DoorCameraL2];
+        if (Autopilot) p.Drive.Object.Add<Autopilot>().stopShort = AutopilotStopShortCm / DriveController.StopScale;
         return p;
     }
 
@@ -134,7 +141,7 @@ public static class Sim1Scene
         d.dakou2 = t.Sound["dakou2"];
         d.EBsound = t.Sound["EBsound"];
         var release = t.Front.Add<BrakeRelease>();
-        release.drive = d;
+        release.brake = p.Hud.Slider2;
         release.sound = t.BrakeRelease;
         d.carve = t.Sound["carve"];
         d.carve.Add<CarveSound>();

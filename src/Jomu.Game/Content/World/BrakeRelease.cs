@@ -8,7 +8,8 @@ namespace Jomu.Game.Content.World;
 /// </summary>
 public sealed class BrakeRelease : GameScript
 {
-    public DriveController? drive;
+    /// <summary>The brake controller's slider (1 emergency … 6 released), on either line.</summary>
+    public SliderControl? brake;
     public SceneObject? sound;
 
     /// <summary>The brake slider's value from which the brake is off (1 is emergency, 6 released).</summary>
@@ -22,12 +23,35 @@ public sealed class BrakeRelease : GameScript
         sound?.SetActive(false);
     }
 
-    private bool IsReleased => drive?.Slider2 != null && drive.Slider2.Value >= Released;
+    private bool IsReleased => brake != null && brake.Value >= Released;
 
     public override void Update()
     {
         bool released = IsReleased;
         if (released != _wasReleased) sound?.SetActive(released);
         _wasReleased = released;
+    }
+}
+
+/// <summary>What a tram carries besides its rig: its destination sign and its brake hiss.</summary>
+public sealed record TramFittings(houkoumaku2 Sign, SceneObject BrakeRelease)
+{
+    /// <summary>
+    /// Fits a tram equipped by <see cref="TramRig.Equip"/>: the LED sign on the model, and the brake-release
+    /// sound object that loads the tram's own hiss whenever the brake handle of <paramref name="hud"/> comes off.
+    /// </summary>
+    public static TramFittings Fit(Scene scene, TramHudRig hud, TramParts tram)
+    {
+        var sign = Signs.SignModels.AddTramSigns(scene, tram.Tram);
+        var hiss = scene.Create("kankaisound", tram.Tram);
+        hiss.LocalPosition = new System.Numerics.Vector3(0f, 0.4f, 0f);
+        hiss.Add(new SoundSource { Loop = false, PlayOnShow = true, Volume = 0.7f });
+        var kankai = hiss.Add<kankaisound>();
+        (kankai.mono, kankai.oldtram, kankai.newtram) = (PanelSounds.BrakeReleaseMono, PanelSounds.BrakeReleaseOldTram, PanelSounds.BrakeReleaseNewTram);
+        hiss.SetActive(false);
+        var release = tram.Tram.Add<BrakeRelease>();
+        release.brake = hud.Slider2;
+        release.sound = hiss;
+        return new TramFittings(sign, hiss);
     }
 }

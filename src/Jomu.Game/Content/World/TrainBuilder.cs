@@ -56,6 +56,8 @@ internal static class TrainBuilder
         front.Add<Body>();
         // The train's own trigger sits on the reference point: every zone is met where the stop is measured.
         front.Add(new TriggerZone { Center = new Vector3(0f, 1f, 0f), Size = new Vector3(0.6f, 1f, TriggerLength) });
+        // What the people beside and on the track know the train by.
+        front.Tag = PlayerTag;
         front.Add(new SoundSource { Loop = false, PlayOnShow = false });
         rig.objA = Node(scene, front, "objA", new Vector3(0f, 1f, 0f));
 
@@ -96,6 +98,7 @@ internal static class TrainBuilder
                 // The driver sits inside the front car: its shell would fill the windscreen, so that view
                 // leaves the whole car out and shows the cab model instead.
                 if (k == 0) OnLayer(car, FaceLayer);
+                Followers(scene, rig, car, model, k, newType);
                 rig.Groups[g][k] = car;
             }
         }
@@ -125,6 +128,40 @@ internal static class TrainBuilder
         for (int i = 0; i < 6; i++) consist.motorSounds[i] = rig.Sound[TrainRig.SoundNames[i]];
         rig.Consist = consist;
         return rig;
+    }
+
+    /// <summary>The tag of the train's volumes, as the people near the track know it.</summary>
+    public const string PlayerTag = "Player";
+
+    /// <summary>
+    /// The cars behind the front get their follower scripts; every car gets a volume the size of its body,
+    /// tagged as the train, so a person walking into its side touches it. The rear car also feels its tail
+    /// run into a buffer stop and carries the conductor's view.
+    /// </summary>
+    private static void Followers(Scene scene, TrainRig rig, SceneObject car, CarModel model, int k, bool newType)
+    {
+        var shape = TrainModels.ShapeOf(newType ? TrainKind.LineNew : TrainKind.LineOld);
+        var side = scene.Create("PlayerBody", car);
+        side.Tag = PlayerTag;
+        // The front car's stops just short of its nose tip, where the front's own trigger sits.
+        float nose = k == 1 ? 0f : k == 0 ? shape.NoseLength - 0.15f : shape.NoseLength;
+        float len = TrainModels.CarLength + nose;
+        float mid = nose / 2f;
+        side.Add(new TriggerZone { Center = new Vector3(0f, 1f, mid), Size = new Vector3(2f * shape.HalfWidth, 2f, len) });
+        if (k == 0) return;
+        car.Add<Body>();
+        if (k == 1)
+        {
+            car.Add<DriveHuzui>();
+            return;
+        }
+        // The rear car is turned round: its own +Z is the tail of the train.
+        float tail = TrainModels.CarLength / 2f + shape.NoseLength;
+        car.Add(new TriggerZone { Center = new Vector3(0f, 1f, tail - 0.1f), Size = new Vector3(0.6f, 1f, 0.2f) });
+        var koubi = car.Add<DriveKoubi>();
+        koubi.DriveCamera = rig.ConductorCamera;
+        koubi.kao1 = model.Kao1;
+        koubi.kao2 = model.Kao2;
     }
 
     private static void BuildSounds(Scene scene, TrainRig rig)
@@ -201,11 +238,9 @@ internal static class TrainBuilder
         frame.Box(new Vector3(0.68f, 1.75f, -0.18f), new Vector3(0.08f, 1.2f, 0.1f), 0f, Color.White);
         frame.Box(new Vector3(0f, 2.3f, -0.18f), new Vector3(1.44f, 0.12f, 0.1f), 0f, Color.White);
         Part(scene, cab, "screenFrame", frame, m.TrainDark);
+        // The roof; the walls, side doors and seat behind the desk are the crew's cab (CrewCab).
         var shell = new BoxMesh();
         shell.Box(new Vector3(0f, 2.36f, -0.9f), new Vector3(1.44f, 0.04f, 1.5f), 0f, Color.White);
-        // Side walls stop at the driver's eye, so they frame the view instead of filling it.
-        shell.Box(new Vector3(-0.72f, 1.3f, -1.3f), new Vector3(0.04f, 2.1f, 0.7f), 0f, Color.White);
-        shell.Box(new Vector3(0.72f, 1.3f, -1.3f), new Vector3(0.04f, 2.1f, 0.7f), 0f, Color.White);
         Part(scene, cab, "cabShell", shell, m.TrainWhite);
 
         // Master controller on the left of the desk, brake on the right; both turn about their x axis.

@@ -15,7 +15,8 @@ public sealed class TramHudRig
     /// <summary>Door buttons: the front doorway under the left-side names (Q), the rear under the right-side ones (P); O closes both.</summary>
     public SceneObject OpenFront = null!, CloseFront = null!, OpenRear = null!, CloseRear = null!;
     public SceneObject StuffButtun = null!, TramKeyButtun = null!;
-    public SceneObject isu = null!, tati = null!, sotobuttun = null!, Stick = null!;
+    public SceneObject isu = null!, tati = null!, sotobuttun = null!, Stick = null!, DriverViewControls = null!;
+    public SceneObject PrevView = null!, NextView = null!, ViewNotice = null!;
     /// <summary>The clock (a copy of the timetable's clock text).</summary>
     public SceneObject Clock = null!;
     public SceneObject kyoritext = null!;
@@ -98,14 +99,20 @@ public static class TramHud
         h.PilotLamp.SetActive(false);
 
         // The driver's own view: stand up, sit down, step outside, and the stick that turns and walks.
-        h.tati = DriveHud.Button(scene, canvas, "tati", "立つ", -214f, -400f, 92f, Anchor.BottomRight);
-        h.isu = DriveHud.Button(scene, canvas, "isu", "座る", -214f, -400f, 92f, Anchor.BottomRight);
-        h.sotobuttun = DriveHud.Button(scene, canvas, "sotobuttun", "車外へ", -314f, -400f, 92f, Anchor.BottomRight);
-        h.Stick = DriveHud.Rect(scene, canvas, "Stick", Anchor.BottomRight, -214f, -100f, 150f, 150f);
+        var own = h.DriverViewControls = DriveHud.Rect(scene, canvas, "DriverViewControls", Anchor.Stretch, 0f, 0f, 0f, 0f);
+        h.tati = DriveHud.Button(scene, own, "tati", "立つ", -214f, -400f, 92f, Anchor.BottomRight);
+        h.isu = DriveHud.Button(scene, own, "isu", "座る", -214f, -400f, 92f, Anchor.BottomRight);
+        h.sotobuttun = DriveHud.Button(scene, own, "sotobuttun", "車外へ", -314f, -400f, 92f, Anchor.BottomRight);
+        h.Stick = DriveHud.Rect(scene, own, "Stick", Anchor.BottomRight, -214f, -100f, 150f, 150f);
         h.Stick.Add(new Panel { Color = new Color(1f, 1f, 1f, 0.12f), CornerRadius = 75f });
         h.Stick.Add<Joystick>();
         var stickHint = DriveHud.Rect(scene, h.Stick, "StickHint", Anchor.Center, 0f, 0f, 120f, 30f);
         stickHint.Add(new TextLabel { Text = "視点", FontSize = 18f, Color = new Color(1f, 1f, 1f, 0.8f) });
+
+        // The views in turn, and the name of the one just chosen.
+        h.PrevView = DriveHud.Button(scene, canvas, "PrevView", "前の視点", 196f, 120f, 100f, Anchor.Top);
+        h.NextView = DriveHud.Button(scene, canvas, "NextView", "次の視点", 304f, 120f, 100f, Anchor.Top);
+        h.ViewNotice = DriveHud.Notice(scene, canvas, "ViewNotice", "", Anchor.Top, 250f, 176f, 260f, Dim);
 
         // Clock, top left; the standing lamp and the go-ahead beside it.
         var clockPanel = DriveHud.Rect(scene, canvas, "TramClock", Anchor.TopLeft, 16f, 16f, 250f, 48f);

@@ -9,16 +9,17 @@ public sealed class TramKeys : GameScript
     {
         var map = Host.InputMap;
         map.Bind("MeroButtun2", ControlAct.Tap, "発車ベル", Key.Z);
-        map.Bind("TramKeyButtun", ControlAct.Tap, "放送設定", Key.H);
+        map.Bind("TramKeyButtun", ControlAct.Tap, "放送設定", Key.F7);
         map.Bind(new[] { "tati", "isu" }, ControlAct.Tap, "立つ / 座る", Key.I);
-        map.Bind("sotobuttun", ControlAct.Tap, "車外へ", Key.U);
+        map.Bind("sotobuttun", ControlAct.Tap, "車外へ", Key.F);
+        // The digits act only while the code panel is open (the cab panel's pages use them otherwise).
         for (int d = 0; d <= 9; d++)
             map.Bind(TramHud.DigitName(d), ControlAct.Tap, "放送コード " + (char)('0' + d), Key.D0 + d, Key.Keypad0 + d);
-        map.Bind(TramHud.OkName, ControlAct.Tap, "放送コード 決定", Key.K, Key.KeypadEnter);
-        map.Bind(TramHud.NoName, ControlAct.Tap, "放送コード 取消", Key.J);
-        map.Bind(TramHud.NextName, ControlAct.Tap, "放送 次", Key.N);
-        map.Bind(TramHud.BackName, ControlAct.Tap, "放送 戻る", Key.B);
-        map.Bind(TramHud.PassName, ControlAct.Tap, "放送 通過", Key.Y);
+        map.Bind(TramHud.OkName, ControlAct.Tap, "放送コード 決定", Key.Period, Key.KeypadEnter);
+        map.Bind(TramHud.NoName, ControlAct.Tap, "放送コード 取消", Key.Delete);
+        map.Bind(TramHud.NextName, ControlAct.Tap, "放送 次", Key.PageDown);
+        map.Bind(TramHud.BackName, ControlAct.Tap, "放送 戻る", Key.PageUp);
+        map.Bind(TramHud.PassName, ControlAct.Tap, "放送 通過", Key.End);
     }
 }
 
@@ -50,13 +51,16 @@ public sealed class LabelMirror : GameScript
     }
 }
 
-/// <summary>Shows its object exactly while another object is shown: a lamp that repeats another.</summary>
+/// <summary>
+/// Shows another object exactly while a source object is switched on (its own flag, so a source under a
+/// hidden root still counts): a lamp that repeats another one.
+/// </summary>
 public sealed class ShownMirror : GameScript
 {
     public SceneObject? source;
     public SceneObject? target;
 
-    public override void Update() => target?.SetActive(source != null && source.IsShown);
+    public override void Update() => target?.SetActive(source != null && source.ActiveSelf);
 }
 
 /// <summary>Opens a panel that is closed and closes one that is open.</summary>

@@ -202,7 +202,8 @@ public static class TramRig
         float hw = HalfWidth(t.Tram);
         t.pilotlamp = Sphere(scene, t.Tram, "pilotlamp", new Vector3(-hw - 0.03f, 1.85f, FrontOf(newType) - 1.2f), 0.12f, lampMat, isStatic: false);
         doors.pilotlamp = t.pilotlamp;
-        var mirror = h.Canvas.Add<ShownMirror>();
+        // On the tram itself, so only the tram in use drives the screen's lamp.
+        var mirror = t.Tram.Add<ShownMirror>();
         mirror.source = t.pilotlamp;
         mirror.target = h.PilotLamp;
 
