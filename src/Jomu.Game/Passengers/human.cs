@@ -9,7 +9,8 @@ namespace Jomu.Game;
 /// A waiting passenger of either line. It belongs to the station its spawner is named after, stands still
 /// while the train comes in, walks (or runs, while the departure melody is held) to the train once the train
 /// stands at its station with the platform-side doors open, and vanishes on stepping into a car, which counts
-/// it. A passenger at the platform edge raises the person-near flag the driver's controllers read.
+/// it. A passenger in the train's clearance zone (the train's own volumes, tagged "Player", along the
+/// platform edge wherever it stands) raises the person-near flag the driver's controllers read.
 /// </summary>
 public sealed class human : GameScript
 {

@@ -256,12 +256,21 @@ public sealed class PassengerTests
 
     // ------------------------------------------------------------------ the clearance zone
 
-    /// <summary>A passenger and, off to the side, a clearance zone at its waist; <c>Into</c> puts it there.</summary>
+    /// <summary>
+    /// A passenger and, off to the side, a standing train's clearance zone (a volume tagged "Player", as the
+    /// train's cars carry) at its waist; <c>Into</c> puts the passenger there.
+    /// </summary>
     private static (HeadlessHost Host, SceneObject Person, Action Into, Action Out) AtTheEdge(bool tram)
     {
         float root = tram ? human.SecondLineHeight : human.FirstLineHeight;
         var zoneAt = new Vector3(10f, root + StationPeople.Lift + 0.5f, 0f);
-        var (host, people) = Waiting("human01", more: s => StationPeople.Clearance(s, s.Create("edge"), "PlatformEdge", zoneAt, 0f, 4f), tram: tram);
+        var (host, people) = Waiting("human01", more: s =>
+        {
+            var train = s.Create("PlayerBody");
+            train.Tag = "Player";
+            train.LocalPosition = zoneAt;
+            train.Add(new TriggerZone { Size = new Vector3(0.3f, 1f, 4f) });
+        }, tram: tram);
         var p = people[0];
         return (host, p, () => p.Position = new Vector3(10f, root, 0f), () => p.Position = new Vector3(0f, root, 0f));
     }

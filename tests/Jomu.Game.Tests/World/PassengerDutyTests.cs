@@ -57,7 +57,7 @@ public sealed class PassengerDutyTests(ITestOutputHelper output)
         var host = FromStageMenu(stage);
         var cars = host.Scene.FindAll("Shanai").Select(o => o.Get<Shanai>()!).OrderBy(s => s.car1 ? 0 : s.car2 ? 1 : 2).ToArray();
         Assert.Equal(3, cars.Length);
-        var exits = host.Scene.FindAll("HomeHome").Where(e => e.IsShown).Select(e => e.Position).ToList();
+        var exits = host.Scene.FindAll("HomeHome").Where(e => e.IsShown).ToList();
         var alighting = host.Scene.AllObjects().Where(o => o.Get<humanORIRU>() != null).ToList();
         var lastSeen = new Dictionary<SceneObject, Vector3>();
         var visits = new Dictionary<int, Visit>();
@@ -95,7 +95,7 @@ public sealed class PassengerDutyTests(ITestOutputHelper output)
             foreach (var o in alighting)
             {
                 if (o.IsShown) lastSeen[o] = o.Position;
-                else if (o.IsRemoved && lastSeen.TryGetValue(o, out var p) && !exits.Any(e => Vector3.Distance(new Vector3(e.X, 0f, e.Z), new Vector3(p.X, 0f, p.Z)) < 1.2f))
+                else if (o.IsRemoved && lastSeen.TryGetValue(o, out var p) && !exits.Any(e => AtExit(e, p)))
                     Assert.Fail($"{o.Name} vanished at {p}, away from every exit");
             }
             warned |= host.IsShown("Humantikai") || host.IsShown("kikenhuman");
@@ -125,12 +125,23 @@ public sealed class PassengerDutyTests(ITestOutputHelper output)
         Assert.True(lastSeen.Count > 0, "nobody got off");
     }
 
-    /// <summary>A waiting passenger of station 1 steps onto the edge while the doors are shut.</summary>
-    private static SceneObject ToTheEdge(HeadlessHost host)
+    /// <summary>Whether a place is within an exit zone's box (seen from above, a step's margin).</summary>
+    private static bool AtExit(SceneObject exit, Vector3 p)
     {
+        var z = exit.Get<TriggerZone>()!;
+        var local = exit.InverseTransformPoint(p) - z.Center;
+        return MathF.Abs(local.X) <= z.Size.X / 2f + 0.3f && MathF.Abs(local.Z) <= z.Size.Z / 2f + 0.3f;
+    }
+
+    /// <summary>A waiting passenger of station 1 steps up to the standing train's side while its doors are shut.</summary>
+    private static SceneObject ToTheEdge(Sim1Run run)
+    {
+        var host = run.Host;
         var p = host.Scene.AllObjects().First(o => o.IsShown && o.Get<human>() is { Station: 1 });
-        var edge = host.Scene.FindAll("PlatformEdge1")[0];
-        p.Position = new Vector3(edge.Position.X, human.FirstLineHeight, edge.Position.Z);
+        var car = run.Parts.World.Train.Groups[run.Parts.World.Train.Consist.Group - 1][1];
+        // The platform is on the train's right at station 1 going up; the car's side is 0.86 out.
+        var at = car.Position + car.Right * 0.92f;
+        p.Position = new Vector3(at.X, human.FirstLineHeight, at.Z);
         return p;
     }
 
@@ -139,7 +150,7 @@ public sealed class PassengerDutyTests(ITestOutputHelper output)
     {
         var run = Sim1Run.Start(4);
         run.Step(3);
-        ToTheEdge(run.Host);
+        ToTheEdge(run);
         run.Step(2);
         Assert.True(human.humantikai);
         Assert.True(run.Host.IsShown("Humantikai"));
@@ -157,7 +168,7 @@ public sealed class PassengerDutyTests(ITestOutputHelper output)
     {
         var run = Sim1Run.Start(7);
         run.Step(3);
-        var p = ToTheEdge(run.Host);
+        var p = ToTheEdge(run);
         run.Step(2);
         Assert.True(p.IsRemoved);
         Assert.False(human.humantikai);

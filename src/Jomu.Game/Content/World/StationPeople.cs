@@ -13,8 +13,6 @@ public sealed class PassengerRig
     public SceneObject Man = null!, Woman = null!;
     /// <summary>Spawners by direction (0 up, 1 down) and station (1 … 5).</summary>
     public readonly CreateHuman[,] Spawners = new CreateHuman[2, 6];
-    /// <summary>The clearance zones tagged "Player" along the platform edges.</summary>
-    public readonly List<SceneObject> Clearance = new();
     /// <summary>The platform exits "HomeHome" where people getting off leave.</summary>
     public readonly List<SceneObject> Exits = new();
     /// <summary>The screen doors of station 4, up direction's set then the down direction's.</summary>
@@ -140,24 +138,8 @@ public static class StationPeople
 
     // ------------------------------------------------------------------ platforms
 
-    /// <summary>A platform edge beside a track: its route, station and side (of the up direction).</summary>
-    private readonly record struct Edge(TrackRoute Route, int Station, float Side);
-
     private static void Platforms(Scene scene, SceneObject people, LineTrack t, WorldMaterials m, PassengerRig rig)
     {
-        var edges = new[]
-        {
-            new Edge(t.ViaA, 1, 1f), new Edge(t.ViaA, 2, 1f), new Edge(t.ViaA, 3, 1f), new Edge(t.ViaB, 3, -1f),
-            new Edge(t.ViaA, 4, -1f), new Edge(t.ViaA, 5, 1f), new Edge(t.ViaA, 5, -1f),
-        };
-        var zones = Node(scene, people, "platformZones");
-        foreach (var e in edges)
-        {
-            float c = Centre[e.Station];
-            // The clearance zone: the strip between the car's side and the yellow line.
-            var at = e.Route.Beside(c, e.Side * (EdgeOffset + 0.27f), PlatformTop + 0.5f);
-            rig.Clearance.Add(Clearance(scene, zones, "PlatformEdge" + e.Station, at, e.Route.Heading(c), 2f * HalfPlatform));
-        }
         // Exits: stairs down at three places along the back of every platform (the island's middle).
         var exits = new[] { (t.ViaA, 1, 3.15f), (t.ViaA, 2, 3.15f), (t.ViaA, 3, LoopOffset), (t.ViaA, 4, -3.15f), (t.ViaA, 5, 3.15f), (t.ViaA, 5, -3.15f) };
         foreach (var (route, n, off) in exits)
@@ -168,18 +150,6 @@ public static class StationPeople
                 Stairs(scene, people, route, c, off, m, rig);
             }
         }
-    }
-
-    /// <summary>
-    /// The clearance zone along a platform edge (tagged "Player"): the strip between the car's side and the
-    /// yellow line, <paramref name="length"/> long, centred on <paramref name="at"/> at people's waist height.
-    /// </summary>
-    public static SceneObject Clearance(Scene scene, SceneObject parent, string name, Vector3 at, float yaw, float length)
-    {
-        var z = Node(scene, parent, name, at, yaw);
-        z.Tag = "Player";
-        z.Add(new TriggerZone { Size = new Vector3(0.3f, 1f, length) });
-        return z;
     }
 
     private static void Stairs(Scene scene, SceneObject parent, TrackRoute route, float c, float offset, WorldMaterials m, PassengerRig rig) =>
