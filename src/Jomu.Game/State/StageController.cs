@@ -47,6 +47,8 @@ public sealed class StageController : GameScript
 
     public override void Awake()
     {
+        // A melody button still held when the last duty ended must not make this duty's passengers run.
+        DriveController.sokushin = false;
         if (Host.Settings.GetInt("Tram") == 1) SetUpTram();
         else SetUpMonorail();
     }

@@ -420,28 +420,11 @@ public static class TrainModels
         }
 
         // Side glass between and beside the doorways (and the cab's side windows on a front end).
-        var spans = new List<float>();
-        float w = DoorLeafWidth;
-        float lo = -half + 0.35f;
+        var spans = CarShells.WindowSpans(shape, doorways);
         var sorted = (float[])doorways.Clone();
         Array.Sort(sorted);
-        foreach (var d in sorted)
-        {
-            float a = d - w - 0.15f;
-            if (a - lo > 0.3f)
-            {
-                spans.Add(lo);
-                spans.Add(a);
-            }
-            lo = d + w + 0.15f;
-        }
-        float hi = half - 0.35f;
-        if (hi - lo > 0.3f)
-        {
-            spans.Add(lo);
-            spans.Add(hi);
-        }
-        Part(scene, car, "Windows", MeshFactory.SideWindows(shape, spans.ToArray(), $"{shape.Name}Glass{doorways.Length}{sorted[0]}"), mats.Get(Materials.CarGlass));
+        float w = DoorLeafWidth;
+        Part(scene, car, "Windows", MeshFactory.SideWindows(shape, spans, $"{shape.Name}Glass{doorways.Length}{sorted[0]}"), mats.Get(Materials.CarGlass));
 
         // Door leaves, two per doorway and side; names follow the train's sides and order.
         float doorH = shape.WindowTop + 0.22f - shape.Floor;

@@ -21,6 +21,7 @@ public static class Sim1Scene
         public CabPanelRig Panel = null!;
         public DriveController Drive = null!;
         public DriveDoor Doors = null!;
+        public DoorNew DoorNew = null!;
         public TimeController Time = null!;
         public housou Housou = null!;
         public AdsAndShare Ads = null!;
@@ -33,6 +34,9 @@ public static class Sim1Scene
 
     /// <summary>Set by the executable's --autopilot: the next builds put the autopilot at the controls.</summary>
     public static bool Autopilot { get; set; }
+
+    /// <summary>How far short of each mark the autopilot stops, in centimetres (a check of how short stops are rated).</summary>
+    public static int AutopilotStopShortCm { get; set; }
 
     public static void Build(Scene scene) => BuildParts(scene);
 
@@ -57,7 +61,9 @@ public static class Sim1Scene
         WireCrew(scene, p);
         WireTramDuty(scene, p);
         p.Safety = SafetyRig.Build(scene, p);
-        if (Autopilot) p.Drive.Object.Add<Autopilot>();
+        // The one-man driver's door monitors take the cab panel's place while they are up.
+        p.Panel.Monitor.makeWay = [p.Safety.Hud.DoorCameraR2, p.Safety.Hud.DoorCameraL2];
+        if (Autopilot) p.Drive.Object.Add<Autopilot>().stopShort = AutopilotStopShortCm / DriveController.StopScale;
         return p;
     }
 
@@ -232,6 +238,19 @@ public static class Sim1Scene
         On(h.ClosebuttunR, doors, nameof(DriveDoor.TappedClose));
         On(h.OpenButtunL, doors, nameof(DriveDoor.TappedOpen2));
         On(h.ClosebuttunL, doors, nameof(DriveDoor.TappedClose2));
+
+        // The silent second set of doors follows the same buttons; its leaves and lamps are bare markers.
+        var second = p.DoorNew = scene.Create("doorsNew", t.Front).Add<DoorNew>();
+        second.Door1 = scene.Create("DoorNew1", second.Object);
+        second.Door2 = scene.Create("DoorNew2", second.Object);
+        second.Door12 = scene.Create("DoorNew12", second.Object);
+        second.Door22 = scene.Create("DoorNew22", second.Object);
+        second.sokutouRight = scene.Create("sokutouRightNew", second.Object);
+        second.sokutouLeft = scene.Create("sokutouLeftNew", second.Object);
+        On(h.OpenButtunR, second, nameof(DoorNew.TappedOpen));
+        On(h.ClosebuttunR, second, nameof(DoorNew.TappedClose));
+        On(h.OpenButtunL, second, nameof(DoorNew.TappedOpen2));
+        On(h.ClosebuttunL, second, nameof(DoorNew.TappedClose2));
 
         // The clock serves both lines, so it sits at the scene's root.
         var time = p.Time = scene.Create("TimeController").Add<TimeController>();

@@ -27,6 +27,7 @@ public sealed class MonorailWorld
     public SkyMaterial skykumo = null!, Skyboxyugata = null!, skykumoyugata = null!, skyboxyoru = null!;
     public SceneObject fire = null!, fire2 = null!, fireobj = null!;
     public SceneObject housouobjsta3 = null!;
+    public PassengerRig Passengers = null!;
 
     /// <summary>What this world shares with the other line's (points, lights, signals, fire).</summary>
     public SharedWorld Shared = null!;
@@ -77,6 +78,7 @@ public sealed class MonorailWorld
         People(scene, root, w, m);
 
         w.Train = TrainBuilder.Build(scene, root, m, w.Track);
+        w.Passengers = StationPeople.Build(scene, root, w);
         scene.System<ZoneCulling>().Track(w.Train.Front, laid.All);
         return w;
     }
