@@ -76,3 +76,31 @@ public sealed class SharedWorldTests
         }
     }
 }
+
+/// <summary>The clock's notices of a tram duty are on the tram's own screen, where the player sees them.</summary>
+[Collection("Game")]
+public sealed class TramNoticeTests
+{
+    [Fact]
+    public void Delay_and_radio_notices_show_on_the_trams_screen()
+    {
+        ulong seed = 1;
+        TramRun run;
+        // A seed whose incident roll brings a delay.
+        for (; ; seed++)
+        {
+            run = TramRun.Start(1, seed: seed).Step();
+            if (run.Parts.Time.kakuritu < 0.4f) break;
+            Assert.True(seed < 400, "no seed rolls a delay");
+        }
+        var time = run.Parts.Time;
+        var notice = time.kakuritu < 0.2f ? "min5" : "min15";
+        Assert.True(run.Host.IsShown(notice), notice);
+        // A radio message once its delay has passed.
+        time.kakuritu = 9.7f;
+        time.kakuritu2 = 0.5f;
+        run.Step(60);
+        Assert.True(run.Host.IsShown("musen1"));
+        Assert.False(run.Parts.World.Root.IsShown);
+    }
+}
