@@ -197,7 +197,11 @@ public sealed class TramWorld
                 var mark = TramLine.Mark(n, down);
                 var centre = mark.Offset(-TramLine.MarkFromCentre, 0f);
                 string name = TramLine.StopName(n);
-                var stop = WorldKit.TramStop(scene, stops, $"stop{n}{(down ? "d" : "u")}", name, centre.Position, centre.Heading, PlatformSide.Left, TramLine.IslandLength);
+                // Which way the island's trams go; at the end of the line, that it is the end.
+                bool last = down ? n == 7 : n == 1;
+                string way = last ? "終点" : (down ? TramLine.StopName(7) : TramLine.StopName(1)) + " 方面";
+                var stop = WorldKit.TramStop(scene, stops, $"stop{n}{(down ? "d" : "u")}", name, centre.Position, centre.Heading, PlatformSide.Left,
+                    TramLine.IslandLength, way);
                 (down ? w.DownStops : w.UpStops)[n - 1] = stop;
                 // The stop mark stands on the island's edge a little ahead, where the driver sees it beside the windscreen.
                 var board = WorldKit.StopMark(scene, stop, new Vector3(-1.0f, WorldKit.TramPlatformHeight, TramLine.MarkFromCentre + 2.2f), 0f);
