@@ -679,7 +679,11 @@ public static class WorldKit
             Geo.MeshAt(scene, plat, "EdgeLine", MeshFactory.PlatformEdgeLine(length), mats.Get(Materials.Tactile), new Vector3(0.72f, 0f, 0f));
             Geo.Box(scene, plat, "Shelter", new Vector3(2.3f, 2.2f, 0f), new Vector3(1.5f, 0.08f, 5f), mats.Get(Materials.Canopy));
             Geo.Box(scene, plat, "ShelterBack", new Vector3(2.85f, 1.1f, 0f), new Vector3(0.05f, 2.2f, 5f), mats.Get(Materials.CarGlass));
-            Geo.Box(scene, plat, "Rail", new Vector3(2.95f, 0.5f, 0f), new Vector3(0.05f, 1f, length), mats.Get(Materials.Steel));
+            // A railing along the road side: a top rail on posts, open below (the island is seen through).
+            Geo.Box(scene, plat, "Rail", new Vector3(2.95f, 0.62f, 0f), new Vector3(0.05f, 0.05f, length), mats.Get(Materials.Steel));
+            Geo.Box(scene, plat, "RailLow", new Vector3(2.95f, 0.3f, 0f), new Vector3(0.03f, 0.03f, length), mats.Get(Materials.Steel));
+            for (float z = -length * 0.5f + 0.2f; z <= length * 0.5f - 0.1f; z += 1.6f)
+                Geo.Box(scene, plat, "RailPost", new Vector3(2.95f, 0.31f, z), new Vector3(0.05f, 0.62f, 0.05f), mats.Get(Materials.Steel));
             var board = scene.Create("NameBoard", plat);
             board.LocalPosition = new Vector3(1.6f, 1.9f, length * 0.5f - 1f);
             board.Add(new SignBoard { Text = displayName, SubText = subText });

@@ -46,8 +46,9 @@ internal static class TramScenery
         int i = 0;
         foreach (var p in Pieces(t))
         {
-            // Trams run on the left: the outer side of each street track is its left.
-            WorldKit.TramTrack(scene, rails, Sample(t.Graph, p), "rails" + i++, poles: street.Contains(p), poleOffset: -3.6f);
+            // Centre poles between the street's tracks (each track's right side is the middle), their arms
+            // reaching out over either track.
+            WorldKit.TramTrack(scene, rails, Sample(t.Graph, p), "rails" + i++, poles: street.Contains(p), poleOffset: TramLine.TrackSpacing / 2f);
         }
     }
 
