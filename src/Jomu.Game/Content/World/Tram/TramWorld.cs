@@ -58,6 +58,10 @@ public sealed class TramWorld
         var body = w.Materials.testMat;
         (w.Tram1, w.Cab1) = TramBuilder.Build(scene, trams, true, body, "Tram1", TramLine.Danchi);
         (w.Tram2, w.Cab2) = TramBuilder.Build(scene, trams, false, body, "Tram2", TramLine.Danchi);
+        // Only the zones round the tram in use are searched: a tram meets a few of the line's two hundred.
+        var culling = scene.System<ZoneCulling>();
+        culling.Track(w.Tram1, w.Zones, ZoneRadius);
+        culling.Track(w.Tram2, w.Zones, ZoneRadius);
         return w;
     }
 
@@ -174,6 +178,9 @@ public sealed class TramWorld
         z.StopZones.Add(z.Zone($"0{stop}0{stop}0{stop}", parent, route, origin + LineZones.StopZoneStart(LineZones.StopZoneReach), mark + 1f, origin)
             .Get<TriggerZone>()!);
     }
+
+    /// <summary>The tram's zones within this distance of its middle are searched (it runs at most 4.2 a second).</summary>
+    public const float ZoneRadius = 70f;
 
     /// <summary>A tram that runs this far past a terminus mark has passed the stop signal.</summary>
     public const float OverrunToOut = 2.4f;
