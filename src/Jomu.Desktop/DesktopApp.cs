@@ -68,6 +68,7 @@ internal sealed class DesktopApp
         foreach (var f in scanFailures) log.Write($"Font: scene built for its texts failed, its labels may load late: {f}");
         double scanMs = startup.Elapsed.TotalMilliseconds;
         var font = new GameFont(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "ipaexg.ttf"), codePoints, log);
+        if (font.Damaged) runtime.Notices.Post(GameFont.DamagedNotice);
         double fontMs = startup.Elapsed.TotalMilliseconds - scanMs;
         var world = new WorldRenderer(log, new PassTimer(RenderPass.All & ~_passes.Off, _passes.Times ? GlExtras.Finish : null));
         var ui = new UiRenderer(font, CameraTexture);

@@ -29,6 +29,7 @@ internal sealed class GameSession
         Setup.Attach(Runtime);
         // The duty scene puts the autopilot at the controls of the trains it builds from now on.
         Jomu.Game.Content.Sim1Scene.Autopilot = options.Autopilot;
+        Jomu.Game.Content.Sim1Scene.AutopilotStopShortCm = options.AutopilotShortCm;
         Runtime.Scenes.Load(startScene);
     }
 
@@ -78,6 +79,7 @@ internal sealed class GameSession
     {
         foreach (var p in _options.Presses) if (p.Frame == frame) return true;
         foreach (var h in _options.Holds) if (h.From == frame || h.To + 1 == frame) return true;
+        foreach (var k in _options.Sticks) if (frame >= k.From && frame <= k.To + 1) return true;
         return false;
     }
 

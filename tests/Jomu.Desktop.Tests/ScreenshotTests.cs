@@ -214,4 +214,52 @@ public class ScreenshotTests
         // Where the machine has no sound card, its probe's chatter is kept, in the file.
         if (r.Err.Contains("no sound device", StringComparison.Ordinal)) Assert.Contains("Audio device probe: ", log);
     }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyTree(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
+    [SkippableTheory]
+    [InlineData("random bytes")]
+    [InlineData("truncated to half")]
+    public void ADamagedFontFallsBackToTheBuiltInFontWithAWarningAndANotice(string damage)
+    {
+        Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
+        var dir = Jomu.TempDir();
+        // A copy of the build whose font is damaged.
+        string build = Path.Combine(dir, "build");
+        CopyTree(Path.GetDirectoryName(Jomu.Dll)!, build);
+        string font = Path.Combine(build, "assets", "fonts", "ipaexg.ttf");
+        var bytes = File.ReadAllBytes(font);
+        if (damage == "random bytes") new Random(3).NextBytes(bytes);
+        else bytes = bytes[..(bytes.Length / 2)];
+        File.WriteAllBytes(font, bytes);
+
+        string shot = Path.Combine(dir, "fallback.png");
+        var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "20", "--screenshot", shot, "--data-dir", dir], underXvfb: true, dll: Path.Combine(build, "jomu.dll"));
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        Assert.Contains("Warning: the font", r.Err);
+        Assert.Contains("built-in font", File.ReadAllText(Path.Combine(dir, "jomu.log")));
+        var png = Png.Load(shot);
+        // The notice's dark panel across the top centre, with its text in light letters.
+        int dark = 0, light = 0;
+        for (int y = 20; y < 56; y++)
+            for (int x = 300; x < 980; x++)
+            {
+                var (cr, cg, cb) = png.At(x, y);
+                if (cr < 90 && cg < 90 && cb < 90) dark++;
+                if (cr > 200 && cg > 200 && cb > 200) light++;
+            }
+        Assert.True(dark > 12_000, $"no notice panel ({dark} dark pixels)");
+        Assert.True(light > 500, $"no notice text ({light} light pixels)");
+        // The scene's label still draws (as '?' for what the built-in font lacks).
+        int bright = 0;
+        for (int y = png.Height - 60; y < png.Height; y++)
+            for (int x = png.Width / 2 - 200; x < png.Width / 2 + 200; x++)
+                if (png.At(x, y).R > 200 && png.At(x, y).G > 200) bright++;
+        Assert.True(bright > 100, $"only {bright} bright pixels where the label is");
+    }
 }

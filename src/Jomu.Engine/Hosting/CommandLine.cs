@@ -32,6 +32,8 @@ public sealed record CommandLineOptions
     public bool Fullscreen { get; init; }
     public bool Headless { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>With the autopilot: stop this many centimetres short of each mark (0 on it).</summary>
+    public int AutopilotShortCm { get; init; }
     public string? Wav { get; init; }
     /// <summary>The switches of the host's own (such as the desktop's <c>--timing</c>) that were given.</summary>
     public IReadOnlySet<string> HostSwitches { get; init; } = new HashSet<string>();
@@ -53,6 +55,7 @@ public sealed record CommandLineResult(CommandLineOptions? Options, string? Erro
 public static class CommandLine
 {
     public const int MaxWindowSide = 16384;
+    public const int MaxAutopilotShortCm = 60;
 
     public const string Usage =
         "Usage: jomu [options]\n" +
@@ -70,6 +73,7 @@ public static class CommandLine
         "  --fullscreen           full screen\n" +
         "  --headless             run without a window (no screenshots)\n" +
         "  --autopilot            let the autopilot play the duty\n" +
+        "  --autopilot-short CM   with --autopilot: stop CM centimetres short of each mark (0 to 60)\n" +
         "  --wav FILE             write the sound mix to a WAV file\n" +
         "  --help                 this text\n";
 
@@ -158,6 +162,11 @@ public static class CommandLine
                 case "--wav":
                     o = o with { Wav = value };
                     break;
+                case "--autopilot-short":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int cm) || cm > MaxAutopilotShortCm)
+                        return Fail($"--autopilot-short wants centimetres from 0 to {MaxAutopilotShortCm}, not '{value}'");
+                    o = o with { AutopilotShortCm = cm };
+                    break;
                 case "--seed":
                     if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)) return Fail($"--seed wants a whole number 0 or more, not '{value}'");
                     o = o with { Seed = seed };
@@ -226,6 +235,7 @@ public static class CommandLine
         }
 
         if (o.Fullscreen && o.Windowed != null) return Fail("--fullscreen and --windowed exclude each other");
+        if (seen.Contains("--autopilot-short") && !o.Autopilot) return Fail("--autopilot-short needs --autopilot");
         if (o.Headless && shots.Count > 0) return Fail("--screenshot needs a window; it cannot be used with --headless");
         if (o.Headless && (o.Fullscreen || o.Windowed != null)) return Fail("--headless has no window to size");
 
@@ -261,7 +271,7 @@ public static class CommandLine
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && v >= -1f && v <= 1f;
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot"
-        or "--press" or "--hold" or "--stick" or "--windowed" or "--fullscreen" or "--headless" or "--autopilot" or "--wav";
+        or "--press" or "--hold" or "--stick" or "--windowed" or "--fullscreen" or "--headless" or "--autopilot" or "--autopilot-short" or "--wav";
 
     private static bool TryPositive(string s, out int value) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;

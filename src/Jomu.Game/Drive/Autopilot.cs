@@ -26,6 +26,10 @@ public sealed partial class Autopilot : GameScript
     public float planDecel = 0.005f;
     /// <summary>One-man and conductor duty: the least time the doors stay open.</summary>
     public float dwell = 15f;
+    /// <summary>Seconds past the dwell it waits at most for people still boarding.</summary>
+    public float boardingWait = 40f;
+    /// <summary>Where it brings the reference point to rest: this far (world units) short of each mark; 0 is on it.</summary>
+    public float stopShort;
     public string continueButton = "Continue";
 
     public enum Phase { Start, Running, Stopping, Standing, Done }
@@ -62,6 +66,8 @@ public sealed partial class Autopilot : GameScript
     /// <summary>After an emergency stop, give the buzzer to go again.</summary>
     public bool restartAfterEmergency = true;
 
+    private PassengerWatch? _passengers;
+
     private bool Conductor => StageController.Conductor;
     private bool TwoPerson => StageController.Driver;
 
@@ -69,6 +75,7 @@ public sealed partial class Autopilot : GameScript
     {
         drive ??= Object.GetInParents<DriveController>();
         tram ??= Object.GetInParents<DriveController2>();
+        _passengers = Scene.TryGetSystem<PassengerWatch>();
         _accel = Find("acselSlider");
         _brake = Find("brakeSlider");
         if (tram != null)
@@ -231,7 +238,9 @@ public sealed partial class Autopilot : GameScript
                 Tap(rightSide ? "OpenButtunR" : "OpenButtunL");
                 _doorsAsked = true;
             }
-            if (_doorsWereOpen && !_closeAsked && doorTimer >= dwell && Due(station))
+            // Not on anyone still stepping in, unless they take far too long.
+            bool boarding = human.humantikai || (_passengers?.Boarding ?? false);
+            if (_doorsWereOpen && !_closeAsked && doorTimer >= dwell && Due(station) && (!boarding || doorTimer >= dwell + boardingWait))
             {
                 Tap(rightSide ? "ClosebuttunR" : "ClosebuttunL");
                 _closeAsked = true;
@@ -358,7 +367,7 @@ public sealed partial class Autopilot : GameScript
         SceneObject? zone = station == 0 ? null : Find(ZoneNames[station]);
         if (zone != null)
         {
-            float r = Ahead(zone.Position, a, dir) + 0.37f - lag;
+            float r = Ahead(zone.Position, a, dir) + 0.37f - lag - stopShort;
             if (phase == Phase.Running && r > 0f && 80f * v * v / (2f * r) >= planDecel) phase = Phase.Stopping;
             if (phase == Phase.Stopping)
             {

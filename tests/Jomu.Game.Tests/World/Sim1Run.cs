@@ -19,7 +19,7 @@ public sealed class Sim1Run
     private Sim1Run(HeadlessHost host) => Host = host;
 
     public static Sim1Run Start(int stage, bool newTrain = false, bool rapid = false, string time = "hiru",
-        PlatformServices? services = null, Action<Scene, Sim1Scene.Parts>? extra = null)
+        PlatformServices? services = null, Action<Scene, Sim1Scene.Parts>? extra = null, IAudioOutput? audio = null)
     {
         Conductor.CrewFixture.ResetStatics();
         DriveFixture.ResetStatics();
@@ -37,8 +37,22 @@ public sealed class Sim1Run
         // Where the end of a duty returns to (the stage menus are built elsewhere; here they only need to exist).
         foreach (var menu in new[] { "Drive", "Drive2", "Drive3", "Drive-2", "Start" }) reg.Register(menu, _ => { });
         run = new Sim1Run(new HeadlessHost(reg, services));
+        if (audio != null) run.Host.Audio = audio;
         run.Host.Load("sim1");
         return run;
+    }
+
+    /// <summary>The first line's objects of a name (the tram's world has zones of the same names).</summary>
+    public List<SceneObject> FirstLine(string name)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in Host.Scene.FindAll(name))
+        {
+            bool tram = false;
+            for (var p = o; p != null; p = p.Parent) tram |= p == Parts.Tram;
+            if (!tram) list.Add(o);
+        }
+        return list;
     }
 
     /// <summary>

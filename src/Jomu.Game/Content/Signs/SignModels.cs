@@ -233,7 +233,7 @@ public static class SignModels
         float pitchU = MathF.Min(pitchV, (u1 - u0) * 0.96f / dots.Width);
         float width = pitchU * dots.Width;
         float left = (u0 + u1 - width) * 0.5f;
-        const float lit = 0.88f;
+        const float lit = 0.92f;
         for (int y = 0; y < dots.Height; y++)
         {
             float top = v1 - y * pitchV;
