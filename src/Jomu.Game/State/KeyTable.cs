@@ -85,11 +85,11 @@ public static class KeyTable
             new("reverser", KeyContext.FirstLine, ["Forward", "Reverse"], ControlAct.Tap, "前進 / 後退", [Key.R], NoPad),
             E("result.continue", KeyContext.FirstLine, "Continue", ControlAct.Tap, "乗務を続ける", Key.Enter),
             E("result.end", KeyContext.FirstLine, "GameOver", ControlAct.Tap, "ステージ選択へ", Key.G),
-            new("seat", KeyContext.FirstLine, ["isu", "tati"], ControlAct.Tap, "座る / 立つ", [Key.A], [PadButton.LeftStick]),
+            // One key for standing up and sitting down on both lines.
+            new("seat", KeyContext.Drive, ["tati", "isu"], ControlAct.Tap, "立つ / 座る", [Key.I], NoPad),
 
             E("tram.bell", KeyContext.Tram, "MeroButtun2", ControlAct.Tap, "発車ベル", Key.Z),
             E("tram.codekey", KeyContext.Tram, "TramKeyButtun", ControlAct.Tap, "放送設定", Key.F7),
-            new("tram.stand", KeyContext.Tram, ["tati", "isu"], ControlAct.Tap, "立つ / 座る", [Key.I], NoPad),
             E("tram.outside", KeyContext.Tram, "sotobuttun", ControlAct.Tap, "車外へ", Key.F),
             E("tram.next", KeyContext.Tram, Content.World.TramHud.NextName, ControlAct.Tap, "放送 次", Key.PageDown),
             E("tram.back", KeyContext.Tram, Content.World.TramHud.BackName, ControlAct.Tap, "放送 戻る", Key.PageUp),

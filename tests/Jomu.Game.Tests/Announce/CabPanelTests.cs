@@ -258,6 +258,7 @@ public sealed class CabPanelTests
     // The sheet key opens the duty sheet and closes everything else; again, it closes the sheet.
     [InlineData("SetteiButtun HousouButtun StuffPanelButtun", "Stuff")]
     [InlineData("StuffPanelButtun StuffPanelButtun", "")]
+    [InlineData("StuffPanelButtun SetteiButtun HousouButtun StuffPanelButtun", "Stuff")]
     [InlineData("StuffPanelButtun SetteiButtun", "Setteiobj")]
     [InlineData("StuffPanelButtun HousouButtun", "Housoubuttun")]
     public void Page_and_sheet_keys_open_and_close_them(string keys, string shown)

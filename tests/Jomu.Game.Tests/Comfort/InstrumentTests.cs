@@ -126,3 +126,38 @@ public sealed class InstrumentTests
         Assert.True(near < far / 2, $"near {near} frames, far {far} frames: " + string.Join(" ", onsets.Select(o => $"{o.Frame}:{o.Metres:0.0}")));
     }
 }
+
+/// <summary>The same instruments on the tram's duty screen.</summary>
+[Collection("Game")]
+public sealed class TramInstrumentTests
+{
+    [Fact]
+    public void On_the_tram_the_dial_reads_to_30_and_the_metres_count_down_to_each_stop_then_give_way_to_the_centimetres()
+    {
+        var run = TramRun.Start(1, autopilot: true).Step(2);
+        var host = run.Host;
+        Assert.Equal(["0", "5", "10", "15", "20", "25", "30"], Enumerable.Range(0, 7).Select(i => host.Label("DialNumber" + i)));
+        var instruments = run.Parts.Instruments;
+        float last = float.NaN;
+        int approaches = 0, handovers = 0, rises = 0;
+        bool wasCm = false;
+        for (int i = 0; i < 60 * 60 * 3; i++)
+        {
+            host.Step();
+            float r = instruments.remaining;
+            bool cm = host.IsShown("kyoritext") && host.Label("kyoritext").Length > 0;
+            if (cm && !wasCm && host.IsShown("StopDistance") == false) handovers++;
+            wasCm = cm;
+            if (float.IsNaN(r)) { last = r; continue; }
+            if (float.IsNaN(last) || r > last + 5f) approaches++;
+            else if (r > last + 0.001f && DriveController2.myspeed > 0f) rises++;
+            last = r;
+            if (host.IsShown("StopDistance"))
+                Assert.InRange(float.Parse(host.Label("StopDistance")["停止位置まで ".Length..^2], CultureInfo.InvariantCulture), r - 0.56f, r + 0.56f);
+        }
+        Assert.True(approaches >= 2, $"{approaches} approaches");
+        Assert.True(handovers >= 2, $"{handovers} hand-overs to the centimetres");
+        Assert.Equal(0, rises); // moving towards a stop, the distance only falls
+        Assert.Equal(PauseMenu.TramX, host.Get<UiRect>("PauseButton").X);
+    }
+}

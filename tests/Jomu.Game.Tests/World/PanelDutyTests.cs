@@ -122,4 +122,30 @@ public sealed class PanelDutyTests
         run.Host.PressKey(Key.D1).Step().ReleaseKey(Key.D1).Step();
         Assert.True(run.Parts.World.Train.Signs[0].kutikawa!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_screen_makes_way_for_the_door_monitor_and_comes_back_as_it_was(bool foldedByHand)
+    {
+        var run = Sim1Run.Start(4).Step(2);
+        var screen = run.Parts.Panel.Screen;
+        var monitor = run.Parts.Safety.Hud.DoorCameraR2;
+        if (foldedByHand) run.Host.Tap("MonitorButtun");
+        Assert.Equal(!foldedByHand, screen.IsShown);
+        // The one-man driver opens the doors at the platform: the door monitor comes up where the screen is.
+        run.Host.Tap("OpenButtunR");
+        run.Step(3);
+        Assert.True(monitor.IsShown);
+        Assert.False(screen.IsShown);
+        Assert.True(run.Host.IsShown("syubetutext"));
+        // Doors shut and away: the monitor goes, and the screen is back as the player left it.
+        run.Host.Tap("ClosebuttunR");
+        Assert.True(run.Host.StepUntil(() => DriveDoor.Closed, 60 * 10));
+        run.Host.SetSlider(DriveRig.BrakeSlider, 6f);
+        run.Host.SetSlider(DriveRig.AccelSlider, 4f);
+        Assert.True(run.Host.StepUntil(() => !monitor.IsShown, 60 * 10));
+        run.Step();
+        Assert.Equal(!foldedByHand, screen.IsShown);
+    }
 }

@@ -10,6 +10,8 @@ public sealed class CabPanelRig
     /// <summary>The screen itself (its key folds it away and back).</summary>
     public SceneObject Screen = null!;
     public SceneObject MonitorButtun = null!;
+    /// <summary>The screen's folding (and making way for views in its place).</summary>
+    public CabMonitor Monitor = null!;
     public readonly Dictionary<string, SceneObject> Buttons = new(StringComparer.Ordinal);
     public SceneObject Swatch = null!;
 }
@@ -157,6 +159,7 @@ public static class CabPanel
         screen.Get<Engine.Panel>()!.BorderColor = Frame;
         screen.Get<Engine.Panel>()!.BorderWidth = 2f;
         rig.Screen = screen;
+        rig.Monitor = fold;
         fold.screen = screen;
 
         Status(screen, m, layout);
@@ -372,18 +375,48 @@ public sealed class TramPanelSpeaker : GameScript
     }
 }
 
-/// <summary>Folds the cab panel's screen away and brings it back; the panel keeps working while folded.</summary>
+/// <summary>
+/// Folds the cab panel's screen away and brings it back; the panel keeps working while folded. While a view
+/// that shares the screen's place is up (the one-man driver's door monitors), the screen folds to make way and
+/// comes back as the player left it once the view has gone.
+/// </summary>
 public sealed class CabMonitor : GameScript
 {
     public SceneObject? screen;
     /// <summary>The folding key's mark: ▲ folds the screen away, ▼ brings it back.</summary>
     public TextLabel? label;
+    /// <summary>Views the screen makes way for.</summary>
+    public SceneObject?[] makeWay = [];
+
+    private bool _givingWay, _wasOpen;
 
     public void TappedMonitor()
     {
         if (screen == null) return;
-        screen.SetActive(!screen.ActiveSelf);
-        if (label != null) label.Text = screen.ActiveSelf ? "▲" : "▼";
+        Set(!screen.ActiveSelf);
+        // A fold by hand while giving way is what the player wants back afterwards.
+        _wasOpen = screen.ActiveSelf;
+    }
+
+    public override void Update()
+    {
+        if (screen == null || makeWay.Length == 0) return;
+        bool other = false;
+        for (int i = 0; i < makeWay.Length; i++) other |= makeWay[i] != null && makeWay[i]!.IsShown;
+        if (other == _givingWay) return;
+        _givingWay = other;
+        if (other)
+        {
+            _wasOpen = screen.ActiveSelf;
+            Set(false);
+        }
+        else Set(_wasOpen);
+    }
+
+    private void Set(bool open)
+    {
+        screen!.SetActive(open);
+        if (label != null) label.Text = open ? "▲" : "▼";
     }
 }
 
