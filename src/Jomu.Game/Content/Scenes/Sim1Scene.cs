@@ -133,6 +133,10 @@ public static class Sim1Scene
     {
         var t = p.TramWorld;
         p.TramDuty = TramDuty.Wire(scene, p.Tram, (t.Tram1, t.Cab1), (t.Tram2, t.Cab2), p.Time, p.Ads, Autopilot);
+        // Only the street's zones round the tram in use are searched.
+        var culling = scene.System<ZoneCulling>();
+        culling.Track(t.Tram1, t.Zones);
+        culling.Track(t.Tram2, t.Zones);
     }
 
     private static DriveController WireDrive(Scene scene, Parts p)

@@ -18,47 +18,67 @@ public sealed class ZoneCulling : SceneSystem
     public const float Step = 20f;
     public const int Frames = 30;
 
-    private readonly List<TriggerZone> _zones = new();
-    private SceneObject? _front;
-    private Vector3 _last;
-    private int _frames;
-    private bool _first = true;
+    /// <summary>One vehicle and the zones it meets; culled only while the vehicle is shown (one line's duty at a time).</summary>
+    private sealed class Group(SceneObject front, List<TriggerZone> zones)
+    {
+        public readonly SceneObject Front = front;
+        public readonly List<TriggerZone> Zones = zones;
+        public Vector3 Last;
+        public int FramesSince;
+        public bool First = true;
+    }
+
+    private readonly List<Group> _groups = new();
+    private static readonly List<TriggerZone> None = new();
 
     public override int Order => SystemOrder.ZoneCulling;
 
-    public IReadOnlyList<TriggerZone> Culled => _zones;
+    /// <summary>The zones of the vehicle now shown (the first group whose front is shown).</summary>
+    public IReadOnlyList<TriggerZone> Culled
+    {
+        get
+        {
+            for (int i = 0; i < _groups.Count; i++) if (_groups[i].Front.IsShown) return _groups[i].Zones;
+            return None;
+        }
+    }
 
+    /// <summary>Culls <paramref name="zones"/> round <paramref name="front"/> while it is shown; several vehicles may share zones.</summary>
     public void Track(SceneObject front, IEnumerable<TriggerZone> zones)
     {
-        _front = front;
-        _zones.Clear();
-        _zones.AddRange(zones);
-        _first = true;
+        for (int i = 0; i < _groups.Count; i++)
+        {
+            if (_groups[i].Front != front) continue;
+            _groups.RemoveAt(i);
+            break;
+        }
+        _groups.Add(new Group(front, new List<TriggerZone>(zones)));
     }
 
     protected override void Zones()
     {
-        if (_front == null) return;
-        var p = _front.Position;
-        _frames++;
-        if (!_first && _frames < Frames && Vector3.DistanceSquared(p, _last) < Step * Step) return;
-        _first = false;
-        _frames = 0;
-        _last = p;
-        const float r2 = Radius * Radius;
-        for (int i = 0; i < _zones.Count; i++)
+        for (int g = 0; g < _groups.Count; g++)
         {
-            var z = _zones[i];
-            var q = z.Object.Position;
-            float dx = q.X - p.X, dz = q.Z - p.Z;
-            bool near = dx * dx + dz * dz < r2;
-            if (z.Enabled != near) z.Enabled = near;
+            var group = _groups[g];
+            if (!group.Front.IsShown) continue;
+            var p = group.Front.Position;
+            group.FramesSince++;
+            if (!group.First && group.FramesSince < Frames && Vector3.DistanceSquared(p, group.Last) < Step * Step) continue;
+            group.First = false;
+            group.FramesSince = 0;
+            group.Last = p;
+            const float r2 = Radius * Radius;
+            var zones = group.Zones;
+            for (int i = 0; i < zones.Count; i++)
+            {
+                var z = zones[i];
+                var q = z.Object.Position;
+                float dx = q.X - p.X, dz = q.Z - p.Z;
+                bool near = dx * dx + dz * dz < r2;
+                if (z.Enabled != near) z.Enabled = near;
+            }
         }
     }
 
-    protected override void Unloaded()
-    {
-        _zones.Clear();
-        _front = null;
-    }
+    protected override void Unloaded() => _groups.Clear();
 }
