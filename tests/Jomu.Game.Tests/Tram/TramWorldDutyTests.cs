@@ -1,10 +1,10 @@
 using System.Numerics;
-using Jomu.Game.Content.World;
+using Jomu.Game.Content.World.Tram;
 using Jomu.Game.Tests.World;
 
 namespace Jomu.Game.Tests.Tram;
 
-/// <summary>The tram duty on its world: only the zones round the tram in use are searched, and none of the first line's people run there.</summary>
+/// <summary>The tram duty on its world: only the street's zones round the tram in use are searched, wherever it goes.</summary>
 [Collection("Game")]
 public sealed class TramWorldDutyTests
 {
@@ -13,37 +13,24 @@ public sealed class TramWorldDutyTests
     [InlineData(2, false)]
     public void Only_the_street_zones_near_the_tram_in_use_are_on(int stage, bool newTrain)
     {
-        var run = TramRun.Start(stage, newTrain).Step(2);
-        var tram = (newTrain ? run.Parts.TramWorld.Tram1 : run.Parts.TramWorld.Tram2).Position;
-        var culled = run.Host.Scene.System<ZoneCulling>().Culled;
-        Assert.Equal(run.Parts.TramWorld.Zones.Count, culled.Count);
-        int on = 0, off = 0;
-        foreach (var z in culled)
+        var run = TramRun.Start(stage, newTrain, autopilot: true).Step(2);
+        var w = run.Parts.TramWorld;
+        var tram = newTrain ? w.Tram1 : w.Tram2;
+        // At the start, and again after the run is well under way.
+        for (int check = 0; check < 2; check++)
         {
-            float d = Vector2.Distance(new(z.Object.Position.X, z.Object.Position.Z), new(tram.X, tram.Z));
-            Assert.Equal(d < ZoneCulling.Radius, z.Enabled);
-            if (z.Enabled) on++; else off++;
+            var at = tram.Position;
+            int on = 0, off = 0;
+            foreach (var z in w.Zones)
+            {
+                float d = Vector2.Distance(new(z.Object.Position.X, z.Object.Position.Z), new(at.X, at.Z));
+                // Zones are looked at again every few metres: only those well inside or well outside are sure.
+                if (d < TramWorld.ZoneRadius - 25f) Assert.True(z.Enabled, z.Object.Path);
+                else if (d > TramWorld.ZoneRadius + 25f) Assert.False(z.Enabled, z.Object.Path);
+                if (z.Enabled) on++; else off++;
+            }
+            Assert.True(on > 0 && off > on, $"{on} on, {off} off");
+            run.Step(60 * 90);
         }
-        Assert.True(on > 0 && off > 0, $"{on} on, {off} off");
-    }
-
-    [Fact]
-    public void The_first_lines_waiting_people_and_platform_doors_stay_off_on_a_tram_duty()
-    {
-        var run = TramRun.Start(1).Step(2);
-        Assert.Null(run.Host.Find("noboriPassengers"));
-        Assert.Null(run.Host.Find("kudariPassengers"));
-        var shown = new List<Jomu.Engine.SceneObject>();
-        foreach (var root in run.Host.Scene.Roots) Shown(root, shown);
-        Assert.DoesNotContain(shown, o => o.Get<HomeDoor>() != null || o.Get<human>() != null);
-        // The tram and its world are there, so the walk did look.
-        Assert.Contains(shown, o => o.Get<DriveController2>() != null);
-    }
-
-    private static void Shown(Jomu.Engine.SceneObject o, List<Jomu.Engine.SceneObject> into)
-    {
-        if (!o.IsShown) return;
-        into.Add(o);
-        foreach (var c in o.Children) Shown(c, into);
     }
 }

@@ -61,7 +61,7 @@ public static class StationPeople
         var t = w.Track;
         for (int dir = 0; dir < 2; dir++)
         {
-            // The points' settings are both lines' objects: the queues and screen doors are the first line's alone.
+            // The point settings are shared with the tram line: these queues belong to the first line's duty only.
             var set = SharedWorld.LineNode(scene, dir == 0 ? w.EkiPoint01 : w.EkiPoint02, dir == 0 ? "noboriPassengers" : "kudariPassengers", tram: false);
             var route = dir == 0 ? t.ViaA : t.ViaB;
             for (int n = 1; n <= 5; n++) rig.Spawners[dir, n] = Spawner(scene, set, route, dir == 1, n, rig);

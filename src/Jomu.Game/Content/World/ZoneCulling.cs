@@ -11,64 +11,55 @@ namespace Jomu.Game.Content.World;
 /// </summary>
 public sealed class ZoneCulling : SceneSystem
 {
-    /// <summary>Zones whose origin is within this distance of the train's front are on.</summary>
+    /// <summary>Zones whose origin is within this distance of the train's front are on (the first line's).</summary>
     public const float Radius = 260f;
 
     /// <summary>Look again after the front has moved this far (or after <see cref="Frames"/> frames).</summary>
     public const float Step = 20f;
     public const int Frames = 30;
 
-    /// <summary>One vehicle and the zones it meets; culled only while the vehicle is shown (one line's duty at a time).</summary>
-    private sealed class Group(SceneObject front, List<TriggerZone> zones)
+    /// <summary>One line's zones and the front that meets them (only a shown front's zones are looked after).</summary>
+    private sealed class Set(SceneObject front, float radius)
     {
         public readonly SceneObject Front = front;
-        public readonly List<TriggerZone> Zones = zones;
+        public readonly float Radius = radius;
+        public readonly List<TriggerZone> Zones = new();
         public Vector3 Last;
-        public int FramesSince;
+        public int Frames;
         public bool First = true;
     }
 
-    private readonly List<Group> _groups = new();
-    private static readonly List<TriggerZone> None = new();
+    private readonly List<Set> _sets = new();
 
     public override int Order => SystemOrder.ZoneCulling;
 
-    /// <summary>The zones of the vehicle now shown (the first group whose front is shown).</summary>
-    public IReadOnlyList<TriggerZone> Culled
-    {
-        get
-        {
-            for (int i = 0; i < _groups.Count; i++) if (_groups[i].Front.IsShown) return _groups[i].Zones;
-            return None;
-        }
-    }
+    /// <summary>The zones of the front tracked first (the first line's).</summary>
+    public IReadOnlyList<TriggerZone> Culled => _sets.Count > 0 ? _sets[0].Zones : Array.Empty<TriggerZone>();
 
-    /// <summary>Culls <paramref name="zones"/> round <paramref name="front"/> while it is shown; several vehicles may share zones.</summary>
-    public void Track(SceneObject front, IEnumerable<TriggerZone> zones)
+    /// <summary>Looks after <paramref name="zones"/> round <paramref name="front"/> (again from scratch if it was tracked already).</summary>
+    public void Track(SceneObject front, IEnumerable<TriggerZone> zones, float radius = Radius)
     {
-        for (int i = 0; i < _groups.Count; i++)
-        {
-            if (_groups[i].Front != front) continue;
-            _groups.RemoveAt(i);
-            break;
-        }
-        _groups.Add(new Group(front, new List<TriggerZone>(zones)));
+        var set = _sets.Find(x => x.Front == front);
+        if (set != null) _sets.Remove(set);
+        set = new Set(front, radius);
+        set.Zones.AddRange(zones);
+        _sets.Add(set);
     }
 
     protected override void Zones()
     {
-        for (int g = 0; g < _groups.Count; g++)
+        for (int s = 0; s < _sets.Count; s++)
         {
-            var group = _groups[g];
-            if (!group.Front.IsShown) continue;
-            var p = group.Front.Position;
-            group.FramesSince++;
-            if (!group.First && group.FramesSince < Frames && Vector3.DistanceSquared(p, group.Last) < Step * Step) continue;
-            group.First = false;
-            group.FramesSince = 0;
-            group.Last = p;
-            const float r2 = Radius * Radius;
-            var zones = group.Zones;
+            var set = _sets[s];
+            if (!set.Front.IsShown) continue;
+            var p = set.Front.Position;
+            set.Frames++;
+            if (!set.First && set.Frames < Frames && Vector3.DistanceSquared(p, set.Last) < Step * Step) continue;
+            set.First = false;
+            set.Frames = 0;
+            set.Last = p;
+            float r2 = set.Radius * set.Radius;
+            var zones = set.Zones;
             for (int i = 0; i < zones.Count; i++)
             {
                 var z = zones[i];
@@ -80,5 +71,5 @@ public sealed class ZoneCulling : SceneSystem
         }
     }
 
-    protected override void Unloaded() => _groups.Clear();
+    protected override void Unloaded() => _sets.Clear();
 }
