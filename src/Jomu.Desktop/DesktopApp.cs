@@ -20,7 +20,7 @@ internal sealed class DesktopApp
 {
     private readonly CommandLineOptions _options;
     private readonly bool _timing;
-    private readonly (RenderPass Off, bool Times) _passes;
+    private readonly RenderSwitches _passes;
     private readonly SceneRegistry _registry;
     private readonly string _start;
     private readonly Dictionary<Camera, RenderTexture2D> _cameraTextures = new(ReferenceEqualityComparer.Instance);
@@ -29,7 +29,7 @@ internal sealed class DesktopApp
     private bool _showBindings;
     private long _allocatedAt60;
 
-    public DesktopApp(CommandLineOptions options, bool timing, (RenderPass Off, bool Times) passes, SceneRegistry registry, string start)
+    public DesktopApp(CommandLineOptions options, bool timing, RenderSwitches passes, SceneRegistry registry, string start)
     {
         _options = options;
         _timing = timing;
@@ -65,6 +65,7 @@ internal sealed class DesktopApp
         double scanMs = startup.Elapsed.TotalMilliseconds;
         var font = new GameFont(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "ipaexg.ttf"), codePoints, log);
         double fontMs = startup.Elapsed.TotalMilliseconds - scanMs;
+        var screen = new ScreenCameras();
         var world = new WorldRenderer(log, new PassTimer(RenderPass.All & ~_passes.Off, _passes.Times ? GlExtras.Finish : null));
         var ui = new UiRenderer(font, CameraTexture);
         var audio = _options.Wav != null ? WavWriter.Create(_options.Wav) : AudioOutput.Open(log);
@@ -106,28 +107,31 @@ internal sealed class DesktopApp
                 audio.Pump(runtime.Mixer, steps * runtime.Clock.DeltaTime);
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
                 var scene = runtime.Scene;
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 if (scene != null)
                 {
+                    // The graphics levels switch shadows off as each scene starts; measuring may want them on.
+                    if (_passes.Shadows) runtime.Quality.Shadows = true;
                     world.Collect(scene);
-                    world.PrepareShadows(MainCamera(world), runtime.Quality);
+                    screen.Plan(world.Cameras, world.ViewSources, w, h);
+                    // Under a full-screen camera that clears, a window clear would only be painted over.
+                    if (!screen.ScreenCleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    world.PrepareShadows(screen.Main ?? FirstCamera(world), runtime.Quality);
                     DrawCameraViews(world, ui, scene, runtime.Quality, (float)runtime.Clock.Time);
-                    var cams = world.Cameras;
+                    var cams = screen.Drawn;
                     for (int i = 0; i < cams.Count; i++)
                     {
                         var c = cams[i];
-                        // A feed camera whose view is hidden draws nowhere, not full-screen.
-                        if (c.FeedsImageView || world.FeedsImageView(c)) continue;
-                        int x = (int)(c.ViewportX * w), y = (int)(c.ViewportY * h);
-                        world.DrawCamera(scene, c, x, y, (int)(c.ViewportWidth * w), (int)(c.ViewportHeight * h), h, runtime.Quality, (float)runtime.Clock.Time);
+                        var (x, y, cw, ch) = ScreenCameras.Pixels(c, w, h);
+                        world.DrawCamera(scene, c, x, y, cw, ch, h, runtime.Quality, (float)runtime.Clock.Time);
                     }
                     RestoreScreen2D(w, h);
                     ui.Draw(scene, runtime.UiInput);
                     DrawAds(session.Setup.Ads, ui, w, h);
                     DrawOverlays(runtime, scene, ui, font, w, h);
                 }
+                else Raylib.ClearBackground(Raylib_cs.Color.Black);
                 if (_timing)
                 {
                     // Mesa draws lazily: finish the frame so the time counts the drawing, not only the queueing.
@@ -259,22 +263,8 @@ internal sealed class DesktopApp
         }
     }
 
-    /// <summary>The camera the shadows centre on: the biggest viewport not feeding an image view.</summary>
-    private static Camera? MainCamera(WorldRenderer world)
-    {
-        Camera? best = null;
-        float area = -1f;
-        var cams = world.Cameras;
-        for (int i = 0; i < cams.Count; i++)
-        {
-            var c = cams[i];
-            float a = c.ViewportWidth * c.ViewportHeight;
-            if (c.FeedsImageView || world.FeedsImageView(c) || a <= area) continue;
-            best = c;
-            area = a;
-        }
-        return best ?? (cams.Count > 0 ? cams[0] : null);
-    }
+    /// <summary>With no camera on the screen (a menu of image views), the shadows centre on the first camera.</summary>
+    private static Camera? FirstCamera(WorldRenderer world) => world.Cameras.Count > 0 ? world.Cameras[0] : null;
 
     private void ReleaseCameraTextures(Scene? _)
     {

@@ -11,7 +11,8 @@ internal static class Program
     public const string DesktopUsage =
         "  --timing               print start-up time, drawn-frame times and allocations\n" +
         "  --pass-times           time each drawing pass (a glFinish after it; slows the frame) and print them\n" +
-        "  --pass-off NAMES       leave drawing passes out: culling, lights, shadows, sky, solids, transparents (comma-separated)\n";
+        "  --pass-off NAMES       leave drawing passes out: culling, lights, shadows, sky, solids, transparents (comma-separated)\n" +
+        "  --shadows              draw the sun's shadows whatever the graphics level says (for measuring)\n";
 
     private static int Main(string[] args)
     {
@@ -61,9 +62,9 @@ internal static class Program
     }
 
     /// <summary>The drawing passes' switches: which run, and whether each is timed.</summary>
-    private static bool TakePassOptions(List<string> rest, out (RenderPass Off, bool Times) passes, out string? error)
+    private static bool TakePassOptions(List<string> rest, out RenderSwitches passes, out string? error)
     {
-        passes = (RenderPass.None, rest.Remove("--pass-times"));
+        passes = new RenderSwitches(RenderPass.None, rest.Remove("--pass-times"), rest.Remove("--shadows"));
         error = null;
         int at = rest.IndexOf("--pass-off");
         if (at < 0) return true;
@@ -74,7 +75,7 @@ internal static class Program
             return false;
         }
         rest.RemoveRange(at, 2);
-        passes.Off = parsed.Value;
+        passes = passes with { Off = parsed.Value };
         return true;
     }
 

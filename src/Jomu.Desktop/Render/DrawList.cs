@@ -19,6 +19,9 @@ internal sealed class DrawList
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
 
+    /// <summary>Cameras a shown image view shows.</summary>
+    public IReadOnlySet<Camera> ViewSources => _viewSources;
+
     /// <summary>True when a shown image view shows this camera: it then draws into that view, not its viewport.</summary>
     public bool FeedsImageView(Camera c) => _viewSources.Contains(c);
 

@@ -56,6 +56,9 @@ internal sealed class WorldRenderer : IDisposable
 
     public IReadOnlyList<Camera> Cameras => _list.Cameras;
 
+    /// <summary>Cameras a shown image view shows (they draw into it, not to the screen).</summary>
+    public IReadOnlySet<Camera> ViewSources => _list.ViewSources;
+
     /// <summary>True when a shown image view shows this camera: it then draws into that view, not its viewport.</summary>
     public bool FeedsImageView(Camera c) => _list.FeedsImageView(c);
 
