@@ -9,6 +9,15 @@ internal static class Program
         // "duty": the whole-duty timing as a multiple of real time (a plain stopwatch, not a benchmark job).
         if (args.Length > 0 && args[0] == "duty") return DutyBench.Report();
         if (args.Length > 0 && args[0] == "window") return WindowTiming.Run(args);
+        // The probes time their own start-up: nothing of BenchmarkDotNet may load before them.
+        if (args.Length > 0 && args[0] == "probe") return WindowProbes.Run(args);
+        if (args.Length > 0 && args[0] == "compare") return WindowCompare.Run(args);
+        return Benchmarks(args);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int Benchmarks(string[] args)
+    {
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -60,8 +60,17 @@ internal sealed class StaticBatches : IDisposable
             _batches.Add(sb);
         }
         MeshCount = 0;
-        foreach (var b in _batches) MeshCount += b.Meshes.Count;
-        log.Write($"Renderer: merged {_merged.Count} static objects into {MeshCount} meshes ({_batches.Count} batches).");
+        long triangles = 0, shadowTriangles = 0;
+        foreach (var b in _batches)
+        {
+            MeshCount += b.Meshes.Count;
+            foreach (var m in b.Meshes)
+            {
+                if (b.Shadows) shadowTriangles += m.TriangleCount;
+                else triangles += m.TriangleCount;
+            }
+        }
+        log.Write($"Renderer: merged {_merged.Count} static objects into {MeshCount} meshes ({_batches.Count} batches, {triangles} triangles, {shadowTriangles} of them again for the shadow map).");
     }
 
     public static readonly Material ShadowMaterial = new("Shadow", Color.Black);

@@ -86,13 +86,8 @@ internal sealed class WorldRenderer : IDisposable
         var sky = env.Sky;
         Clear(cam, sky);
 
-        var camObj = cam.Object;
-        var camPos = camObj.Position;
-        var camWorld = Matrix4x4.CreateFromQuaternion(camObj.Rotation) * Matrix4x4.CreateTranslation(camPos);
-        Matrix4x4.Invert(camWorld, out var view);
-        view *= Matrix4x4.CreateScale(1f, 1f, -1f);
-        float near = MathF.Max(cam.NearClip, 0.001f), far = MathF.Max(cam.FarClip, near + 0.01f);
-        var proj = Perspective(cam.FieldOfView, (float)w / h, near, far);
+        var camPos = cam.Object.Position;
+        var (view, proj) = Matrices(cam, (float)w / h);
         var viewProj = view * proj;
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -195,6 +190,17 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     public static bool InMask(int mask, int layer) => layer < 0 || layer > 31 || (mask & (1 << layer)) != 0;
+
+    /// <summary>A camera's view (Z flipped into GL's frame: see the class note) and projection, row-vector form.</summary>
+    public static (Matrix4x4 View, Matrix4x4 Projection) Matrices(Camera cam, float aspect)
+    {
+        var camObj = cam.Object;
+        var camWorld = Matrix4x4.CreateFromQuaternion(camObj.Rotation) * Matrix4x4.CreateTranslation(camObj.Position);
+        Matrix4x4.Invert(camWorld, out var view);
+        view *= Matrix4x4.CreateScale(1f, 1f, -1f);
+        float near = MathF.Max(cam.NearClip, 0.001f), far = MathF.Max(cam.FarClip, near + 0.01f);
+        return (view, Perspective(cam.FieldOfView, aspect, near, far));
+    }
 
     /// <summary>OpenGL perspective in row-vector form (depth −1..1).</summary>
     private static Matrix4x4 Perspective(float fovDeg, float aspect, float n, float f)
