@@ -28,6 +28,8 @@ internal sealed class DesktopApp
     private readonly List<double> _queueMs = new(100_000);
     private bool _showBindings;
     private long _allocatedAt60;
+    private TimeSpan _cpuAt30;
+    private long _drawnAtEnd;
 
     public DesktopApp(CommandLineOptions options, bool timing, RenderSwitches passes, SceneRegistry registry, string start)
     {
@@ -150,6 +152,8 @@ internal sealed class DesktopApp
                     Console.WriteLine($"timing: process start to first drawn frame {sinceStart.TotalMilliseconds:F0} ms (window open at {windowMs:F0} ms; glyph scan of {_registry.Names.Count} scenes {scanMs:F0} ms, font {fontMs:F0} ms, {codePoints.Count} glyphs)");
                 }
                 if (drawn > 30 && _timing) _frameMs.Add(frameWatch.Elapsed.TotalMilliseconds);
+                // Processor time of every thread (the software rasterizer's too): the frame's cost, whatever else the machine runs.
+                if (drawn == 30 && _timing) _cpuAt30 = Process.GetCurrentProcess().TotalProcessorTime;
                 if (drawn == 60) _allocatedAt60 = GC.GetAllocatedBytesForCurrentThread();
 
                 if (font.HasMissing) font.ReloadWithMissing();
@@ -176,6 +180,7 @@ internal sealed class DesktopApp
 
         if (_timing)
         {
+            _drawnAtEnd = drawn;
             PrintFrameTimes(world);
             if (drawn > 60) Console.WriteLine($"timing: {(GC.GetAllocatedBytesForCurrentThread() - _allocatedAt60) / (double)(drawn - 60):F0} bytes allocated per drawn frame after frame 60 (timing lists included)");
         }
@@ -403,7 +408,9 @@ internal sealed class DesktopApp
         double median = _frameMs[_frameMs.Count / 2], p95 = _frameMs[(int)(_frameMs.Count * 0.95)];
         double sum = 0;
         foreach (var v in _frameMs) sum += v;
-        Console.WriteLine($"timing: drawn frame (input, steps, drawing to glFinish; before the fps cap) median {median:F2} ms, mean {sum / _frameMs.Count:F2} ms, p95 {p95:F2} ms over {_frameMs.Count} frames; last camera {world.LastDrawCalls} draw calls ({world.LastCulled} objects culled), {world.StaticMeshCount} static meshes; median {_queueMs[_queueMs.Count / 2]:F2} ms of it before glFinish");
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAt30).TotalMilliseconds / Math.Max(1, _drawnAtEnd - 30);
+        Console.WriteLine($"timing: processor time per drawn frame after frame 30 (all threads, fps cap waits included) {cpu:F2} ms");
+        Console.WriteLine($"timing: drawn frame (input, steps, drawing to glFinish; before the fps cap) median {median:F2} ms, mean {sum / _frameMs.Count:F2} ms, p95 {p95:F2} ms over {_frameMs.Count} frames; last camera {world.LastDrawCalls} draw calls ({world.LastCulled} objects culled), {world.StaticMeshCount} static meshes, {world.ShadowCasters} drawn into the shadow map; median {_queueMs[_queueMs.Count / 2]:F2} ms of it before glFinish");
     }
 }
 

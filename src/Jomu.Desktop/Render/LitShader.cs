@@ -90,22 +90,50 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(_shader, _locFogRange, &fogR, ShaderUniformDataType.Vec2);
     }
 
+    private LightChoice? _lights;
+    private int _mask = -1;
+    private int _shadowLight = -1;
+    private readonly Vector4[] _pos = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _dir = new Vector4[Shaders.MaxLights];
+    private readonly Vector4[] _col = new Vector4[Shaders.MaxLights];
+
+    /// <summary>This camera's chosen lights; each draw then takes those that reach it (<see cref="UseLights"/>).</summary>
     public void SetLights(LightChoice lights)
     {
-        int n = lights.Count;
+        _lights = lights;
+        _mask = -1;
+    }
+
+    /// <summary>The chosen lights of <paramref name="mask"/> (bits of the choice, in its order) light the next draws.</summary>
+    public void UseLights(int mask)
+    {
+        if (mask == _mask || _lights == null) return;
+        _mask = mask;
+        int n = 0, sun = -1;
+        for (int i = 0; i < _lights.Count; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            if (i == _shadowLight) sun = n;
+            _pos[n] = _lights.PositionType[i];
+            _dir[n] = _lights.DirectionCos[i];
+            _col[n] = _lights.ColourRange[i];
+            n++;
+        }
         Raylib.SetShaderValue(_shader, _locLightCount, &n, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, _locSunIndex, &sun, ShaderUniformDataType.Int);
         if (n == 0) return;
-        fixed (Vector4* pp = lights.PositionType) Raylib.SetShaderValueV(_shader, _locLightPos, pp, ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* pd = lights.DirectionCos) Raylib.SetShaderValueV(_shader, _locLightDir, pd, ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* pc = lights.ColourRange) Raylib.SetShaderValueV(_shader, _locLightCol, pc, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* pp = _pos) Raylib.SetShaderValueV(_shader, _locLightPos, pp, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* pd = _dir) Raylib.SetShaderValueV(_shader, _locLightDir, pd, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* pc = _col) Raylib.SetShaderValueV(_shader, _locLightCol, pc, ShaderUniformDataType.Vec4, n);
     }
 
     /// <summary>Which chosen light the depth map belongs to (−1: none, every surface sunlit).</summary>
-    public void SetShadow(bool on, int sunIndex, Matrix4x4 lightVP)
+    public void SetShadow(bool on, int chosenIndex, Matrix4x4 lightVP)
     {
         float shadowOn = on ? 1f : 0f;
+        _shadowLight = chosenIndex;
+        _mask = -1;
         Raylib.SetShaderValue(_shader, _locShadowOn, &shadowOn, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locSunIndex, &sunIndex, ShaderUniformDataType.Int);
         if (on) Raylib.SetShaderValueMatrix(_shader, _locLightVP, Matrix4x4.Transpose(lightVP));
     }
 

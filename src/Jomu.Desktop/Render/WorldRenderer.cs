@@ -28,6 +28,8 @@ internal sealed class WorldRenderer : IDisposable
     // This camera's draw lists, reused so steady frames allocate nothing.
     private readonly List<MeshRenderer> _opaque = new();
     private readonly List<MeshRenderer> _transparent = new();
+    private readonly List<StaticDraw> _staticOpaque = new();
+    private readonly List<StaticDraw> _staticTransparent = new();
 
     public WorldRenderer(DiagnosticLog log, PassTimer passes)
     {
@@ -42,6 +44,7 @@ internal sealed class WorldRenderer : IDisposable
     public int LastDrawCalls { get; private set; }
     public int LastCulled { get; private set; }
     public int StaticMeshCount => _static.MeshCount;
+    public int ShadowCasters => _shadows.Casters;
     public PassTimer Passes => _passes;
 
     /// <summary>The scene started: merge its static geometry.</summary>
@@ -68,7 +71,7 @@ internal sealed class WorldRenderer : IDisposable
         _shadows.Reset(_list.Lights);
         if (!_passes.On(RenderPass.Shadows)) return;
         _passes.Start();
-        _shadows.RenderMap(_list, _static, _meshes, focus, quality);
+        _shadows.RenderMap(_list, _static, _meshes, focus, quality, _passes.On(RenderPass.Culling) ? _culler : null);
         _passes.Stop(RenderPass.Shadows);
     }
 
@@ -116,7 +119,7 @@ internal sealed class WorldRenderer : IDisposable
         if (_passes.On(RenderPass.Solids))
         {
             _passes.Start();
-            SolidPass.Draw(_lit, _meshes, _static, _opaque, mask);
+            SolidPass.Draw(_lit, _meshes, _lights, _culler, _opaque, _staticOpaque);
             _passes.Stop(RenderPass.Solids);
         }
 
@@ -140,7 +143,7 @@ internal sealed class WorldRenderer : IDisposable
         if (_passes.On(RenderPass.Transparents))
         {
             _passes.Start();
-            _transparentPass.Draw(_lit, _meshes, _static, _transparent, mask, camPos);
+            _transparentPass.Draw(_lit, _meshes, _lights, _culler, _staticTransparent, _transparent, camPos);
             _passes.Stop(RenderPass.Transparents);
         }
         Rlgl.SetCullFace(1);
@@ -149,11 +152,16 @@ internal sealed class WorldRenderer : IDisposable
         LastDrawCalls = _lit.DrawCalls;
     }
 
-    /// <summary>The moving objects this camera can see, split into opaque and transparent (static ones are batched).</summary>
+    /// <summary>
+    /// What this camera can see: moving objects split into opaque and transparent, and the merged static
+    /// meshes, opaque ones with the ground (built first) last so hidden pixels fail the depth test early.
+    /// </summary>
     private void Cull(Matrix4x4 viewProj, int mask)
     {
         _opaque.Clear();
         _transparent.Clear();
+        _staticOpaque.Clear();
+        _staticTransparent.Clear();
         bool culling = _passes.On(RenderPass.Culling);
         _culler.SetVolume(viewProj);
         var renderers = _list.Renderers;
@@ -163,6 +171,25 @@ internal sealed class WorldRenderer : IDisposable
             if (_static.IsMerged(r) || !InMask(mask, r.Object.Layer)) continue;
             if (culling && !_culler.Visible(r)) continue;
             (r.Material!.Transparent ? _transparent : _opaque).Add(r);
+        }
+        var batches = _static.Batches;
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            var b = batches[i];
+            if (b.Shadows || b.Material.Transparent || !InMask(mask, b.Layer)) continue;
+            for (int k = 0; k < b.Meshes.Count; k++)
+            {
+                if (!culling || _culler.VisibleBox(b.Bounds[k].Min, b.Bounds[k].Max)) _staticOpaque.Add(new StaticDraw(b.Material, b.Meshes[k], b.Bounds[k].Min, b.Bounds[k].Max));
+            }
+        }
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Shadows || !b.Material.Transparent || !InMask(mask, b.Layer)) continue;
+            for (int k = 0; k < b.Meshes.Count; k++)
+            {
+                if (!culling || _culler.VisibleBox(b.Bounds[k].Min, b.Bounds[k].Max)) _staticTransparent.Add(new StaticDraw(b.Material, b.Meshes[k], b.Bounds[k].Min, b.Bounds[k].Max));
+            }
         }
         LastCulled = _culler.Culled;
     }
