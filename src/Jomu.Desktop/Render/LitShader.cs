@@ -13,14 +13,26 @@ internal sealed unsafe class LitShader : IDisposable
 {
     private Shader _shader;
     private Material _material;
-    private readonly int _locEmission, _locUnlit, _locAmbient, _locSkyTint, _locViewPos, _locLightCount, _locLightPos, _locLightDir, _locLightCol, _locFogOn, _locFogColor, _locFogRange;
-    private readonly int _locLightVP, _locShadowOn, _locShadowTexel, _locSunIndex;
+    private int _locEmission, _locUnlit, _locAmbient, _locSkyTint, _locViewPos, _locLightCount, _locLightPos, _locLightDir, _locLightCol, _locFogOn, _locFogColor, _locFogRange;
+    private int _locLightVP, _locShadowOn, _locShadowTexel, _locSunIndex;
+    private readonly ShaderLoader _loader;
 
     public LitShader(ShaderLoader loader)
     {
-        _shader = loader.Load(Shaders.LitVertex, Shaders.LitFragment, "lit");
+        _loader = loader;
+        // Manual shadow taps work on every driver; the one-tap form replaces them once the map can compare.
+        _shader = loader.Load(Shaders.LitVertex, Shaders.LitFragmentTaps, "lit");
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        Use(_shader);
+    }
+
+    /// <summary>The sun's depth map is sampled with one hardware-compared tap (else four manual ones).</summary>
+    public bool CompareTap { get; private set; }
+
+    private void Use(Shader shader)
+    {
+        _shader = shader;
+        _material.Shader = shader;
         _locEmission = Raylib.GetShaderLocation(_shader, "emission");
         _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
         _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
@@ -43,9 +55,20 @@ internal sealed unsafe class LitShader : IDisposable
     public int DrawCalls { get; set; }
 
     /// <summary>Binds the sun's depth map as texture1.</summary>
-    public void AttachShadowMap(uint texture, int size)
+    public void AttachShadowMap(uint texture, int size, bool compare)
     {
         _material.Maps[1].Texture = new Texture2D { Id = texture, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        if (compare && _loader.TryLoad330(Shaders.LitVertex, Shaders.LitFragment) is Shader one)
+        {
+            // The compare mode goes on only with a shader that samples through a shadow sampler.
+            if (GlExtras.CompareDepth(texture))
+            {
+                Raylib.UnloadShader(_shader);
+                Use(one);
+                CompareTap = true;
+            }
+            else Raylib.UnloadShader(one);
+        }
         float texel = 1f / size;
         Raylib.SetShaderValue(_shader, _locShadowTexel, &texel, ShaderUniformDataType.Float);
     }
@@ -153,6 +176,13 @@ internal sealed unsafe class LitShader : IDisposable
 /// <summary>Compiles a shader as GLSL 330, and as GLSL 100 where the driver takes only that.</summary>
 internal sealed class ShaderLoader(DiagnosticLog log)
 {
+    /// <summary>GLSL 330 only; null when the driver does not take it.</summary>
+    public Shader? TryLoad330(string vs, string fs)
+    {
+        var s = Raylib.LoadShaderFromMemory(vs, fs);
+        return s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault() ? null : s;
+    }
+
     public Shader Load(string vs, string fs, string name)
     {
         var s = Raylib.LoadShaderFromMemory(vs, fs);

@@ -28,7 +28,10 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    // The lit fragment shader in three parts: its inputs, the sun's shadow test, the shading. The shadow test
+    // comes in two forms: one hardware-compared tap where the driver compares depth in the sampler, and four
+    // manual taps elsewhere (GLSL 100 has no shadow sampler).
+    private const string LitFragmentHead = """
         #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
@@ -47,11 +50,29 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform mat4 lightVP;
-        uniform highp sampler2D texture1; // highp: GLSL 100 would read depth at low precision
         uniform float shadowOn;
         uniform float shadowTexel;
         uniform int sunIndex;
         out vec4 finalColor;
+        """;
+
+    private const string ShadowCompare = """
+        uniform sampler2DShadow texture1;
+        // 1 lit, 0 in shadow: one tap that the sampler compares and filters over the four nearest texels,
+        // offset along the normal against acne.
+        float sunLight(vec3 n, vec3 l)
+        {
+            float ndl = max(dot(n, l), 0.0);
+            vec4 lp = lightVP * vec4(fragPos + n * (0.04 + 0.08 * (1.0 - ndl)), 1.0);
+            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = 0.00012 + 0.0004 * (1.0 - ndl);
+            return texture(texture1, vec3(p.xy, p.z - bias));
+        }
+        """;
+
+    private const string ShadowTaps = """
+        uniform highp sampler2D texture1; // highp: GLSL 100 would read depth at low precision
         // 1 lit, 0 in shadow: four taps of the sun's depth map, offset along the normal against acne.
         float sunLight(vec3 n, vec3 l)
         {
@@ -67,6 +88,9 @@ internal static class Shaders
             s += step(p.z - bias, texture(texture1, p.xy + vec2(h, h)).r);
             return s * 0.25;
         }
+        """;
+
+    private const string LitFragmentBody = """
         void main()
         {
             vec4 base = colDiffuse * fragColor;
@@ -116,6 +140,12 @@ internal static class Shaders
             finalColor = vec4(c, base.a);
         }
         """;
+
+    /// <summary>The lit fragment shader with the hardware-compared shadow tap (GLSL 330 only).</summary>
+    public const string LitFragment = LitFragmentHead + "\n" + ShadowCompare + "\n" + LitFragmentBody;
+
+    /// <summary>The lit fragment shader with four manual shadow taps, for drivers without depth compares.</summary>
+    public const string LitFragmentTaps = LitFragmentHead + "\n" + ShadowTaps + "\n" + LitFragmentBody;
 
     public const string DepthVertex = """
         #version 330

@@ -38,7 +38,11 @@ internal sealed unsafe class ShadowPass : IDisposable
             Rlgl.FramebufferAttach(_fbo, _texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             MapAvailable = Rlgl.FramebufferComplete(_fbo);
         }
-        if (MapAvailable) lit.AttachShadowMap(_texture, MapSize);
+        if (MapAvailable)
+        {
+            lit.AttachShadowMap(_texture, MapSize, compare: true);
+            log.Write(lit.CompareTap ? "Renderer: the sun's shadow map is sampled with one compared tap." : "Renderer: the driver does not compare depth in the sampler; shadows take four manual taps.");
+        }
         else log.Write("Renderer: no depth framebuffer for the sun's shadow map; shadows fall back to flat ones on the ground.");
     }
 
