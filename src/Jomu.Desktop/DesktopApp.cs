@@ -212,36 +212,6 @@ internal sealed class DesktopApp
         Raylib.ToggleFullscreen();
     }
 
-    private readonly Dictionary<string, (float Width, string[] Lines)> _captionLines = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// A caption in lines that fit the window, broken after 、 or 。 where it can be; made once per caption
-    /// and window width, so subtitles cost nothing per frame.
-    /// </summary>
-    private string[] WrapCaption(GameFont font, string text, float size, float maxWidth)
-    {
-        if (_captionLines.TryGetValue(text, out var cached) && cached.Width == maxWidth) return cached.Lines;
-        var lines = new List<string>();
-        int start = 0;
-        while (start < text.Length)
-        {
-            int end = start;
-            int lastBreak = -1;
-            while (end < text.Length && font.Measure(text[start..(end + 1)], size).X <= maxWidth)
-            {
-                if (text[end] is '、' or '。' or ' ' or '，' or '．') lastBreak = end;
-                end++;
-            }
-            if (end >= text.Length) { lines.Add(text[start..]); break; }
-            int cut = lastBreak > start ? lastBreak + 1 : Math.Max(end, start + 1);
-            lines.Add(text[start..cut]);
-            start = cut;
-        }
-        var result = lines.ToArray();
-        _captionLines[text] = (maxWidth, result);
-        return result;
-    }
-
     /// <summary>Cameras that feed an image view draw into a texture the size of that view (as laid out last frame).</summary>
     private void DrawCameraViews(WorldRenderer world, UiRenderer ui, Scene scene, RenderQuality quality, float time)
     {
@@ -324,6 +294,7 @@ internal sealed class DesktopApp
     }
 
     private readonly string?[] _captionsDrawn = new string?[8];
+    private CaptionPlacement? _captionPlaces;
 
     private void DrawOverlays(GameRuntime runtime, Scene scene, UiRenderer ui, GameFont font, int w, int h)
     {
@@ -343,27 +314,26 @@ internal sealed class DesktopApp
             y += 52 * s;
         }
 
-        // Subtitles: the captions of the clips playing now, bottom centre, each once.
+        // Subtitles: the captions of the clips playing now, each once, low in the picture but never over a
+        // control, a panel or a text (the notch lamps and sliders included): narrower, or higher, where needed.
+        var layout = runtime.UiInput.Layout;
+        _captionPlaces ??= new CaptionPlacement(t => font.Measure(t, CaptionPlacement.TextSize).X);
+        _captionPlaces.Begin(ui.Nodes, layout.CanvasRect);
         int drawn = 0;
-        float by = h - 300 * s;
         foreach (var caption in runtime.Mixer.ActiveCaptions)
         {
             bool seen = false;
             for (int i = 0; i < drawn; i++) seen |= ReferenceEquals(_captionsDrawn[i], caption) || _captionsDrawn[i] == caption;
             if (seen || drawn == _captionsDrawn.Length) continue;
             _captionsDrawn[drawn++] = caption;
-            float size = 30 * s;
-            var lines = WrapCaption(font, caption, size, w * 0.9f - 48 * s);
-            float tw = 0f;
-            foreach (var line in lines) tw = MathF.Max(tw, font.Measure(line, size).X);
-            tw += 48 * s;
-            float lineH = 40 * s;
-            float ph = lines.Length * lineH + 10 * s;
-            var r = new Rectangle((w - tw) / 2, by + 50 * s - ph, tw, ph);
+            _captionPlaces.Place(caption, out var box, out var lines);
+            _captionPlaces.Occupy(box);
+            var wb = layout.ToWindow(box);
+            var r = new Rectangle(wb.X, wb.Y, wb.Width, wb.Height);
+            float lineH = CaptionPlacement.LineHeight * s;
             UiRenderer.DrawPanel(r, new EColor(0, 0, 0, 0.62f), 8 * s, EColor.Clear, 0);
             for (int li = 0; li < lines.Length; li++)
-                ui.DrawText(lines[li], new Rectangle(r.X, r.Y + 5 * s + li * lineH, r.Width, lineH), size, EColor.White, TextAlign.Center, true);
-            by -= ph + 8 * s;
+                ui.DrawText(lines[li], new Rectangle(r.X, r.Y + 5 * s + li * lineH, r.Width, lineH), CaptionPlacement.TextSize * s, EColor.White, TextAlign.Center, true);
         }
         Array.Clear(_captionsDrawn);
 

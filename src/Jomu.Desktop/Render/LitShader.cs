@@ -14,7 +14,7 @@ internal sealed unsafe class LitShader : IDisposable
     private Shader _shader;
     private Material _material;
     private int _locEmission, _locUnlit, _locAmbient, _locSkyTint, _locViewPos, _locLightCount, _locLightPos, _locLightDir, _locLightCol, _locFogOn, _locFogColor, _locFogRange;
-    private int _locLightVP, _locShadowOn, _locShadowTexel, _locSunIndex;
+    private int _locLightVP, _locShadowOn, _locShadowTexel, _locSunIndex, _locShadeCount, _locShadeRows, _locShadeParams;
     private readonly ShaderLoader _loader;
 
     public LitShader(ShaderLoader loader)
@@ -49,6 +49,11 @@ internal sealed unsafe class LitShader : IDisposable
         _locShadowOn = Raylib.GetShaderLocation(_shader, "shadowOn");
         _locShadowTexel = Raylib.GetShaderLocation(_shader, "shadowTexel");
         _locSunIndex = Raylib.GetShaderLocation(_shader, "sunIndex");
+        _locShadeCount = Raylib.GetShaderLocation(_shader, "shadeCount");
+        _locShadeRows = Raylib.GetShaderLocation(_shader, "shadeRows");
+        _locShadeParams = Raylib.GetShaderLocation(_shader, "shadeParams");
+        _shadeMask = -1;
+        _mask = -1;
     }
 
     /// <summary>Draw calls since the counter was last reset.</summary>
@@ -148,6 +153,39 @@ internal sealed unsafe class LitShader : IDisposable
         fixed (Vector4* pp = _pos) Raylib.SetShaderValueV(_shader, _locLightPos, pp, ShaderUniformDataType.Vec4, n);
         fixed (Vector4* pd = _dir) Raylib.SetShaderValueV(_shader, _locLightDir, pd, ShaderUniformDataType.Vec4, n);
         fixed (Vector4* pc = _col) Raylib.SetShaderValueV(_shader, _locLightCol, pc, ShaderUniformDataType.Vec4, n);
+    }
+
+    private ShadeList? _shadeList;
+    private int _shadeMask = -1;
+    private readonly Vector4[] _shadeRows = new Vector4[ShadeList.PerDraw * 3];
+    private readonly Vector4[] _shadeParams = new Vector4[ShadeList.PerDraw];
+
+    /// <summary>This frame's covered places; each draw then takes those it touches (<see cref="UseShades"/>).</summary>
+    public void SetShades(ShadeList shades)
+    {
+        _shadeList = shades;
+        _shadeMask = -1;
+    }
+
+    /// <summary>The covered places of <paramref name="mask"/> shade the next draws (none: the shader skips the test).</summary>
+    public void UseShades(int mask)
+    {
+        if (mask == _shadeMask || _shadeList == null) return;
+        _shadeMask = mask;
+        int n = 0;
+        for (int i = 0; i < _shadeList.Count && n < ShadeList.PerDraw; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            _shadeRows[n * 3] = _shadeList.Rows[i * 3];
+            _shadeRows[n * 3 + 1] = _shadeList.Rows[i * 3 + 1];
+            _shadeRows[n * 3 + 2] = _shadeList.Rows[i * 3 + 2];
+            _shadeParams[n] = _shadeList.Params[i];
+            n++;
+        }
+        Raylib.SetShaderValue(_shader, _locShadeCount, &n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        fixed (Vector4* pr = _shadeRows) Raylib.SetShaderValueV(_shader, _locShadeRows, pr, ShaderUniformDataType.Vec4, n * 3);
+        fixed (Vector4* pp = _shadeParams) Raylib.SetShaderValueV(_shader, _locShadeParams, pp, ShaderUniformDataType.Vec4, n);
     }
 
     /// <summary>Which chosen light the depth map belongs to (−1: none, every surface sunlit).</summary>

@@ -53,7 +53,30 @@ internal static class Shaders
         uniform float shadowOn;
         uniform float shadowTexel;
         uniform int sunIndex;
+        uniform int shadeCount;
+        uniform vec4 shadeRows[12];
+        uniform vec4 shadeParams[4];
         out vec4 finalColor;
+        // 0 in the open, 1 deep inside a covered place (a tunnel); amb: the share of ambient light left there.
+        float covered(out float amb)
+        {
+            float cover = 0.0;
+            amb = 1.0;
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= shadeCount) break;
+                vec4 p = vec4(fragPos, 1.0);
+                vec3 q = vec3(dot(shadeRows[i * 3], p), dot(shadeRows[i * 3 + 1], p), dot(shadeRows[i * 3 + 2], p));
+                if (abs(q.x) > 0.5 || abs(q.y) > 0.5 || abs(q.z) > 0.5) continue;
+                float w = clamp((0.5 - abs(q.z)) / shadeParams[i].y, 0.0, 1.0);
+                if (w > cover)
+                {
+                    cover = w;
+                    amb = mix(1.0, shadeParams[i].x, w);
+                }
+            }
+            return cover;
+        }
         """;
 
     private const string ShadowCompare = """
@@ -101,6 +124,14 @@ internal static class Shaders
                 vec3 v = normalize(viewPos - fragPos);
                 // Hemisphere ambient: a little sky from above, a little ground bounce from below.
                 vec3 lit = ambient * (0.75 + 0.25 * n.y) + skyTint * 0.08 * max(n.y, 0.0);
+                // Under cover the sun does not reach and the ambient dims; lamps light as anywhere.
+                float open = 1.0;
+                if (shadeCount > 0)
+                {
+                    float amb;
+                    open = 1.0 - covered(amb);
+                    lit *= amb;
+                }
                 for (int i = 0; i < 8; i++)
                 {
                     if (i >= lightCount) break;
@@ -109,6 +140,10 @@ internal static class Shaders
                     if (lightPosType[i].w < 0.5)
                     {
                         l = -lightDirCos[i].xyz;
+                        att = open;
+                        // Daylight the ground throws back onto faces turned from the sky: a wall in the shade
+                        // is grey, not black.
+                        lit += lightColRange[i].rgb * (0.14 * (1.0 - n.y) * clamp(l.y * 3.0, 0.0, 1.0) * open);
                     }
                     else
                     {

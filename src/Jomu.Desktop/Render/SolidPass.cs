@@ -11,29 +11,31 @@ namespace Jomu.Desktop.Render;
 /// </summary>
 internal static class SolidPass
 {
-    public static void Draw(LitShader lit, GpuMeshes meshes, LightChoice lights, FrustumCuller bounds, IReadOnlyList<MeshRenderer> opaque, IReadOnlyList<StaticDraw> statics)
+    public static void Draw(LitShader lit, GpuMeshes meshes, LightChoice lights, ShadeList shades, FrustumCuller bounds, IReadOnlyList<MeshRenderer> opaque, IReadOnlyList<StaticDraw> statics)
     {
-        for (int i = 0; i < opaque.Count; i++) DrawMoving(lit, meshes, lights, bounds, opaque[i]);
-        DrawStatic(lit, lights, statics);
+        for (int i = 0; i < opaque.Count; i++) DrawMoving(lit, meshes, lights, shades, bounds, opaque[i]);
+        DrawStatic(lit, lights, shades, statics);
     }
 
     /// <summary>One object at its transform, lit by the chosen lights that reach its bounding sphere.</summary>
-    public static void DrawMoving(LitShader lit, GpuMeshes meshes, LightChoice lights, FrustumCuller bounds, MeshRenderer r)
+    public static void DrawMoving(LitShader lit, GpuMeshes meshes, LightChoice lights, ShadeList shades, FrustumCuller bounds, MeshRenderer r)
     {
         var (centre, radius) = bounds.Sphere(r);
         lit.UseLights(lights.MaskFor(centre, radius));
+        lit.UseShades(shades.MaskFor(centre, radius));
         lit.SetMaterial(r.Material!);
         lit.Draw(meshes.Get(r.Mesh), r.Object.World);
     }
 
     /// <summary>Merged static meshes in list order, setting the material only when it changes.</summary>
-    public static void DrawStatic(LitShader lit, LightChoice lights, IReadOnlyList<StaticDraw> statics)
+    public static void DrawStatic(LitShader lit, LightChoice lights, ShadeList shades, IReadOnlyList<StaticDraw> statics)
     {
         Material? current = null;
         for (int i = 0; i < statics.Count; i++)
         {
             var d = statics[i];
             lit.UseLights(lights.MaskFor(d.Min, d.Max));
+            lit.UseShades(shades.MaskFor(d.Min, d.Max));
             if (!ReferenceEquals(d.Material, current)) lit.SetMaterial(d.Material);
             current = d.Material;
             lit.Draw(d.Mesh, Matrix4x4.Identity);
@@ -50,10 +52,10 @@ internal sealed class TransparentPass
     private readonly List<MeshRenderer> _sorted = new();
     private float[] _dist = new float[256];
 
-    public void Draw(LitShader lit, GpuMeshes meshes, LightChoice lights, FrustumCuller bounds, IReadOnlyList<StaticDraw> statics, IReadOnlyList<MeshRenderer> transparent, Vector3 camPos)
+    public void Draw(LitShader lit, GpuMeshes meshes, LightChoice lights, ShadeList shades, FrustumCuller bounds, IReadOnlyList<StaticDraw> statics, IReadOnlyList<MeshRenderer> transparent, Vector3 camPos)
     {
         Rlgl.DisableDepthMask();
-        SolidPass.DrawStatic(lit, lights, statics);
+        SolidPass.DrawStatic(lit, lights, shades, statics);
         int n = transparent.Count;
         _sorted.Clear();
         if (_dist.Length < n) _dist = new float[n * 2]; // grows once, then steady
@@ -72,7 +74,7 @@ internal sealed class TransparentPass
             _sorted[j + 1] = r;
             _dist[j + 1] = d;
         }
-        for (int i = 0; i < n; i++) SolidPass.DrawMoving(lit, meshes, lights, bounds, _sorted[i]);
+        for (int i = 0; i < n; i++) SolidPass.DrawMoving(lit, meshes, lights, shades, bounds, _sorted[i]);
         Rlgl.EnableDepthMask();
     }
 }

@@ -24,6 +24,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly DrawList _list = new();
     private readonly FrustumCuller _culler = new();
     private readonly LightChoice _lights = new();
+    private readonly ShadeList _shades = new();
 
     // This camera's draw lists, reused so steady frames allocate nothing.
     private readonly List<MeshRenderer> _opaque = new();
@@ -54,6 +55,7 @@ internal sealed class WorldRenderer : IDisposable
     public void Collect(Scene scene)
     {
         _list.Collect(scene);
+        _shades.Prepare(_list.Shades);
         _static.CheckMembers(_log);
     }
 
@@ -106,6 +108,7 @@ internal sealed class WorldRenderer : IDisposable
         var sun = _lights.Sun;
         var sunDir = sun != null ? sun.Object.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         _lit.SetLights(_lights);
+        _lit.SetShades(_shades);
         _lit.SetFrame(env, camPos);
         bool mapped = _shadows.Ready && _shadows.Sun == sun;
         _lit.SetShadow(_shadows.Ready, mapped ? _lights.IndexOf(_shadows.Sun) : -1, _shadows.LightViewProjection);
@@ -119,7 +122,7 @@ internal sealed class WorldRenderer : IDisposable
         if (_passes.On(RenderPass.Solids))
         {
             _passes.Start();
-            SolidPass.Draw(_lit, _meshes, _lights, _culler, _opaque, _staticOpaque);
+            SolidPass.Draw(_lit, _meshes, _lights, _shades, _culler, _opaque, _staticOpaque);
             _passes.Stop(RenderPass.Solids);
         }
 
@@ -143,7 +146,7 @@ internal sealed class WorldRenderer : IDisposable
         if (_passes.On(RenderPass.Transparents))
         {
             _passes.Start();
-            _transparentPass.Draw(_lit, _meshes, _lights, _culler, _staticTransparent, _transparent, camPos);
+            _transparentPass.Draw(_lit, _meshes, _lights, _shades, _culler, _staticTransparent, _transparent, camPos);
             _passes.Stop(RenderPass.Transparents);
         }
         Rlgl.SetCullFace(1);

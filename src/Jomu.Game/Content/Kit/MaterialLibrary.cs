@@ -97,8 +97,11 @@ public sealed class MaterialLibrary : SceneSystem
         Get(Materials.WindowDark).Emission = lampsLit && !night ? new Color(0.1f, 0.08f, 0.05f) : Color.Black;
         Get(Materials.HeadLamp).Emission = lampsLit ? Palette.LampWarm : new Color(0.5f, 0.5f, 0.45f);
         // Lit cars glow through their windows after dark.
-        Get(Materials.CarGlass).Emission = night ? new Color(0.42f, 0.42f, 0.36f) : lampsLit ? new Color(0.12f, 0.12f, 0.1f) : Color.Black;
+        Get(Materials.CarGlass).Emission = night ? new Color(0.42f, 0.42f, 0.36f) : lampsLit ? new Color(0.12f, 0.12f, 0.1f) : DayGlass;
     }
+
+    /// <summary>The sky a car's windows mirror by day (unlit glass would read as holes in the body).</summary>
+    private static readonly Color DayGlass = new(0.12f, 0.14f, 0.17f);
 
     private static Material Make(string name)
     {
@@ -125,6 +128,9 @@ public sealed class MaterialLibrary : SceneSystem
                 break;
             case Materials.Needle:
                 m.Emission = new Color(0.8f, 0.3f, 0.1f);
+                break;
+            case Materials.CarGlass:
+                m.Emission = DayGlass;
                 break;
             case Materials.Sea:
                 m.Emission = new Color(0.02f, 0.05f, 0.08f);

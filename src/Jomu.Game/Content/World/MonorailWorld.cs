@@ -115,28 +115,76 @@ public sealed class MonorailWorld
         foreach (var piece in t.Graph.Pieces)
         {
             if (!seen.Add(piece)) continue;
+            // At points the branches would overlap into one wide slab: there a single girder moves across
+            // (shown with the point setting that takes it), and each fixed beam begins where the branches part.
+            var startPoint = SwitchPoint(piece.StartNode.Out, piece);
+            var endPoint = SwitchPoint(piece.EndNode.In, piece);
+            float from = startPoint != null ? SwitchLength : 0f;
+            float to = endPoint != null ? piece.Length - SwitchLength : piece.Length;
+            if (startPoint != null) Girder(scene, startPoint, piece, 0f, SwitchLength, m);
+            if (endPoint != null) Girder(scene, endPoint, piece, piece.Length - SwitchLength, piece.Length, m);
+            if (to <= from) continue;
             samples.Clear();
-            t.Graph.Sample(piece, 8f, samples);
+            Sample(piece, from, to, 8f, samples);
             for (int i = 1; i < samples.Count; i++)
             {
                 var p0 = samples[i - 1];
                 var p1 = samples[i];
-                var d = p1 - p0;
-                float len = d.Length();
-                float yaw = MathF.Atan2(d.X, d.Z) * Euler.Rad2Deg;
-                float pitch = -MathF.Asin(d.Y / len) * Euler.Rad2Deg;
-                var mid = (p0 + p1) / 2f;
-                Box(scene, beams, "beam", mid - new Vector3(0f, 0.45f, 0f), new Vector3(0.8f, 0.9f, len + 0.05f), m.Beam, yaw, pitch: pitch);
-                sincePillar += len;
+                BeamBox(scene, beams, "beam", p0, p1, m, isStatic: true);
+                sincePillar += Vector3.Distance(p0, p1);
                 if (sincePillar >= 20f)
                 {
                     sincePillar = 0f;
                     float h = p1.Y - 0.9f;
+                    var d = p1 - p0;
+                    float yaw = MathF.Atan2(d.X, d.Z) * Euler.Rad2Deg;
                     Box(scene, beams, "pillar", new Vector3(p1.X, h / 2f, p1.Z), new Vector3(0.9f, h, 0.9f), m.Concrete, yaw);
                     Box(scene, beams, "pillarCap", new Vector3(p1.X, h - 0.2f, p1.Z), new Vector3(1.6f, 0.4f, 1.0f), m.Concrete, yaw);
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The point object that sets <paramref name="piece"/> at a junction where two or more set pieces meet on
+    /// the same side, else null.
+    /// </summary>
+    private static SceneObject? SwitchPoint(IReadOnlyList<TrackLink> links, TrackPiece piece)
+    {
+        int set = 0;
+        SceneObject? mine = null;
+        foreach (var l in links)
+        {
+            if (l.Point == null) continue;
+            set++;
+            if (l.Piece == piece) mine = l.Point;
+        }
+        return set >= 2 ? mine : null;
+    }
+
+    /// <summary>The switch girder along part of a branch, under the point setting that lays it there.</summary>
+    private static void Girder(Scene scene, SceneObject point, TrackPiece piece, float from, float to, WorldMaterials m)
+    {
+        var samples = new List<Vector3>();
+        Sample(piece, from, to, 3.5f, samples);
+        for (int i = 1; i < samples.Count; i++) BeamBox(scene, point, "switchGirder", samples[i - 1], samples[i], m, isStatic: false);
+    }
+
+    private static void Sample(TrackPiece piece, float from, float to, float step, List<Vector3> into)
+    {
+        int n = Math.Max(1, (int)MathF.Ceiling((to - from) / step));
+        for (int i = 0; i <= n; i++) into.Add(piece.PositionAt(from + (to - from) * i / n));
+    }
+
+    /// <summary>One straight length of beam under the running surface from <paramref name="p0"/> to <paramref name="p1"/>.</summary>
+    private static void BeamBox(Scene scene, SceneObject parent, string name, Vector3 p0, Vector3 p1, WorldMaterials m, bool isStatic)
+    {
+        var d = p1 - p0;
+        float len = d.Length();
+        float yaw = MathF.Atan2(d.X, d.Z) * Euler.Rad2Deg;
+        float pitch = -MathF.Asin(d.Y / len) * Euler.Rad2Deg;
+        var mid = (p0 + p1) / 2f;
+        Box(scene, parent, name, mid - new Vector3(0f, 0.45f, 0f), new Vector3(0.8f, 0.9f, len + 0.05f), m.Beam, yaw, isStatic, pitch);
     }
 
     // ------------------------------------------------------------------ stations
@@ -317,7 +365,17 @@ public sealed class MonorailWorld
         float yaw = t.Heading(c);
         // Terraces of a wooded hill; the bore runs through the top one, the lower ones stay under the deck.
         float len = TunnelEnd - RiseEnd;
-        Box(scene, hill, "hillTop", new Vector3(top.X, 8f, top.Z), new Vector3(50f, 16f, len - 4f), m.Hill, yaw);
+        // The top terrace is cut round the bore: a block either side, one over the vault, one under the beam
+        // (a whole block would close the mouth with its end face).
+        float bore = 2.65f, vault = top.Y + 3.6f, floor = top.Y - 1.0f, side = (50f - 2f * bore) / 2f;
+        foreach (float s in new[] { -1f, 1f })
+        {
+            var at = t.Beside(c, s * (bore + side / 2f)) with { Y = 8f };
+            Box(scene, hill, "hillTop", at, new Vector3(side, 16f, len - 4f), m.Hill, yaw);
+        }
+        Box(scene, hill, "hillTop", new Vector3(top.X, (vault + 16f) / 2f, top.Z), new Vector3(2f * bore, 16f - vault, len - 4f), m.Hill, yaw);
+        Box(scene, hill, "hillTop", new Vector3(top.X, floor / 2f, top.Z), new Vector3(2f * bore, floor, len - 4f), m.Hill, yaw);
+        Box(scene, hill, "tunnelFloor", new Vector3(top.X, floor + 0.02f, top.Z), new Vector3(2f * bore, 0.04f, len), m.TunnelWall, yaw);
         Box(scene, hill, "hillMid", new Vector3(top.X, 3f, top.Z), new Vector3(80f, 6f, len + 40f), m.Hill, yaw);
         Box(scene, hill, "hillFoot", new Vector3(top.X, 1f, top.Z), new Vector3(120f, 2f, len + 100f), m.Hill, yaw);
         var trees = new Scatter(777u);
@@ -335,6 +393,17 @@ public sealed class MonorailWorld
         w.toonelnomal = TunnelBore(scene, root, "toonelnomal", t, m, openRight: false, openLeft: false);
         w.tonnelnobori = TunnelBore(scene, root, "tonnelnobori", t, m, openRight: true, openLeft: false);
         w.tonnelkudari = TunnelBore(scene, root, "tonnelkudari", t, m, openRight: false, openLeft: true);
+
+        // Under the hill the sun does not reach: the bore is lit by its lamps and the train's head lamp,
+        // daylight reaching a few metres in from each portal.
+        var shade = Node(scene, hill, "tunnelShade", t.Position(c) + new Vector3(0f, 1.2f, 0f), yaw);
+        shade.LocalScale = new Vector3(5.6f, 4.8f, len);
+        shade.Add(new ShadeVolume { Ambient = 0.18f, Fade = 8f });
+        for (float at = RiseEnd + 7.5f; at < TunnelEnd; at += 15f)
+        {
+            var lamp = Node(scene, hill, "tunnelLamp", t.Position(at) + new Vector3(0f, 3.0f, 0f));
+            lamp.Add(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.86f, 0.62f), Intensity = 0.9f, Range = 9f });
+        }
     }
 
     private static SceneObject TunnelBore(Scene scene, SceneObject root, string name, TrackRoute t, WorldMaterials m, bool openRight, bool openLeft)
@@ -352,10 +421,13 @@ public sealed class MonorailWorld
             if (!(openLeft && arch)) Box(scene, o, "wallL", t.Beside(mid, -2.5f, 1.3f), new Vector3(0.3f, 4.6f, 10.05f), m.TunnelWall, yaw);
             Box(scene, o, "lamp", p + new Vector3(0f, 3.15f, 0f), new Vector3(0.3f, 0.1f, 0.6f), m.StationLight, yaw);
         }
+        // Portal faces round the bore's mouth (lintel over the vault, a jamb outside each wall), the mouth open.
         foreach (float end in new[] { RiseEnd, TunnelEnd })
         {
-            var p = t.Position(end);
-            Box(scene, o, "portal", p + new Vector3(0f, 2f, 0f), new Vector3(7f, 5.5f, 0.8f), m.ConcreteDark, t.Heading(end));
+            float yaw = t.Heading(end);
+            Box(scene, o, "portalLintel", t.Position(end) + new Vector3(0f, 4.175f, 0f), new Vector3(7f, 1.15f, 0.8f), m.ConcreteDark, yaw);
+            Box(scene, o, "portalJambR", t.Beside(end, 3.05f, 1.7f), new Vector3(0.9f, 5f, 0.8f), m.ConcreteDark, yaw);
+            Box(scene, o, "portalJambL", t.Beside(end, -3.05f, 1.7f), new Vector3(0.9f, 5f, 0.8f), m.ConcreteDark, yaw);
         }
         return o;
     }
