@@ -45,6 +45,12 @@ internal sealed class DesktopApp
         var session = new GameSession(_options, _registry, _start, headless: false);
         var runtime = session.Runtime;
         var log = runtime.Log;
+        // The first scene builds, and its static world merges, on a worker while the window opens and the font,
+        // shaders and sound device load: neither needs GL, and the player sees the first picture that much sooner.
+        List<StaticBatches.Merged>? firstStatic = null;
+        void MergeFirst(Scene built) => firstStatic = StaticBatches.Merge(built);
+        runtime.SceneStarted += MergeFirst;
+        var firstScene = Task.Run(session.Step);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -72,21 +78,33 @@ internal sealed class DesktopApp
         var ui = new UiRenderer(font, CameraTexture);
         var audio = _options.Wav != null ? WavWriter.Create(_options.Wav) : AudioOutput.Open(log);
         var input = new DesktopInput();
+        bool crashed = false;
+        try
+        {
+            firstScene.GetAwaiter().GetResult();
+            if (firstStatic != null) world.SceneStarted(firstStatic);
+        }
+        catch (Exception e)
+        {
+            crashed = true;
+            log.Write($"Error: the first scene could not be built: {e}");
+        }
+        double firstSceneMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        runtime.SceneStarted -= MergeFirst;
         runtime.SceneStarted += world.SceneStarted;
         runtime.SceneStarted += ReleaseCameraTextures;
         runtime.SceneStarted += ui.SceneStarted;
 
-        var loop = new FixedStepLoop(new StopwatchClock(), lockstep: _options.Frames != null);
+        var loop = new FixedStepLoop(new StopwatchClock(), lockstep: _options.Frames != null, firstStepTaken: true);
         long drawn = 0;
         int shotIndex = 0;
         var shots = new List<ScreenshotRequest>(_options.Screenshots);
         shots.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
         var frameWatch = new Stopwatch();
 
-        bool crashed = false;
         try
         {
-            while (!Raylib.WindowShouldClose())
+            while (!crashed && !Raylib.WindowShouldClose())
             {
                 frameWatch.Restart();
 
@@ -149,7 +167,7 @@ internal sealed class DesktopApp
                 if (drawn == 1 && _timing)
                 {
                     var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                    Console.WriteLine($"timing: process start to first drawn frame {sinceStart.TotalMilliseconds:F0} ms (window open at {windowMs:F0} ms; glyph scan of {_registry.Names.Count} scenes {scanMs:F0} ms, font {fontMs:F0} ms, {codePoints.Count} glyphs)");
+                    Console.WriteLine($"timing: process start to first drawn frame {sinceStart.TotalMilliseconds:F0} ms (window open at {windowMs:F0} ms, first scene built and merged by {firstSceneMs:F0} ms; glyph scan of {_registry.Names.Count} scenes {scanMs:F0} ms, font {fontMs:F0} ms, {codePoints.Count} glyphs)");
                 }
                 if (drawn > 30 && _timing) _frameMs.Add(frameWatch.Elapsed.TotalMilliseconds);
                 // Processor time of every thread (the software rasterizer's too): the frame's cost, whatever else the machine runs.

@@ -17,7 +17,7 @@ internal sealed class GameSession
         Setup = PlatformSetup.Create(options, BuildSettings.AdsEnabled, new SystemWallClock(), headless,
             vibrator: new DesktopVibrator(() => log), logEcho: line =>
             {
-                if (line.StartsWith("Error", StringComparison.Ordinal)) _errors++;
+                if (line.StartsWith("Error", StringComparison.Ordinal)) Interlocked.Increment(ref _errors);
                 Console.Error.WriteLine(line);
             });
         log = Setup.Log;

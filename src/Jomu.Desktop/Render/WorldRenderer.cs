@@ -51,6 +51,9 @@ internal sealed class WorldRenderer : IDisposable
     /// <summary>The scene started: merge its static geometry.</summary>
     public void SceneStarted(Scene scene) => _static.Build(scene, _log);
 
+    /// <summary>The scene started and its static geometry was merged already (off the main thread): upload it.</summary>
+    public void SceneStarted(List<StaticBatches.Merged> merged) => _static.Upload(merged, _log);
+
     /// <summary>Finds every shown renderer, camera and light, walking only shown branches.</summary>
     public void Collect(Scene scene)
     {

@@ -32,16 +32,20 @@ public sealed class DiagnosticLog
 
     public void Write(string line)
     {
-        if (_lines.Count >= MaxKept) _lines.RemoveAt(0);
-        _lines.Add(line);
-        Echo?.Invoke(line);
-        try
+        // The desktop builds its first scene while the window opens: two threads may write then.
+        lock (_lines)
         {
-            _file?.WriteLine(line);
-        }
-        catch (IOException)
-        {
-            _file = null;
+            if (_lines.Count >= MaxKept) _lines.RemoveAt(0);
+            _lines.Add(line);
+            Echo?.Invoke(line);
+            try
+            {
+                _file?.WriteLine(line);
+            }
+            catch (IOException)
+            {
+                _file = null;
+            }
         }
     }
 
