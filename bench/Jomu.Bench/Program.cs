@@ -8,6 +8,7 @@ internal static class Program
     {
         // "duty": the whole-duty timing as a multiple of real time (a plain stopwatch, not a benchmark job).
         if (args.Length > 0 && args[0] == "duty") return DutyBench.Report();
+        if (args.Length > 0 && args[0] == "tramduty") return TramDutyBench.Report();
         if (args.Length > 0 && args[0] == "window") return WindowTiming.Run(args);
         // The probes time their own start-up: nothing of BenchmarkDotNet may load before them.
         if (args.Length > 0 && args[0] == "probe") return WindowProbes.Run(args);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Jomu.Desktop.Audio;
 using Jomu.Desktop.Input;
+using Jomu.Desktop.Platform;
 using Jomu.Desktop.Render;
 using Jomu.Desktop.Ui;
 using Jomu.Engine;
@@ -31,8 +32,11 @@ internal sealed class DesktopApp
     private TimeSpan _cpuAt30;
     private long _drawnAtEnd;
 
-    public DesktopApp(CommandLineOptions options, bool timing, RenderSwitches passes, SceneRegistry registry, string start)
+    private readonly WavFile? _wav;
+
+    public DesktopApp(CommandLineOptions options, bool timing, RenderSwitches passes, SceneRegistry registry, string start, WavFile? wav = null)
     {
+        _wav = wav;
         _options = options;
         _timing = timing;
         _passes = passes;
@@ -52,7 +56,7 @@ internal sealed class DesktopApp
         runtime.SceneStarted += MergeFirst;
         var firstScene = Task.Run(session.Step);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeOutput.RouteRaylib(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (width, height) = _options.Windowed ?? (1280, 720);
         Raylib.InitWindow(width, height, "乗務 Jomu");
@@ -72,11 +76,12 @@ internal sealed class DesktopApp
         foreach (var f in scanFailures) log.Write($"Font: scene built for its texts failed, its labels may load late: {f}");
         double scanMs = startup.Elapsed.TotalMilliseconds;
         var font = new GameFont(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "ipaexg.ttf"), codePoints, log);
+        if (font.Damaged) runtime.Notices.Post(GameFont.DamagedNotice);
         double fontMs = startup.Elapsed.TotalMilliseconds - scanMs;
         var screen = new ScreenCameras();
         var world = new WorldRenderer(log, new PassTimer(RenderPass.All & ~_passes.Off, _passes.Times ? GlExtras.Finish : null));
         var ui = new UiRenderer(font, CameraTexture);
-        var audio = _options.Wav != null ? WavWriter.Create(_options.Wav) : AudioOutput.Open(log);
+        IAudioOutput audio = _wav ?? AudioOutput.Open(log);
         var input = new DesktopInput();
         bool crashed = false;
         try
@@ -125,6 +130,7 @@ internal sealed class DesktopApp
                 for (int i = 0; i < steps; i++) session.Step();
                 // The null output advances the mixer by the simulated time; a device stream by what it played.
                 audio.Pump(runtime.Mixer, steps * runtime.Clock.DeltaTime);
+                if (_wav?.Failure != null) break;
 
                 Raylib.BeginDrawing();
                 var scene = runtime.Scene;
@@ -217,6 +223,11 @@ internal sealed class DesktopApp
         Raylib.CloseWindow();
         Console.WriteLine($"scene: {runtime.Scenes.ActiveName}");
         log.Close();
+        if (_wav?.Failure != null)
+        {
+            Console.Error.WriteLine($"jomu: {_wav.Failure}");
+            return 2;
+        }
         return crashed || session.Errors > 0 ? 1 : 0;
     }
 

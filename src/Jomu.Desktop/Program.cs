@@ -1,3 +1,4 @@
+using Jomu.Desktop.Audio;
 using Jomu.Desktop.Platform;
 using Jomu.Desktop.Render;
 using Jomu.Engine;
@@ -7,33 +8,30 @@ namespace Jomu.Desktop;
 
 internal static class Program
 {
-    /// <summary>Options only the desktop knows, taken out before the shared parser sees the rest.</summary>
+    /// <summary>Options only the desktop knows; the shared parser checks them like its own.</summary>
     public const string DesktopUsage =
         "  --timing               print start-up time, drawn-frame times and allocations\n" +
         "  --pass-times           time each drawing pass (a glFinish after it; slows the frame) and print them\n" +
         "  --pass-off NAMES       leave drawing passes out: culling, lights, shadows, sky, solids, transparents (comma-separated)\n" +
         "  --shadows              draw the sun's shadows whatever the graphics level says (for measuring)\n";
 
+    private static readonly string[] DesktopSwitches = ["--timing", "--pass-times", "--shadows"];
+    private static readonly string[] DesktopValueOptions = ["--pass-off"];
+
     private static int Main(string[] args)
     {
-        var rest = new List<string>(args);
-        bool timing = rest.Remove("--timing");
-        if (!TakePassOptions(rest, out var passes, out string? passError))
+        var parsed = CommandLine.Parse(args, DesktopSwitches, DesktopValueOptions);
+        string? passError = null;
+        if (!parsed.Ok || !PassOptions(parsed.Options!, out _, out passError))
         {
-            Console.Error.WriteLine($"jomu: {passError}");
-            Console.Error.Write(CommandLine.Usage);
-            Console.Error.Write(DesktopUsage);
-            return 2;
-        }
-        var parsed = CommandLine.Parse(rest);
-        if (!parsed.Ok)
-        {
-            Console.Error.WriteLine($"jomu: {parsed.Error}");
+            Console.Error.WriteLine($"jomu: {parsed.Error ?? passError}");
             Console.Error.Write(CommandLine.Usage);
             Console.Error.Write(DesktopUsage);
             return 2;
         }
         var options = parsed.Options!;
+        bool timing = options.HostSwitches.Contains("--timing");
+        PassOptions(options, out var passes, out _);
         if (options.Help)
         {
             Console.Write(CommandLine.Usage);
@@ -51,30 +49,37 @@ internal static class Program
         if (options.Headless) return RunHeadless(options, registry, start);
 
         // raylib crashes the whole process when it cannot open a window, so look before asking it.
-        if (string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        string? noDisplay = DisplayProbe.Problem(System.Environment.GetEnvironmentVariable);
+        if (noDisplay != null)
         {
-            Console.Error.WriteLine("jomu: no display (DISPLAY and WAYLAND_DISPLAY are unset); run it in a desktop session, under xvfb-run, or with --headless.");
+            Console.Error.WriteLine(noDisplay);
             return 1;
         }
         NativeMemory.TuneAllocator();
-        return new DesktopApp(options, timing, passes, registry, start).Run();
+        WavFile? wav = null;
+        if (options.Wav != null && (wav = OpenWav(options.Wav)) == null) return 2;
+        return new DesktopApp(options, timing, passes, registry, start, wav).Run();
     }
 
-    /// <summary>The drawing passes' switches: which run, and whether each is timed.</summary>
-    private static bool TakePassOptions(List<string> rest, out RenderSwitches passes, out string? error)
+    private static WavFile? OpenWav(string path)
     {
-        passes = new RenderSwitches(RenderPass.None, rest.Remove("--pass-times"), rest.Remove("--shadows"));
+        var wav = WavFile.Open(path, out string? error);
+        if (wav == null) Console.Error.WriteLine($"jomu: {error}");
+        return wav;
+    }
+
+    /// <summary>The drawing passes' switches: which run, whether each is timed, shadows forced; false when --pass-off names no pass.</summary>
+    private static bool PassOptions(CommandLineOptions options, out RenderSwitches passes, out string? error)
+    {
+        passes = new RenderSwitches(RenderPass.None, options.HostSwitches.Contains("--pass-times"), options.HostSwitches.Contains("--shadows"));
         error = null;
-        int at = rest.IndexOf("--pass-off");
-        if (at < 0) return true;
-        var parsed = at + 1 < rest.Count ? PassTimer.Parse(rest[at + 1]) : null;
+        if (!options.HostValues.TryGetValue("--pass-off", out string? names)) return true;
+        var parsed = PassTimer.Parse(names);
         if (parsed == null)
         {
             error = "--pass-off takes pass names: culling, lights, shadows, sky, solids, transparents";
             return false;
         }
-        rest.RemoveRange(at, 2);
         passes = passes with { Off = parsed.Value };
         return true;
     }
@@ -83,12 +88,21 @@ internal static class Program
     {
         var session = new GameSession(options, registry, start, headless: true);
         var runtime = session.Runtime;
-        using IAudioOutput audio = options.Wav != null ? WavWriter.Create(options.Wav) : new NullAudioOutput();
+        WavFile? wav = null;
+        if (options.Wav != null && (wav = OpenWav(options.Wav)) == null) return 2;
+        IAudioOutput audio = wav ?? (IAudioOutput)new NullAudioOutput();
         long frames = options.Frames ?? 1;
-        for (long i = 0; i < frames; i++)
+        for (long i = 0; i < frames && wav?.Failure == null; i++)
         {
             session.Step();
             audio.Pump(runtime.Mixer, runtime.Clock.DeltaTime);
+        }
+        audio.Dispose();
+        if (wav?.Failure != null)
+        {
+            session.Services.Log.Close();
+            Console.Error.WriteLine($"jomu: {wav.Failure}");
+            return 2;
         }
         Console.WriteLine($"scene: {runtime.Scenes.ActiveName}");
         Console.WriteLine($"frames: {runtime.Clock.Frame}");

@@ -46,15 +46,80 @@ public class CommandLineTests
         Assert.Contains("Sandbox", r.Err);
     }
 
-    [Fact]
-    public void WithoutADisplayItSaysSoInOneLineAndExitsOne()
+    /// <summary>A TCP port standing in for an X server at 127.0.0.1:N: silent, or speaking something else.</summary>
+    private sealed class FakeServer : IDisposable
+    {
+        private readonly System.Net.Sockets.TcpListener _listener;
+        private readonly List<System.Net.Sockets.TcpClient> _clients = new();
+
+        public FakeServer(byte[]? reply)
+        {
+            for (Display = 40; ; Display++)
+            {
+                try
+                {
+                    _listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 6000 + Display);
+                    _listener.Start();
+                    break;
+                }
+                catch (System.Net.Sockets.SocketException) when (Display < 59) { }
+            }
+            _ = Task.Run(async () =>
+            {
+                try
+                {
+                    while (true)
+                    {
+                        var c = await _listener.AcceptTcpClientAsync();
+                        lock (_clients) _clients.Add(c);
+                        if (reply != null) await c.GetStream().WriteAsync(reply);
+                    }
+                }
+                catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException or InvalidOperationException) { }
+            });
+        }
+
+        public int Display { get; }
+
+        public void Dispose()
+        {
+            _listener.Stop();
+            lock (_clients) foreach (var c in _clients) c.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("unset", "no display (DISPLAY is unset)")]
+    [InlineData("only Wayland", "no X display")]
+    [InlineData("nobody there", "does not answer (nothing listens there)")]
+    [InlineData("silent server", "does not answer (no reply within")]
+    [InlineData("not an X server", "does not answer (something answers there, but not an X server)")]
+    [InlineData("unreadable name", "is not a name the game can reach")]
+    public void WithoutADisplayThatAnswersItSaysSoInOneLineAndExitsOne(string why, string expected)
     {
         var dir = Jomu.TempDir();
-        var r = Jomu.Run(["--scene", "Sandbox", "--frames", "5", "--data-dir", dir], withoutDisplay: true);
-        Assert.Equal(1, r.ExitCode);
+        using var server = why switch
+        {
+            "silent server" => new FakeServer(null),
+            "not an X server" => new FakeServer("HTTP/1.1 400 Bad Request\r\n\r\n"u8.ToArray()),
+            _ => null,
+        };
+        string? display = why switch
+        {
+            "unset" or "only Wayland" => null,
+            "nobody there" => ":59",
+            "unreadable name" => "somehost::0",
+            _ => $"127.0.0.1:{server!.Display}",
+        };
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = why == "only Wayland" ? "wayland-0" : null };
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var r = Jomu.Run(["--scene", "Sandbox", "--frames", "5", "--data-dir", dir], environment: env);
+        Assert.True(r.ExitCode == 1, $"{why}: exit {r.ExitCode}\n{r.Out}{r.Err}");
         var lines = r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
-        Assert.Contains("no display", lines[0]);
+        Assert.StartsWith("jomu: ", lines[0]);
+        Assert.Contains(expected, lines[0]);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), $"{why}: the probe took {watch.Elapsed}");
     }
 
     [Fact]
@@ -68,13 +133,56 @@ public class CommandLineTests
         Assert.Contains("errors: none", r.Out);
     }
 
-    [Fact]
-    public void HeadlessPressOfAMissingControlIsReportedAsAnError()
+    [Theory]
+    [InlineData("NoSuchButton@10", "no shown control 'NoSuchButton' at frame 10")]
+    [InlineData("NoSuchButton@1", "no shown control 'NoSuchButton' at frame 1")]
+    [InlineData("?@1", "no shown control '?' at frame 1")]
+    public void HeadlessPressOfAMissingControlIsReportedWithTheControlsShownThen(string press, string expected)
     {
         var dir = Jomu.TempDir();
-        var r = Jomu.Run(["--headless", "--scene", "Sandbox", "--frames", "20", "--press", "NoSuchButton@10", "--data-dir", dir]);
+        var r = Jomu.Run(["--headless", "--scene", "Sandbox", "--frames", "20", "--press", press, "--data-dir", dir]);
         Assert.Equal(1, r.ExitCode);
-        Assert.Contains("no shown control 'NoSuchButton' at frame 10", r.Err);
+        Assert.Contains(expected, r.Err);
+        // The names a visit could press instead, from the scene on screen at that frame.
+        Assert.Contains("Controls shown then: ", r.Err);
+        Assert.Contains("KitekiButtun", r.Err);
         Assert.Contains("errors: 1", r.Out);
+    }
+
+    [Theory]
+    [InlineData("--press", "KitekiButtun@1")]
+    [InlineData("--hold", "KitekiButtun@1-3")]
+    public void APressAtFrameOneReachesTheFirstScenesControls(string option, string value)
+    {
+        var dir = Jomu.TempDir();
+        var r = Jomu.Run(["--headless", "--scene", "Sandbox", "--frames", "5", option, value, "--data-dir", dir]);
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        Assert.Contains("errors: none", r.Out);
+    }
+
+    [Theory]
+    [InlineData("--timing given twice", "--timing", "--timing")]
+    [InlineData("--timing takes no value", "--timing=1")]
+    public void TheDesktopsOwnSwitchMisusedSaysWhatIsWrong(string expected, params string[] args)
+    {
+        var r = Jomu.Run(args);
+        Assert.Equal(2, r.ExitCode);
+        Assert.StartsWith($"jomu: {expected}\n", r.Err);
+    }
+
+    [Theory]
+    [InlineData("missing folder", "/nonexistent-jomu-folder/mix.wav", "cannot write the sound mix")]
+    [InlineData("folder that takes no files", "/proc/mix.wav", "cannot write the sound mix")]
+    [InlineData("a folder, not a file", "{dir}", "cannot write the sound mix")]
+    [InlineData("full device", "/dev/full", "writing the sound mix to '/dev/full' failed")]
+    public void ABadWavPathIsOneLineAndExitTwo(string why, string path, string expected)
+    {
+        var dir = Jomu.TempDir();
+        var r = Jomu.Run(["--headless", "--scene", "Sandbox", "--frames", "120", "--wav", path.Replace("{dir}", dir), "--data-dir", dir]);
+        Assert.True(r.ExitCode == 2, $"{why}: exit {r.ExitCode}\n{r.Err}");
+        var lines = r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("jomu: " + expected, lines[0]);
+        Assert.DoesNotContain("   at ", r.Err);
     }
 }

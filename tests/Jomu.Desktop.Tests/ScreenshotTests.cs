@@ -89,7 +89,7 @@ public class ScreenshotTests
         var blocker = Path.Combine(dir, "file");
         File.WriteAllText(blocker, "not a folder");
         var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", dir], underXvfb: true);
-        Assert.Equal(1, r.ExitCode);
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Out}{r.Err}");
         Assert.Contains("screenshot", r.Err);
     }
 
@@ -214,7 +214,7 @@ public class ScreenshotTests
         string shot = Path.Combine(dir, "late.png");
         var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "4", "--screenshot", shot, "--data-dir", dir], underXvfb: true);
         Assert.True(r.ExitCode == 0, r.Out + r.Err);
-        Assert.Contains("3 characters were not loaded (鶴亀蝶)", r.Err);
+        Assert.Contains("3 characters were not loaded (鶴亀蝶)", File.ReadAllText(Path.Combine(dir, "jomu.log")));
         // The label's glyphs are drawn by the last frame: bright pixels in the label's rectangle.
         var png = Png.Load(shot);
         int bright = 0;
@@ -222,5 +222,70 @@ public class ScreenshotTests
             for (int x = png.Width / 2 - 200; x < png.Width / 2 + 200; x++)
                 if (png.At(x, y).R > 200 && png.At(x, y).G > 200) bright++;
         Assert.True(bright > 300, $"only {bright} bright pixels where the label is");
+    }
+
+    [SkippableFact]
+    public void TheTerminalGetsOnlyWhatAPlayerNeedsAndTheLogFileTheRest()
+    {
+        Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
+        var dir = Jomu.TempDir();
+        var r = Jomu.Run(["--scene", "Start", "--frames", "30", "--data-dir", dir], underXvfb: true);
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        Assert.Equal(["scene: Start"], r.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        foreach (var line in r.Err.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            Assert.True(line.StartsWith("Warning", StringComparison.Ordinal) || line.StartsWith("Error", StringComparison.Ordinal), $"noise on the terminal: {line}");
+        string log = File.ReadAllText(Path.Combine(dir, "jomu.log"));
+        Assert.Contains("raylib: Initializing raylib", log);
+        Assert.Contains("Font: ", log);
+        // Where the machine has no sound card, its probe's chatter is kept, in the file.
+        if (r.Err.Contains("no sound device", StringComparison.Ordinal)) Assert.Contains("Audio device probe: ", log);
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyTree(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
+    [SkippableTheory]
+    [InlineData("random bytes")]
+    [InlineData("truncated to half")]
+    public void ADamagedFontFallsBackToTheBuiltInFontWithAWarningAndANotice(string damage)
+    {
+        Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
+        var dir = Jomu.TempDir();
+        // A copy of the build whose font is damaged.
+        string build = Path.Combine(dir, "build");
+        CopyTree(Path.GetDirectoryName(Jomu.Dll)!, build);
+        string font = Path.Combine(build, "assets", "fonts", "ipaexg.ttf");
+        var bytes = File.ReadAllBytes(font);
+        if (damage == "random bytes") new Random(3).NextBytes(bytes);
+        else bytes = bytes[..(bytes.Length / 2)];
+        File.WriteAllBytes(font, bytes);
+
+        string shot = Path.Combine(dir, "fallback.png");
+        var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "20", "--screenshot", shot, "--data-dir", dir], underXvfb: true, dll: Path.Combine(build, "jomu.dll"));
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        Assert.Contains("Warning: the font", r.Err);
+        Assert.Contains("built-in font", File.ReadAllText(Path.Combine(dir, "jomu.log")));
+        var png = Png.Load(shot);
+        // The notice's dark panel across the top centre, with its text in light letters.
+        int dark = 0, light = 0;
+        for (int y = 20; y < 56; y++)
+            for (int x = 300; x < 980; x++)
+            {
+                var (cr, cg, cb) = png.At(x, y);
+                if (cr < 90 && cg < 90 && cb < 90) dark++;
+                if (cr > 200 && cg > 200 && cb > 200) light++;
+            }
+        Assert.True(dark > 12_000, $"no notice panel ({dark} dark pixels)");
+        Assert.True(light > 500, $"no notice text ({light} light pixels)");
+        // The scene's label still draws (as '?' for what the built-in font lacks).
+        int bright = 0;
+        for (int y = png.Height - 60; y < png.Height; y++)
+            for (int x = png.Width / 2 - 200; x < png.Width / 2 + 200; x++)
+                if (png.At(x, y).R > 200 && png.At(x, y).G > 200) bright++;
+        Assert.True(bright > 100, $"only {bright} bright pixels where the label is");
     }
 }

@@ -12,10 +12,11 @@ internal static class AudioOutput
 {
     public static IAudioOutput Open(DiagnosticLog log)
     {
-        Raylib.InitAudioDevice();
+        // Probing for a device the machine lacks prints dozens of lines: they belong in the log file.
+        Platform.NativeOutput.IntoLog(log, "Audio device probe", Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.Write("Audio: no sound device; the mixer runs on the null output.");
+            log.Write("Warning: no sound device was found; the game runs without sound.");
             return new NullAudioOutput();
         }
         try

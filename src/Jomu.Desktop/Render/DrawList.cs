@@ -48,7 +48,7 @@ internal sealed class DrawList
                 switch (comps[i])
                 {
                     case MeshRenderer r when r.Material != null: _renderers.Add(r); break;
-                    case Camera c: _cameras.Add(c); break;
+                    case Camera { Enabled: true } c: _cameras.Add(c); break;
                     case Light l: _lights.Add(l); break;
                     case ShadeVolume v: _shades.Add(v); break;
                     case ImageView { CameraSource: { } src }: _viewSources.Add(src); break;

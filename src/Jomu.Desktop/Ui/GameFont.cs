@@ -20,6 +20,8 @@ internal sealed unsafe class GameFont : IDisposable
     private Font _font;
     private bool _loaded;
     private int _questionMark = -1;
+    private byte[]? _bytes;
+    private bool _damaged;
 
     public GameFont(string path, IEnumerable<int> codePoints, Jomu.Engine.DiagnosticLog log)
     {
@@ -31,6 +33,12 @@ internal sealed unsafe class GameFont : IDisposable
 
     public Font Font => _font;
 
+    /// <summary>The notice shown when the font file is damaged; in plain letters, which the built-in font can draw.</summary>
+    public const string DamagedNotice = "Font file damaged: using the built-in font (see jomu.log)";
+
+    /// <summary>The bundled font could not be used; text is drawn with raylib's own font instead.</summary>
+    public bool Damaged => _damaged;
+
     /// <summary>Characters drawn since the last reload that the loaded glyphs lack.</summary>
     public bool HasMissing => _missing.Count > 0 && _loaded;
 
@@ -39,20 +47,30 @@ internal sealed unsafe class GameFont : IDisposable
         var cps = new int[_wanted.Count];
         _wanted.CopyTo(cps);
         _loaded = false;
-        if (File.Exists(_path))
+        string? problem = null;
+        var check = System.Diagnostics.Stopwatch.StartNew();
+        if (!_damaged && ReadChecked(cps, out problem) is byte[] bytes)
         {
+            long checkMs = check.ElapsedMilliseconds;
             var sw = System.Diagnostics.Stopwatch.StartNew();
-            _font = Raylib.LoadFontEx(_path, BaseSize, cps, cps.Length);
+            _font = Raylib.LoadFontFromMemory(".ttf", bytes, BaseSize, cps, cps.Length);
             _loaded = _font.GlyphCount > 0 && _font.Texture.Id != 0;
+            if (_loaded && !AnyInk())
+            {
+                Raylib.UnloadFont(_font);
+                _loaded = false;
+                problem = "its glyphs came out empty";
+            }
             if (_loaded)
             {
                 Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-                _log.Write($"Font: {_font.GlyphCount} glyphs of {Path.GetFileName(_path)} loaded in {sw.ElapsedMilliseconds} ms.");
+                _log.Write($"Font: {_font.GlyphCount} glyphs of {Path.GetFileName(_path)} loaded in {sw.ElapsedMilliseconds} ms (file read and checked in {checkMs} ms).");
             }
         }
         if (!_loaded)
         {
-            _log.Write($"Font '{_path}' could not be loaded; Japanese text will show as '?'.");
+            if (!_damaged) _log.Write($"Warning: the font '{_path}' cannot be used ({problem ?? "it was not loaded"}); text is drawn with the built-in font, Japanese as '?'.");
+            _damaged = true;
             _font = Raylib.GetFontDefault();
         }
         _index.Clear();
@@ -60,10 +78,43 @@ internal sealed unsafe class GameFont : IDisposable
         _questionMark = _index.TryGetValue('?', out int q) ? q : -1;
     }
 
+    /// <summary>The font file's bytes once they have passed the check, for the library to read from memory (never the file again).</summary>
+    private byte[]? ReadChecked(int[] cps, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            if (_bytes == null)
+            {
+                var info = new FileInfo(_path);
+                if (!info.Exists) { problem = "the file is missing"; return null; }
+                if (info.Length > Jomu.Engine.FontFile.MaxBytes) { problem = $"the file is {info.Length} bytes"; return null; }
+                _bytes = File.ReadAllBytes(_path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
+        return Jomu.Engine.FontFile.Read(_bytes, cps, out problem) != null ? _bytes : null;
+    }
+
+    /// <summary>A font that loads can still come out blank: some glyph must have a picture.</summary>
+    private bool AnyInk()
+    {
+        for (int i = 0; i < _font.GlyphCount; i++)
+        {
+            var r = _font.Recs[i];
+            if (r.Width > 0 && r.Height > 0) return true;
+        }
+        return _font.GlyphCount == 0;
+    }
+
     /// <summary>Loads the font again with the characters found missing; call between frames.</summary>
     public void ReloadWithMissing()
     {
-        if (!HasMissing) return;
+        if (!HasMissing || _damaged) return;
         var sample = new System.Text.StringBuilder();
         foreach (int c in _missing)
         {
@@ -89,7 +140,8 @@ internal sealed unsafe class GameFont : IDisposable
         if (i < 0) return size * 0.5f;
         var g = _font.Glyphs[i];
         float adv = g.AdvanceX != 0 ? g.AdvanceX : _font.Recs[i].Width;
-        return adv * size / _font.BaseSize;
+        // The built-in font's glyphs carry no spacing of their own.
+        return adv * size / _font.BaseSize + (_damaged ? size * 0.1f : 0f);
     }
 
     public Vector2 Measure(string text, float size)
@@ -134,7 +186,7 @@ internal sealed unsafe class GameFont : IDisposable
 
     public void Dispose()
     {
-        if (_loaded) Raylib.UnloadFont(_font);
+        if (_loaded && !_damaged) Raylib.UnloadFont(_font);
         _loaded = false;
     }
 }

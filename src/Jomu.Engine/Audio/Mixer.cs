@@ -11,6 +11,13 @@ namespace Jomu.Engine;
 /// goes through an <see cref="IAudioOutput"/>: each output uses one way only.
 /// </para>
 /// <para>
+/// Nothing starts, stops or changes level in a single sample: a voice's gain glides to its source's volume
+/// over <see cref="RampSeconds"/> (so it fades in when it starts), a clip that ends fades over its last
+/// moments, and a voice stopped or taken for another fades out on a tail of its own while the source
+/// already reads as stopped. The sum is scaled by <see cref="Headroom"/> and the master volume, then a
+/// limiter holds it below <see cref="Ceiling"/>: the mix never reaches full scale.
+/// </para>
+/// <para>
 /// Single-threaded: call it from the game loop (feed the device from the loop, in chunks), never from an
 /// audio callback thread.
 /// </para>
@@ -32,7 +39,41 @@ public sealed class Mixer
         public long Serial;     // 0: free; otherwise the start order, for stealing the oldest
         public bool IsMain;
         public float Scale;
+        public float Gain;      // as last rendered; glides towards the target
     }
+
+    /// <summary>A voice let go (stopped, or taken for a new one) fading out over <see cref="StopSeconds"/>, heard only.</summary>
+    private struct Tail
+    {
+        public SoundClip? Clip;
+        public double Position;
+        public float Pitch;
+        public bool Loop;
+        public float Gain;
+        public int Left; // output frames of fade still to play (at the rate it was let go)
+    }
+
+    /// <summary>Time a voice's gain takes to glide from silence to full (a start) or between levels.</summary>
+    public const double RampSeconds = 0.005;
+
+    /// <summary>The fade of a stopped voice, and of the end of every clip that ends.</summary>
+    public const double StopSeconds = 0.012;
+    public const double EndSeconds = 0.003;
+
+    /// <summary>The sum's scale before the limiter: room for several loud voices at once.</summary>
+    public const float Headroom = 0.5f;
+
+    /// <summary>The limiter's ceiling: no output sample is ever louder (about −0.9 dB below full scale).</summary>
+    public const float Ceiling = 0.9f;
+
+    // The limiter lets go over about this long after a peak.
+    private const double LimiterRelease = 0.15;
+
+    private const int MaxTails = 32;
+    private readonly Tail[] _tails = new Tail[MaxTails];
+    private int _tailCount;
+    private float _envelope;
+    private int _tailRate = SoundClip.DefaultSampleRate;
 
     private readonly Voice[] _voices;
     private readonly float[] _block = new float[BlockFrames];
@@ -54,7 +95,7 @@ public sealed class Mixer
     /// <summary>Voices sounding now (main voices and one-shots).</summary>
     public int VoiceCount => _active;
 
-    /// <summary>Overall gain, 0 to 1, applied before the soft clip.</summary>
+    /// <summary>Overall gain, 0 to 1, applied with the headroom before the limiter.</summary>
     public float MasterVolume
     {
         get => _master;
@@ -104,12 +145,40 @@ public sealed class Mixer
         return slot;
     }
 
-    private void Free(int slot)
+    private void Free(int slot) => Free(slot, fade: true);
+
+    /// <summary>Frees a slot; a voice still sounding leaves a fading tail behind (<paramref name="fade"/>), one that ended does not.</summary>
+    private void Free(int slot, bool fade)
     {
         ref var v = ref _voices[slot];
         if (v.Serial == 0) return;
+        if (fade && v.Gain > 0f && _clocking != Clocking.Advance) AddTail(in v);
         v = default;
         _active--;
+    }
+
+    private void AddTail(in Voice v)
+    {
+        int k = _tailCount < MaxTails ? _tailCount++ : Quietest();
+        _tails[k] = new Tail
+        {
+            Clip = v.Clip,
+            Position = v.Position,
+            Pitch = v.Owner!.Pitch,
+            Loop = v.IsMain && v.Owner.Loop,
+            Gain = v.Gain,
+            Left = Math.Max(1, (int)(StopSeconds * _tailRate)),
+        };
+    }
+
+    private int Quietest()
+    {
+        int q = 0;
+        for (int i = 1; i < _tailCount; i++)
+        {
+            if (_tails[i].Gain * _tails[i].Left < _tails[q].Gain * _tails[q].Left) q = i;
+        }
+        return q;
     }
 
     internal bool IsAlive(int slot, long serial) => slot >= 0 && slot < _voices.Length && serial != 0 && _voices[slot].Serial == serial;
@@ -197,6 +266,7 @@ public sealed class Mixer
     {
         Claim(Clocking.Advance);
         if (!(seconds > 0)) return;
+        _tailCount = 0; // nothing listens: nothing fades
         Time += seconds;
         for (int i = 0; i < _voices.Length; i++)
         {
@@ -211,7 +281,7 @@ public sealed class Mixer
             if (v.Position >= n)
             {
                 if (v.IsMain && v.Owner.Loop) v.Position %= n;
-                else Free(i);
+                else Free(i, fade: false);
             }
         }
     }
@@ -230,8 +300,10 @@ public sealed class Mixer
         if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels), channels, "At least one channel.");
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, "The sample rate must be positive.");
         Claim(Clocking.Render);
+        _tailRate = sampleRate;
         int frames = buffer.Length / channels;
         buffer[(frames * channels)..].Clear();
+        float release = MathF.Exp(-1f / (float)(LimiterRelease * sampleRate));
         int done = 0;
         while (done < frames)
         {
@@ -242,16 +314,63 @@ public sealed class Mixer
             {
                 if (_voices[i].Serial != 0) MixVoice(i, block, sampleRate);
             }
-            float master = _master;
+            MixTails(block, sampleRate);
+            float scale = _master * Headroom;
+            float env = _envelope;
             int o = done * channels;
             for (int f = 0; f < count; f++)
             {
-                float y = SoftClip(block[f] * master);
+                float y = block[f] * scale;
+                if (!float.IsFinite(y)) y = 0f;
+                // Peak limiter: instant attack, smooth release; the output never passes the ceiling.
+                float a = MathF.Abs(y);
+                env = MathF.Max(a, env * release);
+                if (env > Ceiling) y *= Ceiling / env;
                 for (int c = 0; c < channels; c++) buffer[o++] = y;
             }
+            _envelope = env;
             done += count;
         }
         Time += (double)frames / sampleRate;
+    }
+
+    private void MixTails(Span<float> block, int sampleRate)
+    {
+        for (int t = _tailCount - 1; t >= 0; t--)
+        {
+            ref var tail = ref _tails[t];
+            var clip = tail.Clip!;
+            float[] d = clip.Samples;
+            int n = d.Length;
+            double step = (double)clip.SampleRate * Math.Max(tail.Pitch, 0f) / sampleRate;
+            double pos = tail.Position;
+            int frames = Math.Min(block.Length, tail.Left);
+            float gain = tail.Gain, fall = tail.Gain / tail.Left;
+            bool ended = false;
+            for (int f = 0; f < frames; f++)
+            {
+                int i = (int)pos;
+                float frac = (float)(pos - i);
+                float a = d[i];
+                float b = i + 1 < n ? d[i + 1] : tail.Loop ? d[0] : 0f;
+                gain -= fall;
+                block[f] += (a + (b - a) * frac) * gain;
+                pos += step;
+                if (pos >= n)
+                {
+                    if (tail.Loop) pos %= n;
+                    else { ended = true; break; }
+                }
+            }
+            tail.Position = pos;
+            tail.Gain = gain;
+            tail.Left -= frames;
+            if (ended || tail.Left <= 0)
+            {
+                _tails[t] = _tails[--_tailCount];
+                _tails[_tailCount] = default;
+            }
+        }
     }
 
     private void MixVoice(int slot, Span<float> block, int sampleRate)
@@ -265,49 +384,48 @@ public sealed class Mixer
         int n = d.Length;
         bool loop = v.IsMain && owner.Loop;
         double step = (double)clip.SampleRate * pitch / sampleRate;
-        float gain = owner.Volume * v.Scale;
+        float target = owner.Volume * v.Scale;
+        if (!float.IsFinite(target) || target < 0f) target = 0f;
+        float gain = v.Gain;
         double pos = v.Position;
         int frames = block.Length;
 
-        if (gain <= 0f)
+        if (target <= 0f && gain <= 0f)
         {
             // Inaudible, but time still passes for it.
             pos += step * frames;
             if (pos >= n)
             {
                 if (loop) pos %= n;
-                else { Free(slot); return; }
+                else { Free(slot, fade: false); return; }
             }
             v.Position = pos;
             return;
         }
 
+        // The gain moves at most this much a sample: silence to full in RampSeconds.
+        float glide = 1f / (float)(RampSeconds * sampleRate);
+        // A clip that ends fades over its last EndSeconds of output.
+        double endFade = loop ? 0 : EndSeconds * sampleRate * step;
         for (int f = 0; f < frames; f++)
         {
+            if (gain != target) gain = gain < target ? MathF.Min(target, gain + glide) : MathF.Max(target, gain - glide);
             int i = (int)pos;
             float frac = (float)(pos - i);
             float a = d[i];
             float b = i + 1 < n ? d[i + 1] : loop ? d[0] : 0f;
-            block[f] += (a + (b - a) * frac) * gain;
+            float g = gain;
+            if (n - pos < endFade) g *= (float)((n - pos) / endFade);
+            block[f] += (a + (b - a) * frac) * g;
             pos += step;
             if (pos >= n)
             {
                 if (loop) pos %= n;
-                else { Free(slot); return; }
+                else { Free(slot, fade: false); return; }
             }
         }
         v.Position = pos;
-    }
-
-    // Unity gain up to the knee, then a tanh shoulder that meets 1 only at infinity.
-    private const float Knee = 0.8f;
-
-    internal static float SoftClip(float x)
-    {
-        float a = MathF.Abs(x);
-        if (a <= Knee) return x;
-        float y = Knee + (1f - Knee) * MathF.Tanh((a - Knee) / (1f - Knee));
-        return x < 0 ? -y : y;
+        v.Gain = gain;
     }
 
     /// <summary>The distinct captions of the voices sounding now.</summary>

@@ -11,6 +11,9 @@ public readonly record struct PressRequest(string Control, int Frame);
 /// <summary>Hold the shown control from frame <see cref="From"/> to frame <see cref="To"/>, both included.</summary>
 public readonly record struct HoldRequest(string Control, int From, int To);
 
+/// <summary>Push the shown on-screen stick <see cref="Control"/> to (<see cref="X"/>, <see cref="Y"/>) from frame <see cref="From"/> to <see cref="To"/>.</summary>
+public readonly record struct StickRequest(string Control, float X, float Y, int From, int To);
+
 /// <summary>What the executable was asked to do. Scene names are checked against the registry later.</summary>
 public sealed record CommandLineOptions
 {
@@ -23,12 +26,19 @@ public sealed record CommandLineOptions
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = Array.Empty<ScreenshotRequest>();
     public IReadOnlyList<PressRequest> Presses { get; init; } = Array.Empty<PressRequest>();
     public IReadOnlyList<HoldRequest> Holds { get; init; } = Array.Empty<HoldRequest>();
+    public IReadOnlyList<StickRequest> Sticks { get; init; } = Array.Empty<StickRequest>();
     /// <summary>Window size; null leaves it to the desktop.</summary>
     public (int Width, int Height)? Windowed { get; init; }
     public bool Fullscreen { get; init; }
     public bool Headless { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>With the autopilot: stop this many centimetres short of each mark (0 on it).</summary>
+    public int AutopilotShortCm { get; init; }
     public string? Wav { get; init; }
+    /// <summary>The switches of the host's own (such as the desktop's <c>--timing</c>) that were given.</summary>
+    public IReadOnlySet<string> HostSwitches { get; init; } = new HashSet<string>();
+    /// <summary>The host's own options that take a value, by name, as given.</summary>
+    public IReadOnlyDictionary<string, string> HostValues { get; init; } = new Dictionary<string, string>();
 }
 
 /// <summary>Either options or the one thing wrong with the arguments.</summary>
@@ -45,6 +55,7 @@ public sealed record CommandLineResult(CommandLineOptions? Options, string? Erro
 public static class CommandLine
 {
     public const int MaxWindowSide = 16384;
+    public const int MaxAutopilotShortCm = 60;
 
     public const string Usage =
         "Usage: jomu [options]\n" +
@@ -54,16 +65,22 @@ public static class CommandLine
         "  --frames N             run N frames, then exit\n" +
         "  --screenshot FILE      save the screen after the last frame (needs --frames)\n" +
         "  --screenshot N:FILE    save the screen after frame N (repeatable, N <= frames)\n" +
-        "  --press NAME@N         tap the shown control NAME at frame N (repeatable)\n" +
+        "  --press NAME@N         tap the shown control NAME at frame N (repeatable, frame 1 is the first scene);\n" +
+        "                         a NAME not shown then lists the controls that are, e.g. --press ?@1\n" +
         "  --hold NAME@N-M        hold the shown control NAME from frame N to M (repeatable)\n" +
+        "  --stick NAME:X,Y@N-M   push the shown stick NAME to X,Y (each -1 to 1) from frame N to M (repeatable)\n" +
         "  --windowed WxH         window of W by H pixels\n" +
         "  --fullscreen           full screen\n" +
         "  --headless             run without a window (no screenshots)\n" +
         "  --autopilot            let the autopilot play the duty\n" +
+        "  --autopilot-short CM   with --autopilot: stop CM centimetres short of each mark (0 to 60)\n" +
         "  --wav FILE             write the sound mix to a WAV file\n" +
         "  --help                 this text\n";
 
-    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    /// <param name="hostSwitches">Switches (no value, once at most) that only this host knows, such as "--timing".</param>
+    /// <param name="hostValueOptions">Options with one value (once at most) that only this host knows; the host reads their values.</param>
+    public static CommandLineResult Parse(IReadOnlyList<string> args, IReadOnlyCollection<string>? hostSwitches = null,
+        IReadOnlyCollection<string>? hostValueOptions = null)
     {
         foreach (var a in args)
         {
@@ -74,7 +91,10 @@ public static class CommandLine
         var shots = new List<(int? Frame, string File)>();
         var presses = new List<PressRequest>();
         var holds = new List<HoldRequest>();
+        var sticks = new List<StickRequest>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var switches = new HashSet<string>(StringComparer.Ordinal);
+        var hostValues = new Dictionary<string, string>(StringComparer.Ordinal);
 
         for (int i = 0; i < args.Count; i++)
         {
@@ -95,13 +115,20 @@ public static class CommandLine
                 return Fail($"unexpected argument '{arg}'");
             }
 
-            bool repeatable = name is "--screenshot" or "--press" or "--hold";
-            bool takesValue = name is not ("--fullscreen" or "--headless" or "--autopilot");
-            if (!IsKnown(name)) return Fail($"unknown option '{name}'");
+            bool hostSwitch = hostSwitches != null && hostSwitches.Contains(name);
+            bool hostValue = hostValueOptions != null && hostValueOptions.Contains(name);
+            bool repeatable = name is "--screenshot" or "--press" or "--hold" or "--stick";
+            bool takesValue = !hostSwitch && name is not ("--fullscreen" or "--headless" or "--autopilot");
+            if (!hostSwitch && !hostValue && !IsKnown(name)) return Fail($"unknown option '{name}'");
             if (!repeatable && !seen.Add(name)) return Fail($"{name} given twice");
             if (!takesValue)
             {
                 if (inline != null) return Fail($"{name} takes no value");
+                if (hostSwitch)
+                {
+                    switches.Add(name);
+                    continue;
+                }
                 o = name switch
                 {
                     "--fullscreen" => o with { Fullscreen = true },
@@ -118,6 +145,11 @@ public static class CommandLine
                 value = args[++i];
             }
             if (value.Length == 0) return Fail($"{name} needs a value");
+            if (hostValue)
+            {
+                hostValues[name] = value;
+                continue;
+            }
 
             switch (name)
             {
@@ -129,6 +161,11 @@ public static class CommandLine
                     break;
                 case "--wav":
                     o = o with { Wav = value };
+                    break;
+                case "--autopilot-short":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int cm) || cm > MaxAutopilotShortCm)
+                        return Fail($"--autopilot-short wants centimetres from 0 to {MaxAutopilotShortCm}, not '{value}'");
+                    o = o with { AutopilotShortCm = cm };
                     break;
                 case "--seed":
                     if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)) return Fail($"--seed wants a whole number 0 or more, not '{value}'");
@@ -180,10 +217,25 @@ public static class CommandLine
                     holds.Add(new HoldRequest(value[..at], from, to));
                     break;
                 }
+                case "--stick":
+                {
+                    int at = value.LastIndexOf('@');
+                    int colon = at < 0 ? -1 : value.LastIndexOf(':', at);
+                    int comma = colon < 0 ? -1 : value.IndexOf(',', colon);
+                    int dash = at < 0 ? -1 : value.IndexOf('-', at + 1);
+                    if (colon <= 0 || comma < 0 || comma > at || dash < 0
+                        || !TryUnit(value[(colon + 1)..comma], out float x) || !TryUnit(value[(comma + 1)..at], out float y)
+                        || !TryPositive(value[(at + 1)..dash], out int from) || !TryPositive(value[(dash + 1)..], out int to))
+                        return Fail($"--stick wants NAME:X,Y@FROM-TO (X and Y from -1 to 1, frames 1 or more), not '{value}'");
+                    if (to < from) return Fail($"--stick ends before it starts in '{value}'");
+                    sticks.Add(new StickRequest(value[..colon], x, y, from, to));
+                    break;
+                }
             }
         }
 
         if (o.Fullscreen && o.Windowed != null) return Fail("--fullscreen and --windowed exclude each other");
+        if (seen.Contains("--autopilot-short") && !o.Autopilot) return Fail("--autopilot-short needs --autopilot");
         if (o.Headless && shots.Count > 0) return Fail("--screenshot needs a window; it cannot be used with --headless");
         if (o.Headless && (o.Fullscreen || o.Windowed != null)) return Fail("--headless has no window to size");
 
@@ -204,15 +256,22 @@ public static class CommandLine
             {
                 if (h.From > o.Frames) return Fail($"--hold {h.Control}@{h.From}-{h.To} starts after the last frame {o.Frames}");
             }
+            foreach (var k in sticks)
+            {
+                if (k.From > o.Frames) return Fail($"--stick {k.Control}@{k.From}-{k.To} starts after the last frame {o.Frames}");
+            }
         }
 
-        return new CommandLineResult(o with { Screenshots = finalShots, Presses = presses, Holds = holds }, null);
+        return new CommandLineResult(o with { Screenshots = finalShots, Presses = presses, Holds = holds, Sticks = sticks, HostSwitches = switches, HostValues = hostValues }, null);
     }
 
     private static CommandLineResult Fail(string message) => new(null, message);
 
+    private static bool TryUnit(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && v >= -1f && v <= 1f;
+
     private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot"
-        or "--press" or "--hold" or "--windowed" or "--fullscreen" or "--headless" or "--autopilot" or "--wav";
+        or "--press" or "--hold" or "--stick" or "--windowed" or "--fullscreen" or "--headless" or "--autopilot" or "--autopilot-short" or "--wav";
 
     private static bool TryPositive(string s, out int value) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;

@@ -82,3 +82,30 @@ public sealed class InputQueue
         _dispatching.Clear();
     }
 }
+
+/// <summary>The controls a player could press now, by name: what a scripted press can name.</summary>
+public static class ShownControls
+{
+    public static bool IsControl(SceneObject o)
+    {
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IInputTarget) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Names of the shown controls of <paramref name="scene"/>, each once, in the order the scene holds them.</summary>
+    public static List<string> Names(Scene? scene)
+    {
+        var names = new List<string>();
+        if (scene == null) return names;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var o in scene.AllObjects())
+        {
+            if (o.IsShown && IsControl(o) && seen.Add(o.Name)) names.Add(o.Name);
+        }
+        return names;
+    }
+}

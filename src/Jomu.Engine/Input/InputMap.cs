@@ -228,9 +228,9 @@ public sealed class InputMap
         Bind(new[] { "ClosebuttunL", "ClosebuttunR" }, ControlAct.Tap, "ドア 閉", Key.O);
         Bind("Buzz", ControlAct.Hold, "発車ブザー", Key.B);
         Bind("KitekiButtun", ControlAct.Hold, "警笛", Key.Space).Pad(PadButton.A);
-        Bind("HijouButtun", ControlAct.Hold, "非常停止", Key.X);
-        Bind("NextView", ControlAct.Tap, "視点 次へ", Key.C);
-        Bind("PrevView", ControlAct.Tap, "視点 前へ", Key.V);
+        Bind("HijouButtun", ControlAct.Hold, "非常停止", Key.X).Pad(PadButton.X);
+        Bind("NextView", ControlAct.Tap, "視点 次へ", Key.C).Pad(PadButton.Y);
+        Bind("PrevView", ControlAct.Tap, "視点 前へ", Key.V).Pad(PadButton.Back);
         BindBack("戻る・ポーズ", Key.Escape).Pad(PadButton.Start);
         BindHost(HostCommand.ToggleOverlay, "操作一覧", Key.F1);
         BindHost(HostCommand.ToggleFullscreen, "全画面", Key.F11);

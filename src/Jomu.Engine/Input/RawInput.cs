@@ -17,20 +17,61 @@ public sealed class RawInput
     public int WindowWidth { get; set; } = (int)Canvas.ReferenceWidth;
     public int WindowHeight { get; set; } = (int)Canvas.ReferenceHeight;
 
-    public Vector2 Pointer { get; set; }
+    /// <summary>Pointer in window pixels; a position that is not a number keeps the last good one.</summary>
+    public Vector2 Pointer
+    {
+        get => _pointer;
+        set
+        {
+            if (float.IsFinite(value.X) && float.IsFinite(value.Y)) _pointer = value;
+        }
+    }
 
     /// <summary>Left mouse button (or the first finger) is down now.</summary>
     public bool PointerDown { get; set; }
 
     /// <summary>Wheel movement this frame; positive is away from the player (up).</summary>
-    public float Wheel { get; set; }
+    public float Wheel
+    {
+        get => _wheel;
+        set => _wheel = Axis(value, -MaxWheel, MaxWheel);
+    }
 
     /// <summary>Left stick, x right and y up, each −1 to 1.</summary>
-    public Vector2 LeftStick { get; set; }
+    public Vector2 LeftStick
+    {
+        get => _stick;
+        set => _stick = new Vector2(Axis(value.X, -1f, 1f), Axis(value.Y, -1f, 1f));
+    }
 
     /// <summary>Trigger travel 0 to 1; the processor turns it into LT / RT presses.</summary>
-    public float LeftTrigger { get; set; }
-    public float RightTrigger { get; set; }
+    public float LeftTrigger
+    {
+        get => _leftTrigger;
+        set => _leftTrigger = Axis(value, 0f, 1f);
+    }
+
+    public float RightTrigger
+    {
+        get => _rightTrigger;
+        set => _rightTrigger = Axis(value, 0f, 1f);
+    }
+
+    /// <summary>Wheel steps in one frame beyond this are a device's nonsense.</summary>
+    public const float MaxWheel = 100f;
+
+    private Vector2 _pointer, _stick;
+    private float _wheel, _leftTrigger, _rightTrigger;
+
+    /// <summary>
+    /// Devices can report anything; values enter the game only as numbers in their range. Not a number reads
+    /// as rest (0, or the range's lower end); infinities as the end they point to.
+    /// </summary>
+    public static float Axis(float v, float min, float max)
+    {
+        if (float.IsNaN(v)) return Math.Clamp(0f, min, max);
+        return Math.Clamp(v, min, max);
+    }
 
     /// <summary>Keys and pad buttons that went down or up this frame, in order.</summary>
     public IReadOnlyList<KeyEdge> Edges => _edges;

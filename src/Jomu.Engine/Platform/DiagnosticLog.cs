@@ -2,12 +2,22 @@ namespace Jomu.Engine;
 
 /// <summary>
 /// The diagnostic log: lines kept in memory (tests read them) and, when the host gives one, written to a
-/// file in the data folder.
+/// file in the data folder. A line's first word gives its weight: lines starting "Error" or "Warning" are
+/// for the player too (<see cref="IsForPlayer"/>); everything else is for the log file only. The file is
+/// kept below <see cref="MaxFileBytes"/>: when it grows past that it becomes <c>NAME.1</c> (replacing an
+/// older one) and a new file starts, so the two never hold more than twice the limit.
+/// Lines may come from other threads (the window library's audio thread); writes are serialised.
 /// </summary>
 public sealed class DiagnosticLog
 {
+    public const long MaxFileBytes = 1 << 20;
+    public const string RotatedSuffix = ".1";
+
     private readonly List<string> _lines = new();
-    private TextWriter? _file;
+    private readonly object _lock = new();
+    private StreamWriter? _file;
+    private string? _path;
+    private long _fileBytes;
     private const int MaxKept = 2000;
 
     public IReadOnlyList<string> Lines => _lines;
@@ -15,53 +25,94 @@ public sealed class DiagnosticLog
     /// <summary>Also echo every line to this sink (the desktop's standard error).</summary>
     public Action<string>? Echo { get; set; }
 
+    /// <summary>The file lines go to, or null.</summary>
+    public string? FilePath => _path;
+
+    /// <summary>Errors and warnings: what a player at a terminal is shown; the rest stays in the file.</summary>
+    public static bool IsForPlayer(string line) =>
+        line.StartsWith("Error", StringComparison.Ordinal) || line.StartsWith("Warning", StringComparison.Ordinal);
+
     public void AttachFile(string path)
     {
-        try
+        lock (_lock)
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            try
+            {
+                var dir = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                _path = path;
+                OpenFile();
+                if (_fileBytes > MaxFileBytes) Rotate();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _file = null;
+                _path = null;
+                Write($"Warning: the log file '{path}' cannot be written ({e.Message}); logging to memory only.");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _file = null;
-            Write($"Log file '{path}' cannot be written ({e.Message}); logging to memory only.");
-        }
+    }
+
+    private void OpenFile()
+    {
+        var stream = new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.Read);
+        _fileBytes = stream.Length;
+        _file = new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    private void Rotate()
+    {
+        _file?.Dispose();
+        _file = null;
+        File.Move(_path!, _path + RotatedSuffix, overwrite: true);
+        OpenFile();
     }
 
     public void Write(string line)
     {
-        // The desktop builds its first scene while the window opens: two threads may write then.
-        lock (_lines)
+        Action<string>? echo;
+        lock (_lock)
         {
             if (_lines.Count >= MaxKept) _lines.RemoveAt(0);
             _lines.Add(line);
-            Echo?.Invoke(line);
+            echo = Echo;
             try
             {
-                _file?.WriteLine(line);
+                if (_file != null)
+                {
+                    if (_fileBytes > MaxFileBytes) Rotate();
+                    _file.WriteLine(line);
+                    _fileBytes += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+                }
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                _file?.Dispose();
                 _file = null;
             }
         }
+        echo?.Invoke(line);
     }
 
     public bool Contains(string part)
     {
-        foreach (var l in _lines)
+        lock (_lock)
         {
-            if (l.Contains(part, StringComparison.Ordinal)) return true;
+            foreach (var l in _lines)
+            {
+                if (l.Contains(part, StringComparison.Ordinal)) return true;
+            }
         }
         return false;
     }
 
     public void Close()
     {
-        _file?.Dispose();
-        _file = null;
+        lock (_lock)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
     }
 }
 

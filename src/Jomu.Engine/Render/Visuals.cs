@@ -117,6 +117,9 @@ public sealed class Camera : Component
     /// <summary>Layers this camera draws (bit per <see cref="SceneObject.Layer"/>); all by default.</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>A switched-off camera draws nothing, though its object stays shown (views that take turns).</summary>
+    public bool Enabled { get; set; } = true;
+
     /// <summary>Some image view shows what this camera sees: it draws into that view only, never to the screen.</summary>
     public bool FeedsImageView { get; internal set; }
 }

@@ -150,7 +150,7 @@ public sealed class GameRuntime
             }
             catch (Exception e)
             {
-                Fail("callback", a.Method.DeclaringType?.Name ?? "?", "callback", e);
+                Fail(a.Method, "callback", "callback", a.Method.DeclaringType?.Name ?? "?", e);
             }
         }
         _externalRun.Clear();
@@ -167,10 +167,11 @@ public sealed class GameRuntime
         }
         catch (Exception e)
         {
-            Fail(name, "scene builder", "build", e);
+            Fail(name, "build", name, "scene builder", e);
             return;
         }
         var old = Scene;
+        _failures.Clear(); // the old scene's scripts are gone; a kept object's failure is told again once
         var kept = new HashSet<SceneObject>();
         if (old != null)
         {
@@ -210,7 +211,7 @@ public sealed class GameRuntime
         catch (Exception e)
         {
             s.FailedFrame = Clock.Frame;
-            Fail(s.Object?.Path ?? "?", s.GetType().Name, hook.ToString(), e);
+            Fail(s, hook.ToString(), s.Object?.Path ?? "?", s.GetType().Name, e);
         }
         finally
         {
@@ -231,7 +232,7 @@ public sealed class GameRuntime
         catch (Exception e)
         {
             if (action.Owner != null) action.Owner.FailedFrame = Clock.Frame;
-            Fail(action.Owner?.Object?.Path ?? "?", action.Owner?.GetType().Name ?? "control", action.Name, e);
+            Fail((object?)action.Owner ?? action, action.Name, action.Owner?.Object?.Path ?? "?", action.Owner?.GetType().Name ?? "control", e);
         }
         finally
         {
@@ -239,9 +240,35 @@ public sealed class GameRuntime
         }
     }
 
-    private void Fail(string where, string cls, string what, Exception e)
+    /// <summary>After a failure has been logged whole, its repeats are counted and summed up at most this often.</summary>
+    public const int RepeatLogFrames = 600;
+
+    private sealed class FailureCount
     {
-        Log.Write($"Error in {cls}.{what} on '{where}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        public long Total;
+        public long SinceLogged;
+        public long LoggedFrame;
+    }
+
+    // By the failing script (or action, callback, builder) and hook: the first failure is logged with its
+    // stack, repeats only counted, so a script that throws every frame cannot flood the log.
+    private readonly Dictionary<(object Owner, string What), FailureCount> _failures = new();
+
+    private void Fail(object owner, string what, string where, string cls, Exception e)
+    {
         Notices.Post($"不具合: {cls} ({where})");
+        long frame = Clock.Frame;
+        if (!_failures.TryGetValue((owner, what), out var count))
+        {
+            _failures[(owner, what)] = new FailureCount { Total = 1, LoggedFrame = frame };
+            Log.Write($"Error in {cls}.{what} on '{where}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            return;
+        }
+        count.Total++;
+        count.SinceLogged++;
+        if (frame - count.LoggedFrame < RepeatLogFrames) return;
+        Log.Write($"Error in {cls}.{what} on '{where}' again: {count.SinceLogged} more times in the last {(frame - count.LoggedFrame) / 60f:0.#} s, {count.Total} in all ({e.GetType().Name}: {e.Message})");
+        count.SinceLogged = 0;
+        count.LoggedFrame = frame;
     }
 }

@@ -2,9 +2,10 @@ namespace Jomu.Engine;
 
 /// <summary>
 /// Finds where a subtitle may go on this frame's screen without covering anything the player reads or
-/// touches: controls, visible panels, texts and images (the notch lamps, the sliders, the cab buttons, the
-/// rating and warning panels). Reference pixels throughout. The search starts at a preferred bottom line and
-/// moves up, then down; on each line the box stays as near the centre as the free space lets it.
+/// touches: controls, visible panels and images never (the notch lamps, the sliders, the cab buttons, the
+/// warning panels, the monitors), bare texts (a rating, a distance) unless nothing else is free. Reference
+/// pixels throughout. The search starts at a preferred bottom line and moves up, then down; on each line the
+/// box stays as near the centre as the free space lets it; a long caption wraps narrower where it must.
 /// </summary>
 public sealed class CaptionPlacement
 {
@@ -18,7 +19,7 @@ public sealed class CaptionPlacement
     public const float PreferredFromBottom = 150f;
 
     /// <summary>Widths a subtitle tries, widest first (the canvas's 90 % caps them).</summary>
-    private static readonly float[] Widths = [float.MaxValue, 900f, 720f, 560f, 420f];
+    private static readonly float[] Widths = [float.MaxValue, 900f, 720f, 620f, 540f, 480f, 420f];
 
     private const float Step = 4f;
 
@@ -29,6 +30,8 @@ public sealed class CaptionPlacement
     public CaptionPlacement(Func<string, float> measure) => _measure = measure;
 
     private readonly List<UiBox> _obstacles = new();
+    private readonly List<bool> _soft = new();
+    private bool _hardOnly;
     private float[] _from = new float[64];
     private float[] _to = new float[64];
     private UiBox _canvas;
@@ -36,40 +39,62 @@ public sealed class CaptionPlacement
     /// <summary>What subtitles avoid this frame.</summary>
     public IReadOnlyList<UiBox> Obstacles => _obstacles;
 
+    /// <summary>True for an obstacle that is a bare text: avoided where the screen allows, not at any cost.</summary>
+    public bool IsSoft(int obstacle) => _soft[obstacle];
+
     /// <summary>Takes the shown on-screen objects (the layout's list) as what subtitles must not cover.</summary>
     public void Begin(IReadOnlyList<UiNode> nodes, UiBox canvas)
     {
         _canvas = canvas;
         _obstacles.Clear();
+        _soft.Clear();
         for (int i = 0; i < nodes.Count; i++)
         {
             var n = nodes[i];
-            if (IsObstacle(n, canvas)) _obstacles.Add(n.Rect);
+            var kind = Kind(n, canvas);
+            if (kind == Cover.Free) continue;
+            _obstacles.Add(n.Rect);
+            _soft.Add(kind == Cover.Soft);
         }
     }
 
     /// <summary>A placed subtitle: the next one goes elsewhere.</summary>
-    public void Occupy(UiBox box) => _obstacles.Add(box);
+    public void Occupy(UiBox box)
+    {
+        _obstacles.Add(box);
+        _soft.Add(false);
+    }
 
-    private static bool IsObstacle(UiNode n, UiBox canvas)
+    private enum Cover
+    {
+        Free,
+        /// <summary>A bare text (a rating, a distance): kept clear where the screen allows.</summary>
+        Soft,
+        /// <summary>A control, a panel or an image: never covered.</summary>
+        Hard,
+    }
+
+    private static Cover Kind(UiNode n, UiBox canvas)
     {
         var r = n.Rect;
-        if (r.Width <= 0f || r.Height <= 0f) return false;
+        if (r.Width <= 0f || r.Height <= 0f) return Cover.Free;
         // A canvas itself, a screen-wide dimmer or an invisible touch area hides nothing worth keeping clear
         // (the dialog on a dimmer is a node of its own).
-        if (r.Width * r.Height >= canvas.Width * canvas.Height * 0.5f) return false;
-        if (n.Role is UiRole.Button or UiRole.Slider or UiRole.Joystick) return true;
+        if (r.Width * r.Height >= canvas.Width * canvas.Height * 0.5f) return Cover.Free;
+        if (n.Role is UiRole.Button or UiRole.Slider or UiRole.Joystick) return Cover.Hard;
         var comps = n.Object.Components;
+        var kind = Cover.Free;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
             {
-                case Panel p when p.Color.A > 0.02f || (p.BorderWidth > 0f && p.BorderColor.A > 0.02f): return true;
-                case TextLabel t when !string.IsNullOrEmpty(t.Text) && t.Color.A > 0.02f: return true;
-                case ImageView: return true;
+                case Panel p when p.Color.A > 0.02f || (p.BorderWidth > 0f && p.BorderColor.A > 0.02f): return Cover.Hard;
+                case ImageView: return Cover.Hard;
+                case TextLabel t when !string.IsNullOrEmpty(t.Text) && t.Color.A > 0.02f: kind = Cover.Soft; break;
             }
         }
-        return false;
+        // A label on a panel or a button is covered by its parent's rectangle already.
+        return kind;
     }
 
     /// <summary>
@@ -82,14 +107,25 @@ public sealed class CaptionPlacement
         float preferred = _canvas.Bottom - PreferredFromBottom;
         lines = [];
         box = default;
-        for (int k = 0; k < Widths.Length; k++)
+        // Clear of everything first; where the screen is that full, over bare texts but still clear of every
+        // control and panel.
+        for (int pass = 0; pass < 2; pass++)
         {
-            float limit = MathF.Min(Widths[k], _canvas.Width * 0.9f);
-            (lines, float tw) = Wrap(text, limit - 2f * Padding);
-            float bw = tw + 2f * Padding, bh = lines.Length * LineHeight + 10f;
-            if (TryPlace(bw, bh, preferred, out box)) return true;
-            box = new UiBox(_canvas.X + (_canvas.Width - bw) / 2f, preferred - bh, bw, bh);
+            _hardOnly = pass == 1;
+            for (int k = 0; k < Widths.Length; k++)
+            {
+                float limit = MathF.Min(Widths[k], _canvas.Width * 0.9f);
+                (lines, float tw) = Wrap(text, limit - 2f * Padding);
+                float bw = tw + 2f * Padding, bh = lines.Length * LineHeight + 10f;
+                if (TryPlace(bw, bh, preferred, out box))
+                {
+                    _hardOnly = false;
+                    return true;
+                }
+                box = new UiBox(_canvas.X + (_canvas.Width - bw) / 2f, preferred - bh, bw, bh);
+            }
         }
+        _hardOnly = false;
         return false;
     }
 
@@ -151,6 +187,7 @@ public sealed class CaptionPlacement
         for (int i = 0; i < _obstacles.Count; i++)
         {
             var o = _obstacles[i];
+            if (_hardOnly && _soft[i]) continue;
             if (o.Bottom + Gap <= y || o.Y - Gap >= y + height) continue;
             if (n == _from.Length)
             {

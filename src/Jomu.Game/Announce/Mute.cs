@@ -261,20 +261,16 @@ public sealed class Mute : GameScript
     }
 
     /// <summary>
-    /// The sheet key: it closes the panel's pages and sheets and opens the duty sheet <see cref="stuff"/>, and
-    /// pressed again closes the sheet (a key that only ever hid things could never show the sheet it names).
+    /// The sheet key: it closes the panel's pages and sheets and opens the duty sheet <see cref="stuff"/>, or
+    /// closes it when it is open (a key that only ever hid things could never show the sheet it names).
     /// </summary>
     public void Tappedstuff()
     {
-        if (Shown(stuff))
-        {
-            Hide(stuff);
-            return;
-        }
+        bool open = !Shown(stuff);
         foreach (var p in Pages) Hide(p);
         Hide(TramKey);
         Hide(Housoubuttun);
-        Show(stuff);
+        Set(stuff, open);
     }
 
     // ------------------------------------------------------------------ sign keys

@@ -38,7 +38,7 @@ public sealed class TimeController : GameScript
     // ------------------------------------------------------------------ tables
 
     /// <summary>First line's start clock as hour × 100 + minute: stage 01…12 by day, day rapid, evening, evening rapid, night, night rapid.</summary>
-    internal static readonly int[,] StartClock =
+    public static readonly int[,] StartClock =
     {
         { 900, 929, 1700, 1729, 2000, 2129 },
         { 1459, 1529, 1659, 1729, 1959, 2129 },
@@ -73,12 +73,12 @@ public sealed class TimeController : GameScript
     };
 
     /// <summary>One row of the due times: the stations in the order met, their due times, the fire's two times.</summary>
-    internal sealed record DueRow(int[] Stations, float[] Due, float FireOut, float SecondFire);
+    public sealed record DueRow(int[] Stations, float[] Due, float FireOut, float SecondFire);
 
-    internal static readonly DueRow NormalUp = new([1, 2, 3, 4], [50, 160, 250, 370], 350, 360);
-    internal static readonly DueRow NormalDown = new([5, 4, 3, 2], [20, 120, 250, 330], 260, 270);
-    internal static readonly DueRow RapidUp = new([1, 2, 3, 4], [20, 20, 170, 170], 200, 210);
-    internal static readonly DueRow RapidDown = new([5, 4, 3, 2], [20, 20, 170, 170], 160, 170);
+    public static readonly DueRow NormalUp = new([1, 2, 3, 4], [50, 160, 250, 370], 350, 360);
+    public static readonly DueRow NormalDown = new([5, 4, 3, 2], [20, 120, 250, 330], 260, 270);
+    public static readonly DueRow RapidUp = new([1, 2, 3, 4], [20, 20, 170, 170], 200, 210);
+    public static readonly DueRow RapidDown = new([5, 4, 3, 2], [20, 20, 170, 170], 160, 170);
 
     /// <summary>A buzzer rule: station N after T, maybe without a door opening, maybe only on the depot stages.</summary>
     internal readonly record struct BuzzRule(int Station, float After, bool NoDoorNeeded = false, bool DepotStagesOnly = false);
@@ -116,7 +116,8 @@ public sealed class TimeController : GameScript
         _signals = [Shingou01, Shingou02, Shingou03, Shingou04, Shingou05];
         if (Tram) StartTram();
         else StartFirstLine();
-        _fireIncident = kakuritu >= 0.4f && kakuritu < 0.6f && !StageController.Conductor;
+        // The first line's fire and its second outbreak; the tram has its own fire step (and no second fire).
+        _fireIncident = !Tram && kakuritu >= 0.4f && kakuritu < 0.6f && !StageController.Conductor;
         MakeLabels();
         UpdateLabels();
     }
@@ -138,22 +139,8 @@ public sealed class TimeController : GameScript
         if (tod >= 0)
         {
             LightsAndSky(tod);
-            int stage = FirstLineStage();
-            if (stage > 0)
-            {
-                int column = tod * 2 + (NewScene.Kaisoku ? 1 : 0);
-                int clock = StartClock[stage - 1, column];
-                zikan = clock / 100;
-                min = clock % 100;
-                (NowTime, NowMin) = min switch
-                {
-                    0 => (20f, 20f),
-                    59 or 29 => (50f, -10f),
-                    2 => (10f, 130f),
-                    _ => (10f, 70f),
-                };
-                if (stage == 4 && tod == 1 && NewScene.Kaisoku) NowMin = 0f;
-            }
+            int stage = StageController.FirstLineStage();
+            if (stage > 0) (zikan, min, NowTime, NowMin) = StartOf(stage, tod, NewScene.Kaisoku);
         }
 
         HideIncidents();
@@ -233,22 +220,27 @@ public sealed class TimeController : GameScript
 
     private static int TimeOfDayColumn(bool day, bool evening, bool night) => day ? 0 : evening ? 1 : night ? 2 : -1;
 
-    private static int FirstLineStage()
+    /// <summary>
+    /// A first-line duty's start, before any delay: the clock's hour and minute, the seconds within that minute
+    /// and the timetable counter. <paramref name="tod"/> is 0 day, 1 evening, 2 night.
+    /// </summary>
+    public static (int Hour, int Minute, float NowTime, float NowMin) StartOf(int stage, int tod, bool rapid)
     {
-        if (NewScene.Stagestage01) return 1;
-        if (NewScene.Stagestage02) return 2;
-        if (NewScene.Stagestage03) return 3;
-        if (NewScene.Stagestage04) return 4;
-        if (NewScene.Stagestage05) return 5;
-        if (NewScene.Stagestage06) return 6;
-        if (NewScene.Stagestage07) return 7;
-        if (NewScene.Stagestage08) return 8;
-        if (NewScene.Stagestage09) return 9;
-        if (NewScene.Stagestage10) return 10;
-        if (NewScene.Stagestage11) return 11;
-        if (NewScene.Stagestage12) return 12;
-        return 0;
+        int clock = StartClock[stage - 1, tod * 2 + (rapid ? 1 : 0)];
+        int minute = clock % 100;
+        var (nowTime, nowMin) = minute switch
+        {
+            0 => (20f, 20f),
+            59 or 29 => (50f, -10f),
+            2 => (10f, 130f),
+            _ => (10f, 70f),
+        };
+        if (stage == 4 && tod == 1 && rapid) nowMin = 0f;
+        return (clock / 100, minute, nowTime, nowMin);
     }
+
+    /// <summary>The due times of a service and direction: the stations in the order met and each one's time.</summary>
+    public static DueRow DueTimes(bool rapid, bool down) => rapid ? (down ? RapidDown : RapidUp) : (down ? NormalDown : NormalUp);
 
     private void LightsAndSky(int tod)
     {
@@ -311,9 +303,7 @@ public sealed class TimeController : GameScript
         if (DriveController.myspeed < 0f) hassyaOK = false;
     }
 
-    private static DueRow Row(bool rapid) => rapid
-        ? (StageController.kudari ? RapidDown : RapidUp)
-        : (StageController.kudari ? NormalDown : NormalUp);
+    private static DueRow Row(bool rapid) => DueTimes(rapid, StageController.kudari);
 
     private void TramStep()
     {
@@ -420,7 +410,9 @@ public sealed class TimeController : GameScript
     /// <summary>The departure buzzer button was let go: grants departure when the station's rule allows it.</summary>
     public void HanasuBuzz()
     {
-        if (Emergency.HijyouTeishi && DriveController.myspeed == 0f) hassyaOK = true;
+        // The buzzer's press clears the emergency request; that press still counts for this release.
+        if ((Emergency.HijyouTeishi || Emergency.saikai) && DriveController.myspeed == 0f) hassyaOK = true;
+        Emergency.saikai = false;
         var rules = NewScene.Kaisoku
             ? (StageController.kudari ? BuzzRapidDown : BuzzRapidUp)
             : (StageController.kudari ? BuzzNormalDown : BuzzNormalUp);

@@ -19,6 +19,12 @@ public static class GameText
         "km/h m 秒 分 時",
         // The duty's announcement captions, shown as subtitles while they play.
         string.Concat(Announcements.Texts.Values),
+        // The cab panel's manual announcements and the signs' words.
+        string.Concat(CabAnnouncements.Items.Select(i => i.Text)),
+        string.Concat(CabAnnouncements.TramItems.Select(i => i.Text)),
+        string.Concat(TramAnnouncements.Texts.Values),
+        // The tram's code panel: every line a code can show.
+        string.Concat(HousouTram.PanelTexts()),
     };
 
     /// <summary>Where the list of the scenes' characters ships (beside the font), relative to the app's folder.</summary>

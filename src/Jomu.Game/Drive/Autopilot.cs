@@ -12,7 +12,7 @@ namespace Jomu.Game;
 /// every time.
 /// </summary>
 [ScriptOrder(RunOrder.Autopilot)]
-public sealed class Autopilot : GameScript
+public sealed partial class Autopilot : GameScript
 {
     /// <summary>The train it drives; else the controller on its own object or a parent.</summary>
     public DriveController? drive;
@@ -26,6 +26,10 @@ public sealed class Autopilot : GameScript
     public float planDecel = 0.005f;
     /// <summary>One-man and conductor duty: the least time the doors stay open.</summary>
     public float dwell = 15f;
+    /// <summary>Seconds past the dwell it waits at most for people still boarding.</summary>
+    public float boardingWait = 40f;
+    /// <summary>Where it brings the reference point to rest: this far (world units) short of each mark; 0 is on it.</summary>
+    public float stopShort;
     public string continueButton = "Continue";
 
     public enum Phase { Start, Running, Stopping, Standing, Done }
@@ -51,6 +55,18 @@ public sealed class Autopilot : GameScript
     private readonly List<SceneObject> _limits = new();
     private bool _doorsAsked, _closeAsked, _doorsWereOpen;
     private float _buzzTimer;
+    private readonly List<HumanKikenDrive> _onTrack = new();
+    private readonly List<HumanKikenConductor> _onPlatform = new();
+    private SceneObject? _horn;
+    private float _seenWalking, _restartTimer;
+
+    /// <summary>How far ahead a person on the track is seen (and the horn sounded), and how soon a walking figure is noticed.</summary>
+    public float hornDistance = 150f;
+    public float reaction = 0.8f;
+    /// <summary>After an emergency stop, give the buzzer to go again.</summary>
+    public bool restartAfterEmergency = true;
+
+    private PassengerWatch? _passengers;
 
     private bool Conductor => StageController.Conductor;
     private bool TwoPerson => StageController.Driver;
@@ -58,8 +74,15 @@ public sealed class Autopilot : GameScript
     public override void Start()
     {
         drive ??= Object.GetInParents<DriveController>();
+        tram ??= Object.GetInParents<DriveController2>();
+        _passengers = Scene.TryGetSystem<PassengerWatch>();
         _accel = Find("acselSlider");
         _brake = Find("brakeSlider");
+        if (tram != null)
+        {
+            StartTram();
+            return;
+        }
         _limits.Clear();
         var all = Scene.FindAll("404040");
         for (int i = 0; i < all.Count; i++) _limits.Add(all[i]);
@@ -68,6 +91,15 @@ public sealed class Autopilot : GameScript
         // Depot runs meet station 2 first.
         if (NewScene.Stagestage03 || NewScene.Stagestage06 || NewScene.Stagestage09) _index = IndexOf(2);
         phase = Phase.Start;
+        _onTrack.Clear();
+        foreach (var o in Scene.FindAll("senrohito"))
+            if (o.Get<HumanKikenDrive>() is { } p) _onTrack.Add(p);
+        _onPlatform.Clear();
+        foreach (var o in Scene.FindAll("homehito"))
+            foreach (var c in o.Children)
+                if (c.Get<HumanKikenConductor>() is { } f) _onPlatform.Add(f);
+        _horn = null;
+        _seenWalking = _restartTimer = 0f;
     }
 
     private int IndexOf(int n)
@@ -78,12 +110,23 @@ public sealed class Autopilot : GameScript
 
     public override void Update()
     {
+        if (tram != null)
+        {
+            UpdateTram();
+            return;
+        }
         if (drive == null || drive.objA == null) return;
         TapContinue();
 
         if (Shown("kiken") || Shown("kikenhuman") || Shown("clear"))
         {
             phase = Phase.Done;
+        }
+
+        if (phase != Phase.Done)
+        {
+            if (Conductor) WatchPlatform();
+            else WatchTrack();
         }
 
         switch (phase)
@@ -104,6 +147,67 @@ public sealed class Autopilot : GameScript
             case Phase.Done:
                 Hold();
                 break;
+        }
+    }
+
+    // ------------------------------------------------------------------ dangers
+
+    /// <summary>A person standing on the track ahead: sound the horn until they have stepped off it.</summary>
+    private void WatchTrack()
+    {
+        bool needed = false;
+        if (drive?.objA != null && DriveController.myspeed > 0f)
+        {
+            Vector3 dir = drive.Object.Forward;
+            if (DriveController.back) dir = -dir;
+            var a = drive.objA.Position;
+            for (int i = 0; i < _onTrack.Count; i++)
+            {
+                var p = _onTrack[i];
+                if (p.Object.IsRemoved || !p.Object.IsShown || p.stop || CarController.carstart) continue;
+                float ahead = Ahead(p.Object.Position, a, dir);
+                if (ahead > 0f && ahead < hornDistance) needed = true;
+            }
+        }
+        if (needed && _horn == null)
+        {
+            _horn = Find("KitekiButtun");
+            if (_horn != null) Host.Input.Enqueue(new InputEvent(InputKind.Press, _horn));
+        }
+        else if (!needed && _horn != null)
+        {
+            Host.Input.Enqueue(new InputEvent(InputKind.Release, _horn));
+            _horn = null;
+        }
+    }
+
+    /// <summary>A figure walking towards the departing train: stop it at once, then give the buzzer to go again.</summary>
+    private void WatchPlatform()
+    {
+        bool walking = false;
+        for (int i = 0; i < _onPlatform.Count; i++)
+        {
+            var f = _onPlatform[i];
+            if (!f.Object.IsRemoved && f.Object.IsShown && f.walkon && !f.backon) walking = true;
+        }
+        _seenWalking = walking ? _seenWalking + DeltaTime : 0f;
+        if (_seenWalking >= reaction && !Emergency.HijyouTeishi && DriveController.myspeed != 0f)
+        {
+            Tap("HijouButtun");
+            _seenWalking = 0f;
+        }
+        if (restartAfterEmergency && Emergency.HijyouTeishi && DriveController.myspeed == 0f)
+        {
+            _restartTimer += DeltaTime;
+            if (_restartTimer >= 2f)
+            {
+                Tap("Buzz");
+                _restartTimer = 0f;
+            }
+        }
+        else
+        {
+            _restartTimer = 0f;
         }
     }
 
@@ -134,7 +238,9 @@ public sealed class Autopilot : GameScript
                 Tap(rightSide ? "OpenButtunR" : "OpenButtunL");
                 _doorsAsked = true;
             }
-            if (_doorsWereOpen && !_closeAsked && doorTimer >= dwell && Due(station))
+            // Not on anyone still stepping in, unless they take far too long.
+            bool boarding = human.humantikai || (_passengers?.Boarding ?? false);
+            if (_doorsWereOpen && !_closeAsked && doorTimer >= dwell && Due(station) && (!boarding || doorTimer >= dwell + boardingWait))
             {
                 Tap(rightSide ? "ClosebuttunR" : "ClosebuttunL");
                 _closeAsked = true;
@@ -261,7 +367,7 @@ public sealed class Autopilot : GameScript
         SceneObject? zone = station == 0 ? null : Find(ZoneNames[station]);
         if (zone != null)
         {
-            float r = Ahead(zone.Position, a, dir) + 0.37f - lag;
+            float r = Ahead(zone.Position, a, dir) + 0.37f - lag - stopShort;
             if (phase == Phase.Running && r > 0f && 80f * v * v / (2f * r) >= planDecel) phase = Phase.Stopping;
             if (phase == Phase.Stopping)
             {
@@ -328,14 +434,19 @@ public sealed class Autopilot : GameScript
     /// How far ahead of the reference point a place on the line lies: along the track when the train is
     /// guided by one (through the points as they are set), else in a straight line.
     /// </summary>
-    private float Ahead(Vector3 target, Vector3 from, Vector3 dir)
+    private float Ahead(Vector3 target, Vector3 from, Vector3 dir) => AheadOnRoute(target, from, dir, out _);
+
+    /// <summary>As <see cref="Ahead"/>; <paramref name="onRoute"/> tells whether the place lies on the route as the points are set.</summary>
+    private float AheadOnRoute(Vector3 target, Vector3 from, Vector3 dir, out bool onRoute)
     {
         float straight = Vector3.Dot(target - from, dir);
-        var guide = drive!.Object.Get<RailGuide>();
+        var mover = tram != null ? tram.Object : drive!.Object;
+        var guide = mover.Get<RailGuide>();
+        onRoute = true;
         if (guide?.Piece == null) return straight;
         // The guide holds the train's origin; the reference point sits a little ahead or behind it.
-        float offset = Vector3.Dot(from - drive.Object.Position, dir);
-        bool increasing = guide.FacesForward != DriveController.back;
+        float offset = Vector3.Dot(from - mover.Position, dir);
+        bool increasing = guide.FacesForward != (tram != null ? DriveController2.back : DriveController.back);
         var piece = guide.Piece;
         float s = guide.DistanceAlong, run = 0f;
         for (int i = 0; i < 64 && piece != null && run < SearchLength; i++)
@@ -362,6 +473,7 @@ public sealed class Autopilot : GameScript
             }
         }
         // Not on the route ahead (behind us, or on a branch not set): as the crow flies.
+        onRoute = false;
         return straight;
     }
 

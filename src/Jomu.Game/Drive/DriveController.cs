@@ -129,6 +129,8 @@ public sealed partial class DriveController : GameScript
 
         k5 = n4 = k4 = n3 = k3 = n2 = k2 = n1 = false;
         back = false;
+        // A horn still held when the last duty ended (its release never came) must not carry over.
+        kiteki = false;
         myspeed = idouspeed = 0f;
         jyuryokuspeed = 0f;
         atnobori = atkudari = false;

@@ -47,6 +47,8 @@ public sealed class StageController : GameScript
 
     public override void Awake()
     {
+        // A melody button still held when the last duty ended must not make this duty's passengers run.
+        DriveController.sokushin = false;
         if (Host.Settings.GetInt("Tram") == 1) SetUpTram();
         else SetUpMonorail();
     }
@@ -62,7 +64,7 @@ public sealed class StageController : GameScript
         bool normal = !NewScene2.Kaisoku;
         Set(t2, normal); Set(t22, normal); Set(t3, normal); Set(t32, normal); Set(t4, normal);
         Set(t42, normal); Set(t5, normal); Set(t52, normal); Set(t62, normal);
-        Set(t6, normal || NewScene2.Stagestage003);
+        Set(t6, normal || NewScene2.FirstStage() == 3);
 
         Paint(Host.Settings.GetInt("Color2"));
 
@@ -148,7 +150,7 @@ public sealed class StageController : GameScript
         Set(Stuff, false);
         foreach (var c in cards) Set(c, false);
 
-        ApplyStage();
+        ApplyStage(cards);
 
         bool local = !NewScene.Kaisoku;
         Set(Eki020202, local); Set(Eki0202022, local); Set(Eki040404, local); Set(Eki0404042, local);
@@ -158,21 +160,55 @@ public sealed class StageController : GameScript
         Set(toonelnomal, !Conductor);
     }
 
-    private void ApplyStage()
+    /// <summary>
+    /// One first-line stage as the set-up applies it: the role, the direction, whether it runs through the
+    /// second siding (and, with the new train, the second depot track), its duty cards (indices into
+    /// <see cref="CardNames"/>, local and rapid) and its old train group. The duty cards are built from
+    /// this table too, so the card a stage shows is always that stage's own.
+    /// </summary>
+    public readonly record struct StageRow(bool Conductor, bool Driver, bool Kudari, bool Depot, int LocalCard, int RapidCard, int OldGroup);
+
+    /// <summary>Stages 01 … 12, in order.</summary>
+    public static readonly StageRow[] Stages =
+    [
+        new(true, false, false, false, 0, 12, 1),   // 01 Stuff1 / Stuff12
+        new(true, false, true, false, 1, 13, 2),    // 02 Stuff2 / Stuff22
+        new(true, false, false, true, 2, 14, 3),    // 03 Stuff3 / Stuff32
+        new(false, false, false, false, 6, 18, 1),  // 04 Stuff7 / Stuff72
+        new(false, false, true, false, 7, 19, 2),   // 05 Stuff8 / Stuff82
+        new(false, false, false, true, 8, 20, 3),   // 06 Stuff9 / Stuff92
+        new(false, true, false, false, 3, 15, 1),   // 07 Stuff4 / Stuff42
+        new(false, true, true, false, 4, 16, 2),    // 08 Stuff5 / Stuff52
+        new(false, true, false, true, 5, 17, 3),    // 09 Stuff6 / Stuff62
+        new(true, false, true, true, 9, 21, 2),     // 10 Stuff100 / Stuff1002
+        new(false, true, true, true, 10, 22, 2),    // 11 Stuff101 / Stuff1012
+        new(false, false, true, true, 11, 23, 2),   // 12 Stuff102 / Stuff1022
+    ];
+
+    /// <summary>The first stage flag set, 1 … 12, or 0.</summary>
+    public static int FirstLineStage()
     {
-        // conductor, driver, kudari, siding 2?, depot 2 with the new train?, down stations?, local card, rapid card, old group
-        if (NewScene.Stagestage01) Stage(true, false, false, false, Stuff1, Stuff12, 1);
-        else if (NewScene.Stagestage02) Stage(true, false, true, false, Stuff2, Stuff22, 2);
-        else if (NewScene.Stagestage03) Stage(true, false, false, true, Stuff3, Stuff32, 3);
-        else if (NewScene.Stagestage04) Stage(false, false, false, false, Stuff7, Stuff72, 1);
-        else if (NewScene.Stagestage05) Stage(false, false, true, false, Stuff8, Stuff82, 2);
-        else if (NewScene.Stagestage06) Stage(false, false, false, true, Stuff9, Stuff92, 3);
-        else if (NewScene.Stagestage07) Stage(false, true, false, false, Stuff4, Stuff42, 1);
-        else if (NewScene.Stagestage08) Stage(false, true, true, false, Stuff5, Stuff52, 2);
-        else if (NewScene.Stagestage09) Stage(false, true, false, true, Stuff6, Stuff62, 3);
-        else if (NewScene.Stagestage10) Stage(true, false, true, true, Stuff100, Stuff1002, 2);
-        else if (NewScene.Stagestage11) Stage(false, true, true, true, Stuff101, Stuff1012, 2);
-        else if (NewScene.Stagestage12) Stage(false, false, true, true, Stuff102, Stuff1022, 2);
+        if (NewScene.Stagestage01) return 1;
+        if (NewScene.Stagestage02) return 2;
+        if (NewScene.Stagestage03) return 3;
+        if (NewScene.Stagestage04) return 4;
+        if (NewScene.Stagestage05) return 5;
+        if (NewScene.Stagestage06) return 6;
+        if (NewScene.Stagestage07) return 7;
+        if (NewScene.Stagestage08) return 8;
+        if (NewScene.Stagestage09) return 9;
+        if (NewScene.Stagestage10) return 10;
+        if (NewScene.Stagestage11) return 11;
+        if (NewScene.Stagestage12) return 12;
+        return 0;
+    }
+
+    private void ApplyStage(SceneObject?[] cards)
+    {
+        int stage = FirstLineStage();
+        if (stage == 0) return;
+        var row = Stages[stage - 1];
+        Stage(row.Conductor, row.Driver, row.Kudari, row.Depot, cards[row.LocalCard], cards[row.RapidCard], row.OldGroup);
     }
 
     /// <summary>One stage row; the depot stages take the second siding and, with the new train, the second depot track.</summary>
@@ -265,8 +301,9 @@ public sealed class StageController : GameScript
         if (Host.Settings.GetInt("Tram") == 0) row = 0;
         else
         {
-            bool busy = (NewScene2.Stagestage002 && NewScene2.hiru) || NewScene2.yugata;
-            if (NewScene2.Stagestage004) row = 2;
+            int stage = NewScene2.FirstStage();
+            bool busy = (stage == 2 && NewScene2.hiru) || NewScene2.yugata;
+            if (stage == 4) row = 2;
             else if (!kudari) row = busy ? 4 : 6;
             else row = busy ? 8 : 10;
         }

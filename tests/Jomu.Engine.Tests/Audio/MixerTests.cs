@@ -13,32 +13,44 @@ public class MixerTests
             other.PlayOnShow = true;
         });
 
+    /// <summary>Output frames a voice takes to glide from silence to full level.</summary>
+    private const int Ramp = (int)(Mixer.RampSeconds * 48000);
+
     [Fact]
-    public void Render_sums_sources_with_their_volumes_and_the_master_volume_on_both_channels()
+    public void Render_sums_sources_with_their_volumes_the_headroom_and_the_master_volume_on_both_channels()
     {
         var f = TwoSources(AudioFixture.Constant("a", 1, 0.25f), AudioFixture.Constant("b", 1, 0.5f), volumeB: 0.5f);
         f.Source.Play();
         var buffer = new float[2 * 3000];
         f.Mixer.Render(buffer, 48000);
-        Assert.All(buffer, x => Assert.Equal(0.5f, x, 5));
+        // Each voice's gain glides up at the same rate to its own volume, then the sum holds.
+        for (int k = 0; k < Ramp; k++)
+        {
+            float g = (k + 1f) / Ramp;
+            Assert.Equal((0.25f * MathF.Min(1f, g) + 0.5f * MathF.Min(0.5f, g)) * Mixer.Headroom, buffer[2 * k], 1e-6f);
+        }
+        Assert.All(buffer[(2 * Ramp)..], x => Assert.Equal(0.5f * Mixer.Headroom, x, 5));
 
         f.Mixer.MasterVolume = 0.5f;
         f.Mixer.Render(buffer, 48000);
-        Assert.All(buffer, x => Assert.Equal(0.25f, x, 5));
+        Assert.All(buffer, x => Assert.Equal(0.25f * Mixer.Headroom, x, 5));
     }
 
     [Fact]
-    public void Loud_sums_are_soft_clipped_below_full_scale_and_keep_their_order()
+    public void Loud_sums_are_held_at_the_ceiling_below_full_scale_and_quiet_ones_pass_untouched()
     {
-        var f = TwoSources(AudioFixture.Constant("a", 1, 0.9f), AudioFixture.Constant("b", 1, 0.9f));
+        var f = TwoSources(AudioFixture.Constant("a", 3, 1f), AudioFixture.Constant("b", 3, 1f));
         f.Source.Play();
-        var buffer = new float[256];
+        var buffer = new float[48000];
         f.Mixer.Render(buffer, 1, 48000);
-        Assert.InRange(buffer[0], 0.95f, 1f);
-        Assert.True(buffer[0] < 1f);
-        Assert.True(Mixer.SoftClip(3f) > Mixer.SoftClip(1.8f));
-        Assert.Equal(-Mixer.SoftClip(1.8f), Mixer.SoftClip(-1.8f));
-        Assert.Equal(0.5f, Mixer.SoftClip(0.5f));
+        Assert.All(buffer, x => Assert.InRange(x, 0f, Mixer.Ceiling));
+        Assert.Equal(Mixer.Ceiling, buffer[^1], 5);
+        Assert.True(Mixer.Ceiling < 32766.5f / 32767f);
+
+        // The limiter lets go again: a quiet sum comes out as mixed.
+        f.Mixer.MasterVolume = 0.25f;
+        f.Mixer.Render(buffer, 1, 48000);
+        Assert.Equal(2f * 0.25f * Mixer.Headroom, buffer[^1], 5);
     }
 
     [Fact]
@@ -52,7 +64,7 @@ public class MixerTests
         f.Source.Play();
         var buffer = new float[12];
         f.Mixer.Render(buffer, 1, 48000);
-        for (int k = 0; k < buffer.Length; k++) Assert.Equal(k / 4f / 200f, buffer[k], 5);
+        for (int k = 0; k < buffer.Length; k++) Assert.Equal(k / 4f / 200f * Mixer.Headroom * (k + 1) / Ramp, buffer[k], 1e-7f);
         Assert.Equal(3 / 24000.0, f.Source.Time, 9); // the clip's own time: half the real time at half pitch
     }
 
@@ -63,10 +75,63 @@ public class MixerTests
         f.Source.Play();
         var buffer = new float[1000];
         f.Mixer.Render(buffer, 1, 48000);
-        Assert.Equal(0.5f, buffer[479], 5);
+        Assert.Equal(0.5f * Mixer.Headroom, buffer[300], 5);
+        // The clip's last moments fade to nothing, and it ends where it ends.
+        Assert.InRange(buffer[479], 1e-6f, 0.5f * Mixer.Headroom / 50f);
         Assert.Equal(0f, buffer[480]);
         Assert.False(f.Source.IsPlaying);
         Assert.Equal(1000 / 48000.0, f.Mixer.Time, 9);
+    }
+
+    /// <summary>How each change of a voice reaches the output: gradually, never as a step.</summary>
+    [Theory]
+    [InlineData("start")]
+    [InlineData("stop")]
+    [InlineData("stop one-shots")]
+    [InlineData("hide the object")]
+    [InlineData("volume jump up")]
+    [InlineData("volume cut to zero")]
+    [InlineData("taken for a new voice")]
+    [InlineData("clip ends")]
+    public void Nothing_starts_stops_or_changes_level_in_one_sample(string change)
+    {
+        const float level = 0.8f;
+        var f = new AudioFixture(s => { s.Clip = AudioFixture.Constant("hold", 1, level); s.Loop = change != "clip ends"; }, maxVoices: 2);
+        var buffer = new float[4800];
+        float previous = 0f, biggest = 0f;
+        void Render()
+        {
+            f.Mixer.Render(buffer, 1, 48000);
+            foreach (var x in buffer)
+            {
+                biggest = MathF.Max(biggest, MathF.Abs(x - previous));
+                previous = x;
+            }
+        }
+        if (change != "stop one-shots") f.Source.Play();
+        else f.Source.PlayOneShot(AudioFixture.Constant("shot", 1, level));
+        if (change == "volume jump up") f.Source.Volume = 0.1f;
+        Render();
+        switch (change)
+        {
+            case "stop": case "stop one-shots": f.Source.Stop(); break;
+            case "hide the object": f.Speaker.Hide(); break;
+            case "volume jump up": f.Source.Volume = 1f; break;
+            case "volume cut to zero": f.Source.Volume = 0f; break;
+            case "taken for a new voice":
+                f.Source.PlayOneShot(AudioFixture.Constant("x", 1, 0f));
+                f.Source.PlayOneShot(AudioFixture.Constant("y", 1, 0f));
+                break;
+        }
+        bool stops = change is "stop" or "stop one-shots" or "hide the object" or "taken for a new voice";
+        if (stops) Assert.False(f.Mixer.IsClipPlaying("hold") || f.Mixer.IsClipPlaying("shot"));
+        for (int i = 0; i < 12; i++) Render();
+
+        // The steepest ramp is the clip's end: its last 3 ms.
+        float bound = level * Mixer.Headroom / (float)(Mixer.EndSeconds * 48000) * 1.01f;
+        Assert.True(biggest <= bound, $"{change}: a step of {biggest} (bound {bound})");
+        if (stops || change is "volume cut to zero" or "clip ends") Assert.Equal(0f, buffer[^1]);
+        if (change == "volume jump up") Assert.Equal(level * Mixer.Headroom, buffer[^1], 5);
     }
 
     [Fact]

@@ -66,7 +66,7 @@ public class SoundSourceTests
         Assert.True(source.IsPlaying);
         source.Pitch = 1f;
         mixer.Render(buffer, 48000);
-        Assert.Equal(0.25f, buffer[100], 5);
+        Assert.Equal(0.25f * Mixer.Headroom, buffer[2 * 1000], 5);
     }
 
     [Fact]

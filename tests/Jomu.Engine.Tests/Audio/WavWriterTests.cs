@@ -34,7 +34,7 @@ public class WavWriterTests
         Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(34)));
         Assert.Equal("data", Encoding.ASCII.GetString(b, 36, 4));
         Assert.Equal(dataBytes, BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(40)));
-        Assert.Equal(16384, BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(44 + dataBytes / 2)));
+        Assert.Equal((short)MathF.Round(0.5f * Mixer.Headroom * 32767f), BinaryPrimitives.ReadInt16LittleEndian(b.AsSpan(44 + dataBytes / 2)));
         Assert.Equal(1.0, f.Mixer.Time, 9);
     }
 

@@ -129,6 +129,39 @@ public class FrameLoopTests
         Assert.Equal(1, updates);
     }
 
+    [Theory]
+    [InlineData(1, 60)]
+    [InlineData(2, 3600)]
+    public void AScriptThrowingEveryFrameLogsItsStackOnceThenCountsTheRepeats(int scripts, int frames)
+    {
+        var host = Fixture.Host(s =>
+        {
+            for (int i = 0; i < scripts; i++)
+                s.Create("bad" + i).Add(new Recorder { label = "Bad", onUpdate = _ => throw new InvalidOperationException("boom") });
+        });
+        host.Load("T");
+        host.Step(frames);
+
+        for (int i = 0; i < scripts; i++)
+        {
+            var lines = host.Log.Lines.Where(l => l.Contains($"'bad{i}'", StringComparison.Ordinal)).ToList();
+            // The first failure whole, with its stack; then at most one line of counts per interval.
+            Assert.Single(lines, l => l.Contains("\n", StringComparison.Ordinal) && l.Contains(nameof(FrameLoopTests), StringComparison.Ordinal));
+            Assert.InRange(lines.Count, 1, 1 + frames / GameRuntime.RepeatLogFrames);
+            long counted = 1;
+            foreach (var l in lines.Skip(1))
+            {
+                Assert.StartsWith("Error in Recorder.Update on", l);
+                var more = System.Text.RegularExpressions.Regex.Match(l, @": (\d+) more times .*, (\d+) in all");
+                Assert.True(more.Success, l);
+                counted += long.Parse(more.Groups[1].Value);
+                Assert.Equal(counted, long.Parse(more.Groups[2].Value));
+            }
+            Assert.InRange(counted, frames - GameRuntime.RepeatLogFrames, frames + 1);
+        }
+        Assert.NotEmpty(host.Runtime.Notices.Items);
+    }
+
     [Fact]
     public void DisabledScriptStopsUpdatingButItsObjectStays()
     {

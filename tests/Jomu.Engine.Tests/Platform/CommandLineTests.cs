@@ -17,7 +17,7 @@ public class CommandLineTests
     {
         var o = Ok("--data-dir /tmp/d --seed 18446744073709551615 --scene Menu-2 --frames 120 --screenshot 30:a.png " +
                    "--screenshot end.png --screenshot 120:b.png --press Start@2 --press Go@Now@5 --hold W-key@10-20 " +
-                   "--windowed 1600x900 --autopilot --wav mix.wav");
+                   "--windowed 1600x900 --autopilot --autopilot-short 40 --wav mix.wav");
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal(ulong.MaxValue, o.Seed);
         Assert.Equal("Menu-2", o.Scene);
@@ -27,6 +27,7 @@ public class CommandLineTests
         Assert.Equal(new[] { new HoldRequest("W-key", 10, 20) }, o.Holds);
         Assert.Equal((1600, 900), o.Windowed);
         Assert.True(o.Autopilot);
+        Assert.Equal(40, o.AutopilotShortCm);
         Assert.False(o.Headless);
         Assert.False(o.Fullscreen);
         Assert.Equal("mix.wav", o.Wav);
@@ -92,11 +93,42 @@ public class CommandLineTests
     [InlineData("--windowed -1x720", "WIDTHxHEIGHT")]
     [InlineData("--windowed 800x600 --fullscreen", "exclude each other")]
     [InlineData("--headless --fullscreen", "no window")]
+    [InlineData("--autopilot --autopilot-short 61", "0 to 60")]
+    [InlineData("--autopilot --autopilot-short -5", "0 to 60")]
+    [InlineData("--autopilot-short 40", "needs --autopilot")]
     public void Bad_arguments_give_one_error_and_no_options(string line, string expected)
     {
         var r = CommandLine.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
         Assert.False(r.Ok);
         Assert.Null(r.Options);
         Assert.Contains(expected, r.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--timing --timing", "--timing given twice")]
+    [InlineData("--timing=1", "--timing takes no value")]
+    [InlineData("--timing= --frames 3", "--timing takes no value")]
+    public void A_hosts_own_switch_misused_says_what_is_wrong(string line, string expected)
+    {
+        var r = CommandLine.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), ["--timing"]);
+        Assert.False(r.Ok);
+        Assert.Equal(expected, r.Error);
+    }
+
+    [Fact]
+    public void A_hosts_own_switch_is_reported_only_where_the_host_declares_it()
+    {
+        var r = CommandLine.Parse(["--frames", "3", "--timing"], ["--timing"]);
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(new[] { "--timing" }, r.Options!.HostSwitches);
+        Assert.Equal(3, r.Options.Frames);
+        Assert.Empty(Ok("--frames 3").HostSwitches);
+        Assert.Contains("unknown option '--timing'", CommandLine.Parse(["--timing"]).Error, StringComparison.Ordinal);
+
+        var v = CommandLine.Parse(["--pass-off=sky,shadows", "--headless"], ["--timing"], ["--pass-off"]);
+        Assert.True(v.Ok, v.Error);
+        Assert.Equal("sky,shadows", v.Options!.HostValues["--pass-off"]);
+        Assert.Equal("--pass-off given twice", CommandLine.Parse(["--pass-off", "sky", "--pass-off", "sky"], null, ["--pass-off"]).Error);
+        Assert.Equal("--pass-off needs a value", CommandLine.Parse(["--pass-off"], null, ["--pass-off"]).Error);
     }
 }

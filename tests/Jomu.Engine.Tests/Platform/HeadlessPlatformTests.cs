@@ -80,4 +80,38 @@ public class HeadlessPlatformTests
         Assert.Equal(4, SettingsStore.Open(folder, runtime.WallClock).GetInt("Score"));
         Assert.Contains("hello", File.ReadAllText(Path.Combine(folder, PlatformSetup.LogFileName)), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_log_file_stays_bounded_however_much_is_written_and_keeps_the_latest_lines()
+    {
+        using var dir = new TempDir();
+        string path = dir.File("jomu.log");
+        File.WriteAllText(path, new string('x', (int)DiagnosticLog.MaxFileBytes + 100) + "\n");
+        var log = new DiagnosticLog();
+        log.AttachFile(path);
+        string line = "Error in Busy.Update on 'x': " + new string('y', 500);
+        for (int i = 0; i < 6000; i++) log.Write(line + i);
+        log.Write("the last line");
+        log.Close();
+
+        long bound = DiagnosticLog.MaxFileBytes + line.Length + 16;
+        Assert.InRange(new FileInfo(path).Length, 1, bound);
+        Assert.InRange(new FileInfo(path + DiagnosticLog.RotatedSuffix).Length, 1, bound);
+        Assert.EndsWith("the last line\n", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Equal(2, Directory.GetFiles(dir.Path).Length);
+    }
+
+    [Theory]
+    [InlineData("Error in DriveController.Update on 'monorailTrain': NullReferenceException", true)]
+    [InlineData("Error: no shown control 'X' at frame 3", true)]
+    [InlineData("Warning: Settings: 'settings.json' cannot be used", true)]
+    [InlineData("HandleRewardedAdLoaded event received", false)]
+    [InlineData("BannerAds: no banner existed before this request", false)]
+    [InlineData("raylib: FONT: Character [0x0000ff5c] size is bigger than expected font size", false)]
+    [InlineData("Audio device probe: ALSA lib confmisc.c:855:(parse_card) cannot find card '0'", false)]
+    [InlineData("Renderer: merged 1925 static objects into 37 meshes (36 batches).", false)]
+    public void Only_errors_and_warnings_are_for_the_player_at_the_terminal(string line, bool forPlayer)
+    {
+        Assert.Equal(forPlayer, DiagnosticLog.IsForPlayer(line));
+    }
 }

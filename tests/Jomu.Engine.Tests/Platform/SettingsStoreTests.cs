@@ -44,18 +44,98 @@ public class SettingsStoreTests
         Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(dir.Path).Select(System.IO.Path.GetFileName));
     }
 
-    [Fact]
-    public void Keys_this_build_does_not_use_are_written_back()
+    /// <summary>Files the game must carry through a save and read back whole: what it writes, its next start accepts.</summary>
+    public static TheoryData<string, string> CarriedFiles() => new()
+    {
+        { "one unknown key", "{\"FromALaterVersion\": 9, \"Score\": 1}" },
+        { "unknown keys up to the limit, indented", Indented(UnknownKeys(SettingsStore.MaxFileBytes - 64)) },
+        { "names that escaping would grow", "{\"日本語😀\u0378\": 5, \"tab\\tquote\\\"\": 6, \"ctl\\u0001\": 7, \"Score\": 1}" },
+    };
+
+    private static string UnknownKeys(long bytes)
+    {
+        var sb = new StringBuilder("{\"Score\":1");
+        for (int i = 0; sb.Length < bytes - 40; i++) sb.Append(",\"k").Append(i).Append("\":").Append(i);
+        return sb.Append('}').ToString();
+    }
+
+    private static string Indented(string compact)
+    {
+        // The same keys as a person or an older build might lay them out, as big as the limit allows.
+        using var doc = System.Text.Json.JsonDocument.Parse(compact);
+        var sb = new StringBuilder("{\n");
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            string line = $"  \"{p.Name}\": {p.Value.GetRawText()},\n";
+            if (sb.Length + line.Length + 16 > SettingsStore.MaxFileBytes) break;
+            sb.Append(line);
+        }
+        return sb.Append("  \"end\": 0\n}").ToString();
+    }
+
+    [Theory]
+    [MemberData(nameof(CarriedFiles))]
+    public void Keys_this_build_does_not_use_are_written_back_and_read_at_the_next_start(string why, string file)
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("settings.json"), "{\"FromALaterVersion\": 9, \"Score\": 1}");
+        File.WriteAllText(dir.File("settings.json"), file);
         var s = SettingsStore.Open(dir.Path, Clock);
-        s.SetInt("Score", 2);
+        Assert.True(s.LoadResult.Status == SettingsLoadStatus.Loaded, why);
+        var before = new Dictionary<string, int>(s.Values);
+        // The game's own keys grow as it plays.
+        s.SetInt("Score", int.MaxValue);
+        s.SetInt("Anzen", int.MinValue);
+        s.Save();
+
+        Assert.InRange(new FileInfo(dir.File("settings.json")).Length, 1, SettingsStore.MaxFileBytes);
+        var again = SettingsStore.Open(dir.Path, Clock);
+        Assert.True(again.LoadResult.Status == SettingsLoadStatus.Loaded, why);
+        Assert.Equal(int.MaxValue, again.GetInt("Score"));
+        Assert.Equal(int.MinValue, again.GetInt("Anzen"));
+        foreach (var (key, value) in before)
+        {
+            if (key is not ("Score" or "Anzen")) Assert.Equal(value, again.GetInt(key));
+        }
+    }
+
+    [Fact]
+    public void A_file_the_games_own_keys_would_push_over_the_limit_drops_carried_keys_not_the_games()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("settings.json"), UnknownKeys(SettingsStore.MaxFileBytes));
+        var log = new DiagnosticLog();
+        var s = SettingsStore.Open(dir.Path, Clock, log);
+        Assert.Equal(SettingsLoadStatus.Loaded, s.LoadResult.Status);
+        for (int i = 0; i < 200; i++) s.SetInt("GameKey" + i, int.MinValue);
         s.Save();
 
         var again = SettingsStore.Open(dir.Path, Clock);
-        Assert.Equal(9, again.GetInt("FromALaterVersion"));
-        Assert.Equal(2, again.GetInt("Score"));
+        Assert.Equal(SettingsLoadStatus.Loaded, again.LoadResult.Status);
+        for (int i = 0; i < 200; i++) Assert.Equal(int.MinValue, again.GetInt("GameKey" + i));
+        Assert.Equal(1, again.GetInt("Score"));
+        Assert.True(again.Values.Count < s.Values.Count);
+        Assert.Contains(log.Lines, l => l.Contains("left out", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("the first name tried", "planted")]
+    [InlineData("the name older builds used", null)]
+    public void A_link_left_where_the_temporary_file_goes_is_never_followed(string why, string? firstName)
+    {
+        using var dir = new TempDir();
+        string victim = dir.File("victim.txt");
+        File.WriteAllText(victim, "keep me");
+        string linkAt = firstName == null ? dir.File("settings.json.tmp") : dir.File($"settings.json.{firstName}.tmp");
+        var s = SettingsStore.Open(dir.Path, Clock);
+        File.CreateSymbolicLink(linkAt, victim);
+        var names = new Queue<string>(new[] { firstName ?? "a", "b", "c" });
+        s.TempName = () => names.Dequeue();
+        s.SetInt("Score", 7);
+        s.Save();
+
+        Assert.True(File.ReadAllText(victim) == "keep me", why);
+        Assert.Equal(7, SettingsStore.Open(dir.Path, Clock).GetInt("Score"));
+        Assert.Null(new FileInfo(dir.File("settings.json")).LinkTarget);
     }
 
     public static TheoryData<string, byte[]> BadFiles() => new()
@@ -67,6 +147,8 @@ public class SettingsStoreTests
         { "beyond int", Encoding.UTF8.GetBytes("{\"Score\": 2147483648}") },
         { "nested object", Encoding.UTF8.GetBytes("{\"Score\": {\"a\": 1}}") },
         { "empty file", Array.Empty<byte>() },
+        { "not UTF-8 in a name", [(byte)'{', (byte)'"', 0xFF, (byte)'"', (byte)':', (byte)' ', (byte)'1', (byte)'}'] },
+        { "not UTF-8 in a space", [(byte)'{', 0xC3, (byte)'"', (byte)'a', (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
         { "huge file", HugeFile() },
     };
 
@@ -107,6 +189,47 @@ public class SettingsStoreTests
         s.Save();
         Assert.Equal(content, File.ReadAllBytes(aside));
         Assert.Equal(3, SettingsStore.Open(dir.Path, Clock).GetInt("Score"));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("mkfifo") { UseShellExecute = false };
+        psi.ArgumentList.Add(path);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        Assert.True(p.WaitForExit(10_000) && p.ExitCode == 0, "mkfifo failed");
+    }
+
+    [SkippableTheory]
+    [InlineData("fifo")]
+    [InlineData("link to an endless device")]
+    [InlineData("link to a random device")]
+    [InlineData("link to nothing")]
+    public void A_settings_path_that_is_no_regular_file_is_kept_aside_unopened(string kind)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "pipes and devices as found on Linux");
+        using var dir = new TempDir();
+        string path = dir.File("settings.json");
+        switch (kind)
+        {
+            case "fifo": MakeFifo(path); break;
+            case "link to an endless device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "link to a random device": File.CreateSymbolicLink(path, "/dev/urandom"); break;
+            default: File.CreateSymbolicLink(path, dir.File("gone.json")); break;
+        }
+        var log = new DiagnosticLog();
+        // A FIFO opened for reading waits for a writer for ever: the start must not.
+        var open = Task.Run(() => SettingsStore.Open(dir.Path, Clock, log));
+        Assert.True(open.Wait(10_000), "opening the settings did not return");
+        var s = open.Result;
+
+        Assert.Equal(SettingsLoadStatus.KeptAside, s.LoadResult.Status);
+        Assert.Empty(s.Values);
+        Assert.Equal(SettingsStore.KeptAsideNotice, s.LoadResult.Notice);
+        Assert.True(File.Exists(s.LoadResult.KeptAsidePath) || new FileInfo(s.LoadResult.KeptAsidePath!).LinkTarget != null);
+        s.SetInt("Score", 4);
+        s.Save();
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal(4, SettingsStore.Open(dir.Path, Clock).GetInt("Score"));
     }
 
     [Fact]

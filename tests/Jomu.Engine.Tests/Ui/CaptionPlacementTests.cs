@@ -78,6 +78,21 @@ public class CaptionPlacementTests
         Assert.True(second.Bottom <= first.Y - CaptionPlacement.Gap);
     }
 
+    [Fact]
+    public void A_bare_text_is_covered_only_when_nothing_else_is_free()
+    {
+        // Buttons everywhere but one strip, and a bare text in that strip.
+        var (places, _) = Screen("b 0 0 1280 300 | b 0 420 1280 300 | t 200 330 300 60");
+        Assert.True(places.Place("あいうえお", out var box, out _));
+        Assert.True(box.X >= 500 + CaptionPlacement.Gap, $"{box} covers the text though the strip has room beside it");
+        var (full, _) = Screen("b 0 0 1280 300 | b 0 420 1280 300 | t 0 330 1280 60");
+        Assert.True(full.Place("あいうえお", out var over, out _));
+        for (int i = 0; i < full.Obstacles.Count; i++)
+        {
+            if (!full.IsSoft(i)) Assert.False(Overlaps(over, full.Obstacles[i]), $"{over} covers a button");
+        }
+    }
+
     [Theory]
     // Five characters to a line: broken after 、 and 。 where the line has one, else where it is full.
     [InlineData("あいう、えおか。きく", 150f, "あいう、|えおか。|きく")]

@@ -229,6 +229,44 @@ public class PointerTests
         Assert.Equal((0f, 0f), (j.Horizontal, j.Vertical));
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity, 0f, 1f, 0f)]
+    [InlineData(float.NegativeInfinity, 0f, -1f, 0f)]
+    [InlineData(float.NaN, 0.5f, 0f, 0.5f)]
+    [InlineData(float.NaN, float.NaN, 0f, 0f)]
+    [InlineData(float.PositiveInfinity, float.NegativeInfinity, 0.70710677f, -0.70710677f)]
+    [InlineData(7f, 0f, 1f, 0f)]
+    public void A_stick_reporting_nonsense_moves_the_joystick_only_within_its_range(float x, float y, float h, float v)
+    {
+        SceneObject? stick = null;
+        var host = UiFixture.Run(s => stick = s.Rect("stick", s.Canvas("c"), Anchor.BottomLeft, 20, -20, 200, 200));
+        var j = stick!.Add(new Joystick());
+        host.SetStick(x, y);
+        Assert.Equal(h, j.Horizontal, 5);
+        Assert.Equal(v, j.Vertical, 5);
+        // Once the device talks sense again, so does the joystick.
+        host.SetStick(0.5f, 0f);
+        Assert.Equal((0.5f, 0f), (j.Horizontal, j.Vertical));
+    }
+
+    [Fact]
+    public void Pointer_wheel_and_triggers_take_only_numbers_in_their_range()
+    {
+        var raw = new RawInput { Pointer = new Vector2(10, 20) };
+        raw.Pointer = new Vector2(float.NaN, 5);
+        raw.Pointer = new Vector2(float.PositiveInfinity, 5);
+        Assert.Equal(new Vector2(10, 20), raw.Pointer);
+        raw.Wheel = float.NaN;
+        Assert.Equal(0f, raw.Wheel);
+        raw.Wheel = float.NegativeInfinity;
+        Assert.Equal(-RawInput.MaxWheel, raw.Wheel);
+        raw.LeftTrigger = float.NaN;
+        raw.RightTrigger = float.PositiveInfinity;
+        Assert.Equal((0f, 1f), (raw.LeftTrigger, raw.RightTrigger));
+        raw.LeftTrigger = -3f;
+        Assert.Equal(0f, raw.LeftTrigger);
+    }
+
     [Fact]
     public void MouseCountsAsOneFingerWithPhasesPerFixedFrame()
     {

@@ -492,4 +492,23 @@ public sealed class TimetableTests
         Assert.False(TimeController.Shingou3);
         Assert.True(rig.Shown("Shingou04"));
     }
+
+    [Theory]
+    [InlineData(false, 360f)]
+    [InlineData(true, 215f)]
+    public void The_trams_fire_stays_the_trams_own_on_either_service(bool rapid, float until)
+    {
+        CrewFixture.ResetStatics();
+        NewScene2.Stagestage001 = true;
+        NewScene2.hiru = true;
+        NewScene2.Kaisoku = rapid;
+        var rig = Rig.Load(CrewFixture.SeedForRoll(10f, r => r >= 0.4f && r < 0.6f), tram: 1);
+        Assert.True(rig.Shown("fireobj"));
+        rig.Time.NowMin = until;
+        rig.Host.Step(3);
+        // The first line's second outbreak and its fire-out belong to that line only.
+        Assert.False(rig.Shown("fire2"));
+        Assert.False(rig.Shown("fire1"));
+        Assert.True(rig.Shown("fireobj"));
+    }
 }

@@ -8,7 +8,7 @@ namespace Jomu.Game.Tests.Content;
 public class FontCoverageTests
 {
     private static readonly Lazy<HashSet<int>> FontChars = new(() =>
-        TrueTypeCmap.CodePoints(File.ReadAllBytes(Path.Combine(RepoRoot(), "assets", "fonts", "ipaexg.ttf"))));
+        FontFile.Read(File.ReadAllBytes(Path.Combine(RepoRoot(), "assets", "fonts", "ipaexg.ttf")), [], out _)!.CodePoints());
 
     [Fact]
     public void BundledFontHasEveryCharacterTheGameShows()

@@ -59,6 +59,24 @@ public sealed class GalleryTests
         Assert.True(orbit.Pitch < pitch);
     }
 
+    [Theory]
+    [InlineData(float.PositiveInfinity, 0f)]
+    [InlineData(float.NaN, float.NegativeInfinity)]
+    public void A_stick_reporting_nonsense_leaves_the_view_a_real_one(float x, float y)
+    {
+        var host = Host().Load(GalleryScene.Name);
+        var orbit = host.Get("GalleryCamera").Get<Jomu.Game.Views.GalleryOrbit>()!;
+        host.SetStick(x, y).Step(30);
+        host.SetStick(0f, 0f).Step(30);
+        var p = host.Get("GalleryCamera").Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), $"camera at {p}");
+        Assert.True(float.IsFinite(orbit.Yaw) && float.IsFinite(orbit.Pitch), $"yaw {orbit.Yaw}, pitch {orbit.Pitch}");
+        // And it still answers the keys.
+        float yaw = orbit.Yaw;
+        host.PressKey(Key.Right).Step(30).ReleaseKey(Key.Right).Step();
+        Assert.True(orbit.Yaw - yaw > 20f);
+    }
+
     [Fact]
     public void Page_keys_and_f_press_the_gallery_buttons()
     {

@@ -114,23 +114,6 @@ public sealed class ModelTests
         Assert.All(m.RightDoors, d => Assert.Equal(d.ClosedPosition, d.Object.LocalPosition));
     }
 
-    [Fact]
-    public void A_walking_pose_swings_legs_and_arms_opposite_and_standing_brings_them_back()
-    {
-        var scene = new Scene("t");
-        var h = WorldKit.Human(scene, null, "human", Vector3.Zero, 0f, 3);
-        foreach (var part in new[] { "Head", "Torso", "ArmL", "ArmR", "LegL", "LegR" }) Assert.NotNull(h.FindChild(part));
-        WorldKit.Pose(h, MathF.PI / 2f, 1f);
-        // Positive pitch swings a hanging limb backwards (its foot towards −Z).
-        float footL = h.FindChild("LegL")!.TransformPoint(new Vector3(0f, -0.5f, 0f)).Z;
-        float footR = h.FindChild("LegR")!.TransformPoint(new Vector3(0f, -0.5f, 0f)).Z;
-        float handL = h.FindChild("ArmL")!.TransformPoint(new Vector3(0f, -0.4f, 0f)).Z;
-        Assert.True(footL < -0.1f && footR > 0.1f, $"{footL} {footR}");
-        Assert.True(handL > 0.1f);
-        WorldKit.Pose(h, 1.3f, 0f);
-        Assert.Equal(0f, h.FindChild("LegL")!.TransformPoint(new Vector3(0f, -0.5f, 0f)).Z, 4);
-    }
-
     [Theory]
     [InlineData(TrainKind.LineOld)]
     [InlineData(TrainKind.LineNew)]

@@ -104,6 +104,24 @@ public sealed class DutyEndToEndTests(ITestOutputHelper output)
         Assert.Equal(6, run.Host.Settings.GetInt("Score"));
     }
 
+    [Theory]
+    [InlineData(7, 40)]
+    [InlineData(8, 45)]
+    [InlineData(11, 38)]
+    public void A_duty_that_stops_short_of_every_mark_within_the_rated_band_is_rated_GOOD_and_runs_to_the_clear_panel(int stage, int cmShort)
+    {
+        var run = Sim1Run.Start(stage, extra: (_, p) => p.Drive.Object.Add<Autopilot>().stopShort = cmShort / DriveController.StopScale);
+        Assert.True(run.Host.StepUntil(() => run.Host.IsShown("clear"), 60 * 60 * 10), "no clear panel within 10 minutes");
+        var rec = run.Parts.Recorder;
+        var stops = rec.StopStations.Take(rec.StopCount).Distinct().ToArray();
+        Assert.True(stops.Length >= 2, $"only {stops.Length} stops");
+        for (int i = 0; i < rec.StopCount; i++) Assert.InRange(rec.StopOffsets[i], 31, 50);
+        // Every stop GOOD (one point each, the flawless mark lost), the doors opened at each.
+        Assert.False(DriveController.kami);
+        Assert.Equal(stops.Length, run.Host.Settings.GetInt("Score"));
+        if (stage != 11) Assert.True(DriveController.st2opened && DriveController.st3opened && DriveController.st4opened);
+    }
+
     private static void Controls(Sim1Run run, int accel, int brake)
     {
         run.Host.SetSlider("acselSlider", accel);
@@ -113,7 +131,8 @@ public sealed class DutyEndToEndTests(ITestOutputHelper output)
     [Fact]
     public void Running_through_a_station_shows_the_overrun_warning_and_the_buffer_stop_holds_the_emergency_brake()
     {
-        var run = Sim1Run.Start(7);
+        // Nobody on the track this time: full power through everything, horn silent.
+        var run = Sim1Run.Start(7, extra: (_, p) => Sim1Run.ClearTrack(p));
         run.Step(2);
         Controls(run, 4, 6);
         // Through station 2 without stopping: warned on leaving its zone unserved.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jomu.Engine;
 using Jomu.Game.Content;
 using Jomu.Game.Content.World;
+using MeshMerge = Jomu.Game.Content.MeshMerge;
 
 namespace Jomu.Game.Tests.World;
 
@@ -12,16 +13,31 @@ namespace Jomu.Game.Tests.World;
 [Collection("Game")]
 public sealed class LineSceneryTests
 {
-    /// <summary>True when the point lies inside a shown box-shaped renderer named <paramref name="name"/>.</summary>
-    private static List<SceneObject> BoxesAt(Scene scene, Vector3 p, string name)
+    /// <summary>
+    /// The shown objects named <paramref name="rootName"/> that have geometry under the running-surface point
+    /// <paramref name="p"/>: a vertex of a mesh beneath them within a beam's depth below and 1.1 units around
+    /// (a beam's section rings lie at most a unit apart along it, its corners 0.4 across).
+    /// </summary>
+    private static List<SceneObject> BeamsAt(Scene scene, Vector3 p, string rootName)
     {
         var found = new List<SceneObject>();
         foreach (var o in scene.AllObjects())
         {
-            if (!o.IsShown || o.Name != name || o.Get<MeshRenderer>() is not { Mesh.Kind: PrimitiveKind.Box }) continue;
-            Matrix4x4.Invert(o.World, out var toBox);
-            var q = Vector3.Transform(p, toBox);
-            if (MathF.Abs(q.X) <= 0.5f && MathF.Abs(q.Y) <= 0.5f && MathF.Abs(q.Z) <= 0.5f) found.Add(o);
+            if (!o.IsShown || o.Get<MeshRenderer>() is not { } r) continue;
+            var root = o;
+            while (root != null && root.Name != rootName) root = root.Parent;
+            if (root == null || found.Contains(root)) continue;
+            var world = o.World;
+            foreach (var v in MeshMerge.Triangles(r.Mesh).positions)
+            {
+                var w = Vector3.Transform(v, world);
+                float across = new Vector2(w.X - p.X, w.Z - p.Z).Length();
+                if (across <= 1.1f && w.Y <= p.Y + 0.05f && w.Y >= p.Y - 1.2f)
+                {
+                    found.Add(root);
+                    break;
+                }
+            }
         }
         return found;
     }
@@ -41,26 +57,27 @@ public sealed class LineSceneryTests
         {
             foreach (var links in new[] { node.Out, node.In })
             {
-                var set = links.Where(l => l.Point != null).ToList();
+                // The first line's points (the tram's street track shares the graph, without beams).
+                var set = links.Where(l => l.Point != null && l.Piece.Start.Y > 1f).ToList();
                 if (set.Count < 2) continue;
                 junctions++;
                 foreach (var link in set)
                 {
                     bool outgoing = links == node.Out;
                     bool chosen = link.Point!.IsShown;
-                    // Under the running surface, along the switch length of this branch.
-                    for (float s = 0.5f; s < MonorailLine.SwitchLength - 0.5f; s += 1f)
+                    // Along the switch length of this branch, clear of the node and of where the branches part.
+                    for (float s = 1.5f; s < MonorailLine.SwitchLength - 2.5f; s += 1f)
                     {
                         float along = outgoing ? s : link.Piece.Length - s;
-                        var under = link.Piece.PositionAt(along) - new Vector3(0f, 0.45f, 0f);
-                        Assert.Empty(BoxesAt(scene, under, "beam"));
-                        var girders = BoxesAt(scene, under, "switchGirder");
+                        var at = link.Piece.PositionAt(along);
+                        Assert.Empty(BeamsAt(scene, at, "beam"));
+                        var girders = BeamsAt(scene, at, "switchGirder");
                         if (chosen) Assert.Contains(girders, g => g.Parent == link.Point);
                         else Assert.DoesNotContain(girders, g => g.Parent == link.Point);
                     }
                     // Past it, the fixed beam of every branch, set or not.
                     float past = outgoing ? MonorailLine.SwitchLength + 2f : link.Piece.Length - MonorailLine.SwitchLength - 2f;
-                    Assert.NotEmpty(BoxesAt(scene, link.Piece.PositionAt(past) - new Vector3(0f, 0.45f, 0f), "beam"));
+                    if (past > 0f && past < link.Piece.Length) Assert.NotEmpty(BeamsAt(scene, link.Piece.PositionAt(past), "beam"));
                 }
             }
         }

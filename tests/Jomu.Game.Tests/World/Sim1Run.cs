@@ -19,7 +19,7 @@ public sealed class Sim1Run
     private Sim1Run(HeadlessHost host) => Host = host;
 
     public static Sim1Run Start(int stage, bool newTrain = false, bool rapid = false, string time = "hiru",
-        PlatformServices? services = null, Action<Scene, Sim1Scene.Parts>? extra = null)
+        PlatformServices? services = null, Action<Scene, Sim1Scene.Parts>? extra = null, IAudioOutput? audio = null)
     {
         Conductor.CrewFixture.ResetStatics();
         DriveFixture.ResetStatics();
@@ -37,8 +37,68 @@ public sealed class Sim1Run
         // Where the end of a duty returns to (the stage menus are built elsewhere; here they only need to exist).
         foreach (var menu in new[] { "Drive", "Drive2", "Drive3", "Drive-2", "Start" }) reg.Register(menu, _ => { });
         run = new Sim1Run(new HeadlessHost(reg, services));
+        if (audio != null) run.Host.Audio = audio;
         run.Host.Load("sim1");
         return run;
+    }
+
+    /// <summary>The first line's objects of a name (the tram's world has zones of the same names).</summary>
+    public List<SceneObject> FirstLine(string name)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in Host.Scene.FindAll(name))
+        {
+            bool tram = false;
+            for (var p = o; p != null; p = p.Parent) tram |= p == Parts.Tram;
+            if (!tram) list.Add(o);
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// The first seed (of the host's random source) under which the scene's first frame leaves <paramref name="wanted"/>
+    /// true: the random scenarios (people on the track, figures on the platforms) are drawn in that frame.
+    /// </summary>
+    public static ulong SeedWhere(int stage, Func<Sim1Scene.Parts, bool> wanted, bool rapid = false, int weather = 0,
+        [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(wanted))] string what = "")
+    {
+        // The draws depend only on the stage, service and weather: each search is made once per test run.
+        var key = (stage, rapid, weather, what);
+        lock (Seeds)
+        {
+            if (Seeds.TryGetValue(key, out ulong known)) return known;
+        }
+        for (ulong seed = 1; seed < 3000; seed++)
+        {
+            var run = Start(stage, rapid: rapid, services: Services(seed, weather));
+            run.Step();
+            if (!wanted(run.Parts)) continue;
+            lock (Seeds) Seeds[key] = seed;
+            return seed;
+        }
+        throw new InvalidOperationException("No seed draws that.");
+    }
+
+    private static readonly Dictionary<(int, bool, int, string), ulong> Seeds = new();
+
+    /// <summary>A host's services with its random source at <paramref name="seed"/> and the weather set.</summary>
+    public static PlatformServices Services(ulong seed, int weather = 0)
+    {
+        var settings = new SettingsStore();
+        settings.SetInt("Weather", weather);
+        return new PlatformServices { Random = new RandomSource(seed), Settings = settings };
+    }
+
+    /// <summary>Takes the people on the track out of the scene as built (their scenarios are drawn at random).</summary>
+    public static void ClearTrack(Sim1Scene.Parts p)
+    {
+        foreach (var w in p.Safety.Hazards.Warnings) w.Object.SetActive(false);
+    }
+
+    /// <summary>Takes the figures on the platforms out of the scene as built (they walk at random on conductor duties).</summary>
+    public static void ClearPlatforms(Sim1Scene.Parts p)
+    {
+        foreach (var f in p.Safety.Hazards.PlatformFigures) f.Object.SetActive(false);
     }
 
     public Sim1Run Step(int frames = 1)

@@ -72,11 +72,58 @@ public sealed class StopZoneTests
         Assert.False(InZone(station));
     }
 
+    private static bool Stopped(int station) => station switch
+    {
+        1 => DriveController.st1,
+        2 => DriveController.st2,
+        3 => DriveController.st3,
+        4 => DriveController.st4,
+        _ => DriveController.st5,
+    };
+
+    /// <summary>Stops short of the mark that the ratings score, at rest in a driver's duty, each direction and the depot.</summary>
+    public static TheoryData<int, int, string, int> ShortStops => new()
+    {
+        { 7, 2, "A", 38 }, { 7, 3, "A", 40 }, { 7, 5, "A", 50 },
+        { 8, 4, "B", 36 }, { 8, 1, "B", 49 },
+        { 11, 2, "depot1", 45 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortStops))]
+    public void A_stop_short_of_the_mark_that_the_ratings_score_is_rated_GOOD_counts_as_stopped_and_is_served(int stage, int station, string route, int cmShort)
+    {
+        var run = Sim1Run.Start(stage);
+        var (r, mark, dir) = Where(run, stage, station, route);
+        float shortBy = (cmShort + 0.5f) / 171.4f - 0.0045f;
+        run.PlaceFront(r, mark - dir * shortBy, dir > 0f);
+
+        Assert.True(InZone(station));
+        Assert.Equal(cmShort, run.Drive.StopOffsetCm);
+        Assert.True(run.Host.IsShown("GOOD"));
+        Assert.False(run.Host.IsShown("NICE"));
+        Assert.Equal(1, run.Drive.konkainopoint);
+        Assert.True(Stopped(station));
+        Assert.Equal($"+{cmShort}cm", run.Host.Label("kyoritext"));
+        if (route == "depot1")
+        {
+            // Into the depot the run ends on the stop itself, without doors.
+            Assert.True(run.Host.StepUntil(() => run.Host.IsShown("clear"), 60));
+        }
+        else
+        {
+            // In the driver's role the doors open by themselves, and the station counts as served.
+            Assert.True(run.Host.StepUntil(() => DriveDoor.RightOpened || DriveDoor.LeftOpened, 600), "the doors did not open");
+            run.Step();
+            Assert.True(station switch { 2 => DriveController.st2opened, 3 => DriveController.st3opened, 4 => DriveController.st4opened, 1 => DriveController.st1opened, _ => DriveController.st5opened });
+        }
+    }
+
     [Fact]
     public void The_other_directions_zones_are_hidden()
     {
         var up = Sim1Run.Start(7);
-        var zones = up.Host.Scene.FindAll("030303");
+        var zones = up.FirstLine("030303");
         Assert.Equal(2, zones.Count);
         Assert.Single(zones, z => z.IsShown);
         var shown = up.Host.Get("030303");

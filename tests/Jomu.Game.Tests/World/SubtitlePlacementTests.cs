@@ -3,8 +3,8 @@ using Jomu.Engine;
 namespace Jomu.Game.Tests.World;
 
 /// <summary>
-/// Every announcement of a played duty gets a subtitle place that covers none of the duty screen: the notch
-/// lamps, the sliders, the cab and door buttons, the clock, the notices and the rating panels shown with it.
+/// Every announcement of a played duty gets a subtitle place that covers no control or panel of the duty
+/// screen: the notch lamps, the sliders, the cab and door buttons, the clock, the notices, the cab monitor.
 /// </summary>
 [Collection("Game")]
 public sealed class SubtitlePlacementTests
@@ -52,11 +52,17 @@ public sealed class SubtitlePlacementTests
             var layout = host.UiInput.Layout;
             layout.Collect(host.Scene, nodes);
             places.Begin(nodes, layout.CanvasRect);
-            var kept = new List<UiBox>(places.Obstacles);
+            // Controls, panels and images: never under a subtitle (bare texts only where nothing else is free).
+            var kept = new List<UiBox>();
+            for (int i = 0; i < places.Obstacles.Count; i++)
+            {
+                if (!places.IsSoft(i)) kept.Add(places.Obstacles[i]);
+            }
             var lamps = Rects(nodes, "P0", "P1", "P2", "P3", "B0", "B1", "B2", "B3", "B4", "EB", "acselSlider", "brakeSlider");
             foreach (var caption in playing)
             {
-                Assert.True(places.Place(caption, out var box, out var lines), $"no free place for \"{caption}\" at frame {host.Frame}");
+                Assert.True(places.Place(caption, out var box, out var lines),
+                    $"no free place for \"{caption}\" at frame {host.Frame} (playing: {string.Join(" / ", playing)}) among {string.Join("; ", nodes.Where(n => kept.Contains(n.Rect)).Select(n => $"{n.Object.Name} {n.Rect}"))}");
                 Assert.NotEmpty(lines);
                 foreach (var o in kept) Assert.False(Overlaps(box, o), $"\"{caption}\" at {box} covers {o} at frame {host.Frame}");
                 foreach (var (name, r) in lamps) Assert.False(Overlaps(box, r), $"\"{caption}\" covers {name} at frame {host.Frame}");

@@ -56,14 +56,36 @@ public sealed class TrainSoundsTests
             peak = MathF.Max(peak, MathF.Abs(x));
         }
         Assert.InRange(peak, 0.05f, 1f);
+        float typical = 0f;
+        for (int i = 1; i < c.Samples.Length; i++) typical = MathF.Max(typical, MathF.Abs(c.Samples[i] - c.Samples[i - 1]));
+        // No crackle: unfiltered hiss moves most of full scale from one sample to the next.
+        Assert.True(typical <= 0.2f, $"{c}: a step of {typical} between neighbouring samples");
         if (looped)
         {
             // The last sample runs into the first as smoothly as neighbouring samples do inside the clip.
             float jump = MathF.Abs(c.Samples[^1] - c.Samples[0]);
-            float typical = 0f;
-            for (int i = 1; i < c.Samples.Length; i++) typical = MathF.Max(typical, MathF.Abs(c.Samples[i] - c.Samples[i - 1]));
             Assert.True(jump <= typical * 1.5f + 1e-3f, $"{c}: jump {jump} against {typical}");
         }
+    }
+
+    [Theory]
+    [InlineData("rolling")]
+    [InlineData("tunnel")]
+    public void Rolling_noise_rumbles_low_like_wheels_on_a_guideway(string name)
+    {
+        var c = Clip(name);
+        var low = new Jomu.Engine.Synth.Biquad(Jomu.Engine.Synth.FilterKind.LowPass, 500f);
+        var high = new Jomu.Engine.Synth.Biquad(Jomu.Engine.Synth.FilterKind.HighPass, 4000f);
+        double all = 0, below = 0, above = 0;
+        foreach (var x in c.Samples)
+        {
+            float l = low.Process(x), h = high.Process(x);
+            all += x * x;
+            below += l * l;
+            above += h * h;
+        }
+        Assert.True(below / all > 0.85, $"{c}: only {below / all:P0} of the energy below 500 Hz");
+        Assert.True(above / all < 0.01, $"{c}: {above / all:P1} of the energy above 4 kHz");
     }
 
     [Fact]

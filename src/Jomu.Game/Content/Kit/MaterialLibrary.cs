@@ -20,6 +20,10 @@ public static class Materials
     public const string HeadLamp = "headLamp";
     public const string TailLamp = "tailLamp";
     public const string DoorLamp = "doorLamp";
+    /// <summary>Signal and route lamps: lit, whatever the light.</summary>
+    public const string LampRed = "lampRed";
+    public const string LampGreen = "lampGreen";
+    public const string LampWhite = "lampWhite";
     /// <summary>The amber destination display on a train's front.</summary>
     public const string DestSign = "destSign";
     public const string CabInterior = "cabInterior";
@@ -44,7 +48,11 @@ public static class Materials
     public const string Canopy = "canopy";
     public const string SignBoard = "signBoard";
     public const string SignFace = "signFace";
+    /// <summary>The lettering on a board's white face.</summary>
+    public const string SignInk = "signInk";
     public const string StreetLamp = "streetLamp";
+    /// <summary>The lamps of a tunnel's vault: lit day and night.</summary>
+    public const string TunnelLamp = "tunnelLamp";
     public const string Wall = "wall";
     public const string WallWarm = "wallWarm";
     public const string WallCool = "wallCool";
@@ -118,6 +126,12 @@ public sealed class MaterialLibrary : SceneSystem
                 m.Emission = Palette.DoorLamp;
                 m.Unlit = true;
                 break;
+            case Materials.LampRed:
+            case Materials.LampGreen:
+            case Materials.LampWhite:
+                m.Emission = m.Color;
+                m.Unlit = true;
+                break;
             case Materials.DestSign:
                 m.Emission = new Color(0.9f, 0.55f, 0.1f);
                 m.Unlit = true;
@@ -131,6 +145,10 @@ public sealed class MaterialLibrary : SceneSystem
                 break;
             case Materials.CarGlass:
                 m.Emission = DayGlass;
+                break;
+            case Materials.TunnelLamp:
+                m.Emission = Palette.LampWarm;
+                m.Unlit = true;
                 break;
             case Materials.Sea:
                 m.Emission = new Color(0.02f, 0.05f, 0.08f);
@@ -154,6 +172,9 @@ public sealed class MaterialLibrary : SceneSystem
         Materials.TailLamp => Palette.TailLamp,
         Materials.DoorLamp => Palette.DoorLamp,
         Materials.DestSign => Color.Hex(0xFFA21F),
+        Materials.LampRed => new Color(1f, 0.22f, 0.1f),
+        Materials.LampGreen => new Color(0.2f, 1f, 0.45f),
+        Materials.LampWhite => new Color(1f, 0.96f, 0.86f),
         Materials.CabInterior => Color.Hex(0xC7CCD1),
         Materials.CabDesk => Color.Hex(0x3C4148),
         Materials.Gauge => Color.Hex(0xF5F5F0),
@@ -176,7 +197,9 @@ public sealed class MaterialLibrary : SceneSystem
         Materials.Canopy => Color.Hex(0xE7E9EC),
         Materials.SignBoard => Palette.SignBlue,
         Materials.SignFace => Color.Hex(0xFAFAF7),
+        Materials.SignInk => Color.Hex(0x1B2430),
         Materials.StreetLamp => Color.Hex(0xFFF4D6),
+        Materials.TunnelLamp => Color.Hex(0xFFE2B0),
         Materials.Wall => Color.Hex(0xD8D4CC),
         Materials.WallWarm => Color.Hex(0xD9B99A),
         Materials.WallCool => Color.Hex(0xA9B8C6),

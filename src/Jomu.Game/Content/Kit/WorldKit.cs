@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jomu.Engine;
+using Jomu.Game.Content.World;
 
 namespace Jomu.Game.Content;
 
@@ -41,7 +42,7 @@ public sealed class StationModel : Component
 public static class WorldKit
 {
     /// <summary>Height of the guideway's running surface above the street.</summary>
-    public const float GuidewayHeight = 7.5f;
+    public const float GuidewayHeight = 8f;
     public const float PillarSpacing = 12f;
     /// <summary>Platform edge distance from the beam's centre line (a hand's width from the car side).</summary>
     public const float PlatformEdge = 0.98f;
@@ -73,7 +74,7 @@ public static class WorldKit
         int i = 0;
         foreach (var piece in Pieces(path))
         {
-            MeshObject(scene, parent, name, make(piece, parent.Name + name + i), mat, offset);
+            Geo.MeshAt(scene, parent, name, make(piece, parent.Name + name + i), mat, offset);
             i++;
         }
     }
@@ -85,23 +86,19 @@ public static class WorldKit
         return o;
     }
 
-    private static SceneObject MeshObject(Scene scene, SceneObject? parent, string name, Mesh mesh, Material mat, Vector3 pos, float yaw = 0f)
+    /// <summary>
+    /// Real lettering on a board: <paramref name="text"/> on both faces of a board lying in its parent's x–y plane
+    /// (<paramref name="face"/> in front of each face), so it reads from either side.
+    /// </summary>
+    public static void Lettering(Scene scene, SceneObject parent, string text, Vector3 centre, float height, float maxWidth, string ink, float face = 0.032f)
     {
-        var o = scene.Create(name, parent);
-        o.LocalPosition = pos;
-        if (yaw != 0f) o.LocalEuler = new Vector3(0f, yaw, 0f);
-        var r = o.Add<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = mat;
-        o.IsStatic = true;
-        return o;
-    }
-
-    private static SceneObject BoxObject(Scene scene, SceneObject? parent, string name, Vector3 centre, Vector3 size, Material mat, float yaw = 0f)
-    {
-        var o = MeshObject(scene, parent, name, Mesh.Box, mat, centre, yaw);
-        o.LocalScale = size;
-        return o;
+        var mat = M(scene).Get(ink);
+        var front = MeshFactory.Lettering(text, height, maxWidth, back: false);
+        if (front == null) return;
+        var f = Geo.MeshAt(scene, parent, "Letters", front, mat, centre + new Vector3(0f, 0f, -face));
+        f.Get<MeshRenderer>()!.CastShadows = false;
+        var b = Geo.MeshAt(scene, parent, "Letters", MeshFactory.Lettering(text, height, maxWidth, back: true)!, mat, centre + new Vector3(0f, 0f, face));
+        b.Get<MeshRenderer>()!.CastShadows = false;
     }
 
     // ================================================================ ground, sky
@@ -109,7 +106,7 @@ public static class WorldKit
     /// <summary>A flat ground plane of <paramref name="size"/> (x, z) centred at <paramref name="centre"/>.</summary>
     public static SceneObject Ground(Scene scene, SceneObject? parent, Vector3 centre, Vector2 size, string material = Materials.Grass, string name = "Ground")
     {
-        var o = MeshObject(scene, parent, name, Mesh.Plane, M(scene).Get(material), centre);
+        var o = Geo.MeshAt(scene, parent, name, Mesh.Plane, M(scene).Get(material), centre);
         o.LocalScale = new Vector3(size.X, 1f, size.Y);
         var r = o.Get<MeshRenderer>()!;
         r.CastShadows = false;
@@ -136,7 +133,7 @@ public static class WorldKit
                 var (p, yaw) = TrackPath.At(path, d);
                 float top = p.Y - MeshFactory.BeamDepth;
                 if (top < 1f) continue;
-                MeshObject(scene, root, "Pillar", MeshFactory.Pillar(top), mats.Get(Materials.ConcreteDark), new Vector3(p.X, 0f, p.Z), yaw);
+                Geo.MeshAt(scene, root, "Pillar", MeshFactory.Pillar(top), mats.Get(Materials.ConcreteDark), new Vector3(p.X, 0f, p.Z), yaw);
             }
         }
         return Static(root);
@@ -161,7 +158,7 @@ public static class WorldKit
         float outer = PlatformEdge + PlatformWidth;
         float minX = (sides & PlatformSide.Left) != 0 ? -outer : -1.2f;
         float maxX = (sides & PlatformSide.Right) != 0 ? outer : 1.2f;
-        BoxObject(scene, root, "Deck", new Vector3((minX + maxX) * 0.5f, deckTop - 0.25f, 0f), new Vector3(maxX - minX + 0.4f, 0.5f, length + 2f), mats.Get(Materials.Concrete));
+        Geo.Box(scene, root, "Deck", new Vector3((minX + maxX) * 0.5f, deckTop - 0.25f, 0f), new Vector3(maxX - minX + 0.4f, 0.5f, length + 2f), mats.Get(Materials.Concrete));
         // Heavy station pillars under the deck.
         for (float z = -length * 0.5f + 3f; z <= length * 0.5f - 2.9f; z += (length - 6f) / 2f)
         {
@@ -169,7 +166,7 @@ public static class WorldKit
             {
                 float h = centre.Y + deckTop - 0.5f;
                 if (h < 0.5f) continue;
-                BoxObject(scene, root, "StationPillar", new Vector3(x, deckTop - 0.5f - h * 0.5f, z), new Vector3(0.7f, h, 0.7f), mats.Get(Materials.ConcreteDark));
+                Geo.Box(scene, root, "StationPillar", new Vector3(x, deckTop - 0.5f - h * 0.5f, z), new Vector3(0.7f, h, 0.7f), mats.Get(Materials.ConcreteDark));
             }
         }
 
@@ -181,18 +178,18 @@ public static class WorldKit
             // Built for the right-hand side (+X); the left one is turned round.
             if (!right) plat.LocalEuler = new Vector3(0f, 180f, 0f);
             plat.LocalPosition = new Vector3(0f, floor, 0f);
-            MeshObject(scene, plat, "Slab", MeshFactory.Platform(length, PlatformWidth, floor - deckTop), mats.Get(Materials.Pavement), new Vector3(PlatformEdge, 0f, 0f));
-            MeshObject(scene, plat, "EdgeLine", MeshFactory.PlatformEdgeLine(length), mats.Get(Materials.Tactile), new Vector3(PlatformEdge, 0f, 0f));
+            Geo.MeshAt(scene, plat, "Slab", MeshFactory.Platform(length, PlatformWidth, floor - deckTop), mats.Get(Materials.Pavement), new Vector3(PlatformEdge, 0f, 0f));
+            Geo.MeshAt(scene, plat, "EdgeLine", MeshFactory.PlatformEdgeLine(length), mats.Get(Materials.Tactile), new Vector3(PlatformEdge, 0f, 0f));
             // Back wall with a glass screen and a fence.
             // A low parapet at the back: passengers lean on it, the train stays in view from the street.
-            BoxObject(scene, plat, "BackWall", new Vector3(PlatformEdge + PlatformWidth - 0.05f, 0.42f, 0f), new Vector3(0.1f, 0.84f, length), mats.Get(Materials.Canopy));
+            Geo.Box(scene, plat, "BackWall", new Vector3(PlatformEdge + PlatformWidth - 0.05f, 0.42f, 0f), new Vector3(0.1f, 0.84f, length), mats.Get(Materials.Canopy));
             // Canopy over the back two thirds, posts along the back.
             float canopyW = PlatformWidth * 0.85f;
-            MeshObject(scene, plat, "Canopy", MeshFactory.Canopy(length * 0.8f, canopyW), mats.Get(Materials.Canopy), new Vector3(PlatformEdge + PlatformWidth - canopyW, 2.45f, 0f));
+            Geo.MeshAt(scene, plat, "Canopy", MeshFactory.Canopy(length * 0.8f, canopyW), mats.Get(Materials.Canopy), new Vector3(PlatformEdge + PlatformWidth - canopyW, 2.45f, 0f));
             for (float z = -length * 0.4f + 1f; z <= length * 0.4f - 0.9f; z += length * 0.8f / 4f)
             {
-                BoxObject(scene, plat, "Post", new Vector3(PlatformEdge + PlatformWidth - 0.5f, 1.3f, z), new Vector3(0.14f, 2.6f, 0.14f), mats.Get(Materials.Steel));
-                BoxObject(scene, plat, "LampStrip", new Vector3(PlatformEdge + PlatformWidth * 0.5f, 2.52f, z + length * 0.1f), new Vector3(0.12f, 0.04f, 1.6f), mats.Get(Materials.StreetLamp));
+                Geo.Box(scene, plat, "Post", new Vector3(PlatformEdge + PlatformWidth - 0.5f, 1.3f, z), new Vector3(0.14f, 2.6f, 0.14f), mats.Get(Materials.Steel));
+                Geo.Box(scene, plat, "LampStrip", new Vector3(PlatformEdge + PlatformWidth * 0.5f, 2.52f, z + length * 0.1f), new Vector3(0.12f, 0.04f, 1.6f), mats.Get(Materials.StreetLamp));
             }
             // Name boards hanging under the canopy, facing the track, and benches.
             foreach (float z in new[] { -length * 0.22f, length * 0.22f })
@@ -201,16 +198,102 @@ public static class WorldKit
                 board.LocalPosition = new Vector3(PlatformEdge + PlatformWidth * 0.5f, 2.05f, z);
                 board.LocalEuler = new Vector3(0f, 90f, 0f);
                 board.Add(new SignBoard { Text = displayName, SubText = NextText(nextName, previousName) });
-                MeshObject(scene, board, "Board", MeshFactory.SignBoard(2.2f, 0.48f), mats.Get(Materials.SignFace), Vector3.Zero);
-                BoxObject(scene, board, "Band", new Vector3(0f, -0.17f, -0.035f), new Vector3(2.2f, 0.1f, 0.01f), mats.Get(Materials.SignBoard));
-                BoxObject(scene, board, "Band", new Vector3(0f, -0.17f, 0.035f), new Vector3(2.2f, 0.1f, 0.01f), mats.Get(Materials.SignBoard));
-                BoxObject(scene, plat, "Bench", new Vector3(PlatformEdge + PlatformWidth - 0.6f, 0.22f, z + 4f), new Vector3(0.45f, 0.08f, 1.8f), mats.Get(Materials.WallWarm));
+                Geo.MeshAt(scene, board, "Board", MeshFactory.SignBoard(2.2f, 0.48f), mats.Get(Materials.SignFace), Vector3.Zero);
+                Geo.Box(scene, board, "Band", new Vector3(0f, -0.17f, -0.035f), new Vector3(2.2f, 0.1f, 0.01f), mats.Get(Materials.SignBoard));
+                Geo.Box(scene, board, "Band", new Vector3(0f, -0.17f, 0.035f), new Vector3(2.2f, 0.1f, 0.01f), mats.Get(Materials.SignBoard));
+                BoardText(scene, board, displayName, NextText(nextName, previousName), 2.2f);
+                Geo.Box(scene, plat, "Bench", new Vector3(PlatformEdge + PlatformWidth - 0.6f, 0.22f, z + 4f), new Vector3(0.45f, 0.08f, 1.8f), mats.Get(Materials.WallWarm));
             }
             // Stairs down to the street at the back, beyond the platform's end.
-            BoxObject(scene, plat, "StairHouse", new Vector3(PlatformEdge + PlatformWidth * 0.55f, 1.2f, -length * 0.5f + 2.5f), new Vector3(PlatformWidth * 0.8f, 2.4f, 3.5f), mats.Get(Materials.Wall));
+            Geo.Box(scene, plat, "StairHouse", new Vector3(PlatformEdge + PlatformWidth * 0.55f, 1.2f, -length * 0.5f + 2.5f), new Vector3(PlatformWidth * 0.8f, 2.4f, 3.5f), mats.Get(Materials.Wall));
             if (right) model.RightPlatform = plat; else model.LeftPlatform = plat;
         }
         return Static(root);
+    }
+
+    /// <summary>
+    /// An island station between two tracks <paramref name="trackOffset"/> either side of <paramref name="centre"/>
+    /// (on the running surface): one platform between them at car-floor height with an edge line on each side,
+    /// a canopy down the middle, name boards facing both tracks and a deck under both. Child "Island".
+    /// </summary>
+    public static SceneObject IslandStation(Scene scene, SceneObject? parent, string name, string displayName, Vector3 centre, float yaw,
+        float trackOffset, float length = 30f, string nextName = "", string previousName = "")
+    {
+        var mats = M(scene);
+        var root = scene.Create(name, parent);
+        root.LocalPosition = centre;
+        root.LocalEuler = new Vector3(0f, yaw, 0f);
+        root.Add(new StationModel { DisplayName = displayName, Sides = PlatformSide.Both, Length = length });
+        float floor = TrainModels.LineFloor;
+        float deckTop = -MeshFactory.BeamDepth - 0.2f;
+        float half = trackOffset - PlatformEdge;
+        float deckHalf = trackOffset + 1.2f;
+        Geo.Box(scene, root, "Deck", new Vector3(0f, deckTop - 0.25f, 0f), new Vector3(2f * deckHalf, 0.5f, length + 2f), mats.Get(Materials.Concrete));
+        for (float z = -length * 0.5f + 3f; z <= length * 0.5f - 2.9f; z += (length - 6f) / 2f)
+        {
+            float h = centre.Y + deckTop - 0.5f;
+            if (h < 0.5f) continue;
+            Geo.Box(scene, root, "StationPillar", new Vector3(0f, deckTop - 0.5f - h * 0.5f, z), new Vector3(1.1f, h, 1.1f), mats.Get(Materials.ConcreteDark));
+        }
+        var island = scene.Create("Island", root);
+        island.LocalPosition = new Vector3(0f, floor, 0f);
+        // Two half slabs back to back, each built for its own side.
+        foreach (float turn in new[] { 0f, 180f })
+        {
+            var halfSlab = scene.Create("Half", island);
+            if (turn != 0f) halfSlab.LocalEuler = new Vector3(0f, turn, 0f);
+            Geo.MeshAt(scene, halfSlab, "Slab", MeshFactory.Platform(length, half, floor - deckTop), mats.Get(Materials.Pavement), new Vector3(-half, 0f, 0f));
+            Geo.MeshAt(scene, halfSlab, "EdgeLine", MeshFactory.PlatformEdgeLine(length), mats.Get(Materials.Tactile), new Vector3(-half, 0f, 0f));
+        }
+        float canopyW = 2f * half - 0.3f;
+        Geo.MeshAt(scene, island, "Canopy", MeshFactory.Canopy(length * 0.8f, canopyW), mats.Get(Materials.Canopy), new Vector3(-canopyW * 0.5f, 2.45f, 0f));
+        for (float z = -length * 0.4f + 1f; z <= length * 0.4f - 0.9f; z += length * 0.8f / 4f)
+        {
+            Geo.Box(scene, island, "Post", new Vector3(0f, 1.3f, z), new Vector3(0.14f, 2.6f, 0.14f), mats.Get(Materials.Steel));
+            Geo.Box(scene, island, "LampStrip", new Vector3(0f, 2.42f, z + length * 0.1f), new Vector3(0.12f, 0.04f, 1.6f), mats.Get(Materials.StreetLamp));
+        }
+        foreach (float z in new[] { -length * 0.22f, length * 0.22f })
+        {
+            foreach (float turn in new[] { 90f, -90f })
+            {
+                var board = scene.Create("NameBoard", island);
+                board.LocalPosition = new Vector3(turn > 0f ? 0.05f : -0.05f, 2.05f, z);
+                board.LocalEuler = new Vector3(0f, turn, 0f);
+                board.Add(new SignBoard { Text = displayName, SubText = NextText(nextName, previousName) });
+                Geo.MeshAt(scene, board, "Board", MeshFactory.SignBoard(2.2f, 0.48f), mats.Get(Materials.SignFace), Vector3.Zero);
+                Geo.Box(scene, board, "Band", new Vector3(0f, -0.17f, 0.035f), new Vector3(2.2f, 0.1f, 0.01f), mats.Get(Materials.SignBoard));
+                Geo.Box(scene, board, "Band", new Vector3(0f, -0.17f, -0.035f), new Vector3(2.2f, 0.1f, 0.01f), mats.Get(Materials.SignBoard));
+                BoardText(scene, board, displayName, NextText(nextName, previousName), 2.2f);
+            }
+            Geo.Box(scene, island, "Bench", new Vector3(0f, 0.22f, z + 4f), new Vector3(0.45f, 0.08f, 1.8f), mats.Get(Materials.WallWarm));
+        }
+        Geo.Box(scene, island, "StairHouse", new Vector3(0f, 1.2f, -length * 0.5f + 2.5f), new Vector3(MathF.Max(0.6f, 2f * half - 1f), 2.4f, 3.5f), mats.Get(Materials.Wall));
+        return Static(root);
+    }
+
+    /// <summary>
+    /// A signal on a post beside the track, its head at <paramref name="head"/> facing drivers coming along
+    /// <paramref name="yaw"/>: a red lamp, and a green one just in front that hides it while shown, made under
+    /// <paramref name="proceed"/> (the object the clock shows for "proceed").
+    /// </summary>
+    public static SceneObject Signal(Scene scene, SceneObject? parent, SceneObject proceed, Vector3 head, float yaw, string name = "Signal")
+    {
+        var mats = M(scene);
+        var root = scene.Create(name, parent);
+        Geo.Box(scene, root, "SignalPost", head - new Vector3(0f, 1.5f, 0f), new Vector3(0.12f, 3f, 0.12f), mats.Get(Materials.Steel));
+        Geo.Box(scene, root, "SignalHead", head, new Vector3(0.4f, 0.9f, 0.25f), mats.Get(Materials.FaceBlack), yaw + 180f);
+        // The head's face looks back at the driver, against the way of travel.
+        var face = -TrackPath.Heading(yaw);
+        Geo.Sphere(scene, root, "StopAspect", head + face * 0.14f + new Vector3(0f, -0.2f, 0f), 0.2f, mats.Get(Materials.LampRed));
+        Geo.Sphere(scene, proceed, "ProceedAspect", head + face * 0.2f + new Vector3(0f, -0.2f, 0f), 0.26f, mats.Get(Materials.LampGreen), isStatic: false);
+        return Static(root);
+    }
+
+    /// <summary>A station board's lettering: the name in ink on the face, the neighbours in white on its band.</summary>
+    private static void BoardText(Scene scene, SceneObject board, string name, string sub, float width)
+    {
+        Lettering(scene, board, name, new Vector3(0f, 0.05f, 0f), 0.26f, width * 0.9f, Materials.SignInk);
+        if (sub.Length > 0) Lettering(scene, board, sub, new Vector3(0f, -0.17f, 0f), 0.075f, width * 0.95f, Materials.CarWhite, 0.042f);
     }
 
     private static string NextText(string next, string previous)
@@ -223,30 +306,43 @@ public static class WorldKit
 
     /// <summary>The depot shed: a long hall over <paramref name="tracks"/> tracks, open at its front (+Z).</summary>
     public static SceneObject DepotShed(Scene scene, SceneObject? parent, string name, Vector3 centre, float yaw, int tracks = 3,
-        float length = 40f, string displayName = LineNames.Depot)
+        float length = 40f, string displayName = LineNames.Depot, float trackSpacing = 4.2f, bool openBack = false)
     {
         var mats = M(scene);
         var root = scene.Create(name, parent);
         root.LocalPosition = centre;
         root.LocalEuler = new Vector3(0f, yaw, 0f);
-        float w = tracks * 4.2f + 2f;
+        float w = tracks * trackSpacing + 2f;
         float h = 5.2f;
         var wall = mats.Get(Materials.WallCool);
-        BoxObject(scene, root, "WallL", new Vector3(-w * 0.5f, h * 0.5f, 0f), new Vector3(0.3f, h, length), wall);
-        BoxObject(scene, root, "WallR", new Vector3(w * 0.5f, h * 0.5f, 0f), new Vector3(0.3f, h, length), wall);
-        BoxObject(scene, root, "WallBack", new Vector3(0f, h * 0.5f, -length * 0.5f), new Vector3(w, h, 0.3f), wall);
-        BoxObject(scene, root, "Lintel", new Vector3(0f, h - 0.6f, length * 0.5f), new Vector3(w, 1.2f, 0.3f), wall);
+        Geo.Box(scene, root, "WallL", new Vector3(-w * 0.5f, h * 0.5f, 0f), new Vector3(0.3f, h, length), wall);
+        Geo.Box(scene, root, "WallR", new Vector3(w * 0.5f, h * 0.5f, 0f), new Vector3(0.3f, h, length), wall);
+        // A shed that trams pass through has a lintel at the back too instead of a wall.
+        if (openBack) Geo.Box(scene, root, "LintelBack", new Vector3(0f, h - 0.6f, -length * 0.5f), new Vector3(w, 1.2f, 0.3f), wall);
+        else Geo.Box(scene, root, "WallBack", new Vector3(0f, h * 0.5f, -length * 0.5f), new Vector3(w, h, 0.3f), wall);
+        Geo.Box(scene, root, "Lintel", new Vector3(0f, h - 0.6f, length * 0.5f), new Vector3(w, 1.2f, 0.3f), wall);
         // Saw-tooth roof: a row of sloping slabs.
         for (float z = -length * 0.5f + 2f; z < length * 0.5f; z += 4f)
         {
-            var slab = BoxObject(scene, root, "Roof", new Vector3(0f, h + 0.55f, z), new Vector3(w + 0.6f, 0.15f, 4.3f), mats.Get(Materials.CarRoof));
+            var slab = Geo.Box(scene, root, "Roof", new Vector3(0f, h + 0.55f, z), new Vector3(w + 0.6f, 0.15f, 4.3f), mats.Get(Materials.CarRoof));
             slab.LocalEuler = new Vector3(-14f, 0f, 0f);
         }
-        BoxObject(scene, root, "Floor", new Vector3(0f, 0.02f, 0f), new Vector3(w, 0.04f, length), mats.Get(Materials.Concrete));
+        Geo.Box(scene, root, "Floor", new Vector3(0f, 0.02f, 0f), new Vector3(w, 0.04f, length), mats.Get(Materials.Concrete));
+        // Raised above the street (an elevated line's depot): a deck on two rows of pillars.
+        if (centre.Y > 1f)
+        {
+            Geo.Box(scene, root, "Deck", new Vector3(0f, -0.25f, 0f), new Vector3(w + 0.6f, 0.5f, length + 0.6f), mats.Get(Materials.Concrete));
+            for (float z = -length * 0.5f + 2f; z <= length * 0.5f - 1.9f; z += 10f)
+            {
+                foreach (float x in new[] { -w * 0.5f + 1f, w * 0.5f - 1f })
+                    Geo.Box(scene, root, "DeckPillar", new Vector3(x, -0.5f - (centre.Y - 0.5f) * 0.5f, z), new Vector3(0.8f, centre.Y - 0.5f, 0.8f), mats.Get(Materials.ConcreteDark));
+            }
+        }
         var sign = scene.Create("NameBoard", root);
         sign.LocalPosition = new Vector3(0f, h - 0.6f, length * 0.5f + 0.2f);
         sign.Add(new SignBoard { Text = displayName });
-        MeshObject(scene, sign, "Board", MeshFactory.SignBoard(5f, 0.7f), mats.Get(Materials.SignFace), Vector3.Zero);
+        Geo.MeshAt(scene, sign, "Board", MeshFactory.SignBoard(5f, 0.7f), mats.Get(Materials.SignFace), Vector3.Zero);
+        Lettering(scene, sign, displayName, Vector3.Zero, 0.5f, 4.6f, Materials.SignInk);
         return Static(root);
     }
 
@@ -260,9 +356,9 @@ public static class WorldKit
         var root = scene.Create(name, parent);
         root.LocalPosition = foot;
         root.LocalEuler = new Vector3(0f, yaw, 0f);
-        BoxObject(scene, root, "Post", new Vector3(0f, 0.6f, 0f), new Vector3(0.05f, 1.2f, 0.05f), mats.Get(Materials.Steel));
-        BoxObject(scene, root, "Board", new Vector3(0f, 1.3f, -0.03f), new Vector3(0.36f, 0.36f, 0.03f), mats.Get(Materials.Tactile));
-        BoxObject(scene, root, "Mark", new Vector3(0f, 1.3f, -0.05f), new Vector3(0.2f, 0.2f, 0.01f), mats.Get(Materials.FaceBlack));
+        Geo.Box(scene, root, "Post", new Vector3(0f, 0.6f, 0f), new Vector3(0.05f, 1.2f, 0.05f), mats.Get(Materials.Steel));
+        Geo.Box(scene, root, "Board", new Vector3(0f, 1.3f, -0.03f), new Vector3(0.36f, 0.36f, 0.03f), mats.Get(Materials.Tactile));
+        Geo.Box(scene, root, "Mark", new Vector3(0f, 1.3f, -0.05f), new Vector3(0.2f, 0.2f, 0.01f), mats.Get(Materials.FaceBlack));
         return Static(root);
     }
 
@@ -273,9 +369,9 @@ public static class WorldKit
         var root = scene.Create(name, parent);
         root.LocalPosition = at;
         root.LocalEuler = new Vector3(0f, yaw, 0f);
-        BoxObject(scene, root, "Block", new Vector3(0f, 0.35f, 0.5f), new Vector3(1.3f, 1.0f, 1.0f), mats.Get(Materials.ConcreteDark));
-        BoxObject(scene, root, "Stripe", new Vector3(0f, 0.5f, -0.01f), new Vector3(1.3f, 0.3f, 0.02f), mats.Get(Materials.Tactile));
-        BoxObject(scene, root, "Lamp", new Vector3(0f, 1.0f, -0.02f), new Vector3(0.2f, 0.2f, 0.04f), mats.Get(Materials.TailLamp));
+        Geo.Box(scene, root, "Block", new Vector3(0f, 0.35f, 0.5f), new Vector3(1.3f, 1.0f, 1.0f), mats.Get(Materials.ConcreteDark));
+        Geo.Box(scene, root, "Stripe", new Vector3(0f, 0.5f, -0.01f), new Vector3(1.3f, 0.3f, 0.02f), mats.Get(Materials.Tactile));
+        Geo.Box(scene, root, "Lamp", new Vector3(0f, 1.0f, -0.02f), new Vector3(0.2f, 0.2f, 0.04f), mats.Get(Materials.TailLamp));
         return Static(root);
     }
 
@@ -300,9 +396,45 @@ public static class WorldKit
             var portal = scene.Create("Portal", root);
             portal.LocalPosition = p;
             portal.LocalEuler = new Vector3(0f, yaw, 0f);
-            BoxObject(scene, portal, "Lintel", new Vector3(0f, height + t * 0.5f + 0.3f, 0f), new Vector3(2f * (w + t) + 0.6f, t + 0.6f, 0.5f), mats.Get(Materials.Concrete));
-            BoxObject(scene, portal, "JambL", new Vector3(-w - t * 0.5f - 0.15f, (floor + height) * 0.5f, 0f), new Vector3(t + 0.3f, height - floor, 0.5f), mats.Get(Materials.Concrete));
-            BoxObject(scene, portal, "JambR", new Vector3(w + t * 0.5f + 0.15f, (floor + height) * 0.5f, 0f), new Vector3(t + 0.3f, height - floor, 0.5f), mats.Get(Materials.Concrete));
+            Geo.Box(scene, portal, "Lintel", new Vector3(0f, height + t * 0.5f + 0.3f, 0f), new Vector3(2f * (w + t) + 0.6f, t + 0.6f, 0.5f), mats.Get(Materials.Concrete));
+            Geo.Box(scene, portal, "JambL", new Vector3(-w - t * 0.5f - 0.15f, (floor + height) * 0.5f, 0f), new Vector3(t + 0.3f, height - floor, 0.5f), mats.Get(Materials.Concrete));
+            Geo.Box(scene, portal, "JambR", new Vector3(w + t * 0.5f + 0.15f, (floor + height) * 0.5f, 0f), new Vector3(t + 0.3f, height - floor, 0.5f), mats.Get(Materials.Concrete));
+        }
+        return Static(root);
+    }
+
+    /// <summary>
+    /// A tunnel of the elevated line along <paramref name="path"/> (points on the running surface): a vault and
+    /// walls in 10-unit bays with a lamp in each, and portals at both ends. <paramref name="openRight"/> /
+    /// <paramref name="openLeft"/> cut every second bay's wall on that side into an open arch (the conductor leans
+    /// out on that side and looks back along the cars).
+    /// </summary>
+    public static SceneObject TunnelBore(Scene scene, SceneObject? parent, string name, IReadOnlyList<Vector3> path, bool openRight, bool openLeft)
+    {
+        var mats = M(scene);
+        var wall = mats.Get(Materials.ConcreteDark);
+        var root = scene.Create(name, parent);
+        float total = TrackPath.TotalLength(path);
+        int bay = 0;
+        for (float d = 0f; d < total - 0.01f; d += 10f, bay++)
+        {
+            var (p, yaw) = TrackPath.At(path, d + 5f);
+            var right = Vector3.Cross(Vector3.UnitY, TrackPath.Heading(yaw));
+            bool arch = bay % 2 == 1;
+            Geo.Box(scene, root, "Vault", p + new Vector3(0f, 3.4f, 0f), new Vector3(5.2f, 0.4f, 10.05f), wall, yaw);
+            if (!(openRight && arch)) Geo.Box(scene, root, "WallR", p + right * 2.5f + new Vector3(0f, 1.3f, 0f), new Vector3(0.3f, 4.6f, 10.05f), wall, yaw);
+            if (!(openLeft && arch)) Geo.Box(scene, root, "WallL", p - right * 2.5f + new Vector3(0f, 1.3f, 0f), new Vector3(0.3f, 4.6f, 10.05f), wall, yaw);
+            Geo.Box(scene, root, "Lamp", p + new Vector3(0f, 3.15f, 0f), new Vector3(0.3f, 0.1f, 0.6f), mats.Get(Materials.TunnelLamp), yaw);
+        }
+        foreach (float end in new[] { 0f, total })
+        {
+            // A frame round the bore: lintel over the vault, jambs outside the walls, the way through left open.
+            var (p, yaw) = TrackPath.At(path, end);
+            var right = Vector3.Cross(Vector3.UnitY, TrackPath.Heading(yaw));
+            var concrete = mats.Get(Materials.Concrete);
+            Geo.Box(scene, root, "PortalLintel", p + new Vector3(0f, 4.55f, 0f), new Vector3(7f, 1.9f, 0.8f), concrete, yaw);
+            Geo.Box(scene, root, "PortalJambR", p + right * 3.05f + new Vector3(0f, 1.2f, 0f), new Vector3(0.9f, 4.8f, 0.8f), concrete, yaw);
+            Geo.Box(scene, root, "PortalJambL", p - right * 3.05f + new Vector3(0f, 1.2f, 0f), new Vector3(0.9f, 4.8f, 0.8f), concrete, yaw);
         }
         return Static(root);
     }
@@ -326,7 +458,7 @@ public static class WorldKit
         root.LocalPosition = foot;
         root.LocalScale = new Vector3(size);
         var flicker = root.Add<Jomu.Game.Views.Flicker>();
-        BoxObject(scene, root, "Debris", new Vector3(0f, 0.15f, 0f), new Vector3(1.6f, 0.3f, 1.2f), mats.Get(Materials.Trunk)).IsStatic = false;
+        Geo.Box(scene, root, "Debris", new Vector3(0f, 0.15f, 0f), new Vector3(1.6f, 0.3f, 1.2f), mats.Get(Materials.Trunk)).IsStatic = false;
         for (int i = 0; i < 5; i++)
         {
             float a = i * 1.3f;
@@ -395,9 +527,9 @@ public static class WorldKit
                     if (rnd.Range(0, 2) == 0)
                     {
                         string[] awnings = { Materials.FaceRed, Materials.Cloth, Materials.Tactile, Materials.Leaf };
-                        BoxObject(scene, bld, "Awning", new Vector3(0f, 1.35f, -(d - gap) * 0.5f - 0.35f), new Vector3((w - gap) * 0.8f, 0.1f, 0.7f),
+                        Geo.Box(scene, bld, "Awning", new Vector3(0f, 1.35f, -(d - gap) * 0.5f - 0.35f), new Vector3((w - gap) * 0.8f, 0.1f, 0.7f),
                             mats.Get(awnings[rnd.Range(0, awnings.Length)]));
-                        BoxObject(scene, bld, "ShopFront", new Vector3(0f, 0.65f, -(d - gap) * 0.5f - 0.02f), new Vector3((w - gap) * 0.8f, 1.1f, 0.04f),
+                        Geo.Box(scene, bld, "ShopFront", new Vector3(0f, 0.65f, -(d - gap) * 0.5f - 0.02f), new Vector3((w - gap) * 0.8f, 1.1f, 0.04f),
                             mats.Get(Materials.Window));
                     }
                 }
@@ -412,9 +544,9 @@ public static class WorldKit
     public static SceneObject Building(Scene scene, SceneObject? parent, Vector3 foot, float width, float depth, float height, string wall = Materials.Wall, float yaw = 0f)
     {
         var mats = M(scene);
-        var b = MeshObject(scene, parent, "Building", MeshFactory.Building(width, depth, height), mats.Get(wall), foot, yaw);
-        MeshObject(scene, b, "Windows", MeshFactory.BuildingWindows(width, depth, height, 1.7f), mats.Get(Materials.Window), Vector3.Zero);
-        BoxObject(scene, b, "Roof", new Vector3(0f, height + 0.04f, 0f), new Vector3(width - 0.3f, 0.08f, depth - 0.3f), mats.Get(Materials.ConcreteDark));
+        var b = Geo.MeshAt(scene, parent, "Building", MeshFactory.Building(width, depth, height), mats.Get(wall), foot, yaw);
+        Geo.MeshAt(scene, b, "Windows", MeshFactory.BuildingWindows(width, depth, height, 1.7f), mats.Get(Materials.Window), Vector3.Zero);
+        Geo.Box(scene, b, "Roof", new Vector3(0f, height + 0.04f, 0f), new Vector3(width - 0.3f, 0.08f, depth - 0.3f), mats.Get(Materials.ConcreteDark));
         return b;
     }
 
@@ -431,8 +563,8 @@ public static class WorldKit
             float w = rnd.Range(26f, 34f), d = 6f, h = 1.7f * 5 + 0.8f;
             var foot = new Vector3(rnd.Range(-2f, 2f), 0f, i * 16f);
             var slab = Building(scene, root, foot, w, d, h, i % 2 == 0 ? Materials.Wall : Materials.WallWarm);
-            MeshObject(scene, slab, "Balconies", MeshFactory.Balconies(w, d, h, 1.7f), mats.Get(Materials.Canopy), Vector3.Zero);
-            BoxObject(scene, slab, "Stairs", new Vector3(w * 0.5f + 1.1f, h * 0.5f, 0f), new Vector3(2.2f, h + 0.4f, 3f), mats.Get(Materials.Concrete));
+            Geo.MeshAt(scene, slab, "Balconies", MeshFactory.Balconies(w, d, h, 1.7f), mats.Get(Materials.Canopy), Vector3.Zero);
+            Geo.Box(scene, slab, "Stairs", new Vector3(w * 0.5f + 1.1f, h * 0.5f, 0f), new Vector3(2.2f, h + 0.4f, 3f), mats.Get(Materials.Concrete));
             for (int t = 0; t < 4; t++) Tree(scene, root, foot + new Vector3(rnd.Range(-w * 0.5f, w * 0.5f), 0f, -d * 0.5f - rnd.Range(3f, 6f)), rnd.Range(0, 4));
         }
         return Static(root);
@@ -441,9 +573,9 @@ public static class WorldKit
     public static SceneObject Tree(Scene scene, SceneObject? parent, Vector3 foot, int variant = 0, float scale = 1f)
     {
         var mats = M(scene);
-        var t = MeshObject(scene, parent, "Tree", MeshFactory.TreeTrunk(), mats.Get(Materials.Trunk), foot, variant * 47f);
+        var t = Geo.MeshAt(scene, parent, "Tree", MeshFactory.TreeTrunk(), mats.Get(Materials.Trunk), foot, variant * 47f);
         if (scale != 1f) t.LocalScale = new Vector3(scale);
-        MeshObject(scene, t, "Crown", MeshFactory.TreeCrown(variant), mats.Get(Materials.Leaf), Vector3.Zero);
+        Geo.MeshAt(scene, t, "Crown", MeshFactory.TreeCrown(variant), mats.Get(Materials.Leaf), Vector3.Zero);
         return t;
     }
 
@@ -451,20 +583,21 @@ public static class WorldKit
     public static SceneObject StreetLamp(Scene scene, SceneObject? parent, Vector3 foot, float yaw)
     {
         var mats = M(scene);
-        var p = MeshObject(scene, parent, "StreetLamp", MeshFactory.StreetLampPole(), mats.Get(Materials.Steel), foot, yaw);
-        MeshObject(scene, p, "Head", MeshFactory.StreetLampHead(), mats.Get(Materials.StreetLamp), Vector3.Zero);
+        var p = Geo.MeshAt(scene, parent, "StreetLamp", MeshFactory.StreetLampPole(), mats.Get(Materials.Steel), foot, yaw);
+        Geo.MeshAt(scene, p, "Head", MeshFactory.StreetLampHead(), mats.Get(Materials.StreetLamp), Vector3.Zero);
         return p;
     }
 
     /// <summary>A road along a path (ground level), with edge lines and a dashed centre line, lamps every 25 units.</summary>
-    public static SceneObject Road(Scene scene, SceneObject? parent, IReadOnlyList<Vector3> path, float width = 7f, string name = "Road", bool lamps = true)
+    public static SceneObject Road(Scene scene, SceneObject? parent, IReadOnlyList<Vector3> path, float width = 7f, string name = "Road", bool lamps = true,
+        bool centreLine = true)
     {
         var mats = M(scene);
         var root = scene.Create(name, parent);
         var lifted = new Vector3[path.Count];
         for (int i = 0; i < path.Count; i++) lifted[i] = path[i] + new Vector3(0f, 0.02f, 0f);
         Along(scene, root, "Asphalt", lifted, (p, n) => MeshFactory.Road(p, width, n), mats.Get(Materials.Asphalt));
-        Along(scene, root, "Markings", lifted, (p, n) => MeshFactory.RoadMarkings(p, width, n), mats.Get(Materials.RoadLine));
+        Along(scene, root, "Markings", lifted, (p, n) => MeshFactory.RoadMarkings(p, width, n, centreLine), mats.Get(Materials.RoadLine));
         var left = TrackPath.Offset(lifted, -width * 0.5f - 1.2f);
         var right = TrackPath.Offset(lifted, width * 0.5f + 1.2f);
         Along(scene, root, "SidewalkL", Raise((Vector3[])left.Clone(), 0.12f), (p, n) => MeshFactory.Road(p, 2.4f, n), mats.Get(Materials.Pavement));
@@ -493,14 +626,15 @@ public static class WorldKit
     /// <summary>A zebra crossing centred on <paramref name="centre"/>, across a road running along yaw.</summary>
     public static SceneObject Crosswalk(Scene scene, SceneObject? parent, Vector3 centre, float yaw, float roadWidth = 7f)
     {
-        var o = MeshObject(scene, parent, "Crosswalk", MeshFactory.Crosswalk(roadWidth, 3f), M(scene).Get(Materials.RoadLine), centre + new Vector3(0f, 0.025f, 0f), yaw + 90f);
+        var o = Geo.MeshAt(scene, parent, "Crosswalk", MeshFactory.Crosswalk(roadWidth, 3f), M(scene).Get(Materials.RoadLine), centre + new Vector3(0f, 0.025f, 0f), yaw + 90f);
         return o;
     }
 
     // ================================================================ tram
 
     /// <summary>Tram track along a path on the street: rails, catenary poles every 12 units on the right, the wire.</summary>
-    public static SceneObject TramTrack(Scene scene, SceneObject? parent, IReadOnlyList<Vector3> path, string name = "TramTrack", bool poles = true)
+    public static SceneObject TramTrack(Scene scene, SceneObject? parent, IReadOnlyList<Vector3> path, string name = "TramTrack", bool poles = true,
+        float poleOffset = 2.2f)
     {
         var mats = M(scene);
         var root = scene.Create(name, parent);
@@ -512,12 +646,15 @@ public static class WorldKit
             var wirePts = new Vector3[path.Count];
             for (int i = 0; i < path.Count; i++) wirePts[i] = path[i] + new Vector3(0f, 3.3f, 0f);
             Along(scene, root, "Wire", wirePts, (p, n) => MeshFactory.Wire(p, n), mats.Get(Materials.CarUnder));
-            var poleLine = TrackPath.Offset(path, 2.2f);
+            // Poles on either side (a negative offset is the track's left), their arms reaching over it.
+            var poleLine = TrackPath.Offset(path, poleOffset);
             float total = TrackPath.TotalLength(path);
+            float reach = MathF.Abs(poleOffset);
             for (float d = 3f; d < total; d += 12f)
             {
                 var (p, yaw) = TrackPath.At(poleLine, d);
-                MeshObject(scene, root, "Pole", MeshFactory.CatenaryPole(2.2f), mats.Get(Materials.Steel), p, yaw - 90f);
+                // The arm is the pole's local +X: turned to reach across to the track.
+                Geo.MeshAt(scene, root, "Pole", MeshFactory.CatenaryPole(reach), mats.Get(Materials.Steel), p, yaw + (poleOffset >= 0f ? 180f : 0f));
             }
         }
         return Static(root);
@@ -525,7 +662,7 @@ public static class WorldKit
 
     /// <summary>A tram stop: a low island platform on the given side of the track, shelter, name board.</summary>
     public static SceneObject TramStop(Scene scene, SceneObject? parent, string name, string displayName, Vector3 centre, float yaw,
-        PlatformSide side = PlatformSide.Right, float length = 14f)
+        PlatformSide side = PlatformSide.Right, float length = 14f, string subText = "")
     {
         var mats = M(scene);
         var root = scene.Create(name, parent);
@@ -538,16 +675,22 @@ public static class WorldKit
             var plat = scene.Create(s == PlatformSide.Right ? "PlatformR" : "PlatformL", root);
             if (s == PlatformSide.Left) plat.LocalEuler = new Vector3(0f, 180f, 0f);
             plat.LocalPosition = new Vector3(0f, TramPlatformHeight, 0f);
-            MeshObject(scene, plat, "Slab", MeshFactory.Platform(length, 2.2f, TramPlatformHeight), mats.Get(Materials.Pavement), new Vector3(0.78f, 0f, 0f));
-            MeshObject(scene, plat, "EdgeLine", MeshFactory.PlatformEdgeLine(length), mats.Get(Materials.Tactile), new Vector3(0.72f, 0f, 0f));
-            BoxObject(scene, plat, "Shelter", new Vector3(2.3f, 2.2f, 0f), new Vector3(1.5f, 0.08f, 5f), mats.Get(Materials.Canopy));
-            BoxObject(scene, plat, "ShelterBack", new Vector3(2.85f, 1.1f, 0f), new Vector3(0.05f, 2.2f, 5f), mats.Get(Materials.CarGlass));
-            BoxObject(scene, plat, "Rail", new Vector3(2.95f, 0.5f, 0f), new Vector3(0.05f, 1f, length), mats.Get(Materials.Steel));
+            Geo.MeshAt(scene, plat, "Slab", MeshFactory.Platform(length, 2.2f, TramPlatformHeight), mats.Get(Materials.Pavement), new Vector3(0.78f, 0f, 0f));
+            Geo.MeshAt(scene, plat, "EdgeLine", MeshFactory.PlatformEdgeLine(length), mats.Get(Materials.Tactile), new Vector3(0.72f, 0f, 0f));
+            Geo.Box(scene, plat, "Shelter", new Vector3(2.3f, 2.2f, 0f), new Vector3(1.5f, 0.08f, 5f), mats.Get(Materials.Canopy));
+            Geo.Box(scene, plat, "ShelterBack", new Vector3(2.85f, 1.1f, 0f), new Vector3(0.05f, 2.2f, 5f), mats.Get(Materials.CarGlass));
+            // A railing along the road side: a top rail on posts, open below (the island is seen through).
+            Geo.Box(scene, plat, "Rail", new Vector3(2.95f, 0.62f, 0f), new Vector3(0.05f, 0.05f, length), mats.Get(Materials.Steel));
+            Geo.Box(scene, plat, "RailLow", new Vector3(2.95f, 0.3f, 0f), new Vector3(0.03f, 0.03f, length), mats.Get(Materials.Steel));
+            for (float z = -length * 0.5f + 0.2f; z <= length * 0.5f - 0.1f; z += 1.6f)
+                Geo.Box(scene, plat, "RailPost", new Vector3(2.95f, 0.31f, z), new Vector3(0.05f, 0.62f, 0.05f), mats.Get(Materials.Steel));
             var board = scene.Create("NameBoard", plat);
             board.LocalPosition = new Vector3(1.6f, 1.9f, length * 0.5f - 1f);
-            board.Add(new SignBoard { Text = displayName });
-            MeshObject(scene, board, "Board", MeshFactory.SignBoard(0.9f, 0.5f), mats.Get(Materials.SignFace), Vector3.Zero, 90f);
-            BoxObject(scene, board, "PostA", new Vector3(0f, -0.95f, 0f), new Vector3(0.06f, 1.4f, 0.06f), mats.Get(Materials.Steel));
+            board.Add(new SignBoard { Text = displayName, SubText = subText });
+            var face = Geo.MeshAt(scene, board, "Board", MeshFactory.SignBoard(0.9f, 0.5f), mats.Get(Materials.SignFace), Vector3.Zero, 90f);
+            Lettering(scene, face, displayName, new Vector3(0f, subText.Length > 0 ? 0.07f : 0f, 0f), 0.2f, 0.8f, Materials.SignInk);
+            if (subText.Length > 0) Lettering(scene, face, subText, new Vector3(0f, -0.14f, 0f), 0.09f, 0.8f, Materials.SignInk);
+            Geo.Box(scene, board, "PostA", new Vector3(0f, -0.95f, 0f), new Vector3(0.06f, 1.4f, 0.06f), mats.Get(Materials.Steel));
         }
         return Static(root);
     }
@@ -567,8 +710,8 @@ public static class WorldKit
         Ground(scene, root, new Vector3(0f, 0.02f, 0f), new Vector2(120f, 60f), Materials.Grass, "Lawn");
         Ground(scene, root, new Vector3(0f, 0.03f, 38f), new Vector2(160f, 18f), Materials.Sand, "Beach");
         Ground(scene, root, new Vector3(0f, 0.04f, 247f), new Vector2(900f, 400f), Materials.Sea, "Sea");
-        BoxObject(scene, root, "Path", new Vector3(0f, 0.03f, 0f), new Vector3(3f, 0.04f, 58f), mats.Get(Materials.Pavement));
-        BoxObject(scene, root, "Promenade", new Vector3(0f, 0.03f, 29f), new Vector3(118f, 0.04f, 3f), mats.Get(Materials.Pavement));
+        Geo.Box(scene, root, "Path", new Vector3(0f, 0.03f, 0f), new Vector3(3f, 0.04f, 58f), mats.Get(Materials.Pavement));
+        Geo.Box(scene, root, "Promenade", new Vector3(0f, 0.03f, 29f), new Vector3(118f, 0.04f, 3f), mats.Get(Materials.Pavement));
         for (int i = 0; i < 28; i++)
         {
             var p = new Vector3(rnd.Range(-58f, 58f), 0f, rnd.Range(-28f, 26f));
@@ -583,16 +726,16 @@ public static class WorldKit
         for (int i = 0; i < 24; i++)
         {
             float a = i * MathF.Tau / 24f;
-            var rim = BoxObject(scene, wheel, "Rim", new Vector3(0f, r + 2f + MathF.Sin(a) * r, MathF.Cos(a) * r), new Vector3(0.3f, 0.3f, r * MathF.Tau / 24f + 0.2f), mats.Get(Materials.CarWhite));
+            var rim = Geo.Box(scene, wheel, "Rim", new Vector3(0f, r + 2f + MathF.Sin(a) * r, MathF.Cos(a) * r), new Vector3(0.3f, 0.3f, r * MathF.Tau / 24f + 0.2f), mats.Get(Materials.CarWhite));
             rim.LocalEuler = new Vector3(-a * Euler.Rad2Deg - 90f, 0f, 0f);
             if (i % 2 == 0)
             {
-                BoxObject(scene, wheel, "Gondola", new Vector3(0f, r + 1.2f + MathF.Sin(a) * r, MathF.Cos(a) * r), new Vector3(1.1f, 1.1f, 1.1f), mats.Get(i % 4 == 0 ? Materials.FaceRed : Materials.Tactile));
+                Geo.Box(scene, wheel, "Gondola", new Vector3(0f, r + 1.2f + MathF.Sin(a) * r, MathF.Cos(a) * r), new Vector3(1.1f, 1.1f, 1.1f), mats.Get(i % 4 == 0 ? Materials.FaceRed : Materials.Tactile));
             }
         }
         foreach (float z in new[] { 4f, -4f })
         {
-            var leg = BoxObject(scene, wheel, "Leg", new Vector3(1f, (r + 2f) * 0.5f, z * 0.5f), new Vector3(0.5f, r + 3f, 0.5f), mats.Get(Materials.Steel));
+            var leg = Geo.Box(scene, wheel, "Leg", new Vector3(1f, (r + 2f) * 0.5f, z * 0.5f), new Vector3(0.5f, r + 3f, 0.5f), mats.Get(Materials.Steel));
             leg.LocalEuler = new Vector3(z > 0 ? 8f : -8f, 0f, 0f);
         }
         return Static(root);
@@ -601,61 +744,18 @@ public static class WorldKit
     // ================================================================ people
 
     /// <summary>
-    /// A standing figure about one unit (1.7 m) tall, feet at the origin, facing +Z. Parts are children so a
-    /// pose can turn them: "Torso" (pivot at the hips), "Head", "ArmL"/"ArmR" (pivots at the shoulders),
-    /// "LegL"/"LegR" (pivots at the hips); limbs hang along −Y from their pivots.
+    /// A walking figure about one unit (1.7 m) tall, feet at the origin, facing +Z, from
+    /// <see cref="Figures.Build"/> (men for even variants, women for odd).
     /// </summary>
     public static SceneObject Human(Scene scene, SceneObject? parent, string name, Vector3 foot, float yaw, int variant)
     {
-        var mats = M(scene);
-        string[] cloth = { Materials.Cloth, Materials.ClothDark, Materials.WallWarm, Materials.FaceRed, Materials.CarWhite };
-        var clothMat = mats.Get(cloth[(variant & 0x7fffffff) % cloth.Length]);
-        var legMat = mats.Get(variant % 3 == 0 ? Materials.Trousers : Materials.ClothDark);
-        var root = scene.Create(name, parent);
+        var root = Figures.Build(scene, parent, name, Figures.Look((variant & 1) == 0 ? FigureSex.Man : FigureSex.Woman, variant));
         root.LocalPosition = foot;
         root.LocalEuler = new Vector3(0f, yaw, 0f);
-        float hip = 0.5f;
-        MeshObjectDynamic(scene, root, "Torso", MeshFactory.HumanTorso(), clothMat, new Vector3(0f, hip, 0f));
-        MeshObjectDynamic(scene, root, "Head", MeshFactory.HumanHead(), mats.Get(Materials.Skin), new Vector3(0f, hip + 0.44f, 0f));
-        MeshObjectDynamic(scene, root.FindChild("Head")!, "Hair", MeshFactory.HumanHead(), mats.Get(Materials.Hair), new Vector3(0f, 0.025f, -0.012f)).LocalScale = new Vector3(1.05f, 0.82f, 1.02f);
-        MeshObjectDynamic(scene, root, "ArmL", MeshFactory.HumanLimb(0.4f, 0.04f), clothMat, new Vector3(-0.16f, hip + 0.32f, 0f));
-        MeshObjectDynamic(scene, root, "ArmR", MeshFactory.HumanLimb(0.4f, 0.04f), clothMat, new Vector3(0.16f, hip + 0.32f, 0f));
-        MeshObjectDynamic(scene, root, "LegL", MeshFactory.HumanLimb(hip, 0.055f), legMat, new Vector3(-0.07f, hip, 0f));
-        MeshObjectDynamic(scene, root, "LegR", MeshFactory.HumanLimb(hip, 0.055f), legMat, new Vector3(0.07f, hip, 0f));
         return root;
     }
 
-    private static SceneObject MeshObjectDynamic(Scene scene, SceneObject parent, string name, Mesh mesh, Material mat, Vector3 pos)
-    {
-        var o = scene.Create(name, parent);
-        o.LocalPosition = pos;
-        var r = o.Add<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = mat;
-        return o;
-    }
-
-    /// <summary>
-    /// Poses a figure made by <see cref="Human"/>: <paramref name="stride"/> 0 stands, 1 is a full walking
-    /// stride; <paramref name="phase"/> (radians) runs through one step cycle. Allocation-free, per frame.
-    /// </summary>
-    public static void Pose(SceneObject figure, float phase, float stride)
-    {
-        float swing = MathF.Sin(phase) * 28f * stride;
-        Turn(figure.FindChild("LegL"), swing);
-        Turn(figure.FindChild("LegR"), -swing);
-        Turn(figure.FindChild("ArmL"), -swing * 0.8f);
-        Turn(figure.FindChild("ArmR"), swing * 0.8f);
-        var torso = figure.FindChild("Torso");
-        if (torso != null) torso.LocalPosition = new Vector3(0f, 0.5f + MathF.Abs(MathF.Cos(phase)) * 0.015f * stride, 0f);
-    }
-
-    private static void Turn(SceneObject? limb, float pitch)
-    {
-        if (limb != null) limb.LocalEuler = new Vector3(Euler.Wrap(pitch), 0f, 0f);
-    }
-
-    /// <summary>A group of figures standing along a platform edge (x from the edge inwards, z spread), seeded.</summary>
+    /// <summary>A group of people standing along a platform edge (x from the edge inwards, z spread), seeded; one baked mesh each.</summary>
     public static SceneObject Crowd(Scene scene, SceneObject? parent, string name, Vector3 centre, float yaw, int count, float spread, ulong seed)
     {
         var rnd = new RandomSource(seed);
@@ -665,7 +765,11 @@ public static class WorldKit
         for (int i = 0; i < count; i++)
         {
             var p = new Vector3(rnd.Range(0f, 1.2f), 0f, rnd.Range(-spread * 0.5f, spread * 0.5f));
-            Human(scene, root, "Human", p, rnd.Range(-120f, -60f), rnd.Range(0, 1000));
+            int variant = rnd.Range(0, 1000);
+            var look = Figures.Look((variant & 1) == 0 ? FigureSex.Man : FigureSex.Woman, variant);
+            var person = Figures.BuildPosed(scene, root, "Human", look, FigurePose.Standing);
+            person.LocalPosition = p;
+            person.LocalEuler = new Vector3(0f, rnd.Range(-120f, -60f), 0f);
         }
         return root;
     }

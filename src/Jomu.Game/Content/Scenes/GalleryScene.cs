@@ -72,6 +72,20 @@ public static class GalleryScene
             stands.Add(stand);
         }
 
+        // Visitors strolling round the plaza between the turntables.
+        var visitors = scene.Create("Visitors", world);
+        for (int i = 0; i < 10; i++)
+        {
+            var look = Figures.Look(i % 2 == 0 ? FigureSex.Man : FigureSex.Woman, 700 + i);
+            var v = Figures.Build(scene, visitors, "Visitor", look);
+            float z = i % 2 == 0 ? 10.5f : -10.5f;
+            float x0 = -50f + i * 10f;
+            var walk = v.Add<Stroll>();
+            walk.points = new[] { new Vector3(x0, 0.01f, z), new Vector3(x0 + 12f, 0.01f, z + (i % 3) - 1f), new Vector3(x0 + 20f, 0.01f, z), new Vector3(x0 + 6f, 0.01f, z * 0.7f) };
+            walk.pause = 2f + (i % 4);
+            v.LocalPosition = walk.points[0];
+        }
+
         var camObj = scene.Create("GalleryCamera");
         camObj.Add(new Camera { FieldOfView = 45f, NearClip = 0.2f, FarClip = 700f });
         var orbit = camObj.Add<GalleryOrbit>();

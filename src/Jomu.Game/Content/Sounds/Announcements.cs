@@ -270,15 +270,19 @@ public static class Announcements
     private static readonly float[] FormantGains = [1f, 0.8f, 0.5f];
 
     /// <summary>Builds the clip for a text: chime, voice, tail; the text is its caption.</summary>
-    public static SoundClip Build(string name, string text)
+    public static SoundClip Build(string name, string text) => Build(name, text, chime: true);
+
+    /// <summary>The same, or without the chime (the voice then starts after a short breath).</summary>
+    public static SoundClip Build(string name, string text, bool chime)
     {
         var units = Read(text);
         double speech = 0;
         foreach (var u in units) speech += u.Seconds;
-        var b = new ClipBuilder(VoiceStart + speech + Tail, Rate);
-        Chime(b);
+        double start = chime ? VoiceStart : 0.25;
+        var b = new ClipBuilder(start + speech + Tail, Rate);
+        if (chime) Chime(b);
         var voice = Voice(units, speech, Hash(text));
-        b.Mix(voice, 1f, VoiceStart);
+        b.Mix(voice, 1f, start);
         return b.Build(name, text);
     }
 

@@ -26,8 +26,7 @@ public sealed class HudRig
     /// <summary>The clock on the duty card.</summary>
     public SceneObject CardClock = null!;
     public SceneObject Continue = null!, HalfGameOver = null!, ClearGameOver = null!, KikenGameOver = null!, KikenHumanGameOver = null!, Tweet = null!, OpenTROVIK = null!;
-    public SceneObject min2 = null!, min3 = null!, min4 = null!, min5 = null!, min15 = null!, fire1 = null!;
-    public SceneObject musen1 = null!, musen2 = null!, musen3 = null!;
+    public SceneObject min2 = null!, min3 = null!, min4 = null!, fire1 = null!;
     public SceneObject Stuff = null!;
     public SceneObject[] stuffs = new SceneObject[3];
 }
@@ -94,12 +93,7 @@ internal static class DriveHud
         h.min2 = Notice(scene, canvas, "min2", "列車は約2分遅れています", Anchor.TopLeft, 16f, 72f, 330f, Dim);
         h.min3 = Notice(scene, canvas, "min3", "列車は約3分遅れています", Anchor.TopLeft, 16f, 72f, 330f, Dim);
         h.min4 = Notice(scene, canvas, "min4", "沿線火災の影響で約4分遅れています", Anchor.TopLeft, 16f, 72f, 420f, Dim);
-        h.min5 = Notice(scene, canvas, "min5", "列車は約5分遅れています", Anchor.TopLeft, 16f, 72f, 330f, Dim);
-        h.min15 = Notice(scene, canvas, "min15", "列車は約15分遅れています", Anchor.TopLeft, 16f, 72f, 330f, Dim);
         h.fire1 = Notice(scene, canvas, "fire1", "指令: 水無瀬橋〜港南台間 沿線で火災。注意して運転せよ", Anchor.TopLeft, 16f, 120f, 620f, new Color(0.55f, 0.1f, 0.05f, 0.85f));
-        h.musen1 = Notice(scene, canvas, "musen1", "無線: 後続列車が遅れています。定時運転に努めてください", Anchor.TopLeft, 16f, 168f, 620f, Dim);
-        h.musen2 = Notice(scene, canvas, "musen2", "無線: 次駅で車両点検員が待機しています", Anchor.TopLeft, 16f, 168f, 620f, Dim);
-        h.musen3 = Notice(scene, canvas, "musen3", "無線: 強風のため速度に注意してください", Anchor.TopLeft, 16f, 168f, 620f, Dim);
 
         // Stop distance, top centre (its script writes the text).
         h.kyoritext = Rect(scene, canvas, "kyoritext", Anchor.Top, 0f, 70f, 300f, 64f);
@@ -154,14 +148,14 @@ internal static class DriveHud
         return h;
     }
 
-    private static SceneObject Rect(Scene scene, SceneObject parent, string name, Anchor anchor, float x, float y, float w, float hgt)
+    internal static SceneObject Rect(Scene scene, SceneObject parent, string name, Anchor anchor, float x, float y, float w, float hgt)
     {
         var o = scene.Create(name, parent);
         o.Add(new UiRect { Anchor = anchor, X = x, Y = y, Width = w, Height = hgt });
         return o;
     }
 
-    private static SceneObject Lamp(Scene scene, SceneObject parent, string name, string text, Anchor anchor, float x, float y)
+    internal static SceneObject Lamp(Scene scene, SceneObject parent, string name, string text, Anchor anchor, float x, float y)
     {
         var o = Rect(scene, parent, name, anchor, x, y, 70f, 52f);
         o.Add(new Panel { Color = new Color(0.95f, 0.55f, 0.1f, 0.95f), CornerRadius = 6f });
@@ -178,7 +172,7 @@ internal static class DriveHud
         return o;
     }
 
-    private static SceneObject Notice(Scene scene, SceneObject parent, string name, string text, Anchor anchor, float x, float y, float w, Color back)
+    internal static SceneObject Notice(Scene scene, SceneObject parent, string name, string text, Anchor anchor, float x, float y, float w, Color back)
     {
         var o = Rect(scene, parent, name, anchor, x, y, w, 44f);
         o.Add(new Panel { Color = back, CornerRadius = 6f, BlocksPointer = false });
@@ -187,7 +181,7 @@ internal static class DriveHud
         return o;
     }
 
-    private static SceneObject Big(Scene scene, SceneObject parent, string name, string text, Color color)
+    internal static SceneObject Big(Scene scene, SceneObject parent, string name, string text, Color color)
     {
         var o = Rect(scene, parent, name, Anchor.Center, 0f, -150f, 420f, 110f);
         o.Add(new TextLabel { Text = text, FontSize = 96f, Color = color, Shadow = true });
@@ -195,7 +189,7 @@ internal static class DriveHud
         return o;
     }
 
-    private static SceneObject Banner(Scene scene, SceneObject parent, string name, string text, float y, Color back)
+    internal static SceneObject Banner(Scene scene, SceneObject parent, string name, string text, float y, Color back)
     {
         var o = Rect(scene, parent, name, Anchor.Center, 0f, y, 560f, 52f);
         o.Add(new Panel { Color = back, CornerRadius = 6f, BlocksPointer = false });
@@ -204,7 +198,7 @@ internal static class DriveHud
         return o;
     }
 
-    private static SceneObject Danger(Scene scene, SceneObject parent, string name, string text, out SceneObject end)
+    internal static SceneObject Danger(Scene scene, SceneObject parent, string name, string text, out SceneObject end)
     {
         var o = Rect(scene, parent, name, Anchor.Stretch, 0f, 0f, 0f, 0f);
         o.Add(new Panel { Color = new Color(0.45f, 0.02f, 0.02f, 0.75f) });
@@ -217,7 +211,7 @@ internal static class DriveHud
         return o;
     }
 
-    private static SceneObject Result(Scene scene, SceneObject parent, string name, string title, out SceneObject points, out SceneObject kami)
+    internal static SceneObject Result(Scene scene, SceneObject parent, string name, string title, out SceneObject points, out SceneObject kami)
     {
         var o = Rect(scene, parent, name, Anchor.Center, 0f, 0f, 720f, 480f);
         o.Add(new Panel { Color = new Color(0.05f, 0.08f, 0.14f, 0.92f), CornerRadius = 10f, BorderColor = Amber, BorderWidth = 2f });

@@ -12,127 +12,103 @@ public static class DutyCards
 {
     public enum TimeOfDay { Day, Evening, Night }
 
-    /// <summary>Start clock (hour, minute) by stage 1 … 12 and column: day, day rapid, evening, evening rapid, night, night rapid.</summary>
-    public static readonly (int H, int M)[,] StartClock =
-    {
-        { (9, 0), (9, 29), (17, 0), (17, 29), (20, 0), (21, 29) },
-        { (14, 59), (15, 29), (16, 59), (17, 29), (19, 59), (21, 29) },
-        { (16, 2), (16, 31), (16, 2), (16, 31), (19, 2), (19, 31) },
-        { (6, 0), (9, 29), (18, 0), (18, 29), (21, 0), (20, 29) },
-        { (9, 59), (10, 29), (16, 59), (18, 29), (20, 59), (20, 29) },
-        { (7, 2), (7, 31), (16, 2), (16, 31), (19, 2), (19, 31) },
-        { (8, 0), (8, 29), (18, 0), (17, 29), (22, 0), (22, 29) },
-        { (6, 59), (11, 29), (17, 59), (17, 29), (21, 59), (22, 29) },
-        { (6, 2), (16, 31), (16, 2), (16, 31), (19, 2), (19, 31) },
-        { (8, 59), (9, 29), (17, 59), (18, 29), (22, 59), (22, 29) },
-        { (9, 59), (10, 29), (17, 59), (18, 29), (22, 59), (23, 29) },
-        { (13, 59), (14, 29), (17, 59), (18, 29), (21, 59), (22, 29) },
-    };
-
     /// <summary>One line of a card: station, arrival and departure in timetable seconds (null: none; pass for a station run through).</summary>
     public readonly record struct Row(int Station, int? Arrive, int? Depart, bool Pass = false, bool Depot = false);
 
-    /// <summary>The card's field name for a stage and service, as the stage set-up spells it.</summary>
-    public static string CardName(int stage, bool rapid)
-    {
-        string b = stage <= 9 ? $"stuff{stage}" : $"stuff10{stage - 10}";
-        return rapid ? b + "2" : b;
-    }
+    private static StageController.StageRow Stage(int stage) => StageController.Stages[stage - 1];
+
+    /// <summary>
+    /// The name of the card the stage set-up shows for a stage and service (stage 07's local card is
+    /// "stuff4", stage 04's "stuff7"): the card built under that name holds that stage's duty.
+    /// </summary>
+    public static string CardName(int stage, bool rapid) =>
+        StageController.CardNames[rapid ? Stage(stage).RapidCard : Stage(stage).LocalCard];
 
     public static string Prefix(TimeOfDay t) => t switch { TimeOfDay.Day => "", TimeOfDay.Evening => "2", _ => "3" };
 
-    /// <summary>Clock seconds (from midnight) at timetable second 0, from the start clock as the timetable clock sets it.</summary>
+    /// <summary>Clock seconds (from midnight) at timetable second 0, from the start the timetable clock sets.</summary>
     public static int ZeroTime(int stage, bool rapid, TimeOfDay t)
     {
-        var (h, m) = StartClock[stage - 1, (int)t * 2 + (rapid ? 1 : 0)];
-        // The clock starts at m:NowTime while the timetable counter starts at NowMin.
-        int nowTime, nowMin;
-        if (t == TimeOfDay.Evening && rapid && stage == 4) { nowTime = 50; nowMin = 0; }
-        else
-        {
-            (nowTime, nowMin) = m switch
-            {
-                0 => (20, 20),
-                59 or 29 => (50, -10),
-                2 => (10, 130),
-                _ => (10, 70),
-            };
-        }
-        return h * 3600 + m * 60 + nowTime - nowMin;
+        var (h, m, nowTime, nowMin) = TimeController.StartOf(stage, (int)t, rapid);
+        return (int)MathF.Round(h * 3600 + m * 60 + nowTime - nowMin);
     }
 
-    public static string Role(int stage) => ((stage - 1) / 3) switch
-    {
-        0 => "車掌乗務",
-        1 => "ワンマン運転乗務",
-        2 => "運転乗務",
-        _ => stage == 10 ? "車掌乗務" : stage == 11 ? "運転乗務" : "ワンマン運転乗務",
-    };
+    public static string Role(int stage) => Stage(stage).Conductor ? "車掌乗務" : Stage(stage).Driver ? "運転乗務" : "ワンマン運転乗務";
 
-    public static bool Down(int stage) => stage is 2 or 5 or 8 or 10 or 11 or 12;
-    public static bool FromDepot(int stage) => stage is 3 or 6 or 9;
-    public static bool ToDepot(int stage) => stage >= 10;
+    public static bool Down(int stage) => Stage(stage).Kudari;
+    public static bool FromDepot(int stage) => Stage(stage).Depot && !Stage(stage).Kudari;
+    public static bool ToDepot(int stage) => Stage(stage).Depot && Stage(stage).Kudari;
 
-    /// <summary>The run's lines, in running order, in timetable seconds.</summary>
+    /// <summary>The route as the stage catalogue names it.</summary>
+    public static string Route(int stage) =>
+        FromDepot(stage) ? "大学前車庫→口川" : ToDepot(stage) ? "口川→大学前車庫" : Down(stage) ? "口川→芝丘空港" : "芝丘空港→口川";
+
+    /// <summary>
+    /// The run's lines, in running order, in timetable seconds. A station the train stops at departs at its
+    /// due time in the timetable (when the departure signal clears); leaving the depot, not before the crew
+    /// has had half a minute aboard. Arrivals and the times of stations run through come from the line's
+    /// running times.
+    /// </summary>
     public static List<Row> Rows(int stage, bool rapid)
     {
         var rows = new List<Row>();
         bool down = Down(stage);
+        var due = TimeController.DueTimes(rapid, down);
+        int Due(int station) => (int)due.Due[Array.IndexOf(due.Stations, station)];
         int start = StartCounterOf(stage, rapid);
         if (!down)
         {
             if (FromDepot(stage))
             {
-                rows.Add(new Row(2, null, Math.Max(rapid ? 20 : 160, start + 30), Depot: true));
-                if (rapid) rows.Add(new Row(3, rows[^1].Depart + 70, 170));
-                else rows.Add(new Row(3, 160 + 70, 250));
+                rows.Add(new Row(2, null, Math.Max(Due(2), start + 30), Depot: true));
+                rows.Add(new Row(3, rows[^1].Depart + 70, Due(3)));
             }
             else if (rapid)
             {
-                rows.Add(new Row(1, null, 20));
-                rows.Add(new Row(2, null, 80, Pass: true));
-                rows.Add(new Row(3, 20 + 115, 170));
+                rows.Add(new Row(1, null, Due(1)));
+                rows.Add(new Row(2, null, Due(1) + 60, Pass: true));
+                rows.Add(new Row(3, Due(1) + 115, Due(3)));
             }
             else
             {
-                rows.Add(new Row(1, null, 50));
-                rows.Add(new Row(2, 50 + 80, 160));
-                rows.Add(new Row(3, 160 + 55, 250));
+                rows.Add(new Row(1, null, Due(1)));
+                rows.Add(new Row(2, Due(1) + 80, Due(2)));
+                rows.Add(new Row(3, Due(2) + 55, Due(3)));
             }
             if (rapid)
             {
-                rows.Add(new Row(4, null, 230, Pass: true));
-                rows.Add(new Row(5, 170 + 105, null));
+                rows.Add(new Row(4, null, Due(3) + 60, Pass: true));
+                rows.Add(new Row(5, Due(3) + 105, null));
             }
             else
             {
-                rows.Add(new Row(4, 250 + 85, 370));
-                rows.Add(new Row(5, 370 + 60, null));
+                rows.Add(new Row(4, Due(3) + 85, Due(4)));
+                rows.Add(new Row(5, Due(4) + 60, null));
             }
         }
         else
         {
-            rows.Add(new Row(5, null, 20));
+            rows.Add(new Row(5, null, Due(5)));
             if (rapid)
             {
-                rows.Add(new Row(4, null, 75, Pass: true));
-                rows.Add(new Row(3, 20 + 105, 170));
-                if (ToDepot(stage)) rows.Add(new Row(2, 170 + 70, null, Depot: true));
+                rows.Add(new Row(4, null, Due(5) + 55, Pass: true));
+                rows.Add(new Row(3, Due(5) + 105, Due(3)));
+                if (ToDepot(stage)) rows.Add(new Row(2, Due(3) + 70, null, Depot: true));
                 else
                 {
-                    rows.Add(new Row(2, null, 230, Pass: true));
-                    rows.Add(new Row(1, 170 + 115, null));
+                    rows.Add(new Row(2, null, Due(3) + 60, Pass: true));
+                    rows.Add(new Row(1, Due(3) + 115, null));
                 }
             }
             else
             {
-                rows.Add(new Row(4, 20 + 60, 120));
-                rows.Add(new Row(3, 120 + 85, 250));
-                if (ToDepot(stage)) rows.Add(new Row(2, 250 + 70, null, Depot: true));
+                rows.Add(new Row(4, Due(5) + 60, Due(4)));
+                rows.Add(new Row(3, Due(4) + 85, Due(3)));
+                if (ToDepot(stage)) rows.Add(new Row(2, Due(3) + 70, null, Depot: true));
                 else
                 {
-                    rows.Add(new Row(2, 250 + 55, 330));
-                    rows.Add(new Row(1, 330 + 80, null));
+                    rows.Add(new Row(2, Due(3) + 55, Due(2)));
+                    rows.Add(new Row(1, Due(2) + 80, null));
                 }
             }
         }
@@ -163,11 +139,11 @@ public static class DutyCards
         var card = scene.Create(Prefix(t) + CardName(stage, rapid), group);
         card.Add(new UiRect { Anchor = Anchor.Stretch });
         int zero = ZeroTime(stage, rapid, t);
-        var (h, m) = StartClock[stage - 1, (int)t * 2 + (rapid ? 1 : 0)];
+        var (h, m, _, _) = TimeController.StartOf(stage, (int)t, rapid);
         bool down = Down(stage);
         int duty = ((int)t + 1) * 100 + stage + (rapid ? 50 : 0);
         int train = h * 100 + m / 2 * 2 + (down ? 1 : 0) + (rapid ? 2000 : 0);
-        string route = FromDepot(stage) ? "大学前車庫→口川" : ToDepot(stage) ? "口川→大学前車庫" : down ? "口川→芝丘空港" : "芝丘空港→口川";
+        string route = Route(stage);
 
         Text(card, scene, "title", $"行路表  第{duty}行路", 24f, 16f, 480f, 30f, 26f);
         Text(card, scene, "role", Role(stage), 520f, 16f, 220f, 30f, 22f);

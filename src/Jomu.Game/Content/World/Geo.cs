@@ -1,12 +1,16 @@
 using System.Numerics;
 using Jomu.Engine;
+using Jomu.Game.Content;
 
 namespace Jomu.Game.Content.World;
 
-/// <summary>Small builders for the world's boxes, cylinders and markers; everything static unless asked.</summary>
+/// <summary>
+/// The world kit's primitives: boxes, cylinders, spheres, meshes and empty nodes, static unless asked. Every
+/// piece of <see cref="WorldKit"/> and every line's world is made of these.
+/// </summary>
 internal static class Geo
 {
-    public static SceneObject Box(Scene scene, SceneObject parent, string name, Vector3 position, Vector3 size, Material mat, float yaw = 0f, bool isStatic = true, float pitch = 0f)
+    public static SceneObject Box(Scene scene, SceneObject? parent, string name, Vector3 position, Vector3 size, Material mat, float yaw = 0f, bool isStatic = true, float pitch = 0f)
     {
         var o = scene.Create(name, parent);
         o.LocalPosition = position;
@@ -17,7 +21,7 @@ internal static class Geo
         return o;
     }
 
-    public static SceneObject Cylinder(Scene scene, SceneObject parent, string name, Vector3 position, float diameter, float height, Material mat, bool isStatic = true)
+    public static SceneObject Cylinder(Scene scene, SceneObject? parent, string name, Vector3 position, float diameter, float height, Material mat, bool isStatic = true)
     {
         var o = scene.Create(name, parent);
         o.LocalPosition = position;
@@ -27,12 +31,23 @@ internal static class Geo
         return o;
     }
 
-    public static SceneObject Sphere(Scene scene, SceneObject parent, string name, Vector3 position, float diameter, Material mat, bool isStatic = true)
+    public static SceneObject Sphere(Scene scene, SceneObject? parent, string name, Vector3 position, float diameter, Material mat, bool isStatic = true)
     {
         var o = scene.Create(name, parent);
         o.LocalPosition = position;
         o.LocalScale = new Vector3(diameter);
         o.Add(new MeshRenderer { Mesh = Mesh.Sphere, Material = mat });
+        o.IsStatic = isStatic;
+        return o;
+    }
+
+    /// <summary>A built mesh placed in its parent, turned by yaw.</summary>
+    public static SceneObject MeshAt(Scene scene, SceneObject? parent, string name, Mesh mesh, Material mat, Vector3 position, float yaw = 0f, bool isStatic = true)
+    {
+        var o = scene.Create(name, parent);
+        o.LocalPosition = position;
+        if (yaw != 0f) o.LocalEuler = new Vector3(0f, yaw, 0f);
+        o.Add(new MeshRenderer { Mesh = mesh, Material = mat });
         o.IsStatic = isStatic;
         return o;
     }

@@ -14,8 +14,21 @@ namespace Jomu.Game.Content.World;
 /// </summary>
 internal sealed class LineZones
 {
-    /// <summary>Stop zone box, from this far short of the mark to this far past it.</summary>
-    public const float StopZoneShort = 0.10f;
+    /// <summary>
+    /// When the player drives, the train's reference point is in a stop zone from this far short of the mark:
+    /// the offset reads +52 cm there, so every stop the ratings score (up to 50 cm short) is met, while the
+    /// zone still ends before the zone object, where the unsigned distance would count back down.
+    /// </summary>
+    public const float StopZoneReach = 0.30f;
+
+    /// <summary>
+    /// In conductor duty the zone is also where the automatic stop brakes for the last time; begun this far
+    /// short, the train comes to rest within a centimetre or two of the mark.
+    /// </summary>
+    public const float ConductorStopZoneReach = 0.13f;
+
+    /// <summary>Stop zone box, from this far past the zone object to this far past the mark.</summary>
+    public static float StopZoneStart(float reach) => MarkFromZone - reach + TrainBuilder.TriggerLength / 2f;
     public const float StopZonePast = 3f;
 
     /// <summary>The conductor's braking points: approach (to 0.035) and final approach (to 0.009), short of the mark.</summary>
@@ -35,6 +48,9 @@ internal sealed class LineZones
 
     /// <summary>Every zone laid, for the culling of far zones.</summary>
     public List<TriggerZone> All { get; } = new();
+
+    /// <summary>The station stop zones, whose reach short of the mark the role decides (<see cref="StopZoneFit"/>).</summary>
+    public List<TriggerZone> StopZones { get; } = new();
 
     /// <summary>
     /// A zone from chainage <paramref name="from"/> to <paramref name="to"/> (in the order the train meets
@@ -56,13 +72,17 @@ internal sealed class LineZones
     /// <summary>
     /// A station's stop zone for a train going up (or down) to the mark: the zone object about 0.37 short of
     /// the mark, so the offset reads 0 on it, and the box only on the far side of the object (the
-    /// offset is measured without a sign, so the box must not reach back past the object).
+    /// offset is measured without a sign, so the box must not reach back past the object). The box begins
+    /// where the train's trigger first touches it with the reference point <see cref="StopZoneReach"/> short.
     /// </summary>
     public SceneObject StopZone(int station, SceneObject parent, TrackRoute route, float mark, bool up)
     {
         float dir = up ? 1f : -1f;
         string name = $"0{station}0{station}0{station}";
-        return Zone(name, parent, route, mark - dir * StopZoneShort, mark + dir * StopZonePast, mark - dir * MarkFromZone);
+        float origin = mark - dir * MarkFromZone;
+        var zone = Zone(name, parent, route, origin + dir * StopZoneStart(StopZoneReach), mark + dir * StopZonePast, origin);
+        StopZones.Add(zone.Get<TriggerZone>()!);
+        return zone;
     }
 
     /// <summary>The conductor's two braking points before a stop mark.</summary>

@@ -13,8 +13,8 @@ namespace Jomu.Game.Content.World;
 /// </summary>
 public static class MonorailLine
 {
-    /// <summary>Height of the running surface above the ground.</summary>
-    public const float Deck = 8f;
+    /// <summary>Height of the running surface above the ground (the kit's guideway).</summary>
+    public const float Deck = WorldKit.GuidewayHeight;
 
     /// <summary>Platform centres by station.</summary>
     public static readonly float[] Centre = { 0f, 30f, 400f, 590f, 930f, 1220f };
@@ -123,6 +123,35 @@ public sealed class TrackRoute
     {
         var (p, s) = At(chainage);
         return p.HeadingAt(s);
+    }
+
+    /// <summary>The chainage of the route's point nearest to <paramref name="p"/> (on the ground plan).</summary>
+    public float ChainageOf(Vector3 p)
+    {
+        float best = float.PositiveInfinity, at = Start;
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            var piece = _pieces[i];
+            float s = Math.Clamp(piece.Project(p), 0f, piece.Length);
+            var q = piece.PositionAt(s) - p;
+            q.Y = 0f;
+            float d = q.LengthSquared();
+            if (d < best)
+            {
+                best = d;
+                at = _starts[i] + s;
+            }
+        }
+        return at;
+    }
+
+    /// <summary>Points along the route from one chainage to another, about <paramref name="step"/> apart, ends included.</summary>
+    public Vector3[] Points(float from, float to, float step = 2f)
+    {
+        int n = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(to - from) / step));
+        var pts = new Vector3[n + 1];
+        for (int i = 0; i <= n; i++) pts[i] = Position(from + (to - from) * i / n);
+        return pts;
     }
 
     /// <summary>A point beside the track: <paramref name="right"/> units to the right of the up direction, <paramref name="up"/> above.</summary>

@@ -22,9 +22,13 @@ public sealed class TrainRig
     public SceneObject OpenObj = null!, CloseObj = null!, OpenObj2 = null!, CloseObj2 = null!, MoveObj = null!, MoveObj2 = null!;
     /// <summary>The conductor's "ready" buzzer heard in the cab when the doors have closed.</summary>
     public SceneObject DoorBuzz = null!;
+    /// <summary>The brake-release hiss (its <see cref="kankaisound"/> picks the vehicle's clip).</summary>
+    public SceneObject BrakeRelease = null!;
     /// <summary>The on-board announcement speaker.</summary>
     public SceneObject Housou = null!;
     public SceneObject[][] Groups = null!;
+    /// <summary>The destination and service signs of every car, group by group (Train11 first).</summary>
+    public houkoumaku[] Signs = new houkoumaku[18];
     public TrainConsist Consist = null!;
 
     public static readonly string[] SoundNames =
@@ -38,6 +42,9 @@ public sealed class TrainRig
 /// <summary>Builds the guided front with its cab, sounds and door control, and the six groups of cars.</summary>
 internal static class TrainBuilder
 {
+    /// <summary>Length along the track of the train's own trigger, centred on the reference point.</summary>
+    public const float TriggerLength = 0.2f;
+
     public static TrainRig Build(Scene scene, SceneObject root, WorldMaterials m, LineTrack track)
     {
         var rig = new TrainRig();
@@ -48,7 +55,9 @@ internal static class TrainBuilder
         front.Add<RailGuide>();
         front.Add<Body>();
         // The train's own trigger sits on the reference point: every zone is met where the stop is measured.
-        front.Add(new TriggerZone { Center = new Vector3(0f, 1f, 0f), Size = new Vector3(0.6f, 1f, 0.2f) });
+        front.Add(new TriggerZone { Center = new Vector3(0f, 1f, 0f), Size = new Vector3(0.6f, 1f, TriggerLength) });
+        // What the people beside and on the track know the train by.
+        front.Tag = PlayerTag;
         front.Add(new SoundSource { Loop = false, PlayOnShow = false });
         rig.objA = Node(scene, front, "objA", new Vector3(0f, 1f, 0f));
 
@@ -85,9 +94,11 @@ internal static class TrainBuilder
                 // Head lamps are the cab light's to switch (front car); the rear car closes the train.
                 model.HeadLights?.SetActive(false);
                 model.TailLights?.SetActive(k == 2);
+                rig.Signs[g * 3 + k] = Signs.SignModels.AddLineSigns(scene, car);
                 // The driver sits inside the front car: its shell would fill the windscreen, so that view
                 // leaves the whole car out and shows the cab model instead.
                 if (k == 0) OnLayer(car, FaceLayer);
+                Followers(scene, rig, car, model, k, newType);
                 rig.Groups[g][k] = car;
             }
         }
@@ -117,6 +128,40 @@ internal static class TrainBuilder
         for (int i = 0; i < 6; i++) consist.motorSounds[i] = rig.Sound[TrainRig.SoundNames[i]];
         rig.Consist = consist;
         return rig;
+    }
+
+    /// <summary>The tag of the train's volumes, as the people near the track know it.</summary>
+    public const string PlayerTag = "Player";
+
+    /// <summary>
+    /// The cars behind the front get their follower scripts; every car gets a volume the size of its body,
+    /// tagged as the train, so a person walking into its side touches it. The rear car also feels its tail
+    /// run into a buffer stop and carries the conductor's view.
+    /// </summary>
+    private static void Followers(Scene scene, TrainRig rig, SceneObject car, CarModel model, int k, bool newType)
+    {
+        var shape = TrainModels.ShapeOf(newType ? TrainKind.LineNew : TrainKind.LineOld);
+        var side = scene.Create("PlayerBody", car);
+        side.Tag = PlayerTag;
+        // The front car's stops just short of its nose tip, where the front's own trigger sits.
+        float nose = k == 1 ? 0f : k == 0 ? shape.NoseLength - 0.15f : shape.NoseLength;
+        float len = TrainModels.CarLength + nose;
+        float mid = nose / 2f;
+        side.Add(new TriggerZone { Center = new Vector3(0f, 1f, mid), Size = new Vector3(2f * shape.HalfWidth, 2f, len) });
+        if (k == 0) return;
+        car.Add<Body>();
+        if (k == 1)
+        {
+            car.Add<DriveHuzui>();
+            return;
+        }
+        // The rear car is turned round: its own +Z is the tail of the train.
+        float tail = TrainModels.CarLength / 2f + shape.NoseLength;
+        car.Add(new TriggerZone { Center = new Vector3(0f, 1f, tail - 0.1f), Size = new Vector3(0.6f, 1f, 0.2f) });
+        var koubi = car.Add<DriveKoubi>();
+        koubi.DriveCamera = rig.ConductorCamera;
+        koubi.kao1 = model.Kao1;
+        koubi.kao2 = model.Kao2;
     }
 
     private static void BuildSounds(Scene scene, TrainRig rig)
@@ -156,6 +201,20 @@ internal static class TrainBuilder
             o.SetActive(false);
             rig.Sound[name] = o;
         }
+
+        // The departure melody plays the chime the player bought; its script loads it on the first frame and
+        // hides the object itself, so the object starts shown.
+        var melody = rig.Sound["Meroobj"];
+        melody.SetActive(true);
+        var chime = melody.Add<NewBehaviourScript>();
+        (chime.eki1, chime.eki2, chime.eki3, chime.eki4, chime.eki5) = (MenuSounds.Chime(0), MenuSounds.Chime(1), MenuSounds.Chime(2), MenuSounds.Chime(3), MenuSounds.Chime(4));
+
+        // The hiss of the brakes letting go, the line's own version loaded each time it is switched on.
+        rig.BrakeRelease = scene.Create("kankaisound", sounds);
+        rig.BrakeRelease.Add(new SoundSource { Loop = false, PlayOnShow = true, Volume = 0.7f });
+        var kankai = rig.BrakeRelease.Add<kankaisound>();
+        (kankai.mono, kankai.oldtram, kankai.newtram) = (PanelSounds.BrakeReleaseMono, PanelSounds.BrakeReleaseOldTram, PanelSounds.BrakeReleaseNewTram);
+        rig.BrakeRelease.SetActive(false);
     }
 
     private static void BuildCab(Scene scene, TrainRig rig, WorldMaterials m)
@@ -179,11 +238,9 @@ internal static class TrainBuilder
         frame.Box(new Vector3(0.68f, 1.75f, -0.18f), new Vector3(0.08f, 1.2f, 0.1f), 0f, Color.White);
         frame.Box(new Vector3(0f, 2.3f, -0.18f), new Vector3(1.44f, 0.12f, 0.1f), 0f, Color.White);
         Part(scene, cab, "screenFrame", frame, m.TrainDark);
+        // The roof; the walls, side doors and seat behind the desk are the crew's cab (CrewCab).
         var shell = new BoxMesh();
         shell.Box(new Vector3(0f, 2.36f, -0.9f), new Vector3(1.44f, 0.04f, 1.5f), 0f, Color.White);
-        // Side walls stop at the driver's eye, so they frame the view instead of filling it.
-        shell.Box(new Vector3(-0.72f, 1.3f, -1.3f), new Vector3(0.04f, 2.1f, 0.7f), 0f, Color.White);
-        shell.Box(new Vector3(0.72f, 1.3f, -1.3f), new Vector3(0.04f, 2.1f, 0.7f), 0f, Color.White);
         Part(scene, cab, "cabShell", shell, m.TrainWhite);
 
         // Master controller on the left of the desk, brake on the right; both turn about their x axis.

@@ -94,8 +94,7 @@ public sealed class TrainConsist : GameScript
             var c = cab.LocalPosition;
             cab.LocalPosition = new Vector3(c.X, c.Y, newType[Group - 1] ? -NewCabBack : -OldCabBack);
         }
-        var rear = _cars.Length > 1 ? _models[^1] : null;
-        if (rear != null) TrainModels.ShowFront(rear.Object, NewScene.Red);
+        // The rear car's face is its own script's (DriveKoubi) to show.
         var clips = newType[Group - 1] ? TrainSounds.NewMotors : TrainSounds.OldMotors;
         for (int i = 0; i < motorSounds.Length && i < clips.Count; i++)
         {

@@ -51,7 +51,7 @@ public static class TrainSounds
 
     private static readonly Lazy<SoundClip> BrakeNoiseClip = new(() =>
         new ClipBuilder(2).Noise(NoiseColor.Pink, 0.5f, 31).Filter(FilterKind.BandPass, 900f, 1.2f)
-            .Tone(Waveform.Saw, 61, 0.05f).Loopable(0.2).Normalize(0.5f).Build("brake-shoe"));
+            .Tone(Waveform.Saw, 61, 0.05f).Filter(FilterKind.LowPass, 2500f).Loopable(0.2).Normalize(0.5f).Build("brake-shoe"));
 
     private static readonly Lazy<SoundClip> SquealClip = new(() =>
     {
@@ -117,7 +117,7 @@ public static class TrainSounds
 
     private static readonly Lazy<SoundClip> EbReleaseClip = new(() =>
         new ClipBuilder(0.9).Noise(NoiseColor.White, 0.5f, 61, 0, -1, new Adsr(0.01f, 0.7f, 0f, 0.1f))
-            .Filter(FilterKind.BandPass, 3000f, 0.8f).Normalize(0.6f).Build("eb-release"));
+            .Filter(FilterKind.BandPass, 2200f, 0.8f).Filter(FilterKind.LowPass, 3500f).Normalize(0.6f).Build("eb-release"));
 
     /// <summary>The short rush of air when the brake leaves emergency.</summary>
     public static SoundClip EbRelease => EbReleaseClip.Value;
@@ -129,7 +129,8 @@ public static class TrainSounds
         for (double t = 0.1; t < 5.2; t += 1.0 / 12)
             b.Partial(95f, 0.35f, 0.03, t).Noise(NoiseColor.Brown, 0.2f, (uint)(t * 977) + 71, t, 0.05, new Adsr(0.003f, 0.04f, 0f, 0.005f));
         b.Tone(Waveform.Saw, 48, 0.06f, 0.1, 5.1).Filter(FilterKind.LowPass, 600f);
-        b.Noise(NoiseColor.White, 0.4f, 72, 5.2, 0.7, new Adsr(0.01f, 0.6f, 0f, 0.05f));
+        // The unloader's puff: air through a small valve, a rush rather than a crackle.
+        b.Noise(NoiseColor.White, 0.4f, 72, 5.2, 0.7, new Adsr(0.01f, 0.6f, 0f, 0.05f)).Filter(FilterKind.BandPass, 1600f, 0.7f, 5.2, 0.7).Filter(FilterKind.LowPass, 3000f, 0.7071f, 5.2, 0.7);
         return b.FadeIn(0.1).FadeOut(0.1).Normalize(0.7f).Build("compressor");
     });
 
@@ -183,7 +184,7 @@ public static class TrainSounds
 
     private static readonly Lazy<SoundClip> DoorRunClip = new(() =>
         new ClipBuilder(1.2).Noise(NoiseColor.White, 0.3f, 83, 0, 0.35, new Adsr(0.005f, 0.3f, 0f, 0.03f)).Filter(FilterKind.BandPass, 2400f, 0.9f, 0, 0.35)
-            .Noise(NoiseColor.Brown, 0.25f, 84, 0.05, 1.1, new Adsr(0.05f, 0.2f, 0.6f, 0.2f)).Normalize(0.5f).Build("door-run"));
+            .Filter(FilterKind.LowPass, 4000f, 0.7071f, 0, 0.4).Noise(NoiseColor.Brown, 0.25f, 84, 0.05, 1.1, new Adsr(0.05f, 0.2f, 0.6f, 0.2f)).Normalize(0.5f).Build("door-run"));
 
     private static readonly Lazy<SoundClip> DoorThumpClip = new(() =>
         new ClipBuilder(0.6).Partial(85f, 0.6f, 0.07).Partial(170f, 0.25f, 0.05).Noise(NoiseColor.Brown, 0.2f, 85, 0, 0.1, new Adsr(0.002f, 0.08f, 0f, 0.01f))
@@ -202,7 +203,7 @@ public static class TrainSounds
 
     // ------------------------------------------------------------------ voices
 
-    private static SoundClip Motor(string name, int fundamental, float a1, int second, float a2, float noise, uint seed)
+    internal static SoundClip Motor(string name, int fundamental, float a1, int second, float a2, float noise, uint seed)
     {
         var tones = new ClipBuilder(2);
         tones.Tone(Waveform.Saw, fundamental, a1 * 0.5f).Tone(Waveform.Sine, fundamental, a1 * 0.5f).Tone(Waveform.Sine, second, a2);
@@ -210,7 +211,7 @@ public static class TrainSounds
         return Voice(name, tones, new ClipBuilder(1.1).Noise(NoiseColor.Pink, noise, seed).Filter(FilterKind.BandPass, fundamental * 2f, 1.5f), 0.6f);
     }
 
-    private static SoundClip Inverter(string name, int carrier, int upper, uint seed)
+    internal static SoundClip Inverter(string name, int carrier, int upper, uint seed)
     {
         var tones = new ClipBuilder(2);
         // Inverter hum: a carrier with its sidebands, slightly rough like a real switching tone.
@@ -231,8 +232,8 @@ public static class TrainSounds
         return loop.Normalize(peak).Build(name);
     }
 
-    private static SoundClip Air(string name, float band, float level, uint seed) =>
-        new ClipBuilder(1.2).Noise(NoiseColor.White, level, seed).Filter(FilterKind.BandPass, band, 0.7f).Loopable(0.2).Build(name);
+    internal static SoundClip Air(string name, float band, float level, uint seed) =>
+        new ClipBuilder(1.2).Noise(NoiseColor.White, level, seed).Filter(FilterKind.BandPass, band, 0.7f).Filter(FilterKind.LowPass, 3500f).Loopable(0.2).Build(name);
 
     private static SoundClip RollingNoise(string name, uint seed, bool tunnel)
     {

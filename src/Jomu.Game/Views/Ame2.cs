@@ -1,0 +1,16 @@
+using Jomu.Engine;
+
+namespace Jomu.Game;
+
+/// <summary>Rain on the windscreen: shown in rain, gone in fine weather, otherwise as the scene placed it.</summary>
+public sealed class Ame2 : GameScript
+{
+    public override void Start()
+    {
+        switch (Host.Settings.GetInt("Weather"))
+        {
+            case 0: Object.SetActive(false); break;
+            case 1: Object.SetActive(true); break;
+        }
+    }
+}
