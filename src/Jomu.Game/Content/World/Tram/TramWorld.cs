@@ -31,6 +31,9 @@ public sealed class TramWorld
     /// <summary>Every zone laid, for whoever culls far ones.</summary>
     public List<TriggerZone> Zones = null!;
 
+    /// <summary>The trams waiting at 臨海公園 (<see cref="delete3"/>) and at 団地前 (<see cref="DeleteKudari"/>, down runs).</summary>
+    public SceneObject WaitingRinkai = null!, WaitingDanchi = null!;
+
     /// <summary>The tram's own things under the shared incident objects.</summary>
     public SceneObject FireSite = null!;
 
@@ -52,6 +55,7 @@ public sealed class TramWorld
         TramScenery.Town(scene, line, w);
         TramScenery.Depot(scene, line, w);
         TramScenery.OtherTrams(scene, shared, w);
+        TramScenery.WaitingTrams(scene, line, w);
         w.FireSite = TramScenery.Fire(scene, shared);
 
         var trams = Node(scene, root, "trams");
