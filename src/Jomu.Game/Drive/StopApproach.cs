@@ -27,6 +27,12 @@ public sealed class StopApproach : GameScript
     public const int RingSegments = 27;
 
     public TextLabel? distanceText, speedText;
+    public SceneObject? dial;
+
+    /// <summary>Where the dial sits on each line's screen: above the first line's brake controller, left of the tram's duty board.</summary>
+    public static Anchor DialAnchor(bool tram) => tram ? Anchor.TopRight : Anchor.BottomRight;
+    public static float DialX(bool tram) => tram ? -256f : -16f;
+    public static float DialY(bool tram) => tram ? 254f : -398f;
     public SceneObject?[] ring = new SceneObject?[RingSegments];
     public TextLabel?[] numbers = [];
     public SoundSource? cue;
@@ -99,6 +105,13 @@ public sealed class StopApproach : GameScript
         // Where that line's stop display sits, so the two take turns in one place.
         var rect = distanceText?.Object.Get<UiRect>();
         if (rect != null) rect.Y = _tram ? 114f : 74f;
+        var place = dial?.Get<UiRect>();
+        if (place != null)
+        {
+            place.Anchor = DialAnchor(_tram);
+            place.X = DialX(_tram);
+            place.Y = DialY(_tram);
+        }
     }
 
     public const string StopDisplayName = "kyoritext";
