@@ -424,7 +424,7 @@ public static class WorldKit
             Geo.Box(scene, root, "Vault", p + new Vector3(0f, 3.4f, 0f), new Vector3(5.2f, 0.4f, 10.05f), wall, yaw);
             if (!(openRight && arch)) Geo.Box(scene, root, "WallR", p + right * 2.5f + new Vector3(0f, 1.3f, 0f), new Vector3(0.3f, 4.6f, 10.05f), wall, yaw);
             if (!(openLeft && arch)) Geo.Box(scene, root, "WallL", p - right * 2.5f + new Vector3(0f, 1.3f, 0f), new Vector3(0.3f, 4.6f, 10.05f), wall, yaw);
-            Geo.Box(scene, root, "Lamp", p + new Vector3(0f, 3.15f, 0f), new Vector3(0.3f, 0.1f, 0.6f), mats.Get(Materials.StreetLamp), yaw);
+            Geo.Box(scene, root, "Lamp", p + new Vector3(0f, 3.15f, 0f), new Vector3(0.3f, 0.1f, 0.6f), mats.Get(Materials.TunnelLamp), yaw);
         }
         foreach (float end in new[] { 0f, total })
         {
