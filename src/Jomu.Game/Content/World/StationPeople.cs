@@ -152,8 +152,12 @@ public static class StationPeople
         }
     }
 
-    private static void Stairs(Scene scene, SceneObject parent, TrackRoute route, float c, float offset, WorldMaterials m, PassengerRig rig) =>
-        rig.Exits.Add(Exit(scene, parent, route.Beside(c, offset, PlatformTop), route.Heading(c), m));
+    private static void Stairs(Scene scene, SceneObject parent, TrackRoute route, float c, float offset, WorldMaterials m, PassengerRig rig)
+    {
+        var exit = Exit(scene, parent, route.Beside(c, offset, PlatformTop), route.Heading(c), m);
+        rig.Exits.Add(exit);
+        scene.System<NearTrainZones>().Add(exit.Get<TriggerZone>());
+    }
 
     /// <summary>A platform exit "HomeHome": stairs down with railings, and the zone where people leaving vanish.</summary>
     public static SceneObject Exit(Scene scene, SceneObject parent, Vector3 at, float yaw, WorldMaterials m)
