@@ -67,6 +67,19 @@ public class DutyBench
         return host.Frame - start;
     }
 
+    /// <summary>One whole duty from its third second to the clear panel: frames, bytes allocated, time taken.</summary>
+    private static (long Frames, long Bytes, TimeSpan Time) Timed(bool passengers)
+    {
+        var host = NewDuty(passengers);
+        host.Step(120);
+        var sw = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long frames = RunToClear(host);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        sw.Stop();
+        return (frames, bytes, sw.Elapsed);
+    }
+
     public static int Report()
     {
         // Warm: clips, type caches, and the JIT's later tiers (the first duties run visibly slower).
@@ -84,26 +97,13 @@ public class DutyBench
         for (int run = 0; run < 9; run++)
         {
             // Alternating with and without the passengers, so both see the same machine.
-            var bare = NewDuty(false);
-            bare.Step(120);
-            var sw0 = Stopwatch.StartNew();
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            long f0 = RunToClear(bare);
-            long bareBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-            sw0.Stop();
-            without.Add(f0 / 60.0 / sw0.Elapsed.TotalSeconds);
-            withoutBytes.Add((double)bareBytes / f0);
-
-            var host = NewDuty(true);
-            host.Step(120);
-            var sw = Stopwatch.StartNew();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long frames = RunToClear(host);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            sw.Stop();
-            ratios.Add(frames / 60.0 / sw.Elapsed.TotalSeconds);
+            var (bareFrames, bareBytes, bareTime) = Timed(passengers: false);
+            without.Add(bareFrames / 60.0 / bareTime.TotalSeconds);
+            withoutBytes.Add((double)bareBytes / bareFrames);
+            var (frames, bytes, time) = Timed(passengers: true);
+            ratios.Add(frames / 60.0 / time.TotalSeconds);
             perFrame.Add((double)bytes / frames);
-            Console.WriteLine($"run {run}: {frames / 60.0:0.0} s of play in {sw.Elapsed.TotalMilliseconds:0} ms = {ratios[^1]:0}x real time ({without[^1]:0}x without the passengers), {bytes} bytes allocated ({perFrame[^1]:0.00} per frame)");
+            Console.WriteLine($"run {run}: {frames / 60.0:0.0} s of play in {time.TotalMilliseconds:0} ms = {ratios[^1]:0}x real time ({without[^1]:0}x without the passengers), {bytes} bytes allocated ({perFrame[^1]:0.00} per frame)");
 
             // Where the bytes go, frame by frame (timed apart from the runs above).
             var counted = NewDuty(true);

@@ -207,4 +207,36 @@ public sealed class SpawnerTests
         }
         Assert.True(steady > 500);
     }
+
+    [Theory]
+    [InlineData(0, 3.9f, true)]
+    [InlineData(0, 4.0f, false)]
+    [InlineData(3, 9.5f, false)]
+    [InlineData(1, 9.5f, true)]
+    public void Scenery_is_there_unless_its_roll_is_under_4_or_the_graphics_are_at_their_lowest(int qual, float roll, bool removed)
+    {
+        GameState.ResetAll();
+        var settings = new SettingsStore();
+        settings.SetInt(SettingsKeys.Qual, qual);
+        ulong seed = Conductor.CrewFixture.SeedForRoll(10f, r => MathF.Abs(r - roll) < 0.05f && r < 4f == roll < 4f);
+        SceneObject? machine = null;
+        var host = Conductor.CrewFixture.Host(s => machine = StationPeople.VendingMachine(s, s.Create("platform"), Vector3.Zero, 0f, new WorldMaterials(s)),
+            Conductor.CrewFixture.Seeded(seed, settings));
+        host.Load(Conductor.CrewFixture.Scene);
+        host.Step();
+        Assert.Equal(removed, machine!.IsRemoved);
+    }
+
+    [Fact]
+    public void Every_platform_has_its_vending_machines_some_days()
+    {
+        var run = Sim1Run.Start(7);
+        run.Step(2);
+        var extras = run.Parts.World.Passengers.Extras;
+        // Two a platform at stations 1, 2 and 4 and on both of station 5's; none on the island.
+        Assert.Equal(10, extras.Count);
+        Assert.All(extras, e => Assert.NotNull(e.Get<kakuritsu>()));
+        Assert.Contains(extras, e => !e.IsRemoved);
+        Assert.All(extras.Where(e => e.IsRemoved), e => Assert.True(e.Get<kakuritsu>()!.Aruku < 4f));
+    }
 }

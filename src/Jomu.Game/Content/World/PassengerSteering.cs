@@ -364,15 +364,8 @@ public sealed class NearTrainZones : SceneSystem
         var front = Scene.TryGetSystem<ConsistSystem>()?.Consist?.front;
         if (front == null) return;
         var p = front.Position;
+        ZoneCulling.SwitchNear(Volumes, p, Radius);
         const float r2 = Radius * Radius;
-        for (int i = 0; i < Volumes.Count; i++)
-        {
-            var z = Volumes[i];
-            var q = z.Object.Position;
-            float dx = q.X - p.X, dz = q.Z - p.Z;
-            bool near = dx * dx + dz * dz < r2;
-            if (z.Enabled != near) z.Enabled = near;
-        }
         for (int i = 0; i < People.Count; i++)
         {
             var s = People[i];

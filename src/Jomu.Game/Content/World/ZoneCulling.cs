@@ -45,10 +45,16 @@ public sealed class ZoneCulling : SceneSystem
         _first = false;
         _frames = 0;
         _last = p;
-        const float r2 = Radius * Radius;
-        for (int i = 0; i < _zones.Count; i++)
+        SwitchNear(_zones, p, Radius);
+    }
+
+    /// <summary>Switches on the zones whose origin lies within <paramref name="radius"/> of <paramref name="p"/> (seen from above), the rest off.</summary>
+    public static void SwitchNear(List<TriggerZone> zones, Vector3 p, float radius)
+    {
+        float r2 = radius * radius;
+        for (int i = 0; i < zones.Count; i++)
         {
-            var z = _zones[i];
+            var z = zones[i];
             var q = z.Object.Position;
             float dx = q.X - p.X, dz = q.Z - p.Z;
             bool near = dx * dx + dz * dz < r2;
