@@ -57,6 +57,8 @@ public sealed partial class Autopilot
         switch (phase)
         {
             case Phase.Start:
+                // Where the stops lie is read along the track: wait until the guide has put the tram on it.
+                if (tram.Object.Get<RailGuide>() is { Piece: null }) break;
                 int here = TramStandingStop();
                 if (here != 0)
                 {
@@ -86,23 +88,26 @@ public sealed partial class Autopilot
         }
     }
 
-    /// <summary>Types the stage's code on the code panel and confirms it, opening the panel first if it is closed.</summary>
+    /// <summary>Types the stage's code on the code panel and confirms it, opening the panel first and closing it after.</summary>
     private void EnterCode()
     {
-        if (!Shown("TramKey"))
-        {
-            if (Shown("TramKeyButtun") && (Host.Clock.Frame & 15) == 0) Tap("TramKeyButtun");
-            return;
-        }
+        if (!OpenCodePanel()) return;
         int code = HousouTram.StageCode();
-        if (code == 0)
+        if (code != 0)
         {
-            _codeEntered = true;
-            return;
+            for (int div = 1000; div >= 1; div /= 10) Tap(Content.World.TramHud.DigitName(code / div % 10));
+            Tap(Content.World.TramHud.OkName);
         }
-        for (int div = 1000; div >= 1; div /= 10) Tap(Content.World.TramHud.DigitName(code / div % 10));
-        Tap(Content.World.TramHud.OkName);
+        Tap("TramKeyButtun");
         _codeEntered = true;
+    }
+
+    /// <summary>True once the code panel is open; else asks for it (now and then, so a tap has time to act).</summary>
+    private bool OpenCodePanel()
+    {
+        if (Shown("TramKey")) return true;
+        if (Shown("TramKeyButtun") && (Host.Clock.Frame & 15) == 0) Tap("TramKeyButtun");
+        return false;
     }
 
     // ------------------------------------------------------------------ standing at a stop
@@ -134,9 +139,10 @@ public sealed partial class Autopilot
         if (!_closeAsked || !DriveDoor2.Closed) return;
         if (!_announced)
         {
-            // Next stop's announcement as the doors shut.
-            if (!Shown(Content.World.TramHud.NextName)) return;
+            // Next stop's announcement as the doors shut, from the code panel (closed again after).
+            if (!_codeEntered || !OpenCodePanel()) return;
             Tap(Content.World.TramHud.NextName);
+            Tap("TramKeyButtun");
             _announced = true;
             return;
         }
@@ -167,6 +173,7 @@ public sealed partial class Autopilot
         var a = tram!.objA!.Position;
         for (int i = 0; i < all.Count; i++)
         {
+            if (!all[i].IsShown) continue;
             float d = Vector3.DistanceSquared(all[i].Position, a);
             if (d < bestD) { bestD = d; best = all[i]; }
         }
@@ -199,6 +206,8 @@ public sealed partial class Autopilot
         float bestD = float.MaxValue;
         for (int i = 0; i < all.Count; i++)
         {
+            // The other direction's stops (and a service's stops it runs through) are hidden.
+            if (!all[i].IsShown) continue;
             float d = AheadOnRoute(all[i].Position, from, dir, out bool onRoute);
             if (!onRoute || d < -1f || d >= bestD) continue;
             bestD = d;
@@ -235,6 +244,9 @@ public sealed partial class Autopilot
             var o = _outs[i];
             var box = o.Get<TriggerZone>();
             if (!o.IsShown || (box != null && !box.Enabled)) continue;
+            // Only a signal on the way the points lead (a siding's end beside the line is none of ours).
+            AheadOnRoute(box != null ? o.TransformPoint(box.Center) : o.Position, a, dir, out bool onRoute);
+            if (!onRoute) continue;
             Extent(o, a, dir, out float start, out _);
             if (start - lag > 0f && start < hold) hold = start;
         }

@@ -239,11 +239,11 @@ public static class TrainModels
         SceneObject root;
         if (!newType)
         {
-            root = BuildShell(scene, parent, TrainKind.TramOld, true, true, body, name, false, new[] { 2.3f, -2.3f });
+            root = BuildShell(scene, parent, TrainKind.TramOld, true, true, body, name, false, new[] { 2.7f, -3.0f });
             for (int i = 0; i < 2; i++)
             {
                 var bogie = Part(scene, root, "Bogie" + (i + 1), MeshFactory.TramBogie(), mats.Get(Materials.CarUnder));
-                bogie.LocalPosition = new Vector3(0f, 0f, i == 0 ? 2.0f : -2.0f);
+                bogie.LocalPosition = new Vector3(0f, 0f, i == 0 ? OldTramBogies : -OldTramBogies);
             }
             Pantograph(scene, root, MeshFactory.TramOld.Top, diamond: true);
             Box(scene, root, "RoofBox", new Vector3(0f, MeshFactory.TramOld.Top + 0.08f, -1.8f), new Vector3(0.8f, 0.18f, 1.2f), mats.Get(Materials.CarRoof));
@@ -295,6 +295,9 @@ public static class TrainModels
         return root;
     }
 
+    /// <summary>The old tram's bogie centres either side of its middle.</summary>
+    public const float OldTramBogies = 2.5f;
+
     /// <summary>Length of a tram from nose to nose.</summary>
     public static float TramLength(bool newType) => newType
         ? (TramSectionPitch + 1.2f) + MeshFactory.TramNew.Length + 2f * MeshFactory.TramNew.NoseLength
@@ -314,6 +317,22 @@ public static class TrainModels
             leaves[i].Index = i + 1;
             leaves[i].Object.Name = prefix + (i + 1);
         }
+    }
+
+    /// <summary>The height at which the side, curving into the roof, has come <paramref name="inset"/> in.</summary>
+    public static float ShoulderHeight(CarShape s, float inset)
+    {
+        float r = s.TopRadius, k = MathF.Max(r - inset, 0f);
+        return s.Top - r + MathF.Sqrt(MathF.Max(r * r - k * k, 0f));
+    }
+
+    /// <summary>How far out the body's side is at a height: the full half width, less where the roof curves in.</summary>
+    public static float SideAt(CarShape s, float y)
+    {
+        float shoulder = s.Top - s.TopRadius;
+        if (y <= shoulder) return s.HalfWidth;
+        float dy = MathF.Min(y - shoulder, s.TopRadius);
+        return s.HalfWidth - s.TopRadius + MathF.Sqrt(s.TopRadius * s.TopRadius - dy * dy);
     }
 
     private static void RenumberLamps(SceneObject root, List<SceneObject> lamps, string prefix)
@@ -424,7 +443,9 @@ public static class TrainModels
         Part(scene, car, "Windows", MeshFactory.SideWindows(shape, spans, $"{shape.Name}Glass{doorways.Length}{sorted[0]}"), mats.Get(Materials.CarGlass));
 
         // Door leaves, two per doorway and side; names follow the train's sides and order.
-        float doorH = shape.WindowTop + 0.22f - shape.Floor;
+        // Doors reach a little over the windows, but no higher than where the roof begins to curve away from
+        // them (higher, their tops would stand off the body).
+        float doorH = MathF.Min(shape.WindowTop + 0.22f, ShoulderHeight(shape, 0.06f)) - shape.Floor;
         var glass = mats.Get(Materials.CarGlass);
         foreach (float side in new[] { 1f, -1f })
         {
@@ -451,7 +472,9 @@ public static class TrainModels
                         new Vector3(0.01f, shape.WindowTop - shape.WindowBottom - 0.3f, w - 0.16f), glass);
                     leaves.Add(dl);
                 }
-                var lamp = Box(scene, car, "Lamp", new Vector3(side * (shape.HalfWidth + 0.03f), shape.Floor + doorH + 0.1f, d),
+                // Just over the doorway, on the body where the side has begun to curve into the roof.
+                float lampY = MathF.Min(shape.Floor + doorH + 0.06f, shape.Top - 0.1f);
+                var lamp = Box(scene, car, "Lamp", new Vector3(side * (SideAt(shape, lampY) + 0.02f), lampY, d),
                     new Vector3(0.05f, 0.07f, 0.16f), mats.Get(Materials.DoorLamp));
                 lamp.SetActive(false);
                 lamps.Add(lamp);

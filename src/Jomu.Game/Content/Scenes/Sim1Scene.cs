@@ -1,12 +1,13 @@
 using Jomu.Engine;
 using Jomu.Game.Content.World;
+using Jomu.Game.Content.World.Tram;
 
 namespace Jomu.Game.Content;
 
 /// <summary>
-/// The simulation scene "sim1": the stage set-up, the first line's world under "monorail" with its train
-/// and duty screen, and the second line's root "Tram" (its world comes with the tram). Every reference the
-/// scripts need is wired here, the way the editor would have.
+/// The simulation scene "sim1": the stage set-up, what both lines share under "common", the first line's
+/// world under "monorail" with its train and duty screen, and the street tram's world under "Tram" with its
+/// two trams. Every reference the scripts need is wired here, the way the editor would have.
 /// </summary>
 public static class Sim1Scene
 {
@@ -26,6 +27,8 @@ public static class Sim1Scene
         public AdsAndShare Ads = null!;
         public RunRecorder Recorder = null!;
         public SceneObject Tram = null!;
+        public TramWorld TramWorld = null!;
+        public TramDutyParts TramDuty = null!;
         public SafetyParts Safety = null!;
     }
 
@@ -47,12 +50,16 @@ public static class Sim1Scene
         p.World = MonorailWorld.Build(scene, p.Shared);
         p.Hud = DriveHud.Build(scene, p.World.Root);
         p.Panel = CabPanel.Build(scene, p.World.Root, p.World.Train.Housou, p.Hud.Stuff);
-        p.Tram = scene.Create("Tram");
+        p.TramWorld = TramWorld.Build(scene, p.Shared);
+        p.Tram = p.TramWorld.Root;
+        // Shown by the stage set-up for a tram duty only.
         p.Tram.SetActive(false);
 
         WireStage(p);
+        WireTramStage(p);
         p.Drive = WireDrive(scene, p);
         WireCrew(scene, p);
+        WireTramDuty(scene, p);
         p.Safety = SafetyRig.Build(scene, p);
         // The one-man driver's door monitors take the cab panel's place while they are up.
         p.Panel.Monitor.makeWay = [p.Safety.Hud.DoorCameraR2, p.Safety.Hud.DoorCameraL2];
@@ -108,6 +115,30 @@ public static class Sim1Scene
         s.monorail = w.Root;
         s.Tram = p.Tram;
         On(p.Hud.StuffButtun, s, nameof(StageController.TappedStuff));
+    }
+
+    // ------------------------------------------------------------------ the street tram
+
+    /// <summary>The stage set-up's tram objects: the two trams it places, the stops' objects it shows by the service.</summary>
+    private static void WireTramStage(Parts p)
+    {
+        var s = p.Stage;
+        var t = p.TramWorld;
+        s.Tram1 = t.Tram1;
+        s.Tram2 = t.Tram2;
+        (s.t2, s.t22, s.t3, s.t32, s.t4, s.t42) = (t.t2, t.t22, t.t3, t.t32, t.t4, t.t42);
+        (s.t5, s.t52, s.t6, s.t62) = (t.t5, t.t52, t.t6, t.t62);
+    }
+
+    /// <summary>The tram's scripts on both trams of the tram world, with their duty screen; the clock and the end of the duty are both lines'.</summary>
+    private static void WireTramDuty(Scene scene, Parts p)
+    {
+        var t = p.TramWorld;
+        p.TramDuty = TramDuty.Wire(scene, p.Tram, (t.Tram1, t.Cab1), (t.Tram2, t.Cab2), p.Time, p.Ads, Autopilot);
+        // The clock's delay notices and radio messages are the tram line's own: on its screen, left of the duty board.
+        var time = p.Time;
+        var notices = TramNotices.Build(scene, p.TramDuty.Hud.Canvas);
+        (time.min5, time.min15, time.musen1, time.musen2, time.musen3) = (notices[0], notices[1], notices[2], notices[3], notices[4]);
     }
 
     private static DriveController WireDrive(Scene scene, Parts p)
@@ -250,15 +281,10 @@ public static class Sim1Scene
         time.min2 = h.min2;
         time.min3 = h.min3;
         time.min4 = h.min4;
-        time.min5 = h.min5;
-        time.min15 = h.min15;
         time.fire = w.fire;
         time.fire1 = h.fire1;
         time.fire2 = w.fire2;
         time.fireobj = w.fireobj;
-        time.musen1 = h.musen1;
-        time.musen2 = h.musen2;
-        time.musen3 = h.musen3;
         h.Buzz.Get<Engine.Button>()!.OnRelease.Add(ControlAction.Of(time, nameof(TimeController.HanasuBuzz)));
 
         var announcer = p.Housou = t.Housou.Add<housou>();

@@ -35,6 +35,12 @@ public static class MonorailLine
     public const float LoopStart = 530f;
     public const float LoopEnd = 650f;
 
+    /// <summary>
+    /// Length of the movable girder at each set of points: past it the branches lie far enough apart
+    /// (the tightest, the depot fan's 60-unit curves, about 1.2 units centre to centre) for two fixed beams.
+    /// </summary>
+    public const float SwitchLength = 14f;
+
     /// <summary>Half the distance between the loop's two tracks at station 3.</summary>
     public const float LoopOffset = 2.2f;
 
@@ -117,6 +123,26 @@ public sealed class TrackRoute
     {
         var (p, s) = At(chainage);
         return p.HeadingAt(s);
+    }
+
+    /// <summary>The chainage of the route's point nearest to <paramref name="p"/> (on the ground plan).</summary>
+    public float ChainageOf(Vector3 p)
+    {
+        float best = float.PositiveInfinity, at = Start;
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            var piece = _pieces[i];
+            float s = Math.Clamp(piece.Project(p), 0f, piece.Length);
+            var q = piece.PositionAt(s) - p;
+            q.Y = 0f;
+            float d = q.LengthSquared();
+            if (d < best)
+            {
+                best = d;
+                at = _starts[i] + s;
+            }
+        }
+        return at;
     }
 
     /// <summary>Points along the route from one chainage to another, about <paramref name="step"/> apart, ends included.</summary>
