@@ -67,6 +67,8 @@ public static class Sim1Scene
         p.Panel.Monitor.makeWay = [p.Safety.Hud.DoorCameraR2, p.Safety.Hud.DoorCameraL2];
         p.Instruments = Content.World.Instruments.Build(scene);
         p.Pause = PausePanel.Build(scene, GameRuntime.Current?.Settings.GetInt(SettingsKeys.Tram) == 1);
+        // Scenery that rolls for being there comes last, after every other script's first draws.
+        StationPeople.Scenery(scene, p.World);
         if (Autopilot) p.Drive.Object.Add<Autopilot>().stopShort = AutopilotStopShortCm / DriveController.StopScale;
         return p;
     }
