@@ -38,6 +38,8 @@ internal static class SafetyRig
         s.Hud = SafetyHud.Build(scene, root);
         WireEmergency(scene, s, p);
         s.Hazards = LineHazards.Build(scene, root, w.Track, w.Materials, m);
+        // The hazards' zones are switched off far from the train, like the line's (a set of their own, round the nose).
+        scene.System<ZoneCulling>().Track(t.objA, s.Hazards.Zones);
         s.Tower = DropTower.Build(scene, root, w.Track, t.Front, m);
         BuildWipers(scene, s, t, m);
         BuildCrewView(scene, s, p, m);
