@@ -180,6 +180,7 @@ internal static class SafetyRig
             o.LocalEuler = new Vector3(14f, cams[i].Yaw, 0f);
             s.MonitorCameras[i] = o.Add(new Camera { FieldOfView = 48f, NearClip = 0.1f, FarClip = 60f, Clear = CameraClear.Sky });
         }
+        node.Add<MonitorFeed>().cameras = s.MonitorCameras;
         var hud = s.Hud;
         hud.MonitorR.CameraSource = s.MonitorCameras[0];
         hud.MonitorL.CameraSource = s.MonitorCameras[1];
