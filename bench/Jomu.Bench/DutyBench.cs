@@ -56,21 +56,25 @@ public class DutyBench
         return host.Frame - start;
     }
 
-    public static int Report()
+    public static int Report() => Report(NewDuty);
+
+    /// <summary>Times whole duties made by <paramref name="newDuty"/>: a few to warm up, then nine, with their median.</summary>
+    public static int Report(Func<HeadlessHost> newDuty)
     {
         // Warm: clips, type caches, and the JIT's later tiers (the first duties run visibly slower).
-        for (int i = 0; i < 3; i++) RunToClear(NewDuty());
+        for (int i = 0; i < 3; i++) RunToClear(newDuty());
         var ratios = new List<double>();
         var perFrame = new List<double>();
         for (int run = 0; run < 9; run++)
         {
-            var host = NewDuty();
+            var host = newDuty();
             host.Step(120);
             var sw = Stopwatch.StartNew();
             long before = GC.GetAllocatedBytesForCurrentThread();
             long frames = RunToClear(host);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             sw.Stop();
+            if (host.Find("clear") == null) Console.WriteLine($"run {run}: no clear panel after {frames / 60.0:0} s of play");
             ratios.Add(frames / 60.0 / sw.Elapsed.TotalSeconds);
             perFrame.Add((double)bytes / frames);
             Console.WriteLine($"run {run}: {frames / 60.0:0.0} s of play in {sw.Elapsed.TotalMilliseconds:0} ms = {ratios[^1]:0}x real time, {bytes} bytes allocated ({perFrame[^1]:0.00} per frame)");

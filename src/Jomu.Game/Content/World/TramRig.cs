@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jomu.Engine;
+using static Jomu.Game.Content.ControlWiring;
 using Jomu.Game.Content.World.Tram;
 using static Jomu.Game.Content.World.Geo;
 
@@ -270,13 +271,6 @@ public static class TramRig
         o.Add(new SoundSource { Clip = clip, Loop = false, PlayOnShow = true });
         o.SetActive(false);
         return o;
-    }
-
-    internal static void On(SceneObject control, GameScript owner, string press, string? release = null)
-    {
-        var b = control.Get<Engine.Button>()!;
-        b.OnPress.Add(ControlAction.Of(owner, press));
-        if (release != null) b.OnRelease.Add(ControlAction.Of(owner, release));
     }
 }
 
