@@ -64,6 +64,8 @@ public static class Sim1Scene
         p.Safety = SafetyRig.Build(scene, p);
         // The one-man driver's door monitors take the cab panel's place while they are up.
         p.Panel.Monitor.makeWay = [p.Safety.Hud.DoorCameraR2, p.Safety.Hud.DoorCameraL2];
+        // Scenery that rolls for being there comes last, after every other script's first draws.
+        StationPeople.Scenery(scene, p.World);
         if (Autopilot) p.Drive.Object.Add<Autopilot>().stopShort = AutopilotStopShortCm / DriveController.StopScale;
         return p;
     }
