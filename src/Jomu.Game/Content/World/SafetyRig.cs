@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jomu.Engine;
+using static Jomu.Game.Content.ControlWiring;
 
 namespace Jomu.Game.Content.World;
 
@@ -212,12 +213,5 @@ internal static class SafetyRig
         v.noticeText = s.Hud.ViewNotice.Get<TextLabel>();
         On(s.Hud.NextView, v, nameof(ViewSwitch.TappedNext));
         On(s.Hud.PrevView, v, nameof(ViewSwitch.TappedPrev));
-    }
-
-    private static void On(SceneObject control, GameScript owner, string press, string? release = null)
-    {
-        var b = control.Get<Engine.Button>()!;
-        b.OnPress.Add(ControlAction.Of(owner, press));
-        if (release != null) b.OnRelease.Add(ControlAction.Of(owner, release));
     }
 }
