@@ -1,4 +1,5 @@
 using Jomu.Engine;
+using static Jomu.Game.Content.ControlWiring;
 using Jomu.Game.Content.World;
 using Jomu.Game.Content.World.Tram;
 
@@ -316,12 +317,5 @@ public static class Sim1Scene
             On(end, ads, nameof(AdsAndShare.GameOver));
         On(h.Tweet, ads, nameof(AdsAndShare.Tweet));
         On(h.OpenTROVIK, ads, nameof(AdsAndShare.OpenTROVIK));
-    }
-
-    private static void On(SceneObject control, GameScript owner, string press, string? release = null)
-    {
-        var b = control.Get<Engine.Button>()!;
-        b.OnPress.Add(ControlAction.Of(owner, press));
-        if (release != null) b.OnRelease.Add(ControlAction.Of(owner, release));
     }
 }
