@@ -2,32 +2,11 @@ using Jomu.Engine;
 
 namespace Jomu.Game.Content.World;
 
-/// <summary>Keys for the tram's own controls (the game-wide map and <see cref="DutyKeys"/> cover the rest).</summary>
+/// <summary>The tram's duty screen's keys, from the game's key table.</summary>
 public sealed class TramKeys : GameScript
 {
-    /// <summary>What the key list (F1) says of the tram's keys, as made once per process.</summary>
-    public const string Bell = "発車ベル", Code = "放送設定", StandSit = "立つ / 座る", Outside = "車外へ", Digit = "放送コード ",
-        Ok = "放送コード 決定", No = "放送コード 取消", Next = "放送 次", Back = "放送 戻る", Pass = "放送 通過";
-
-    /// <summary>Every text above, for the glyphs loaded at start.</summary>
-    public const string Texts = Bell + Code + StandSit + Outside + Digit + Ok + No + Next + Back + Pass;
-
-    public override void Awake()
-    {
-        var map = Host.InputMap;
-        map.Bind("MeroButtun2", ControlAct.Tap, Bell, Key.Z);
-        map.Bind("TramKeyButtun", ControlAct.Tap, Code, Key.F7);
-        map.Bind(new[] { "tati", "isu" }, ControlAct.Tap, StandSit, Key.I);
-        map.Bind("sotobuttun", ControlAct.Tap, Outside, Key.F);
-        // The digits act only while the code panel is open (the cab panel's pages use them otherwise).
-        for (int d = 0; d <= 9; d++)
-            map.Bind(TramHud.DigitName(d), ControlAct.Tap, Digit + (char)('0' + d), Key.D0 + d, Key.Keypad0 + d);
-        map.Bind(TramHud.OkName, ControlAct.Tap, Ok, Key.Period, Key.KeypadEnter);
-        map.Bind(TramHud.NoName, ControlAct.Tap, No, Key.Delete);
-        map.Bind(TramHud.NextName, ControlAct.Tap, Next, Key.PageDown);
-        map.Bind(TramHud.BackName, ControlAct.Tap, Back, Key.PageUp);
-        map.Bind(TramHud.PassName, ControlAct.Tap, Pass, Key.End);
-    }
+    // The code digits act only while the code panel is open (the cab panel's pages use them otherwise).
+    public override void Awake() => KeyTable.Install(Host, KeyContext.Drive, KeyContext.Tram, KeyContext.TramCode);
 }
 
 /// <summary>Hides its object a while after it was shown, as a flash that goes by itself.</summary>
