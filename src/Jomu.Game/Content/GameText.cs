@@ -98,7 +98,8 @@ public static class GameText
         AddText(set, AdOverlay.CloseLabel);
         AddText(set, "あと 秒");
         // The F1 overlay shows the key map's lines.
-        foreach (var b in InputMap.CreateDefault().Bindings) AddText(set, b.Line);
+        var keys = new InputMap();
+        foreach (var e in KeyTable.All) AddText(set, KeyTable.Apply(keys, e, SettingsStore.InMemory()).Line);
         return set;
     }
 
