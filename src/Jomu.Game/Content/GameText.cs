@@ -25,6 +25,8 @@ public static class GameText
         string.Concat(TramAnnouncements.Texts.Values),
         // The tram's code panel: every line a code can show.
         string.Concat(HousouTram.PanelTexts()),
+        // The names of the tram's views, shown as one is chosen.
+        World.TramDuty.SeatView + World.TramDuty.BehindView,
     };
 
     /// <summary>Where the list of the scenes' characters ships (beside the font), relative to the app's folder.</summary>
