@@ -56,6 +56,9 @@ public sealed class UiInputProcessor
 
     public bool IsKeyHeld(Key k) => _keyHeld[(int)k];
 
+    /// <summary>The right stick as of the last <see cref="Process"/>, zero inside its dead zone.</summary>
+    public Vector2 RightStick { get; private set; }
+
     public void Process(RawInput raw, GameRuntime runtime)
     {
         _commands.Clear();
@@ -88,6 +91,7 @@ public sealed class UiInputProcessor
         TriggerEdge(PadButton.LT, raw.LeftTrigger);
         TriggerEdge(PadButton.RT, raw.RightTrigger);
         JoystickStep(raw.LeftStick);
+        RightStick = raw.RightStick.LengthSquared() > StickDeadZone * StickDeadZone ? raw.RightStick : Vector2.Zero;
     }
 
     // ------------------------------------------------------------------ pointer

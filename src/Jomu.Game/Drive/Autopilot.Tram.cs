@@ -26,14 +26,7 @@ public sealed partial class Autopilot
     private bool _codeEntered, _announced;
     private readonly List<SceneObject> _outs = new();
 
-    private bool Wet
-    {
-        get
-        {
-            int w = Host.Settings.GetInt(SettingsKeys.Weather);
-            return w == 1 || w == 2;
-        }
-    }
+    private bool Wet => RunWeather.Wet(Host);
 
     private void StartTram()
     {
