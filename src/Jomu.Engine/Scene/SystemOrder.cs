@@ -13,6 +13,8 @@ public static class SystemOrder
     public const int Rails = 10;
     /// <summary>Cars that follow a guided front along the track (needs the rails' result).</summary>
     public const int Consist = 15;
+    /// <summary>Tram bodies that bend round corners behind their guided fronts (needs the rails' result).</summary>
+    public const int TramBodies = 16;
     /// <summary>Walking agents on the walk and road graphs.</summary>
     public const int Walkers = 20;
     /// <summary>Road traffic that reacts to the walkers' and trains' places.</summary>

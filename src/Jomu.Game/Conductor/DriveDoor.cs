@@ -8,7 +8,7 @@ namespace Jomu.Game;
 /// buttons, or in the driver role by an automatic cycle at every station that closes only when the
 /// timetable lets the train go. Publishes the door state for the passengers, the stops and the timetable.
 /// </summary>
-public sealed class DriveDoor : GameScript
+public sealed class DriveDoor : GameScript, DoorCycle.IDoors
 {
     public static bool RightOpened;
     public static bool LeftOpened;
@@ -43,13 +43,13 @@ public sealed class DriveDoor : GameScript
 
     internal const float RightX = 0.7f, LeftX = -0.65f, LeafY = 1f;
 
-    // Isopen is judged against the standard train's open position for both types, as the door gear does.
-    private const float OpenJudge = -4.42f;
+    // isOpen is judged against the standard train's open position for both types, as the door gear does.
+    internal const float OpenJudge = -4.42f;
 
     private SoundSource? _source;
 
-    private static Leaf Rear(bool left) => NewScene.NewTrain ? NewRear : left ? StandardRearLeft : StandardRear;
-    private static Leaf Front => NewScene.NewTrain ? NewFront : StandardFront;
+    internal static Leaf Rear(bool left) => NewScene.NewTrain ? NewRear : left ? StandardRearLeft : StandardRear;
+    internal static Leaf Front => NewScene.NewTrain ? NewFront : StandardFront;
 
     public override void Start()
     {
@@ -218,6 +218,22 @@ public sealed class DriveDoor : GameScript
 
     private bool Step(SceneObject? leaf, in Leaf l, bool opening)
     {
+        bool done = StepLeaf(leaf, l, opening, DeltaTime, out bool slow);
+        if (slow)
+        {
+            MoveObj?.Hide();
+            MoveObj2?.Show();
+        }
+        return done;
+    }
+
+    /// <summary>
+    /// Moves a leaf one frame towards its open or closed place, at the slow speed within the last stretch
+    /// (<paramref name="slow"/>), landing exactly on it; true once it is there.
+    /// </summary>
+    internal static bool StepLeaf(SceneObject? leaf, in Leaf l, bool opening, float dt, out bool slow)
+    {
+        slow = false;
         if (leaf == null) return true;
         float target = opening ? l.Open : l.Closed;
         float slowAt = opening ? l.SlowOpening : l.SlowClosing;
@@ -226,13 +242,8 @@ public sealed class DriveDoor : GameScript
         if (z == target) return true;
 
         float dir = target > z ? 1f : -1f;
-        bool slow = (target - z) * dir <= (target - slowAt) * dir;
-        if (slow)
-        {
-            MoveObj?.Hide();
-            MoveObj2?.Show();
-        }
-        z += dir * (slow ? l.Slow : l.Fast) * DeltaTime;
+        slow = (target - z) * dir <= (target - slowAt) * dir;
+        z += dir * (slow ? l.Slow : l.Fast) * dt;
         if ((target - z) * dir <= 0f) z = target;
         leaf.LocalPosition = new Vector3(p.X, p.Y, z);
         return z == target;
@@ -240,31 +251,14 @@ public sealed class DriveDoor : GameScript
 
     // ------------------------------------------------------------------ driver role
 
-    private void AutomaticCycle()
-    {
-        bool down = StageController.kudari;
-        bool depotEnd = NewScene.Stagestage10 || NewScene.Stagestage11 || NewScene.Stagestage12;
+    private void AutomaticCycle() =>
+        DoorCycle.Run(this, ref ST1hassya, ref ST2hassya, ref ST3hassya, ref ST4hassya, ref ST5hassya, depotSkipsStation2: true, station3WaitsForAnnouncement: true);
 
-        if (DriveController.st1 && !ST1hassya && Cycle(right: !down, 25f, TimeController.Shingou1)) ST1hassya = true;
-        if (DriveController.st2 && !ST2hassya && !(down && depotEnd) && Cycle(right: !down, down ? 25f : 20f, TimeController.Shingou2)) ST2hassya = true;
-        if (DriveController.st3 && !ST3hassya && Cycle(right: true, 25f, TimeController.Shingou3 && housou.sta3hassyaok)) ST3hassya = true;
-        if (DriveController.st4 && !ST4hassya && Cycle(right: down, 30f, TimeController.Shingou4)) ST4hassya = true;
-        if (DriveController.st5 && !ST5hassya && Cycle(right: false, 25f, TimeController.Shingou5)) ST5hassya = true;
-    }
-
-    /// <summary>One frame of a station's cycle: open if shut, wait, close once the wait is over and departure is due.</summary>
-    private bool Cycle(bool right, float wait, bool mayLeave)
-    {
-        if (Closed)
-        {
-            if (right) TappedOpen(); else TappedOpen2();
-        }
-        timer += DeltaTime;
-        if (!(timer > wait) || !mayLeave) return false;
-        if (right) TappedClose(); else TappedClose2();
-        timer = 0f;
-        return true;
-    }
+    bool DoorCycle.IDoors.Closed => Closed;
+    float DoorCycle.IDoors.Timer { get => timer; set => timer = value; }
+    float DoorCycle.IDoors.DeltaTime => DeltaTime;
+    void DoorCycle.IDoors.Open(bool right) { if (right) TappedOpen(); else TappedOpen2(); }
+    void DoorCycle.IDoors.Close(bool right) { if (right) TappedClose(); else TappedClose2(); }
 
     /// <summary>Clears the class-wide door state (a fresh app).</summary>
     public static void ResetStatics()

@@ -50,6 +50,8 @@ public sealed partial class Autopilot
         switch (phase)
         {
             case Phase.Start:
+                // Where the stops lie is read along the track: wait until the guide has put the tram on it.
+                if (tram.Object.Get<RailGuide>() is { Piece: null }) break;
                 int here = TramStandingStop();
                 if (here != 0)
                 {
@@ -160,6 +162,7 @@ public sealed partial class Autopilot
         var a = tram!.objA!.Position;
         for (int i = 0; i < all.Count; i++)
         {
+            if (!all[i].IsShown) continue;
             float d = Vector3.DistanceSquared(all[i].Position, a);
             if (d < bestD) { bestD = d; best = all[i]; }
         }
@@ -192,6 +195,8 @@ public sealed partial class Autopilot
         float bestD = float.MaxValue;
         for (int i = 0; i < all.Count; i++)
         {
+            // The other direction's stops (and a service's stops it runs through) are hidden.
+            if (!all[i].IsShown) continue;
             float d = AheadOnRoute(all[i].Position, from, dir, out bool onRoute);
             if (!onRoute || d < -1f || d >= bestD) continue;
             bestD = d;
@@ -228,6 +233,9 @@ public sealed partial class Autopilot
             var o = _outs[i];
             var box = o.Get<TriggerZone>();
             if (!o.IsShown || (box != null && !box.Enabled)) continue;
+            // Only a signal on the way the points lead (a siding's end beside the line is none of ours).
+            AheadOnRoute(box != null ? o.TransformPoint(box.Center) : o.Position, a, dir, out bool onRoute);
+            if (!onRoute) continue;
             Extent(o, a, dir, out float start, out _);
             if (start - lag > 0f && start < hold) hold = start;
         }

@@ -26,6 +26,8 @@ public sealed partial class Autopilot : GameScript
     public float planDecel = 0.005f;
     /// <summary>One-man and conductor duty: the least time the doors stay open.</summary>
     public float dwell = 15f;
+    /// <summary>Seconds past the dwell it waits at most for people still boarding.</summary>
+    public float boardingWait = 40f;
     /// <summary>Where it brings the reference point to rest: this far (world units) short of each mark; 0 is on it.</summary>
     public float stopShort;
     public string continueButton = "Continue";
@@ -64,6 +66,8 @@ public sealed partial class Autopilot : GameScript
     /// <summary>After an emergency stop, give the buzzer to go again.</summary>
     public bool restartAfterEmergency = true;
 
+    private PassengerWatch? _passengers;
+
     private bool Conductor => StageController.Conductor;
     private bool TwoPerson => StageController.Driver;
 
@@ -71,6 +75,7 @@ public sealed partial class Autopilot : GameScript
     {
         drive ??= Object.GetInParents<DriveController>();
         tram ??= Object.GetInParents<DriveController2>();
+        _passengers = Scene.TryGetSystem<PassengerWatch>();
         _accel = Find("acselSlider");
         _brake = Find("brakeSlider");
         if (tram != null)
@@ -234,7 +239,9 @@ public sealed partial class Autopilot : GameScript
                 Tap(rightSide ? "OpenButtunR" : "OpenButtunL");
                 _doorsAsked = true;
             }
-            if (_doorsWereOpen && !_closeAsked && doorTimer >= dwell && Due(station))
+            // Not on anyone still stepping in, unless they take far too long.
+            bool boarding = human.humantikai || (_passengers?.Boarding ?? false);
+            if (_doorsWereOpen && !_closeAsked && doorTimer >= dwell && Due(station) && (!boarding || doorTimer >= dwell + boardingWait))
             {
                 Tap(rightSide ? "ClosebuttunR" : "ClosebuttunL");
                 _closeAsked = true;

@@ -54,6 +54,13 @@ public sealed class NewScene2 : GameScript
 
     private bool _loadAsked;
 
+    /// <summary>
+    /// The stage chosen, by the stage set-up's rule: the first flag set in the order 001, 002, 003, 004
+    /// (1 … 4), 0 with none. Everyone who reads the tram's stage reads it through here.
+    /// </summary>
+    public static int FirstStage() =>
+        Stagestage001 ? 1 : Stagestage002 ? 2 : Stagestage003 ? 3 : Stagestage004 ? 4 : 0;
+
     private SceneObject?[] Colors => [ao, aka, kiro, midori, pink, orange];
     private SceneObject?[] Chimes => [sound1, sound2, sound3, sound4, sound5];
     private SettingsStore Store => Host.Settings;
@@ -155,6 +162,8 @@ public sealed class NewScene2 : GameScript
     private void ChooseStage(int button)
     {
         int stage = (button - 1) % 4 + 1;
+        // One stage at a time: a second button after a first (without going back) must not leave both set.
+        Stagestage001 = Stagestage002 = Stagestage003 = Stagestage004 = false;
         switch (stage)
         {
             case 1: Stagestage001 = true; break;

@@ -19,6 +19,8 @@ public static class RunOrder
     public const int CabPanel = 30;
     /// <summary>The autopilot reads this frame's speed and distance and presses for the next.</summary>
     public const int Autopilot = 50;
+    /// <summary>People's steering reads the walking flags their own passenger scripts set this frame.</summary>
+    public const int Steering = 60;
     /// <summary>The view switch picks which of the cameras the role's scripts showed this frame draws.</summary>
     public const int Views = 100;
 }

@@ -47,6 +47,8 @@ public sealed class StageController : GameScript
 
     public override void Awake()
     {
+        // A melody button still held when the last duty ended must not make this duty's passengers run.
+        DriveController.sokushin = false;
         if (Host.Settings.GetInt("Tram") == 1) SetUpTram();
         else SetUpMonorail();
     }
@@ -62,7 +64,7 @@ public sealed class StageController : GameScript
         bool normal = !NewScene2.Kaisoku;
         Set(t2, normal); Set(t22, normal); Set(t3, normal); Set(t32, normal); Set(t4, normal);
         Set(t42, normal); Set(t5, normal); Set(t52, normal); Set(t62, normal);
-        Set(t6, normal || NewScene2.Stagestage003);
+        Set(t6, normal || NewScene2.FirstStage() == 3);
 
         Paint(Host.Settings.GetInt("Color2"));
 
@@ -299,8 +301,9 @@ public sealed class StageController : GameScript
         if (Host.Settings.GetInt("Tram") == 0) row = 0;
         else
         {
-            bool busy = (NewScene2.Stagestage002 && NewScene2.hiru) || NewScene2.yugata;
-            if (NewScene2.Stagestage004) row = 2;
+            int stage = NewScene2.FirstStage();
+            bool busy = (stage == 2 && NewScene2.hiru) || NewScene2.yugata;
+            if (stage == 4) row = 2;
             else if (!kudari) row = busy ? 4 : 6;
             else row = busy ? 8 : 10;
         }

@@ -60,7 +60,10 @@ public sealed class FigureTests
         Assert.All(men, l => Assert.InRange(l.Height * 1.714f, 1.62f, 1.84f));
         Assert.All(women, l => Assert.InRange(l.Height * 1.714f, 1.50f, 1.70f));
         Assert.True(men.Select(l => l.Top).Distinct().Count() >= 6);
-        Assert.True(women.Select(l => (l.Top, l.Bottom)).Distinct().Count() >= 20);
+        Assert.True(women.Select(l => (l.Top, l.Bottom)).Distinct().Count() >= 12);
+        // A bounded wardrobe (few meshes), nearly every outfit different, heights free.
+        Assert.InRange(women.Select(l => l with { Height = 0f }).Distinct().Count(), Figures.Outfits - 3, Figures.Outfits);
+        Assert.True(women.Select(l => l.Height).Distinct().Count() > 150);
         Assert.Contains(women, l => l.Skirt);
         Assert.Contains(women, l => !l.Skirt);
         Assert.DoesNotContain(men, l => l.Skirt);
@@ -202,10 +205,11 @@ public sealed class FigureTests
         foreach (var r in roots)
         {
             var f = r.Get<MotionFlags>()!;
-            f.TargetPoint = r.Position + new Vector3(0f, 0f, 50f);
+            f.TargetPoint = r.Position + new Vector3(0f, 0f, 100f);
             f.SetBool("iswalk", true);
         }
-        host.Step(30);
+        // Past the first steps' one-time work (each code path run once, tiered compilation settled).
+        host.Step(240);
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -13,19 +13,11 @@ namespace Jomu.Game.Tests.World;
 public sealed class Sim1ContentTests
 {
     /// <summary>
-    /// References that stay empty on purpose: the second line's objects (its world comes with the tram) and
-    /// what the scripts fill themselves during the run.
+    /// References that stay empty on purpose: what the scripts fill themselves during the run.
     /// </summary>
     private static readonly HashSet<string> LeftEmpty = new()
     {
-        "StageController.Tram1", "StageController.Tram2",
-        "StageController.t2", "StageController.t22", "StageController.t3", "StageController.t32", "StageController.t4",
-        "StageController.t42", "StageController.t5", "StageController.t52", "StageController.t6", "StageController.t62",
-        "DriveController.objB",
-        "TimeController.TramStuff", "TimeController.stuffLabel", "TimeController.stuffLabel2",
-        "TimeController.TramStuffNobori", "TimeController.TramStuffKudari", "TimeController.TramStuffNobori2", "TimeController.TramStuffKudari2",
-        "TimeController.TramStuff30Nobori", "TimeController.TramStuff30Kudari", "TimeController.TramStuff30Nobori2", "TimeController.TramStuff30Kudari2",
-        "TimeController.TramStuff15Nobori", "TimeController.TramStuff15Kudari", "TimeController.TramStuff15Nobori2", "TimeController.TramStuff15Kudari2",
+        "DriveController.objB", "DriveController2.objB",
         "AdsAndShare.interstitial",
         // The first line's cab panel has no code panel; the brake hiss takes its source when first switched on.
         "Mute.TramKey", "kankaisound.audiosource",
@@ -42,10 +34,36 @@ public sealed class Sim1ContentTests
     public void Every_wired_reference_is_filled_after_the_first_frame(int stage, bool newTrain)
     {
         var run = Sim1Run.Start(stage, newTrain).Step(2);
+        // The other line's scripts never wake on this line's duty (and fill their own sources only when they do).
+        var (missing, checkedFields) = Missing(run.Host.Scene, run.Parts.Tram);
+        Assert.True(checkedFields > 150, $"only {checkedFields} references seen");
+        Assert.Empty(missing);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void The_stage_set_up_and_the_depot_find_every_tram_object_they_show(int stage, bool newTrain)
+    {
+        var run = TramRun.Start(stage, newTrain).Step(2);
+        var (missing, checkedFields) = Missing(run.Host.Scene, run.Parts.World.Root);
+        // The duty cards are the first line's: the tram's branch of the set-up never looks them up.
+        missing.RemoveAll(m => !(m.Contains("StageController.", StringComparison.Ordinal) || m.Contains("ShakoPoint.", StringComparison.Ordinal))
+            || m.Contains("StageController.Stuff", StringComparison.Ordinal));
+        Assert.True(checkedFields > 150, $"only {checkedFields} references seen");
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
+    private static (List<string> Missing, int Checked) Missing(Scene scene, params SceneObject[] leftOut)
+    {
         var missing = new List<string>();
         int checkedFields = 0;
-        foreach (var o in run.Host.Scene.AllObjects())
+        foreach (var o in scene.AllObjects())
         {
+            bool skip = false;
+            for (var p = o; p != null && !skip; p = p.Parent) skip = Array.IndexOf(leftOut, p) >= 0;
+            if (skip) continue;
             foreach (var c in o.Components)
             {
                 if (c is not GameScript) continue;
@@ -60,8 +78,7 @@ public sealed class Sim1ContentTests
                 }
             }
         }
-        Assert.True(checkedFields > 150, $"only {checkedFields} references seen");
-        Assert.Empty(missing);
+        return (missing, checkedFields);
     }
 
     [Theory]
@@ -103,12 +120,12 @@ public sealed class Sim1ContentTests
         };
         foreach (var n in names)
         {
-            var zones = run.Host.Scene.FindAll(n);
+            var zones = run.FirstLine(n);
             Assert.True(zones.Count > 0, n);
             Assert.All(zones, z => Assert.NotNull(z.Get<TriggerZone>()));
         }
         // Two stop zones per station (one per direction) and one on each depot track for station 2.
-        Assert.Equal(2, run.Host.Scene.FindAll("010101").Count);
-        Assert.Equal(4, run.Host.Scene.FindAll("020202").Count);
+        Assert.Equal(2, run.FirstLine("010101").Count);
+        Assert.Equal(4, run.FirstLine("020202").Count);
     }
 }

@@ -42,6 +42,19 @@ public sealed class Sim1Run
         return run;
     }
 
+    /// <summary>The first line's objects of a name (the tram's world has zones of the same names).</summary>
+    public List<SceneObject> FirstLine(string name)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in Host.Scene.FindAll(name))
+        {
+            bool tram = false;
+            for (var p = o; p != null; p = p.Parent) tram |= p == Parts.Tram;
+            if (!tram) list.Add(o);
+        }
+        return list;
+    }
+
     /// <summary>
     /// The first seed (of the host's random source) under which the scene's first frame leaves <paramref name="wanted"/>
     /// true: the random scenarios (people on the track, figures on the platforms) are drawn in that frame.

@@ -123,7 +123,7 @@ public sealed class StopZoneTests
     public void The_other_directions_zones_are_hidden()
     {
         var up = Sim1Run.Start(7);
-        var zones = up.Host.Scene.FindAll("030303");
+        var zones = up.FirstLine("030303");
         Assert.Equal(2, zones.Count);
         Assert.Single(zones, z => z.IsShown);
         var shown = up.Host.Get("030303");

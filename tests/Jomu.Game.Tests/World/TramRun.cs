@@ -14,10 +14,11 @@ public sealed class TramRun
 
     private TramRun(HeadlessHost host) => Host = host;
 
-    public static TramRun Start(int stage, bool newTrain = true, bool rapid = false, string time = "hiru", SettingsStore? settings = null, ulong seed = 1)
+    public static TramRun Start(int stage, bool newTrain = true, bool rapid = false, string time = "hiru", SettingsStore? settings = null, ulong seed = 1,
+        bool autopilot = false)
     {
         GameState.ResetAll();
-        Sim1Scene.Autopilot = false;
+        Sim1Scene.Autopilot = autopilot;
         if (stage > 0) typeof(NewScene2).GetField($"Stagestage{stage:000}")!.SetValue(null, true);
         NewScene2.NewTrain = newTrain;
         NewScene2.Kaisoku = rapid;
@@ -29,6 +30,7 @@ public sealed class TramRun
         foreach (var menu in new[] { "Drive", "Drive2", "Drive3", "Drive-2", "Start" }) reg.Register(menu, _ => { });
         run = new TramRun(new HeadlessHost(reg, new PlatformServices { Random = new RandomSource(seed), Settings = settings }));
         run.Host.Load("sim1");
+        Sim1Scene.Autopilot = false;
         return run;
     }
 

@@ -281,7 +281,7 @@ public static class WorldKit
 
     /// <summary>The depot shed: a long hall over <paramref name="tracks"/> tracks, open at its front (+Z).</summary>
     public static SceneObject DepotShed(Scene scene, SceneObject? parent, string name, Vector3 centre, float yaw, int tracks = 3,
-        float length = 40f, string displayName = LineNames.Depot, float trackSpacing = 4.2f)
+        float length = 40f, string displayName = LineNames.Depot, float trackSpacing = 4.2f, bool openBack = false)
     {
         var mats = M(scene);
         var root = scene.Create(name, parent);
@@ -292,7 +292,9 @@ public static class WorldKit
         var wall = mats.Get(Materials.WallCool);
         Geo.Box(scene, root, "WallL", new Vector3(-w * 0.5f, h * 0.5f, 0f), new Vector3(0.3f, h, length), wall);
         Geo.Box(scene, root, "WallR", new Vector3(w * 0.5f, h * 0.5f, 0f), new Vector3(0.3f, h, length), wall);
-        Geo.Box(scene, root, "WallBack", new Vector3(0f, h * 0.5f, -length * 0.5f), new Vector3(w, h, 0.3f), wall);
+        // A shed that trams pass through has a lintel at the back too instead of a wall.
+        if (openBack) Geo.Box(scene, root, "LintelBack", new Vector3(0f, h - 0.6f, -length * 0.5f), new Vector3(w, 1.2f, 0.3f), wall);
+        else Geo.Box(scene, root, "WallBack", new Vector3(0f, h * 0.5f, -length * 0.5f), new Vector3(w, h, 0.3f), wall);
         Geo.Box(scene, root, "Lintel", new Vector3(0f, h - 0.6f, length * 0.5f), new Vector3(w, 1.2f, 0.3f), wall);
         // Saw-tooth roof: a row of sloping slabs.
         for (float z = -length * 0.5f + 2f; z < length * 0.5f; z += 4f)
@@ -561,14 +563,15 @@ public static class WorldKit
     }
 
     /// <summary>A road along a path (ground level), with edge lines and a dashed centre line, lamps every 25 units.</summary>
-    public static SceneObject Road(Scene scene, SceneObject? parent, IReadOnlyList<Vector3> path, float width = 7f, string name = "Road", bool lamps = true)
+    public static SceneObject Road(Scene scene, SceneObject? parent, IReadOnlyList<Vector3> path, float width = 7f, string name = "Road", bool lamps = true,
+        bool centreLine = true)
     {
         var mats = M(scene);
         var root = scene.Create(name, parent);
         var lifted = new Vector3[path.Count];
         for (int i = 0; i < path.Count; i++) lifted[i] = path[i] + new Vector3(0f, 0.02f, 0f);
         Along(scene, root, "Asphalt", lifted, (p, n) => MeshFactory.Road(p, width, n), mats.Get(Materials.Asphalt));
-        Along(scene, root, "Markings", lifted, (p, n) => MeshFactory.RoadMarkings(p, width, n), mats.Get(Materials.RoadLine));
+        Along(scene, root, "Markings", lifted, (p, n) => MeshFactory.RoadMarkings(p, width, n, centreLine), mats.Get(Materials.RoadLine));
         var left = TrackPath.Offset(lifted, -width * 0.5f - 1.2f);
         var right = TrackPath.Offset(lifted, width * 0.5f + 1.2f);
         Along(scene, root, "SidewalkL", Raise((Vector3[])left.Clone(), 0.12f), (p, n) => MeshFactory.Road(p, 2.4f, n), mats.Get(Materials.Pavement));
@@ -604,7 +607,8 @@ public static class WorldKit
     // ================================================================ tram
 
     /// <summary>Tram track along a path on the street: rails, catenary poles every 12 units on the right, the wire.</summary>
-    public static SceneObject TramTrack(Scene scene, SceneObject? parent, IReadOnlyList<Vector3> path, string name = "TramTrack", bool poles = true)
+    public static SceneObject TramTrack(Scene scene, SceneObject? parent, IReadOnlyList<Vector3> path, string name = "TramTrack", bool poles = true,
+        float poleOffset = 2.2f)
     {
         var mats = M(scene);
         var root = scene.Create(name, parent);
@@ -616,12 +620,15 @@ public static class WorldKit
             var wirePts = new Vector3[path.Count];
             for (int i = 0; i < path.Count; i++) wirePts[i] = path[i] + new Vector3(0f, 3.3f, 0f);
             Along(scene, root, "Wire", wirePts, (p, n) => MeshFactory.Wire(p, n), mats.Get(Materials.CarUnder));
-            var poleLine = TrackPath.Offset(path, 2.2f);
+            // Poles on either side (a negative offset is the track's left), their arms reaching over it.
+            var poleLine = TrackPath.Offset(path, poleOffset);
             float total = TrackPath.TotalLength(path);
+            float reach = MathF.Abs(poleOffset);
             for (float d = 3f; d < total; d += 12f)
             {
                 var (p, yaw) = TrackPath.At(poleLine, d);
-                Geo.MeshAt(scene, root, "Pole", MeshFactory.CatenaryPole(2.2f), mats.Get(Materials.Steel), p, yaw - 90f);
+                // The arm is the pole's local +X: turned to reach across to the track.
+                Geo.MeshAt(scene, root, "Pole", MeshFactory.CatenaryPole(reach), mats.Get(Materials.Steel), p, yaw + (poleOffset >= 0f ? 180f : 0f));
             }
         }
         return Static(root);

@@ -97,25 +97,63 @@ public static class Figures
     };
     internal static readonly Color[] ShoeColors = { Color.Hex(0x141414), Color.Hex(0x4A3122), Color.Hex(0xD8D8D4) };
 
+    /// <summary>Clothes and hair come from this many outfits per sex (so meshes stay few); heights vary freely.</summary>
+    public const int Outfits = 24;
+
     /// <summary>A look drawn from <paramref name="variant"/> (any number): the same variant gives the same person.</summary>
     public static FigureLook Look(FigureSex sex, int variant)
     {
-        uint h = Mix((uint)variant * 2654435761u + (sex == FigureSex.Woman ? 0x9E3779B9u : 0u));
+        bool man = sex == FigureSex.Man;
+        uint h = Mix((uint)(((variant % Outfits) + Outfits) % Outfits) * 2654435761u + (man ? 0u : 0x9E3779B9u));
         float Next()
         {
             h = Mix(h + 0x6D2B79F5u);
             return (h >> 8) * (1f / 16777216f);
         }
         byte Pick(int n) => (byte)Math.Min(n - 1, (int)(Next() * n));
-        bool man = sex == FigureSex.Man;
-        // 1.62–1.84 m for men, 1.50–1.70 m for women.
-        float metres = man ? 1.62f + Next() * 0.22f : 1.50f + Next() * 0.20f;
         byte top = Pick(8), bottom = Pick(Bottoms.Length), hair = Next() < 0.12f ? (byte)3 : Pick(3), skin = Pick(Skins.Length);
         byte shoes = Pick(ShoeColors.Length);
         bool skirt = !man && Next() < 0.45f;
         bool longHair = !man && Next() < 0.6f;
         bool shortSleeves = Next() < 0.25f;
+        // 1.62–1.84 m for men, 1.50–1.70 m for women.
+        float tall = (Mix((uint)variant * 0x85EBCA6Bu + 0x27D4EB2Fu) >> 8) * (1f / 16777216f);
+        float metres = man ? 1.62f + tall * 0.22f : 1.50f + tall * 0.20f;
         return new FigureLook(sex, metres * Units.Metre, top, bottom, hair, skin, shoes, skirt, longHair, shortSleeves);
+    }
+
+    /// <summary>Dresses a walking figure in another look (meshes, height and tag), as when a copy of a template is made.</summary>
+    public static void Redress(SceneObject root, FigureLook look)
+    {
+        var rig = root.Get<FigureRig>();
+        if (rig == null) return;
+        var parts = PartMeshes(look);
+        SetMesh(rig.body, parts.Body);
+        SetMesh(rig.armL, parts.ArmL);
+        SetMesh(rig.armR, parts.ArmR);
+        SetMesh(rig.legL, parts.Thigh);
+        SetMesh(rig.legR, parts.Thigh);
+        SetMesh(rig.shinL, parts.Shin);
+        SetMesh(rig.shinR, parts.Shin);
+        if (rig.figure != null) rig.figure.LocalScale = new Vector3(look.Height);
+        rig.Height = look.Height;
+        root.Tag = look.Tag;
+    }
+
+    private static void SetMesh(SceneObject? part, Mesh mesh)
+    {
+        var r = part?.Get<MeshRenderer>();
+        if (r != null) r.Mesh = mesh;
+    }
+
+    /// <summary>Builds every outfit's meshes now (a scene build), so people made later in play build none.</summary>
+    public static void Prepare()
+    {
+        for (int i = 0; i < Outfits; i++)
+        {
+            PartMeshes(Look(FigureSex.Man, i));
+            PartMeshes(Look(FigureSex.Woman, i));
+        }
     }
 
     private static uint Mix(uint x)

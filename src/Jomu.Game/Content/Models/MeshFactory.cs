@@ -82,7 +82,7 @@ public static class MeshFactory
 
     /// <summary>Old tram: boxy, flat-fronted.</summary>
     public static readonly CarShape TramOld = new("tramOld", 0.7f, 0.22f, 2.0f, 0.06f, 0.22f, 0.95f,
-        6.6f, 0.18f, 0.94f, 0.97f, 0.0f, 1.05f, 1.7f, 0.5f, 0.98f);
+        7.8f, 0.18f, 0.94f, 0.97f, 0.0f, 1.05f, 1.7f, 0.5f, 0.98f);
 
     /// <summary>New low-floor tram sections: rounded, large glazing.</summary>
     public static readonly CarShape TramNew = new("tramNew", 0.7f, 0.08f, 2.02f, 0.1f, 0.32f, 0.7f,
@@ -511,7 +511,7 @@ public static class MeshFactory
     }
 
     /// <summary>Dashed centre line (and solid edge lines) on a road along a path.</summary>
-    public static Mesh RoadMarkings(IReadOnlyList<Vector3> path, float width, string name = "roadMarkings")
+    public static Mesh RoadMarkings(IReadOnlyList<Vector3> path, float width, string name = "roadMarkings", bool centreLine = true)
     {
         var b = new GeometryBuilder();
         float y = 0.012f;
@@ -524,7 +524,7 @@ public static class MeshFactory
         // Centre dashes every 3 units along the path.
         var dash = new List<Vector3>(2) { Vector3.Zero, Vector3.Zero };
         float carried = 0f;
-        for (int i = 0; i + 1 < path.Count; i++)
+        for (int i = 0; centreLine && i + 1 < path.Count; i++)
         {
             var a = path[i];
             var c = path[i + 1];

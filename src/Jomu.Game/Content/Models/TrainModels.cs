@@ -239,11 +239,11 @@ public static class TrainModels
         SceneObject root;
         if (!newType)
         {
-            root = BuildShell(scene, parent, TrainKind.TramOld, true, true, body, name, false, new[] { 2.3f, -2.3f });
+            root = BuildShell(scene, parent, TrainKind.TramOld, true, true, body, name, false, new[] { 2.7f, -3.0f });
             for (int i = 0; i < 2; i++)
             {
                 var bogie = Part(scene, root, "Bogie" + (i + 1), MeshFactory.TramBogie(), mats.Get(Materials.CarUnder));
-                bogie.LocalPosition = new Vector3(0f, 0f, i == 0 ? 2.0f : -2.0f);
+                bogie.LocalPosition = new Vector3(0f, 0f, i == 0 ? OldTramBogies : -OldTramBogies);
             }
             Pantograph(scene, root, MeshFactory.TramOld.Top, diamond: true);
             Box(scene, root, "RoofBox", new Vector3(0f, MeshFactory.TramOld.Top + 0.08f, -1.8f), new Vector3(0.8f, 0.18f, 1.2f), mats.Get(Materials.CarRoof));
@@ -294,6 +294,9 @@ public static class TrainModels
         }
         return root;
     }
+
+    /// <summary>The old tram's bogie centres either side of its middle.</summary>
+    public const float OldTramBogies = 2.5f;
 
     /// <summary>Length of a tram from nose to nose.</summary>
     public static float TramLength(bool newType) => newType
@@ -417,28 +420,11 @@ public static class TrainModels
         }
 
         // Side glass between and beside the doorways (and the cab's side windows on a front end).
-        var spans = new List<float>();
-        float w = DoorLeafWidth;
-        float lo = -half + 0.35f;
+        var spans = CarShells.WindowSpans(shape, doorways);
         var sorted = (float[])doorways.Clone();
         Array.Sort(sorted);
-        foreach (var d in sorted)
-        {
-            float a = d - w - 0.15f;
-            if (a - lo > 0.3f)
-            {
-                spans.Add(lo);
-                spans.Add(a);
-            }
-            lo = d + w + 0.15f;
-        }
-        float hi = half - 0.35f;
-        if (hi - lo > 0.3f)
-        {
-            spans.Add(lo);
-            spans.Add(hi);
-        }
-        Part(scene, car, "Windows", MeshFactory.SideWindows(shape, spans.ToArray(), $"{shape.Name}Glass{doorways.Length}{sorted[0]}"), mats.Get(Materials.CarGlass));
+        float w = DoorLeafWidth;
+        Part(scene, car, "Windows", MeshFactory.SideWindows(shape, spans, $"{shape.Name}Glass{doorways.Length}{sorted[0]}"), mats.Get(Materials.CarGlass));
 
         // Door leaves, two per doorway and side; names follow the train's sides and order.
         float doorH = shape.WindowTop + 0.22f - shape.Floor;

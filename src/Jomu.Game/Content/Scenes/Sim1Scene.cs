@@ -1,12 +1,13 @@
 using Jomu.Engine;
 using Jomu.Game.Content.World;
+using Jomu.Game.Content.World.Tram;
 
 namespace Jomu.Game.Content;
 
 /// <summary>
-/// The simulation scene "sim1": the stage set-up, the first line's world under "monorail" with its train
-/// and duty screen, and the second line's root "Tram" (its world comes with the tram). Every reference the
-/// scripts need is wired here, the way the editor would have.
+/// The simulation scene "sim1": the stage set-up, what both lines share under "common", the first line's
+/// world under "monorail" with its train and duty screen, and the street tram's world under "Tram" with its
+/// two trams. Every reference the scripts need is wired here, the way the editor would have.
 /// </summary>
 public static class Sim1Scene
 {
@@ -20,11 +21,14 @@ public static class Sim1Scene
         public CabPanelRig Panel = null!;
         public DriveController Drive = null!;
         public DriveDoor Doors = null!;
+        public DoorNew DoorNew = null!;
         public TimeController Time = null!;
         public housou Housou = null!;
         public AdsAndShare Ads = null!;
         public RunRecorder Recorder = null!;
         public SceneObject Tram = null!;
+        public TramWorld TramWorld = null!;
+        public TramDutyParts TramDuty = null!;
         public SafetyParts Safety = null!;
     }
 
@@ -46,12 +50,16 @@ public static class Sim1Scene
         p.World = MonorailWorld.Build(scene, p.Shared);
         p.Hud = DriveHud.Build(scene, p.World.Root);
         p.Panel = CabPanel.Build(scene, p.World.Root, p.World.Train.Housou, p.Hud.Stuff);
-        p.Tram = scene.Create("Tram");
+        p.TramWorld = TramWorld.Build(scene, p.Shared);
+        p.Tram = p.TramWorld.Root;
+        // Shown by the stage set-up for a tram duty only.
         p.Tram.SetActive(false);
 
         WireStage(p);
+        WireTramStage(p);
         p.Drive = WireDrive(scene, p);
         WireCrew(scene, p);
+        WireTramDuty(scene, p);
         p.Safety = SafetyRig.Build(scene, p);
         // The one-man driver's door monitors take the cab panel's place while they are up.
         p.Panel.Monitor.makeWay = [p.Safety.Hud.DoorCameraR2, p.Safety.Hud.DoorCameraL2];
@@ -105,6 +113,26 @@ public static class Sim1Scene
         s.monorail = w.Root;
         s.Tram = p.Tram;
         On(p.Hud.StuffButtun, s, nameof(StageController.TappedStuff));
+    }
+
+    // ------------------------------------------------------------------ the street tram
+
+    /// <summary>The stage set-up's tram objects: the two trams it places, the stops' objects it shows by the service.</summary>
+    private static void WireTramStage(Parts p)
+    {
+        var s = p.Stage;
+        var t = p.TramWorld;
+        s.Tram1 = t.Tram1;
+        s.Tram2 = t.Tram2;
+        (s.t2, s.t22, s.t3, s.t32, s.t4, s.t42) = (t.t2, t.t22, t.t3, t.t32, t.t4, t.t42);
+        (s.t5, s.t52, s.t6, s.t62) = (t.t5, t.t52, t.t6, t.t62);
+    }
+
+    /// <summary>The tram's scripts on both trams of the tram world, with their duty screen; the clock and the end of the duty are both lines'.</summary>
+    private static void WireTramDuty(Scene scene, Parts p)
+    {
+        var t = p.TramWorld;
+        p.TramDuty = TramDuty.Wire(scene, p.Tram, (t.Tram1, t.Cab1), (t.Tram2, t.Cab2), p.Time, p.Ads, Autopilot);
     }
 
     private static DriveController WireDrive(Scene scene, Parts p)
@@ -210,6 +238,19 @@ public static class Sim1Scene
         On(h.ClosebuttunR, doors, nameof(DriveDoor.TappedClose));
         On(h.OpenButtunL, doors, nameof(DriveDoor.TappedOpen2));
         On(h.ClosebuttunL, doors, nameof(DriveDoor.TappedClose2));
+
+        // The silent second set of doors follows the same buttons; its leaves and lamps are bare markers.
+        var second = p.DoorNew = scene.Create("doorsNew", t.Front).Add<DoorNew>();
+        second.Door1 = scene.Create("DoorNew1", second.Object);
+        second.Door2 = scene.Create("DoorNew2", second.Object);
+        second.Door12 = scene.Create("DoorNew12", second.Object);
+        second.Door22 = scene.Create("DoorNew22", second.Object);
+        second.sokutouRight = scene.Create("sokutouRightNew", second.Object);
+        second.sokutouLeft = scene.Create("sokutouLeftNew", second.Object);
+        On(h.OpenButtunR, second, nameof(DoorNew.TappedOpen));
+        On(h.ClosebuttunR, second, nameof(DoorNew.TappedClose));
+        On(h.OpenButtunL, second, nameof(DoorNew.TappedOpen2));
+        On(h.ClosebuttunL, second, nameof(DoorNew.TappedClose2));
 
         // The clock serves both lines, so it sits at the scene's root.
         var time = p.Time = scene.Create("TimeController").Add<TimeController>();

@@ -119,6 +119,26 @@ public sealed class TrackRoute
         return p.HeadingAt(s);
     }
 
+    /// <summary>The chainage of the route's point nearest to <paramref name="p"/> (on the ground plan).</summary>
+    public float ChainageOf(Vector3 p)
+    {
+        float best = float.PositiveInfinity, at = Start;
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            var piece = _pieces[i];
+            float s = Math.Clamp(piece.Project(p), 0f, piece.Length);
+            var q = piece.PositionAt(s) - p;
+            q.Y = 0f;
+            float d = q.LengthSquared();
+            if (d < best)
+            {
+                best = d;
+                at = _starts[i] + s;
+            }
+        }
+        return at;
+    }
+
     /// <summary>Points along the route from one chainage to another, about <paramref name="step"/> apart, ends included.</summary>
     public Vector3[] Points(float from, float to, float step = 2f)
     {

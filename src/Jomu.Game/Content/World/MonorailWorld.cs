@@ -27,6 +27,7 @@ public sealed class MonorailWorld
     public SkyMaterial skykumo = null!, Skyboxyugata = null!, skykumoyugata = null!, skyboxyoru = null!;
     public SceneObject fire = null!, fire2 = null!, fireobj = null!;
     public SceneObject housouobjsta3 = null!;
+    public PassengerRig Passengers = null!;
 
     /// <summary>What this world shares with the other line's (points, lights, signals, fire).</summary>
     public SharedWorld Shared = null!;
@@ -77,6 +78,7 @@ public sealed class MonorailWorld
         People(scene, root, w, m);
 
         w.Train = TrainBuilder.Build(scene, root, m, w.Track);
+        w.Passengers = StationPeople.Build(scene, root, w);
         scene.System<ZoneCulling>().Track(w.Train.Front, laid.All);
         return w;
     }
@@ -177,7 +179,6 @@ public sealed class MonorailWorld
         WorldKit.DepotShed(scene, depot, "shed", floor, yaw, tracks: 5, length: shedLength, displayName: LineNames.Depot, trackSpacing: 4f);
         // Stabling tracks for the parked trains.
         var parked = new List<SceneObject>();
-        string[] names = { "tram11", "tram12", "tram13", "tram21", "tram22", "tram23" };
         for (int k = 0; k < 3; k++)
         {
             float off = -(Depot2Offset + 4f + 4f * k) + Depot1Offset;
@@ -187,10 +188,11 @@ public sealed class MonorailWorld
             {
                 // A parked three-car train in the depot's own colours; its middle car sits at the root.
                 bool newType = (k + j) % 2 == 1;
-                var train = TrainModels.BuildLineTrain(scene, depot, newType, m.ParkedBody, names[k * 2 + j], "car");
+                var slot = w.Shared.OtherTrains[k * 2 + j];
+                var train = TrainModels.BuildLineTrain(scene, SharedWorld.LineNode(scene, slot, "parked", tram: false), newType, m.ParkedBody, "parkedTrain", "car");
                 train.Position = r.Beside(c0 + 3f + TrainLength / 2f + j * (TrainLength + 6f), off, 0f);
                 train.WorldEuler = new Vector3(0f, yaw, 0f);
-                parked.Add(train);
+                parked.Add(slot);
             }
             WorldKit.BufferStop(scene, depot, r.Beside(c0 + 0.5f, off), yaw + 180f, "stablingStop");
         }

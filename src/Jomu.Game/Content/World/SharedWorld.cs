@@ -20,6 +20,9 @@ public sealed class SharedWorld
     public SceneObject TaiyoLight = null!, YugataLight = null!, yoruLight = null!;
     public SkyMaterial skykumo = null!, Skyboxyugata = null!, skykumoyugata = null!, skyboxyoru = null!;
     public SceneObject fire = null!, fire2 = null!, fireobj = null!;
+    /// <summary>The stage set-up's further trains tram11, tram12, tram13, tram21, tram22, tram23: each line puts its own under them.</summary>
+    public SceneObject[] OtherTrains = new SceneObject[6];
+    public static readonly string[] OtherTrainNames = { "tram11", "tram12", "tram13", "tram21", "tram22", "tram23" };
 
     public static SharedWorld Build(Scene scene)
     {
@@ -68,6 +71,9 @@ public sealed class SharedWorld
         w.fire.SetActive(false);
         w.fire2.SetActive(false);
         w.fireobj.SetActive(false);
+
+        var trains = Node(scene, root, "trains");
+        for (int i = 0; i < 6; i++) w.OtherTrains[i] = Node(scene, trains, OtherTrainNames[i]);
         return w;
     }
 

@@ -203,7 +203,7 @@ public static class TrainSounds
 
     // ------------------------------------------------------------------ voices
 
-    private static SoundClip Motor(string name, int fundamental, float a1, int second, float a2, float noise, uint seed)
+    internal static SoundClip Motor(string name, int fundamental, float a1, int second, float a2, float noise, uint seed)
     {
         var tones = new ClipBuilder(2);
         tones.Tone(Waveform.Saw, fundamental, a1 * 0.5f).Tone(Waveform.Sine, fundamental, a1 * 0.5f).Tone(Waveform.Sine, second, a2);
@@ -211,7 +211,7 @@ public static class TrainSounds
         return Voice(name, tones, new ClipBuilder(1.1).Noise(NoiseColor.Pink, noise, seed).Filter(FilterKind.BandPass, fundamental * 2f, 1.5f), 0.6f);
     }
 
-    private static SoundClip Inverter(string name, int carrier, int upper, uint seed)
+    internal static SoundClip Inverter(string name, int carrier, int upper, uint seed)
     {
         var tones = new ClipBuilder(2);
         // Inverter hum: a carrier with its sidebands, slightly rough like a real switching tone.
@@ -232,7 +232,7 @@ public static class TrainSounds
         return loop.Normalize(peak).Build(name);
     }
 
-    private static SoundClip Air(string name, float band, float level, uint seed) =>
+    internal static SoundClip Air(string name, float band, float level, uint seed) =>
         new ClipBuilder(1.2).Noise(NoiseColor.White, level, seed).Filter(FilterKind.BandPass, band, 0.7f).Filter(FilterKind.LowPass, 3500f).Loopable(0.2).Build(name);
 
     private static SoundClip RollingNoise(string name, uint seed, bool tunnel)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jomu.Engine;
+using Jomu.Game.Content.World.Tram;
 using static Jomu.Game.Content.World.Geo;
 
 namespace Jomu.Game.Content.World;
@@ -52,7 +53,7 @@ public static class TramRig
         d.newtrain = newType;
         d.objA = t.objA;
         d.comp = TrainSounds.Compressor;
-        d.dokan = TrainSounds.DoorThump;
+        d.dokan = TramSounds.Crash;
         BuildSounds(scene, t, newType);
         d.kasoku001 = t.Sound["kasoku001"];
         d.kasoku002 = t.Sound["kasoku002"];
@@ -121,24 +122,24 @@ public static class TramRig
     private static void BuildSounds(Scene scene, TramParts t, bool newType)
     {
         var sounds = Node(scene, t.Tram, "sounds", new Vector3(0f, 1f, 0f));
-        var motors = newType ? TrainSounds.NewMotors : TrainSounds.OldMotors;
+        var motors = newType ? TramSounds.MotorE : TramSounds.MotorF;
         var clips = new Dictionary<string, (SoundClip Clip, bool Loop)>(StringComparer.Ordinal)
         {
             ["kasoku001"] = (motors[0], true),
             ["kasoku002"] = (motors[1], true),
             ["kasoku003"] = (motors[2], true),
-            ["Gensoku001"] = (TrainSounds.BrakeCylinders[0], true),
-            ["Gensoku"] = (TrainSounds.BrakeNoise, true),
-            ["Gensoku0"] = (TrainSounds.Squeal, true),
-            ["kitekiobj"] = (CoreSounds.StationChime, false),
-            ["kitekiobj2"] = (CoreSounds.TrainHornRelease, false),
-            ["melodyobj"] = (CoreSounds.StationChime, false),
-            ["melodyobj2"] = (TrainSounds.Melody, false),
-            ["dakou1"] = (TrainSounds.Rolling, true),
-            ["carve"] = (TrainSounds.CurveSqueal, true),
-            ["PointSound"] = (TrainSounds.Points, false),
+            ["Gensoku001"] = (TramSounds.BrakeCylinder, true),
+            ["Gensoku"] = (TramSounds.BrakeShoe, true),
+            ["Gensoku0"] = (TramSounds.Squeal, true),
+            ["kitekiobj"] = (TramSounds.GongHeld, true),
+            ["kitekiobj2"] = (TramSounds.GongRelease, false),
+            ["melodyobj"] = (TramSounds.Melody1, false),
+            ["melodyobj2"] = (TramSounds.Melody2, false),
+            ["dakou1"] = (TramSounds.Rolling, true),
+            ["carve"] = (TramSounds.CurveSqueal, true),
+            ["PointSound"] = (TramSounds.Points, false),
             ["EBsound"] = (TrainSounds.EbRelease, false),
-            ["pushsound"] = (TrainSounds.BrakeCylinders[1], false),
+            ["pushsound"] = (TramSounds.BrakeRelease, false),
         };
         foreach (var name in SoundNames)
         {
@@ -161,7 +162,8 @@ public static class TramRig
         var frame = t.CameraFrame = Node(scene, cab.Root, "Camera2Frame", new Vector3(0f, eye.Y - Camera2.SeatHeight * s, eye.Z - 1f * s));
         frame.LocalScale = new Vector3(s);
         t.DriveCamera = Node(scene, frame, "DriveCamera", new Vector3(0f, Camera2.SeatHeight, 1f));
-        t.DriveCamera.Add(new Camera { FieldOfView = 62f, NearClip = 0.05f, FarClip = 80f, Depth = 0f });
+        // The tram's own shell is on the face layer (the world keeps the cab off it): the seat looks out through the cab.
+        t.DriveCamera.Add(new Camera { FieldOfView = 62f, NearClip = 0.05f, FarClip = 80f, Depth = 0f, CullingMask = ~(1 << TrainBuilder.FaceLayer) });
         t.View = t.DriveCamera.Add<Camera2>();
 
         t.MyCamera = Node(scene, t.Tram, "MyCamera", new Vector3(0f, 4.5f, -9f));
@@ -187,14 +189,14 @@ public static class TramRig
         doors.Door2 = Node(scene, frame, "Door2", new Vector3(DriveDoor2.FixedX, DriveDoor2.LeafY, DriveDoor2.FrontClosed));
         doors.Door12 = Node(scene, frame, "Door12", new Vector3(DriveDoor2.LeafX, DriveDoor2.LeafY, DriveDoor2.RearClosed));
         doors.Door22 = Node(scene, frame, "Door22", new Vector3(DriveDoor2.LeafX, DriveDoor2.LeafY, DriveDoor2.FrontClosed));
-        doors.OpenObj = OneShot(scene, frame, "OpenObj", TrainSounds.DoorOpenChime);
-        doors.OpenObj2 = OneShot(scene, frame, "OpenObj2", TrainSounds.DoorOpenChime);
-        doors.CloseObj = OneShot(scene, frame, "CloseObj", TrainSounds.DoorCloseChime);
-        doors.CloseObj2 = OneShot(scene, frame, "CloseObj2", TrainSounds.DoorCloseChime);
-        doors.MoveObj = OneShot(scene, frame, "MoveObj", TrainSounds.DoorRun);
-        doors.MoveObj2 = OneShot(scene, frame, "MoveObj2", TrainSounds.DoorRun);
-        doors.ga = OneShot(scene, frame, "ga", TrainSounds.DoorThump);
-        doors.sound2 = TrainSounds.Door;
+        doors.OpenObj = OneShot(scene, frame, "OpenObj", TramSounds.DoorOpenChime);
+        doors.OpenObj2 = OneShot(scene, frame, "OpenObj2", TramSounds.DoorOpenChime);
+        doors.CloseObj = OneShot(scene, frame, "CloseObj", TramSounds.DoorCloseChime);
+        doors.CloseObj2 = OneShot(scene, frame, "CloseObj2", TramSounds.DoorCloseChime);
+        doors.MoveObj = OneShot(scene, frame, "MoveObj", TramSounds.DoorRun);
+        doors.MoveObj2 = OneShot(scene, frame, "MoveObj2", TramSounds.DoorRun);
+        doors.ga = OneShot(scene, frame, "ga", TramSounds.DoorThump);
+        doors.sound2 = TramSounds.DoorThump;
 
         // The pilot lamp on the tram's side, lit while every door is shut; the cab repeats it on the screen.
         var model = t.Tram.Get<CarModel>();

@@ -1,0 +1,271 @@
+using System.Numerics;
+using Jomu.Engine;
+
+namespace Jomu.Game.Content.World;
+
+/// <summary>The doorways of the train the player works, for people walking to and from it.</summary>
+public static class TrainDoorways
+{
+    /// <summary>A doorway counts as open once both its leaves are this close to fully open.</summary>
+    private const float OpenWithin = 0.1f * TrainModels.DoorTravel;
+
+    /// <summary>
+    /// The open doorway nearest to <paramref name="from"/> (horizontally) on the shown train: its middle at
+    /// floor height on the car's side, the way out of the car there, and the car it belongs to.
+    /// </summary>
+    public static bool Nearest(ConsistSystem? system, Vector3 from, out Vector3 door, out Vector3 outward)
+    {
+        door = outward = default;
+        var c = system?.Consist;
+        if (c == null || c.Group < 1 || c.Group > c.groups.Length) return false;
+        var cars = c.groups[c.Group - 1];
+        float best = float.MaxValue;
+        for (int i = 0; i < cars.Length; i++)
+        {
+            var car = cars[i];
+            var m = car.Get<CarModel>();
+            if (m == null || !car.IsShown) continue;
+            Side(car, m.RightDoors, from, ref best, ref door, ref outward);
+            Side(car, m.LeftDoors, from, ref best, ref door, ref outward);
+        }
+        return best < float.MaxValue;
+    }
+
+    private static void Side(SceneObject car, List<DoorLeaf> leaves, Vector3 from, ref float best, ref Vector3 door, ref Vector3 outward)
+    {
+        // Two leaves to a doorway, in order from the train's front.
+        for (int i = 0; i + 1 < leaves.Count; i += 2)
+        {
+            var a = leaves[i];
+            var b = leaves[i + 1];
+            if (!Open(a) || !Open(b)) continue;
+            var mid = (a.ClosedPosition + b.ClosedPosition) * 0.5f;
+            var at = car.TransformPoint(mid);
+            float dx = at.X - from.X, dz = at.Z - from.Z;
+            float d = dx * dx + dz * dz;
+            if (d >= best) continue;
+            var axis = car.TransformPoint(new Vector3(0f, mid.Y, mid.Z));
+            var o = new Vector3(at.X - axis.X, 0f, at.Z - axis.Z);
+            if (o.LengthSquared() < 1e-8f) continue;
+            best = d;
+            door = at;
+            outward = Vector3.Normalize(o);
+        }
+    }
+
+    private static bool Open(DoorLeaf l) => (l.Object.LocalPosition - l.OpenPosition).LengthSquared() <= OpenWithin * OpenWithin;
+}
+
+/// <summary>
+/// Steers a waiting passenger, once its script lets it walk, to the nearest open doorway: first to a point
+/// on the platform in front of it, then in through it, where the car's zone takes it.
+/// </summary>
+[ScriptOrder(RunOrder.Steering)]
+public sealed class DoorwaySeeker : GameScript, PassengerWatch.IBoarding
+{
+    /// <summary>How far in front of the doorway people line up, and how far in they walk.</summary>
+    public const float InFront = 0.45f, Inside = 0.5f;
+
+    /// <summary>
+    /// Only a train at their own platform: people do not set off for doors further than this (a train
+    /// standing in the depot beside the station, say).
+    /// </summary>
+    public const float Reach = 6f;
+
+    /// <summary>On the way to a doorway this frame.</summary>
+    public bool Heading { get; private set; }
+
+    private human? _passenger;
+    private MotionFlags? _flags;
+    private ConsistSystem? _train;
+
+    public override void Start()
+    {
+        _passenger = Object.Get<human>();
+        _flags = Object.Get<MotionFlags>();
+        _train = Scene.TryGetSystem<ConsistSystem>();
+        Scene.System<PassengerWatch>().All.Add(this);
+    }
+
+    public override void Update()
+    {
+        if (_passenger == null || _flags == null) return;
+        var p = Object.Position;
+        Vector3 door = default, outward = default;
+        Heading = _passenger.walkon && !_passenger.stop && TrainDoorways.Nearest(_train, p, out door, out outward)
+            && (door.X - p.X) * (door.X - p.X) + (door.Z - p.Z) * (door.Z - p.Z) <= Reach * Reach;
+        _flags.TargetPoint = Heading ? Target(p, door, outward, InFront, Inside) : null;
+    }
+
+    protected override void Detached()
+    {
+        base.Detached();
+        Scene.TryGetSystem<PassengerWatch>()?.All.Remove(this);
+    }
+
+    /// <summary>In front of the doorway until lined up with it, then through it (at the walker's own height).</summary>
+    public static Vector3 Target(Vector3 p, Vector3 door, Vector3 outward, float inFront, float inside)
+    {
+        float dx = p.X - door.X, dz = p.Z - door.Z;
+        float outside = dx * outward.X + dz * outward.Z;
+        // Across the doorway: along the car.
+        float across = MathF.Abs(dx * outward.Z - dz * outward.X);
+        Vector3 t = outside > inFront * 0.6f && across > 0.12f ? door + outward * inFront : door - outward * inside;
+        return new Vector3(t.X, p.Y, t.Z);
+    }
+}
+
+/// <summary>
+/// Steers a passenger getting off: out through the nearest open doorway onto the platform, then to the
+/// nearest platform exit ("HomeHome").
+/// </summary>
+[ScriptOrder(RunOrder.Steering)]
+public sealed class PlatformExitSeeker : GameScript
+{
+    /// <summary>How far from the doorway people step out before heading for the exit.</summary>
+    public const float StepOut = 0.8f;
+
+    private MotionFlags? _flags;
+    private ConsistSystem? _train;
+    private IReadOnlyList<SceneObject> _exits = Array.Empty<SceneObject>();
+    private bool _out;
+
+    public override void Start()
+    {
+        _flags = Object.Get<MotionFlags>();
+        _train = Scene.TryGetSystem<ConsistSystem>();
+        _exits = Scene.FindAll("HomeHome");
+    }
+
+    public override void Update()
+    {
+        if (_flags == null) return;
+        var p = Object.Position;
+        if (!_out)
+        {
+            if (!TrainDoorways.Nearest(_train, p, out var door, out var outward))
+            {
+                _flags.TargetPoint = null;
+                return;
+            }
+            float outside = (p.X - door.X) * outward.X + (p.Z - door.Z) * outward.Z;
+            if (outside < StepOut - 0.02f)
+            {
+                var t = door + outward * StepOut;
+                _flags.TargetPoint = new Vector3(t.X, p.Y, t.Z);
+                return;
+            }
+            _out = true;
+        }
+        SceneObject? exit = null;
+        float best = float.MaxValue;
+        for (int i = 0; i < _exits.Count; i++)
+        {
+            var e = _exits[i];
+            if (!e.IsShown) continue;
+            var q = e.Position;
+            float d = (q.X - p.X) * (q.X - p.X) + (q.Z - p.Z) * (q.Z - p.Z);
+            if (d < best)
+            {
+                best = d;
+                exit = e;
+            }
+        }
+        if (exit == null)
+        {
+            _flags.TargetPoint = null;
+            return;
+        }
+        var at = exit.Position;
+        _flags.TargetPoint = new Vector3(at.X, p.Y, at.Z);
+    }
+}
+
+/// <summary>Dresses each copy of a passenger template in an outfit and height of its own, in the order they are made.</summary>
+public sealed class Wardrobe : GameScript
+{
+    public override void Awake()
+    {
+        var rig = Object.Get<FigureRig>();
+        if (rig == null) return;
+        int n = Scene.System<WardrobeCount>().Next();
+        Figures.Redress(Object, Figures.Look(rig.Sex, n * 7 + (rig.Sex == FigureSex.Man ? 3 : 0)));
+    }
+}
+
+/// <summary>How many people the scene has dressed so far.</summary>
+public sealed class WardrobeCount : SceneSystem
+{
+    private int _count;
+
+    /// <summary>People dressed so far (every copy of a passenger template is dressed as it is made).</summary>
+    public int Count => _count;
+
+    public int Next() => _count++;
+
+    protected override void Unloaded() => _count = 0;
+}
+
+/// <summary>
+/// One car's inside (seats, the people on board, those waiting at the doors to get off, and the car zone
+/// "Shanai"), built once and moved into the car of the shown train at its position when the duty starts.
+/// </summary>
+public sealed class CarInterior : GameScript
+{
+    /// <summary>0 front, 1 middle, 2 rear.</summary>
+    public int car;
+    public TrainConsist? consist;
+    /// <summary>The see-through glass the car's windows and door windows take, so the people inside show.</summary>
+    public Material? glass;
+
+    public override void Start()
+    {
+        if (consist == null || consist.Group < 1) return;
+        var cars = consist.groups[consist.Group - 1];
+        if (car < 0 || car >= cars.Length) return;
+        var target = cars[car];
+        Object.SetParent(target);
+        Object.LocalPosition = Vector3.Zero;
+        Object.LocalEuler = Vector3.Zero;
+        // The driver's view leaves the front car out; its inside goes with it.
+        OnLayer(Object, target.Layer);
+        var model = target.Get<CarModel>();
+        if (model == null) return;
+        // Open the body where its windows and doorways are, and fit the saloon of that type.
+        var shape = TrainModels.ShapeOf(model.Kind);
+        var (lower, upper) = CarShells.Pierced(shape);
+        var body = target.FindChild("Body");
+        SetMesh(body?.FindChild("Lower"), lower);
+        SetMesh(body?.FindChild("Upper"), upper);
+        SetMesh(Object, CarInteriors.Saloon(shape, car == 0));
+        if (glass != null) Glaze(target, glass);
+    }
+
+    private static void SetMesh(SceneObject? o, Mesh mesh)
+    {
+        var r = o?.Get<MeshRenderer>();
+        if (r != null) r.Mesh = mesh;
+    }
+
+    private static void OnLayer(SceneObject o, int layer)
+    {
+        o.Layer = layer;
+        foreach (var c in o.Children) OnLayer(c, layer);
+    }
+
+    private static void Glaze(SceneObject car, Material glass)
+    {
+        var w = car.FindChild("Windows")?.Get<MeshRenderer>();
+        if (w != null) w.Material = glass;
+        var m = car.Get<CarModel>();
+        if (m == null) return;
+        foreach (var leaf in m.RightDoors) Pane(leaf.Object, glass);
+        foreach (var leaf in m.LeftDoors) Pane(leaf.Object, glass);
+    }
+
+    private static void Pane(SceneObject leaf, Material glass)
+    {
+        var r = leaf.FindChild("Glass")?.Get<MeshRenderer>();
+        if (r != null) r.Material = glass;
+    }
+}

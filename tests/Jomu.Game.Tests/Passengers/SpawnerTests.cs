@@ -1,0 +1,165 @@
+using System.Numerics;
+using Jomu.Engine;
+using Jomu.Game.Content.World;
+using Jomu.Game.Tests.World;
+
+namespace Jomu.Game.Tests.Passengers;
+
+/// <summary>The platforms' spawners in the first line's world as built: rows at the start, refills, the slide.</summary>
+[Collection("Game")]
+public sealed class SpawnerTests
+{
+    private static int Made(Sim1Run run) => run.Host.Scene.System<WardrobeCount>().Count;
+
+    [Theory]
+    [InlineData(0, 18)]
+    [InlineData(2, 12)]
+    [InlineData(5, 18)]
+    public void Each_platform_starts_with_its_rows_three_or_two_when_dia_is_2(int dia, int each)
+    {
+        var settings = new SettingsStore();
+        settings.SetInt(SettingsKeys.Dia, dia);
+        var run = Sim1Run.Start(7, services: new PlatformServices { Settings = settings });
+        // Five platforms of the run's direction, before each passenger's own roll.
+        Assert.Equal(5 * each, Made(run));
+        var spawners = run.Parts.World.Passengers.Spawners;
+        for (int n = 1; n <= 5; n++)
+        {
+            Assert.Equal($"human0{n}", spawners[0, n].Object.Name);
+            Assert.True(spawners[0, n].Object.IsShown);
+            Assert.False(spawners[1, n].Object.IsShown);
+        }
+        // The survivors are children of their spawner and learnt its station.
+        var people = spawners[0, 3].Object.Children.Where(c => !c.IsRemoved).ToList();
+        Assert.NotEmpty(people);
+        Assert.All(people, p => Assert.Equal(3, p.Get<human>()!.Station));
+    }
+
+    [Fact]
+    public void With_the_doors_left_open_a_platform_gets_five_rows_the_first_just_after_seven_seconds()
+    {
+        var run = Sim1Run.Start(1);
+        run.Step(3);
+        int start = Made(run);
+        run.Host.Tap("OpenButtunR");
+        Assert.True(run.Host.StepUntil(() => DriveDoor.RightOpened, 600));
+        var station1 = run.Parts.World.Passengers.Spawners[0, 1];
+        run.Step(2);
+        Assert.True(station1.seisei);
+        // Refilling runs from the frame the doors are seen open.
+        Assert.True(run.Host.StepUntil(() => Made(run) > start, 60 * 8));
+        Assert.InRange(station1.time2, 1f, 1f);
+        run.Step(60 * 40);
+        Assert.Equal(start + 5 * 6, Made(run));
+        Assert.Equal(5f, station1.time2);
+        // Only station 1's spawner refilled.
+        var all = run.Parts.World.Passengers.Spawners;
+        for (int n = 2; n <= 5; n++) Assert.Equal(0f, all[0, n].time2);
+    }
+
+    [Fact]
+    public void The_first_row_of_a_refill_comes_once_more_than_seven_seconds_have_passed()
+    {
+        var run = Sim1Run.Start(1);
+        run.Step(3);
+        run.Host.Tap("OpenButtunR");
+        Assert.True(run.Host.StepUntil(() => run.Parts.World.Passengers.Spawners[0, 1].seisei, 600));
+        int start = Made(run);
+        run.Step(7 * 60 - 1);
+        Assert.Equal(start, Made(run));
+        Assert.InRange(run.Parts.World.Passengers.Spawners[0, 1].time, 6.98f, 7f);
+        run.Step(2);
+        Assert.Equal(start + 6, Made(run));
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(12)]
+    public void The_runs_into_the_depot_make_no_refills(int stage)
+    {
+        var run = Sim1Run.Start(stage);
+        run.Step(3);
+        int start = Made(run);
+        Assert.Equal(5 * 18, start);
+        Assert.All(Enumerable.Range(1, 5), n => Assert.Equal(10f, run.Parts.World.Passengers.Spawners[1, n].time2));
+        run.Host.Tap("OpenButtunL");
+        run.Step(60 * 30);
+        Assert.Equal(start, Made(run));
+    }
+
+    [Fact]
+    public void A_station_already_called_at_does_not_refill_while_the_train_stands_at_the_next()
+    {
+        var run = Sim1Run.Start(1, extra: (_, p) => p.Drive.Object.Add<Autopilot>());
+        var spawners = run.Parts.World.Passengers.Spawners;
+        Assert.True(run.Host.StepUntil(() => DriveController.Onst2 && DriveController.myspeed == 0f && DriveDoor.RightOpened, 60 * 60 * 4));
+        run.Step(3);
+        Assert.True(DriveController.st1);
+        // Station 1 was stopped at (its flag stays), its doors are on the same side, but the train is not there.
+        Assert.False(spawners[0, 1].seisei);
+        Assert.True(spawners[0, 2].seisei);
+        float rows1 = spawners[0, 1].time2;
+        run.Step(60 * 15);
+        Assert.Equal(rows1, spawners[0, 1].time2);
+        Assert.True(spawners[0, 2].time2 >= 1f);
+    }
+
+    [Theory]
+    [InlineData(false, false, 1, true, true)]
+    [InlineData(false, false, 2, true, true)]
+    [InlineData(false, true, 2, false, true)]
+    [InlineData(false, false, 4, true, false)]
+    [InlineData(false, true, 4, false, false)]
+    [InlineData(false, false, 5, false, false)]
+    [InlineData(true, false, 1, false, false)]
+    [InlineData(true, false, 2, true, false)]
+    [InlineData(true, true, 2, false, false)]
+    [InlineData(true, false, 3, true, true)]
+    [InlineData(true, true, 4, false, true)]
+    [InlineData(true, true, 5, true, false)]
+    public void Refills_only_at_the_stations_the_run_serves_by_their_doors(bool kudari, bool rapid, int station, bool serves, bool right)
+    {
+        Assert.Equal(serves, CreateHuman.Serves(kudari, rapid, station, out bool r));
+        if (serves) Assert.Equal(right, r);
+    }
+
+    [Theory]
+    // Conductor: where the automatic stop puts the train, the down run's station 4 a little back.
+    [InlineData(true, true, true, 0.8f, -0.3f)]
+    [InlineData(true, false, true, 0.8f, 0f)]
+    [InlineData(true, true, false, 0.8f, 0f)]
+    // Driving: with the stop offset, one way or the other by direction.
+    [InlineData(false, true, false, 0.8f, 0.28f)]
+    [InlineData(false, false, false, 0.8f, -0.28f)]
+    [InlineData(false, false, true, -1.2f, 0.42f)]
+    public void The_spawner_slides_with_the_stop_and_keeps_its_height_and_depth_on_every_run(bool conductor, bool kudari, bool station4, float distance, float x)
+    {
+        var built = new Vector3(0.5f, 0.25f, -0.75f);
+        var at = CreateHuman.Place(conductor, kudari, station4, distance, built);
+        Assert.Equal(x, at.X, 4);
+        Assert.Equal(built.Y, at.Y);
+        Assert.Equal(built.Z, at.Z);
+    }
+
+    [Fact]
+    public void The_queue_moves_along_the_platform_by_the_whole_stop_offset()
+    {
+        // The one-man run overshoots the mark at station 2: the queue there follows the train.
+        var run = Sim1Run.Start(4);
+        var spawner = run.Parts.World.Passengers.Spawners[0, 2];
+        run.Step();
+        var before = spawner.Object.Position;
+        float startOffset = DriveController.distance;
+        var t = run.Parts.World.Track.ViaA;
+        run.PlaceFront(t, MonorailLine.UpMark(2) + 1.5f, up: true);
+        run.Step(5);
+        Assert.True(DriveController.Onst2 && DriveController.myspeed == 0f);
+        float offset = DriveController.distance - startOffset;
+        Assert.InRange(offset, -1.7f, -1.3f);
+        var moved = spawner.Object.Position - before;
+        // Back along the line by the offset, none of it sideways or up.
+        var along = new Vector3(MathF.Sin(t.Heading(MonorailLine.Centre[2]) * Euler.Deg2Rad), 0f, MathF.Cos(t.Heading(MonorailLine.Centre[2]) * Euler.Deg2Rad));
+        Assert.Equal(-offset, Vector3.Dot(moved, along), 3);
+        Assert.Equal(0f, (moved + along * offset).Length(), 3);
+    }
+}
