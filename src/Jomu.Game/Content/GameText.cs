@@ -25,6 +25,8 @@ public static class GameText
         string.Concat(TramAnnouncements.Texts.Values),
         // The tram's code panel: every line a code can show.
         string.Concat(HousouTram.PanelTexts()),
+        // The fare run's counter and cleared screen.
+        World.Fare.FareBoard.Texts(),
     };
 
     /// <summary>Where the list of the scenes' characters ships (beside the font), relative to the app's folder.</summary>

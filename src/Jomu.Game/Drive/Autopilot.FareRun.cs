@@ -26,6 +26,16 @@ public sealed partial class Autopilot
     private FarePickup? _pickup;
     private FareGoal? _goal;
     private SceneObject? _clear;
+    // The way to the next stop along the track, followed afresh every few frames while it is far.
+    private float _markAhead;
+    private int _markAge = int.MaxValue;
+    private Vector3 _lastNose;
+
+    /// <summary>Beyond this, the way to the next stop is followed along the track only every <see cref="MarkEvery"/> frames.</summary>
+    private const float MarkNear = 30f;
+    private const int MarkEvery = 20;
+
+    private static bool IsUp(SceneObject? panel) => panel != null && panel.IsShown;
 
     private bool StartFare()
     {
@@ -57,7 +67,7 @@ public sealed partial class Autopilot
     private void UpdateFare()
     {
         if (tram == null || tram.objA == null || fare == null) return;
-        if (Shown("kiken") || Shown("kikenhuman") || Shown("kikenshingou") || (_clear != null && _clear.IsShown)) phase = Phase.Done;
+        if (IsUp(tram.kiken) || IsUp(tram.kikenhuman) || IsUp(tram.kikenshingou) || IsUp(_clear)) phase = Phase.Done;
         switch (phase)
         {
             case Phase.Start:
@@ -87,6 +97,7 @@ public sealed partial class Autopilot
         float best = float.MaxValue;
         _pickup = null;
         _goal = null;
+        _markAge = int.MaxValue;
         for (int i = 0; i < _goals.Count; i++)
         {
             var g = _goals[i];
@@ -130,7 +141,8 @@ public sealed partial class Autopilot
         for (int i = 0; i < _crossings.Count; i++)
         {
             var c = _crossings[i];
-            if (!c.Blocking) continue;
+            // Only the near ones are worth following along the track.
+            if (!c.Blocking || Vector3.DistanceSquared(c.Centre, a) > crossingLook * crossingLook) continue;
             float d = AheadOnRoute(c.Centre, a, dir, out bool onRoute);
             if (onRoute && d > 0f && d < crossingLook && d < hold) hold = d;
         }
@@ -141,7 +153,7 @@ public sealed partial class Autopilot
             else Cruise(v, tramCruise, wet);
             return;
         }
-        float r = Ahead(FareMark(), a, dir) - lag;
+        float r = MarkAhead(a, dir) - lag;
         if (hold < r + lag)
         {
             ApproachSignal(hold - crossingMargin - lag, v, plan, wet);
@@ -170,6 +182,23 @@ public sealed partial class Autopilot
             return;
         }
         Controls(1, TramBrakeFor(k * v * v / (2f * r), wet));
+    }
+
+    /// <summary>How far ahead along the track the next stop's mark lies; in between the walks along the track, less the way gone since.</summary>
+    private float MarkAhead(Vector3 nose, Vector3 dir)
+    {
+        if (_markAge >= MarkEvery || _markAhead < MarkNear)
+        {
+            _markAhead = Ahead(FareMark(), nose, dir);
+            _markAge = 0;
+        }
+        else
+        {
+            _markAhead -= Vector3.Distance(nose, _lastNose);
+            _markAge++;
+        }
+        _lastNose = nose;
+        return _markAhead;
     }
 
     private void BeginFareStanding()

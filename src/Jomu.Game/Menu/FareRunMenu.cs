@@ -11,7 +11,6 @@ namespace Jomu.Game;
 public sealed class FareRunMenu : GameScript
 {
     public SceneObject? panel;
-    public SceneObject? Loading;
     public SceneObject? route1Mark, route2Mark, route3Mark, downMark, upMark, newMark, oldMark;
 
     /// <summary>The chosen route (1 to 3), direction and tram.</summary>
@@ -40,7 +39,6 @@ public sealed class FareRunMenu : GameScript
         }
         oldTram = store.GetInt(SettingsKeys.Train) == 1;
         panel?.SetActive(false);
-        Loading?.SetActive(false);
         Marks();
     }
 
@@ -86,7 +84,6 @@ public sealed class FareRunMenu : GameScript
         }
         store.SetInt(SettingsKeys.Train, oldTram ? 1 : 0);
         store.Save();
-        Loading?.SetActive(true);
         Host.Scenes.Load(SceneNames.FareRun);
     }
 

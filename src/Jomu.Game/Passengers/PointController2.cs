@@ -146,8 +146,9 @@ public sealed class PointController2 : GameScript
         if (_train == 0 || _train == 1)
         {
             bool first = _train == 0;
-            if (n == 0)
+            if (n <= 0)
             {
+                // Nobody on board (a count below zero too): no figures.
                 for (int i = 1; i <= 12; i++) Figure(first, i)?.SetActive(false);
             }
             else if (n >= 1 && n <= 12)

@@ -625,6 +625,8 @@ public sealed class FigureRig : Component
         if (Still != null) return;
         // Measured in the parent's frame: a figure carried along (in a moving car) is not walking.
         var pos = Object.LocalPosition;
+        // Standing still in the neutral pose, not moved: nothing changes (the many who only wait cost nothing).
+        if (_neutral && _hasLast && Walk == 0f && Run == 0f && pos == _last) return;
         float moved = 0f;
         if (_hasLast)
         {

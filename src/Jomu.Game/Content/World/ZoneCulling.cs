@@ -23,14 +23,17 @@ public sealed class ZoneCulling : SceneSystem
     private Vector3 _last;
     private int _frames;
     private bool _first = true;
+    private float _radius = Radius;
 
     public override int Order => SystemOrder.ZoneCulling;
 
     public IReadOnlyList<TriggerZone> Culled => _zones;
 
-    public void Track(SceneObject front, IEnumerable<TriggerZone> zones)
+    /// <summary>Culls <paramref name="zones"/> round <paramref name="front"/>: on within <paramref name="radius"/> of it.</summary>
+    public void Track(SceneObject front, IEnumerable<TriggerZone> zones, float radius = Radius)
     {
         _front = front;
+        _radius = radius;
         _zones.Clear();
         _zones.AddRange(zones);
         _first = true;
@@ -45,7 +48,7 @@ public sealed class ZoneCulling : SceneSystem
         _first = false;
         _frames = 0;
         _last = p;
-        const float r2 = Radius * Radius;
+        float r2 = _radius * _radius;
         for (int i = 0; i < _zones.Count; i++)
         {
             var z = _zones[i];

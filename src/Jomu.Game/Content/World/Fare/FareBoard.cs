@@ -26,6 +26,14 @@ public sealed class FareBoard : GameScript
         return "ルート" + route.ToString(CultureInfo.InvariantCulture) + " " + r.Name + " " + (down ? r.DownEnd : FarePlan.UpEnd) + "行き";
     }
 
+    /// <summary>Every text the fare run's labels are given while it runs, for the font to load.</summary>
+    public static string Texts()
+    {
+        var all = "乗車中 人 お客さま 人を運びました（歩行者との接触 回）0123456789-円 Point";
+        for (int r = 1; r <= FarePlan.Routes.Length; r++) all += RouteText(r, true) + RouteText(r, false);
+        return all;
+    }
+
     public override void Start()
     {
         _shown = int.MinValue;

@@ -29,6 +29,11 @@ public sealed class FareCrossing : GameScript
     public float timer;
     /// <summary>Blows taken in this run.</summary>
     public int hits;
+    /// <summary>
+    /// The tram is near enough for this crossing to matter: only then does the person set off across it (one
+    /// already on the way walks on to the far pavement). Far from the tram they wait at the kerb.
+    /// </summary>
+    public bool near = true;
 
     private MotionFlags? _motion;
     private ControlAction? _crash;
@@ -43,6 +48,8 @@ public sealed class FareCrossing : GameScript
 
     public override void Start()
     {
+        var mid = (sideA + sideB) * 0.5f;
+        Centre = Object.Parent == null ? mid : Object.Parent.TransformPoint(mid);
         hits = 0;
         _touching = false;
         towardsB = true;
@@ -59,15 +66,8 @@ public sealed class FareCrossing : GameScript
         _motion?.SetBool("iswalk", false);
     }
 
-    /// <summary>The middle of the crossing, on the track.</summary>
-    public Vector3 Centre
-    {
-        get
-        {
-            var mid = (sideA + sideB) * 0.5f;
-            return Object.Parent == null ? mid : Object.Parent.TransformPoint(mid);
-        }
-    }
+    /// <summary>The middle of the crossing, on the track (the crossing does not move).</summary>
+    public Vector3 Centre { get; private set; }
 
     /// <summary>On the street or about to step onto it: a careful driver waits short of the crossing.</summary>
     public bool Blocking => state != State.Waiting || _wait - timer < 3f;
@@ -78,7 +78,8 @@ public sealed class FareCrossing : GameScript
         switch (state)
         {
             case State.Waiting:
-                if (timer >= _wait) Cross();
+                if (!near) timer = MathF.Min(timer, _wait - 3f);
+                else if (timer >= _wait) Cross();
                 break;
             case State.Crossing:
                 if (_motion == null || _motion.Arrived)

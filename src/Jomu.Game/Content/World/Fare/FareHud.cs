@@ -16,6 +16,8 @@ public sealed class FareHudRig
     public SceneObject clearobj = null!;
     public TextLabel Scoretext = null!, ClearYen = null!, ClearRoute = null!, ClearCarried = null!;
     public SceneObject Retry = null!, Menu = null!;
+    /// <summary>The orbit view's own controls: the stick that turns it (the arrow keys move it too).</summary>
+    public SceneObject OrbitControls = null!, OrbitStick = null!;
 }
 
 /// <summary>
@@ -59,6 +61,13 @@ public static class FareHud
         // Behind the driving controls along the bottom: a finger there works the tram, not the view.
         var controls = h.ControlPad = DriveHud.Rect(scene, canvas, "ControlPad", Anchor.Bottom, 0f, 0f, 1280f, 170f);
         controls.Add<PointerArea>();
+
+        // The orbit view's stick, where the cab view has its own.
+        var orbit = h.OrbitControls = DriveHud.Rect(scene, canvas, "OrbitViewControls", Anchor.Stretch, 0f, 0f, 0f, 0f);
+        h.OrbitStick = DriveHud.Rect(scene, orbit, "OrbitStick", Anchor.BottomRight, -214f, -100f, 150f, 150f);
+        h.OrbitStick.Add(new Panel { Color = new Color(1f, 1f, 1f, 0.12f), CornerRadius = 75f });
+        h.OrbitStick.Add<Joystick>();
+        Label(scene, h.OrbitStick, "OrbitStickHint", "視点 ◀ ▶", Anchor.Center, 0f, 0f, 130f, 30f, 18f, new Color(1f, 1f, 1f, 0.8f), TextAlign.Center);
 
         BuildClear(scene, parent, h);
         return h;

@@ -56,15 +56,13 @@ public static class FareRunRig
         // People on board show through the windows.
         glass.Transparent = true;
         glass.Color = new Color(glass.Color.R, glass.Color.G, glass.Color.B, 0.42f);
-        p.New = Tram(scene, trams, true, h, out p.NewOrbit);
-        p.Old = Tram(scene, trams, false, h, out p.OldOrbit);
+        p.New = FitTram(scene, trams, true, h, screen, out p.NewOrbit);
+        p.Old = FitTram(scene, trams, false, h, screen, out p.OldOrbit);
         p.Old.Tram.SetActive(false);
-        foreach (var t in new[] { p.New, p.Old })
+        if (autopilot)
         {
-            t.Tram.Add<RailGuide>();
-            t.Tram.LocalPosition = PointController2.DownStart with { Y = 0f };
-            t.Tram.LocalEuler = new Vector3(0f, PointController2.Starts[0].Yaw, 0f);
-            if (autopilot) t.Tram.Add<Autopilot>();
+            p.New.Tram.Add<Autopilot>();
+            p.Old.Tram.Add<Autopilot>();
         }
 
         // The score script, wired as the editor would.
@@ -131,6 +129,21 @@ public static class FareRunRig
         }
         screen.GoalHint.SetActive(false);
 
+        var near = town.Root.Add<FareNear>();
+        near.point = point;
+        foreach (var place in town.Places)
+        {
+            if (place == null) continue;
+            near.zones.Add(place.Object.Get<TriggerZone>()!);
+            near.places.Add(place);
+        }
+        foreach (var g in town.Goals) near.zones.Add(g.Object.Get<TriggerZone>()!);
+        foreach (var c in town.Crossings)
+        {
+            near.zones.Add(c.Object.Get<TriggerZone>()!);
+            near.crossings.Add(c);
+        }
+
         var board = screen.Canvas.Add<FareBoard>();
         board.riders = screen.Riders;
         board.route = screen.Route;
@@ -155,12 +168,13 @@ public static class FareRunRig
         return p;
     }
 
-    private static TramParts Tram(Scene scene, SceneObject parent, bool newType, TramHudRig h, out TrainCameraController2 orbit)
+    private static TramParts FitTram(Scene scene, SceneObject parent, bool newType, TramHudRig h, FareHudRig screen, out TrainCameraController2 orbit)
     {
-        var tram = TrainModels.BuildTram(scene, parent, newType, Materials.For(scene).Get(Materials.TrainBody), newType ? "Tram1" : "Tram2");
-        var cabCar = newType ? tram.FindChild("Section1")! : tram;
-        var cab = TrainModels.BuildCab(scene, cabCar, newType ? TrainKind.TramNew : TrainKind.TramOld);
+        // The street line's own trams, guided and bending round the corners, at the down runs' start.
+        var start = new TrackPose(PointController2.DownStart with { Y = 0f }, PointController2.Starts[0].Yaw);
+        var (tram, cab) = Tram.TramBuilder.Build(scene, parent, newType, Materials.For(scene).Get(Materials.TrainBody), newType ? "Tram1" : "Tram2", start);
         var t = TramRig.Equip(scene, tram, newType, cab, h);
+        TramFittings.Fit(scene, h, t);
 
         // The orbit camera: a pivot at the tram's middle that the finger turns, the camera behind and above it.
         var pivot = Geo.Node(scene, tram, "CameraPivot", new Vector3(0f, 1f, 0f));
@@ -169,6 +183,7 @@ public static class FareRunRig
         camera.LocalEuler = new Vector3(OrbitPitch, 0f, 0f);
         camera.Add(new Camera { FieldOfView = 55f, NearClip = 0.1f, FarClip = 200f, Depth = 0f });
         orbit.Traincamera = camera;
+        orbit.stick = screen.OrbitStick.Get<Joystick>();
         // Rain falling in front of the view, shown in rain.
         var rain = Geo.Node(scene, camera, "Ame");
         var wet = Materials.For(scene).Get("rain", new Color(0.75f, 0.8f, 0.9f, 0.35f));
@@ -180,7 +195,7 @@ public static class FareRunRig
         var views = tram.Add<ViewSwitch>();
         views.views =
         [
-            new ViewSwitch.View { camera = camera.Get<Camera>(), rig = pivot, controls = null, name = "視点: 電車のまわり" },
+            new ViewSwitch.View { camera = camera.Get<Camera>(), rig = pivot, controls = screen.OrbitControls, name = "視点: 電車のまわり" },
             new ViewSwitch.View { camera = t.DriveCamera.Get<Camera>(), controls = h.DriverViewControls, name = "視点: 運転台" },
         ];
         views.notice = h.ViewNotice;
@@ -190,21 +205,26 @@ public static class FareRunRig
         return t;
     }
 
-    /// <summary>Twelve people standing in the tram, filled from the front, both sides in turn; all hidden to start.</summary>
+    /// <summary>
+    /// Twelve people standing in the tram, filled from the front, both sides in turn; all hidden to start. In
+    /// the new tram each stands in the section round them, so they bend with it at the corners.
+    /// </summary>
     private static SceneObject[] Passengers(Scene scene, SceneObject tram, bool newType)
     {
         var shape = TrainModels.ShapeOf(newType ? TrainKind.TramNew : TrainKind.TramOld);
-        float[] rows = newType ? [3.7f, 1.7f, 0.8f, -0.1f, -1.0f, -1.9f] : [1.5f, 0.9f, 0.3f, -0.3f, -0.9f, -1.5f];
-        var group = Geo.Node(scene, tram, "Passengers");
+        float[] rows = newType ? [4.1f, 2.1f, 0.5f, -0.5f, -2.1f, -4.1f] : [1.5f, 0.9f, 0.3f, -0.3f, -0.9f, -1.5f];
         var figures = new SceneObject[12];
         for (int i = 0; i < 12; i++)
         {
+            float z = rows[i / 2];
+            var section = !newType ? tram : z > 1.2f ? tram.FindChild("Section1")! : z < -1.2f ? tram.FindChild("Section3")! : tram;
+            var group = section.FindChild("Passengers") ?? Geo.Node(scene, section, "Passengers");
             int variant = (newType ? 40 : 80) + i * 11;
             var look = Figures.Look((variant & 1) == 0 ? FigureSex.Man : FigureSex.Woman, variant);
             string name = newType ? "m0" + (i + 1).ToString(CultureInfo.InvariantCulture) : "m" + (i + 1).ToString(CultureInfo.InvariantCulture);
             var f = Figures.BuildPosed(scene, group, name, look, FigurePose.Holding);
             float side = i % 2 == 0 ? -1f : 1f;
-            f.LocalPosition = new Vector3(side * (shape.HalfWidth - 0.3f), shape.Floor, rows[i / 2]);
+            f.LocalPosition = new Vector3(side * (shape.HalfWidth - 0.3f), shape.Floor, z - section.LocalPosition.Z);
             // Facing across the car, towards the other side's windows.
             f.LocalEuler = new Vector3(0f, side < 0f ? 90f : -90f, 0f);
             f.SetActive(false);
