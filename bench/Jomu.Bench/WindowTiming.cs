@@ -7,7 +7,9 @@ namespace Jomu.Bench;
 /// <summary>
 /// Times the real executable under xvfb-run: process start to first drawn frame and the median drawn frame,
 /// per scene, over several runs. `dotnet run -c Release --project bench/Jomu.Bench -- window 5 Sandbox Start`
-/// (build the desktop in Release first: `dotnet build -c Release src/Jomu.Desktop`).
+/// (build the desktop in Release first: `dotnet build -c Release src/Jomu.Desktop`). A scene may carry the
+/// controls to press on the way, as "Menu-2;LoadingDrive2@5;Loadingsim1@15;LoadingGame@20" (a duty reached
+/// through its menus): then it runs 900 frames and the autopilot drives, so the menus' frames are few.
 /// </summary>
 internal static partial class WindowTiming
 {
@@ -31,8 +33,16 @@ internal static partial class WindowTiming
             for (int i = 0; i < runs; i++)
             {
                 var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--timing", "--scene", scene, "--frames", "300", "--seed", "1" })
+                var parts = scene.Split(';');
+                bool pressed = parts.Length > 1;
+                foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--timing", "--scene", parts[0], "--frames", pressed ? "900" : "300", "--seed", "1" })
                     psi.ArgumentList.Add(a);
+                for (int k = 1; k < parts.Length; k++)
+                {
+                    psi.ArgumentList.Add("--press");
+                    psi.ArgumentList.Add(parts[k]);
+                }
+                if (pressed) psi.ArgumentList.Add("--autopilot");
                 using var p = Process.Start(psi)!;
                 string output = p.StandardOutput.ReadToEnd();
                 p.StandardError.ReadToEnd();

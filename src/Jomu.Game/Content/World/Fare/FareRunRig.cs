@@ -30,6 +30,8 @@ public static class FareRunRig
     /// <summary>Where the orbit camera sits behind and above the tram's middle, and how it looks down.</summary>
     public static readonly Vector3 OrbitOffset = new(0f, 6.5f, -15f);
     public const float OrbitPitch = 17f;
+    /// <summary>The pivot starts turned this far: the camera behind and to the left, where the doorways and the people are.</summary>
+    public const float OrbitStartYaw = 32f;
 
     public static FareRunParts Build(Scene scene, FareTown town, bool autopilot = false)
     {
@@ -177,7 +179,7 @@ public static class FareRunRig
         TramFittings.Fit(scene, h, t);
 
         // The orbit camera: a pivot at the tram's middle that the finger turns, the camera behind and above it.
-        var pivot = Geo.Node(scene, tram, "CameraPivot", new Vector3(0f, 1f, 0f));
+        var pivot = Geo.Node(scene, tram, "CameraPivot", new Vector3(0f, 1f, 0f), OrbitStartYaw);
         orbit = pivot.Add<TrainCameraController2>();
         var camera = Geo.Node(scene, pivot, "TrainCamera", OrbitOffset);
         camera.LocalEuler = new Vector3(OrbitPitch, 0f, 0f);
