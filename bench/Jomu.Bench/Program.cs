@@ -11,6 +11,7 @@ internal static class Program
         if (args.Length > 0 && args[0] == "tramduty") return TramDutyBench.Report();
         if (args.Length > 0 && args[0] == "farerun") return FareRunBench.Report(args);
         if (args.Length > 0 && args[0] == "window") return WindowTiming.Run(args);
+        if (args.Length > 0 && args[0] == "views") return ViewTiming.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

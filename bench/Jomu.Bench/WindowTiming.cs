@@ -7,9 +7,9 @@ namespace Jomu.Bench;
 /// <summary>
 /// Times the real executable under xvfb-run: process start to first drawn frame and the median drawn frame,
 /// per scene, over several runs. `dotnet run -c Release --project bench/Jomu.Bench -- window 5 Sandbox Start`
-/// (build the desktop in Release first: `dotnet build -c Release src/Jomu.Desktop`). A scene may carry the
-/// controls to press on the way, as "Menu-2;LoadingDrive2@5;Loadingsim1@15;LoadingGame@20" (a duty reached
-/// through its menus): then it runs 900 frames and the autopilot drives, so the menus' frames are few.
+/// (build the desktop in Release first: `dotnet build -c Release src/Jomu.Desktop`). A scene may name the
+/// controls to press after it, one every ten frames, to reach a duty from its stage menu:
+/// `Drive+Loadingsim7+Car03+LoadingGame` (with every stage unlocked in a data folder of its own).
 /// </summary>
 internal static partial class WindowTiming
 {
@@ -33,16 +33,18 @@ internal static partial class WindowTiming
             for (int i = 0; i < runs; i++)
             {
                 var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                var parts = scene.Split(';');
-                bool pressed = parts.Length > 1;
-                foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--timing", "--scene", parts[0], "--frames", pressed ? "900" : "300", "--seed", "1" })
-                    psi.ArgumentList.Add(a);
-                for (int k = 1; k < parts.Length; k++)
+                var parts = scene.Split('+');
+                var argv = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--timing", "--scene", parts[0], "--seed", "1" };
+                if (parts.Length > 1)
                 {
-                    psi.ArgumentList.Add("--press");
-                    psi.ArgumentList.Add(parts[k]);
+                    // Through the menu to the duty: most of the drawn frames are then the duty's.
+                    var data = Directory.CreateTempSubdirectory("jomu-bench-");
+                    File.WriteAllText(Path.Combine(data.FullName, "settings.json"), "{\"Score\": 1000, \"Score2\": 1000}");
+                    argv.AddRange(new[] { "--data-dir", data.FullName, "--frames", "900" });
+                    for (int k = 1; k < parts.Length; k++) argv.AddRange(new[] { "--press", $"{parts[k]}@{10 * k}" });
                 }
-                if (pressed) psi.ArgumentList.Add("--autopilot");
+                else argv.AddRange(new[] { "--frames", "300" });
+                foreach (var a in argv) psi.ArgumentList.Add(a);
                 using var p = Process.Start(psi)!;
                 string output = p.StandardOutput.ReadToEnd();
                 p.StandardError.ReadToEnd();
@@ -60,14 +62,14 @@ internal static partial class WindowTiming
         return 0;
     }
 
-    private static double Median(List<double> v)
+    internal static double Median(List<double> v)
     {
         if (v.Count == 0) return double.NaN;
         v.Sort();
         return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
     }
 
-    private static string FindDesktop()
+    internal static string FindDesktop()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

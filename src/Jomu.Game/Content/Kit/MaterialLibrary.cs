@@ -48,6 +48,8 @@ public static class Materials
     public const string Canopy = "canopy";
     public const string SignBoard = "signBoard";
     public const string SignFace = "signFace";
+    /// <summary>The lettering on a board's white face.</summary>
+    public const string SignInk = "signInk";
     public const string StreetLamp = "streetLamp";
     public const string Wall = "wall";
     public const string WallWarm = "wallWarm";
@@ -183,6 +185,7 @@ public sealed class MaterialLibrary : SceneSystem
         Materials.Canopy => Color.Hex(0xE7E9EC),
         Materials.SignBoard => Palette.SignBlue,
         Materials.SignFace => Color.Hex(0xFAFAF7),
+        Materials.SignInk => Color.Hex(0x1B2430),
         Materials.StreetLamp => Color.Hex(0xFFF4D6),
         Materials.Wall => Color.Hex(0xD8D4CC),
         Materials.WallWarm => Color.Hex(0xD9B99A),

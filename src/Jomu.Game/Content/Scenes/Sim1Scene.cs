@@ -133,6 +133,10 @@ public static class Sim1Scene
     {
         var t = p.TramWorld;
         p.TramDuty = TramDuty.Wire(scene, p.Tram, (t.Tram1, t.Cab1), (t.Tram2, t.Cab2), p.Time, p.Ads, Autopilot);
+        // The clock's delay notices and radio messages are the tram line's own: on its screen, left of the duty board.
+        var time = p.Time;
+        var notices = TramNotices.Build(scene, p.TramDuty.Hud.Canvas);
+        (time.min5, time.min15, time.musen1, time.musen2, time.musen3) = (notices[0], notices[1], notices[2], notices[3], notices[4]);
     }
 
     private static DriveController WireDrive(Scene scene, Parts p)
@@ -275,15 +279,10 @@ public static class Sim1Scene
         time.min2 = h.min2;
         time.min3 = h.min3;
         time.min4 = h.min4;
-        time.min5 = h.min5;
-        time.min15 = h.min15;
         time.fire = w.fire;
         time.fire1 = h.fire1;
         time.fire2 = w.fire2;
         time.fireobj = w.fireobj;
-        time.musen1 = h.musen1;
-        time.musen2 = h.musen2;
-        time.musen3 = h.musen3;
         h.Buzz.Get<Engine.Button>()!.OnRelease.Add(ControlAction.Of(time, nameof(TimeController.HanasuBuzz)));
 
         var announcer = p.Housou = t.Housou.Add<housou>();

@@ -61,7 +61,8 @@ public static class StationPeople
         var t = w.Track;
         for (int dir = 0; dir < 2; dir++)
         {
-            var set = Node(scene, dir == 0 ? w.EkiPoint01 : w.EkiPoint02, dir == 0 ? "noboriPassengers" : "kudariPassengers");
+            // The point settings are shared with the tram line: these queues belong to the first line's duty only.
+            var set = SharedWorld.LineNode(scene, dir == 0 ? w.EkiPoint01 : w.EkiPoint02, dir == 0 ? "noboriPassengers" : "kudariPassengers", tram: false);
             var route = dir == 0 ? t.ViaA : t.ViaB;
             for (int n = 1; n <= 5; n++) rig.Spawners[dir, n] = Spawner(scene, set, route, dir == 1, n, rig);
             ScreenDoors(scene, set, route, dir == 1, w.Materials, rig);

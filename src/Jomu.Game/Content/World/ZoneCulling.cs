@@ -11,57 +11,65 @@ namespace Jomu.Game.Content.World;
 /// </summary>
 public sealed class ZoneCulling : SceneSystem
 {
-    /// <summary>Zones whose origin is within this distance of the train's front are on.</summary>
+    /// <summary>Zones whose origin is within this distance of the train's front are on (the first line's).</summary>
     public const float Radius = 260f;
 
     /// <summary>Look again after the front has moved this far (or after <see cref="Frames"/> frames).</summary>
     public const float Step = 20f;
     public const int Frames = 30;
 
-    private readonly List<TriggerZone> _zones = new();
-    private SceneObject? _front;
-    private Vector3 _last;
-    private int _frames;
-    private bool _first = true;
-    private float _radius = Radius;
+    /// <summary>One line's zones and the front that meets them (only a shown front's zones are looked after).</summary>
+    private sealed class Set(SceneObject front, float radius)
+    {
+        public readonly SceneObject Front = front;
+        public readonly float Radius = radius;
+        public readonly List<TriggerZone> Zones = new();
+        public Vector3 Last;
+        public int Frames;
+        public bool First = true;
+    }
+
+    private readonly List<Set> _sets = new();
 
     public override int Order => SystemOrder.ZoneCulling;
 
-    public IReadOnlyList<TriggerZone> Culled => _zones;
+    /// <summary>The zones of the front tracked first (the first line's).</summary>
+    public IReadOnlyList<TriggerZone> Culled => _sets.Count > 0 ? _sets[0].Zones : Array.Empty<TriggerZone>();
 
-    /// <summary>Culls <paramref name="zones"/> round <paramref name="front"/>: on within <paramref name="radius"/> of it.</summary>
+    /// <summary>Looks after <paramref name="zones"/> round <paramref name="front"/> (again from scratch if it was tracked already).</summary>
     public void Track(SceneObject front, IEnumerable<TriggerZone> zones, float radius = Radius)
     {
-        _front = front;
-        _radius = radius;
-        _zones.Clear();
-        _zones.AddRange(zones);
-        _first = true;
+        var set = _sets.Find(x => x.Front == front);
+        if (set != null) _sets.Remove(set);
+        set = new Set(front, radius);
+        set.Zones.AddRange(zones);
+        _sets.Add(set);
     }
 
     protected override void Zones()
     {
-        if (_front == null) return;
-        var p = _front.Position;
-        _frames++;
-        if (!_first && _frames < Frames && Vector3.DistanceSquared(p, _last) < Step * Step) return;
-        _first = false;
-        _frames = 0;
-        _last = p;
-        float r2 = _radius * _radius;
-        for (int i = 0; i < _zones.Count; i++)
+        for (int s = 0; s < _sets.Count; s++)
         {
-            var z = _zones[i];
-            var q = z.Object.Position;
-            float dx = q.X - p.X, dz = q.Z - p.Z;
-            bool near = dx * dx + dz * dz < r2;
-            if (z.Enabled != near) z.Enabled = near;
+            var set = _sets[s];
+            if (!set.Front.IsShown) continue;
+            var p = set.Front.Position;
+            set.Frames++;
+            if (!set.First && set.Frames < Frames && Vector3.DistanceSquared(p, set.Last) < Step * Step) continue;
+            set.First = false;
+            set.Frames = 0;
+            set.Last = p;
+            float r2 = set.Radius * set.Radius;
+            var zones = set.Zones;
+            for (int i = 0; i < zones.Count; i++)
+            {
+                var z = zones[i];
+                var q = z.Object.Position;
+                float dx = q.X - p.X, dz = q.Z - p.Z;
+                bool near = dx * dx + dz * dz < r2;
+                if (z.Enabled != near) z.Enabled = near;
+            }
         }
     }
 
-    protected override void Unloaded()
-    {
-        _zones.Clear();
-        _front = null;
-    }
+    protected override void Unloaded() => _sets.Clear();
 }

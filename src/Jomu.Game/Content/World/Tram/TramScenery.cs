@@ -46,8 +46,9 @@ internal static class TramScenery
         int i = 0;
         foreach (var p in Pieces(t))
         {
-            // Trams run on the left: the outer side of each street track is its left.
-            WorldKit.TramTrack(scene, rails, Sample(t.Graph, p), "rails" + i++, poles: street.Contains(p), poleOffset: -3.6f);
+            // Centre poles between the street's tracks (each track's right side is the middle), their arms
+            // reaching out over either track.
+            WorldKit.TramTrack(scene, rails, Sample(t.Graph, p), "rails" + i++, poles: street.Contains(p), poleOffset: TramLine.TrackSpacing / 2f);
         }
     }
 
@@ -253,6 +254,25 @@ internal static class TramScenery
             tram.WorldEuler = new Vector3(0f, p.Heading, 0f);
             MarkStatic(tram);
         }
+    }
+
+    /// <summary>
+    /// Trams waiting at the two termini's departure islands while the player's tram is elsewhere: at 臨海公園
+    /// unless the run starts there (stages 002 and 004), at 団地前 on down runs only (an up run starts there).
+    /// </summary>
+    public static void WaitingTrams(Scene scene, SceneObject parent, TramWorld w)
+    {
+        var parked = Content.Materials.For(scene).Get("parkedTram", new Color(0.2f, 0.5f, 0.35f));
+        var rinkai = TrainModels.BuildTram(scene, parent, false, parked, "waitingRinkai");
+        rinkai.Position = TramLine.Rinkai.Position;
+        rinkai.WorldEuler = new Vector3(0f, TramLine.Rinkai.Heading, 0f);
+        rinkai.Add<delete3>();
+        var danchi = TrainModels.BuildTram(scene, parent, true, parked, "waitingDanchi");
+        danchi.Position = TramLine.Danchi.Position;
+        danchi.WorldEuler = new Vector3(0f, TramLine.Danchi.Heading, 0f);
+        danchi.Add<DeleteKudari>().kudari1 = true;
+        w.WaitingRinkai = rinkai;
+        w.WaitingDanchi = danchi;
     }
 
     private static TrackPose PoseOn(TrackRoute r, float at) => new(r.Position(at), r.Heading(at));
