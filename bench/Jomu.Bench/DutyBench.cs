@@ -58,26 +58,35 @@ public class DutyBench
 
     public static int Report()
     {
-        // Warm: clips, type caches, and the JIT's later tiers (the first duties run visibly slower).
-        for (int i = 0; i < 3; i++) RunToClear(NewDuty());
+        Measure(_ => NewDuty(), RunToClear, _ => "");
+        return 0;
+    }
+
+    /// <summary>
+    /// Three warm runs (clips, type caches, the JIT's later tiers: the first runs go visibly slower), then nine
+    /// timed ones from 120 frames in to their end, each as a multiple of real time and bytes per frame, and
+    /// the medians of both.
+    /// </summary>
+    public static void Measure(Func<int, HeadlessHost> newRun, Func<HeadlessHost, long> toEnd, Func<int, string> name)
+    {
+        for (int i = 0; i < 3; i++) toEnd(newRun(i));
         var ratios = new List<double>();
         var perFrame = new List<double>();
         for (int run = 0; run < 9; run++)
         {
-            var host = NewDuty();
+            var host = newRun(run);
             host.Step(120);
             var sw = Stopwatch.StartNew();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            long frames = RunToClear(host);
+            long frames = toEnd(host);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             sw.Stop();
             ratios.Add(frames / 60.0 / sw.Elapsed.TotalSeconds);
             perFrame.Add((double)bytes / frames);
-            Console.WriteLine($"run {run}: {frames / 60.0:0.0} s of play in {sw.Elapsed.TotalMilliseconds:0} ms = {ratios[^1]:0}x real time, {bytes} bytes allocated ({perFrame[^1]:0.00} per frame)");
+            Console.WriteLine($"run {run}{name(run)}: {frames / 60.0:0.0} s of play in {sw.Elapsed.TotalMilliseconds:0} ms = {ratios[^1]:0}x real time, {bytes} bytes allocated ({perFrame[^1]:0.00} per frame)");
         }
         ratios.Sort();
         perFrame.Sort();
         Console.WriteLine($"median: {ratios[ratios.Count / 2]:0}x real time, {perFrame[perFrame.Count / 2]:0.00} bytes per frame");
-        return 0;
     }
 }

@@ -54,27 +54,7 @@ public class FareRunBench
     public static int Report(string[] args)
     {
         string key = args.Length > 1 ? args[1] : SettingsKeys.Sim21;
-        // Warm: clips, type caches, and the JIT's later tiers.
-        for (int i = 0; i < 3; i++) RunToClear(NewRun(key));
-        var ratios = new List<double>();
-        var perFrame = new List<double>();
-        for (int run = 0; run < 9; run++)
-        {
-            var host = NewRun(key, run % 2);
-            host.Step(120);
-            var sw = Stopwatch.StartNew();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long frames = RunToClear(host);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            sw.Stop();
-            if (host.Find("clearobj") == null) Console.WriteLine($"run {run}: no cleared screen after {frames / 60.0:0} s of play");
-            ratios.Add(frames / 60.0 / sw.Elapsed.TotalSeconds);
-            perFrame.Add((double)bytes / frames);
-            Console.WriteLine($"run {run} ({(run % 2 == 0 ? "new" : "old")} tram): {frames / 60.0:0.0} s of play in {sw.Elapsed.TotalMilliseconds:0} ms = {ratios[^1]:0}x real time, {bytes} bytes allocated ({perFrame[^1]:0.00} per frame)");
-        }
-        ratios.Sort();
-        perFrame.Sort();
-        Console.WriteLine($"median: {ratios[ratios.Count / 2]:0}x real time, {perFrame[perFrame.Count / 2]:0.00} bytes per frame");
+        DutyBench.Measure(run => NewRun(key, run % 2), RunToClear, run => run % 2 == 0 ? " (new tram)" : " (old tram)");
         SteadyFrames(key);
         return 0;
     }

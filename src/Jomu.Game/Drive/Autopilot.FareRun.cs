@@ -211,23 +211,11 @@ public sealed partial class Autopilot
 
     private void StandFare()
     {
-        Controls(1, 2);
-        if (!_doorsAsked)
-        {
-            OpenBothDoorways();
-            _doorsAsked = true;
-        }
-        bool open = DriveDoor2.LeftOpened && DriveDoor2.LeftOpenedUsiro;
-        if (open) doorTimer += DeltaTime;
+        bool open = HoldDoorsOpen();
         if (_goal != null) return; // at the terminal the doors stay open until the run is cleared
         bool boarding = _pickup != null && _pickup.Waiting && doorTimer < boardingPatience;
         bool alighting = _riders != null && _riders.Due(_riders.stops) > 0;
-        if (open && !_closeAsked && !boarding && !alighting)
-        {
-            Tap("ClosebuttunL");
-            Tap("ClosebuttunR");
-            _closeAsked = true;
-        }
+        if (open && !_closeAsked && !boarding && !alighting) CloseBothDoorways();
         if (!_closeAsked || !DriveDoor2.Closed) return;
         NextFareStop();
         phase = Phase.Running;

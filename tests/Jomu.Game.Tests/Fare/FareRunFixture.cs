@@ -65,17 +65,27 @@ public sealed class FareRunFixture
         return this;
     }
 
-    /// <summary>Sets the master controller (1 = P0 … 4 = P3) and the brake (1 = EB … 6 = released), as a player drags them.</summary>
     public FareRunFixture Controls(int accel, int brake)
     {
-        Host.SetSlider("acselSlider", accel);
-        Host.SetSlider("brakeSlider", brake);
-        return Step();
+        TramControls.Set(Host, accel, brake);
+        return this;
     }
 
     public FareRunFixture Until(Func<bool> condition, float maxSeconds, string what)
     {
         Assert.True(Host.StepUntil(condition, (int)(maxSeconds * 60f)), what + " not reached in time");
         return this;
+    }
+}
+
+/// <summary>The tram's two handles, as a player drags them on its screen.</summary>
+public static class TramControls
+{
+    /// <summary>Master controller 1 = P0 … 4 = P3, brake 1 = EB … 6 = released; acts in the frame stepped.</summary>
+    public static void Set(HeadlessHost host, int accel, int brake)
+    {
+        host.SetSlider("acselSlider", accel);
+        host.SetSlider("brakeSlider", brake);
+        host.Step();
     }
 }

@@ -67,11 +67,9 @@ public sealed class FareStreetFixture
         return this;
     }
 
-    /// <summary>Master controller (1 = P0 … 4 = P3) and brake (1 = EB … 6 = released), as a player drags them.</summary>
     public FareStreetFixture Controls(int accel, int brake)
     {
-        Host.SetSlider("acselSlider", accel);
-        Host.SetSlider("brakeSlider", brake);
-        return Step();
+        TramControls.Set(Host, accel, brake);
+        return this;
     }
 }

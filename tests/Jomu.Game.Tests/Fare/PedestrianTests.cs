@@ -43,6 +43,19 @@ public sealed class PedestrianTests
     }
 
     [Fact]
+    public void A_person_near_the_tram_left_over_from_a_duty_does_not_stop_the_fare_runs_tram()
+    {
+        GameState.ResetAll();
+        human.humantikai = true;
+        var f = new FareRunFixture();
+        human.humantikai = true;
+        f.Load((SettingsKeys.Sim11, 1));
+        f.Controls(4, 6).Step(120);
+        Assert.True(DriveController2.myspeed > 0f);
+        Assert.False(f.Host.IsShown("kikenhuman"));
+    }
+
+    [Fact]
     public void A_careful_driver_waits_short_of_someone_on_the_crossing()
     {
         var f = new FareStreetFixture(crossingAhead: 30f, wait: 12f);

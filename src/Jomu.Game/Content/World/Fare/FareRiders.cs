@@ -41,6 +41,9 @@ public sealed class FareRiders : GameScript
     public override void Awake()
     {
         if (point != null) _off = ControlAction.Of(point, nameof(PointController2.ReduceMan));
+        // The town has no passenger agents beside the track: a "someone near the tram" flag that a duty left set
+        // (only its passengers ever clear it) must not hold this tram in emergency from the start.
+        human.humantikai = false;
     }
 
     public override void Start()
