@@ -27,9 +27,12 @@ public sealed class FareRunParts
 /// </summary>
 public static class FareRunRig
 {
-    /// <summary>Where the orbit camera sits behind and above the tram's middle, and how it looks down.</summary>
-    public static readonly Vector3 OrbitOffset = new(0f, 6.5f, -15f);
-    public const float OrbitPitch = 17f;
+    /// <summary>
+    /// Where the orbit camera sits behind and above the tram's middle, and how it looks down: near enough that,
+    /// turned to either side, it stays over the street rather than in the buildings along it.
+    /// </summary>
+    public static readonly Vector3 OrbitOffset = new(0f, 6f, -8f);
+    public const float OrbitPitch = 26f;
     /// <summary>The pivot starts turned this far: the camera behind and to the left, where the doorways and the people are.</summary>
     public const float OrbitStartYaw = 32f;
 
@@ -55,7 +58,7 @@ public static class FareRunRig
         // Both trams, new and old, stand at the down runs' start; the score script keeps the one in use.
         var trams = Geo.Node(scene, root, "Trams");
         var glass = Materials.For(scene).Get(Materials.CarGlass);
-        // People on board show through the windows.
+        // People on board show through the windows (the bodies are cut open behind the glass).
         glass.Transparent = true;
         glass.Color = new Color(glass.Color.R, glass.Color.G, glass.Color.B, 0.42f);
         p.New = FitTram(scene, trams, true, h, screen, out p.NewOrbit);
@@ -177,13 +180,14 @@ public static class FareRunRig
         var (tram, cab) = Tram.TramBuilder.Build(scene, parent, newType, Materials.For(scene).Get(Materials.TrainBody), newType ? "Tram1" : "Tram2", start);
         var t = TramRig.Equip(scene, tram, newType, cab, h);
         TramFittings.Fit(scene, h, t);
+        FareTramInterior.Fit(scene, tram, newType);
 
         // The orbit camera: a pivot at the tram's middle that the finger turns, the camera behind and above it.
         var pivot = Geo.Node(scene, tram, "CameraPivot", new Vector3(0f, 1f, 0f), OrbitStartYaw);
         orbit = pivot.Add<TrainCameraController2>();
         var camera = Geo.Node(scene, pivot, "TrainCamera", OrbitOffset);
         camera.LocalEuler = new Vector3(OrbitPitch, 0f, 0f);
-        camera.Add(new Camera { FieldOfView = 55f, NearClip = 0.1f, FarClip = 200f, Depth = 0f });
+        camera.Add(new Camera { FieldOfView = 62f, NearClip = 0.1f, FarClip = 200f, Depth = 0f });
         orbit.Traincamera = camera;
         orbit.stick = screen.OrbitStick.Get<Joystick>();
         // Rain falling in front of the view, shown in rain.
