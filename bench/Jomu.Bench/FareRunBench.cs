@@ -54,7 +54,7 @@ public class FareRunBench
     public static int Report(string[] args)
     {
         string key = args.Length > 1 ? args[1] : SettingsKeys.Sim21;
-        DutyBench.Measure(run => NewRun(key, run % 2), RunToClear, run => run % 2 == 0 ? " (new tram)" : " (old tram)");
+        WholeRuns.Measure(run => NewRun(key, run % 2), RunToClear, run => run % 2 == 0 ? " (new tram)" : " (old tram)", host => host.Find("clearobj") != null);
         SteadyFrames(key);
         return 0;
     }

@@ -306,7 +306,7 @@ public static class WorldKit
 
     /// <summary>The depot shed: a long hall over <paramref name="tracks"/> tracks, open at its front (+Z).</summary>
     public static SceneObject DepotShed(Scene scene, SceneObject? parent, string name, Vector3 centre, float yaw, int tracks = 3,
-        float length = 40f, string displayName = LineNames.Depot, float trackSpacing = 4.2f, bool openBack = false)
+        float length = 40f, string displayName = LineNames.Depot, float trackSpacing = 4.2f, bool openBack = false, string wall = Materials.WallCool)
     {
         var mats = M(scene);
         var root = scene.Create(name, parent);
@@ -314,13 +314,13 @@ public static class WorldKit
         root.LocalEuler = new Vector3(0f, yaw, 0f);
         float w = tracks * trackSpacing + 2f;
         float h = 5.2f;
-        var wall = mats.Get(Materials.WallCool);
-        Geo.Box(scene, root, "WallL", new Vector3(-w * 0.5f, h * 0.5f, 0f), new Vector3(0.3f, h, length), wall);
-        Geo.Box(scene, root, "WallR", new Vector3(w * 0.5f, h * 0.5f, 0f), new Vector3(0.3f, h, length), wall);
+        var wallMat = mats.Get(wall);
+        Geo.Box(scene, root, "WallL", new Vector3(-w * 0.5f, h * 0.5f, 0f), new Vector3(0.3f, h, length), wallMat);
+        Geo.Box(scene, root, "WallR", new Vector3(w * 0.5f, h * 0.5f, 0f), new Vector3(0.3f, h, length), wallMat);
         // A shed that trams pass through has a lintel at the back too instead of a wall.
-        if (openBack) Geo.Box(scene, root, "LintelBack", new Vector3(0f, h - 0.6f, -length * 0.5f), new Vector3(w, 1.2f, 0.3f), wall);
-        else Geo.Box(scene, root, "WallBack", new Vector3(0f, h * 0.5f, -length * 0.5f), new Vector3(w, h, 0.3f), wall);
-        Geo.Box(scene, root, "Lintel", new Vector3(0f, h - 0.6f, length * 0.5f), new Vector3(w, 1.2f, 0.3f), wall);
+        if (openBack) Geo.Box(scene, root, "LintelBack", new Vector3(0f, h - 0.6f, -length * 0.5f), new Vector3(w, 1.2f, 0.3f), wallMat);
+        else Geo.Box(scene, root, "WallBack", new Vector3(0f, h * 0.5f, -length * 0.5f), new Vector3(w, h, 0.3f), wallMat);
+        Geo.Box(scene, root, "Lintel", new Vector3(0f, h - 0.6f, length * 0.5f), new Vector3(w, 1.2f, 0.3f), wallMat);
         // Saw-tooth roof: a row of sloping slabs.
         for (float z = -length * 0.5f + 2f; z < length * 0.5f; z += 4f)
         {
@@ -424,7 +424,7 @@ public static class WorldKit
             Geo.Box(scene, root, "Vault", p + new Vector3(0f, 3.4f, 0f), new Vector3(5.2f, 0.4f, 10.05f), wall, yaw);
             if (!(openRight && arch)) Geo.Box(scene, root, "WallR", p + right * 2.5f + new Vector3(0f, 1.3f, 0f), new Vector3(0.3f, 4.6f, 10.05f), wall, yaw);
             if (!(openLeft && arch)) Geo.Box(scene, root, "WallL", p - right * 2.5f + new Vector3(0f, 1.3f, 0f), new Vector3(0.3f, 4.6f, 10.05f), wall, yaw);
-            Geo.Box(scene, root, "Lamp", p + new Vector3(0f, 3.15f, 0f), new Vector3(0.3f, 0.1f, 0.6f), mats.Get(Materials.StreetLamp), yaw);
+            Geo.Box(scene, root, "Lamp", p + new Vector3(0f, 3.15f, 0f), new Vector3(0.3f, 0.1f, 0.6f), mats.Get(Materials.TunnelLamp), yaw);
         }
         foreach (float end in new[] { 0f, total })
         {

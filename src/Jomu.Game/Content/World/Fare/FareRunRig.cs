@@ -164,12 +164,12 @@ public static class FareRunRig
         clear.yen = screen.ClearYen;
         clear.route = screen.ClearRoute;
         clear.carried = screen.ClearCarried;
-        TramRig.On(screen.Retry, end, nameof(FareEnd.TappedRetry));
-        TramRig.On(screen.Menu, end, nameof(FareEnd.TappedMenu));
+        ControlWiring.On(screen.Retry, end, nameof(FareEnd.TappedRetry));
+        ControlWiring.On(screen.Menu, end, nameof(FareEnd.TappedMenu));
         screen.Canvas.Add<FareKeys>();
         // A danger panel ends the run the same way: back to the tram's menu.
         foreach (var danger in new[] { h.KikenGameOver, h.KikenHumanGameOver, h.KikenShingouGameOver })
-            TramRig.On(danger, end, nameof(FareEnd.TappedMenu));
+            ControlWiring.On(danger, end, nameof(FareEnd.TappedMenu));
         return p;
     }
 
@@ -206,8 +206,8 @@ public static class FareRunRig
         ];
         views.notice = h.ViewNotice;
         views.noticeText = h.ViewNotice.Get<TextLabel>();
-        TramRig.On(h.NextView, views, nameof(ViewSwitch.TappedNext));
-        TramRig.On(h.PrevView, views, nameof(ViewSwitch.TappedPrev));
+        ControlWiring.On(h.NextView, views, nameof(ViewSwitch.TappedNext));
+        ControlWiring.On(h.PrevView, views, nameof(ViewSwitch.TappedPrev));
         return t;
     }
 
