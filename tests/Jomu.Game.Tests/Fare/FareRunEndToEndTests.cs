@@ -116,6 +116,31 @@ public sealed class FareRunEndToEndTests
     }
 
     [Fact]
+    public void Leaving_part_way_asks_first_stands_the_town_still_meanwhile_and_banks_nothing()
+    {
+        var f = new FareRunFixture(autopilot: true);
+        f.Settings.SetInt(SettingsKeys.Score2, 70);
+        f.Load((SettingsKeys.Sim21, 1));
+        var h = f.Host;
+        f.Until(() => f.Point.konkainopoint > 0, 10 * 60, "a first fare");
+        // Esc asks; the tram and the clock stand still while the question is up; Esc again goes on.
+        h.PressKey(Key.Escape).ReleaseKey(Key.Escape).Step(2);
+        Assert.True(h.IsShown("FareQuitPanel"));
+        Assert.True(h.Runtime.Paused);
+        var at = f.Tram.Position;
+        h.Step(120);
+        Assert.Equal(at, f.Tram.Position);
+        h.PressKey(Key.Escape).ReleaseKey(Key.Escape).Step(2);
+        Assert.False(h.IsShown("FareQuitPanel"));
+        Assert.False(h.Runtime.Paused);
+        h.Tap("FareQuit").Step();
+        h.Tap("FareQuitYes").Step();
+        Assert.Equal(SceneNames.Menu2, h.SceneName);
+        Assert.False(h.Runtime.Paused);
+        Assert.Equal(70, f.Settings.GetInt(SettingsKeys.Score2));
+    }
+
+    [Fact]
     public void Another_run_from_the_cleared_screen_starts_afresh_with_the_same_choices()
     {
         var f = new FareRunFixture(autopilot: true).Load((SettingsKeys.Sim12, 1), (SettingsKeys.Train, 1));

@@ -16,6 +16,8 @@ public sealed class FareHudRig
     public SceneObject clearobj = null!;
     public TextLabel Scoretext = null!, ClearYen = null!, ClearRoute = null!, ClearCarried = null!;
     public SceneObject Retry = null!, Menu = null!;
+    /// <summary>The quit button and its question, with the answers.</summary>
+    public SceneObject QuitButton = null!, Quit = null!, QuitYes = null!, QuitNo = null!;
     /// <summary>The orbit view's own controls: the stick that turns it (the arrow keys move it too).</summary>
     public SceneObject OrbitControls = null!, OrbitStick = null!;
 }
@@ -68,6 +70,23 @@ public static class FareHud
         h.OrbitStick.Add(new Panel { Color = new Color(1f, 1f, 1f, 0.12f), CornerRadius = 75f });
         h.OrbitStick.Add<Joystick>();
         Label(scene, h.OrbitStick, "OrbitStickHint", "視点 ◀ ▶", Anchor.Center, 0f, 0f, 130f, 30f, 18f, new Color(1f, 1f, 1f, 0.8f), TextAlign.Center);
+
+        // Leaving part way: a button (Esc) and its question on a layer of its own, so its answers have the focus.
+        h.QuitButton = DriveHud.Button(scene, canvas, "FareQuit", "やめる", 232f, 16f, 100f, Anchor.TopLeft);
+        h.QuitButton.Get<Engine.Button>()!.IsBack = true;
+        var quit = h.Quit = scene.Create("FareQuitPanel", parent);
+        quit.Add(new Canvas { SortOrder = 15 });
+        // Answered while the run stands still.
+        quit.Add(new PauseLayer());
+        quit.Add(new Panel { Color = new Color(0f, 0f, 0f, 0.5f) });
+        quit.Add(new UiRect { Anchor = Anchor.Stretch, Width = Engine.Canvas.ReferenceWidth, Height = Engine.Canvas.ReferenceHeight });
+        var card = DriveHud.Rect(scene, quit, "FareQuitCard", Anchor.Center, 0f, 0f, 620f, 240f);
+        card.Add(new Panel { Color = new Color(0.05f, 0.08f, 0.14f, 0.95f), CornerRadius = 12f, BorderColor = Amber, BorderWidth = 2f });
+        Label(scene, card, "FareQuitText", "運賃ランをやめてメニューに戻りますか？\n（今回の運賃は加算されません）", Anchor.Top, 0f, 24f, 580f, 90f, 26f, Color.White, TextAlign.Center);
+        h.QuitYes = DriveHud.Button(scene, card, "FareQuitYes", "やめる", -140f, -24f, 220f, Anchor.Bottom);
+        h.QuitNo = DriveHud.Button(scene, card, "FareQuitNo", "続ける", 140f, -24f, 220f, Anchor.Bottom);
+        h.QuitNo.Get<Engine.Button>()!.IsBack = true;
+        quit.SetActive(false);
 
         BuildClear(scene, parent, h);
         return h;

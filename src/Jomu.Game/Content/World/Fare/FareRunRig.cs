@@ -166,6 +166,12 @@ public static class FareRunRig
         clear.carried = screen.ClearCarried;
         ControlWiring.On(screen.Retry, end, nameof(FareEnd.TappedRetry));
         ControlWiring.On(screen.Menu, end, nameof(FareEnd.TappedMenu));
+        end.quit = screen.Quit;
+        end.quitButton = screen.QuitButton;
+        end.clearobj = screen.clearobj;
+        ControlWiring.On(screen.QuitButton, end, nameof(FareEnd.TappedQuit));
+        ControlWiring.On(screen.QuitYes, end, nameof(FareEnd.TappedMenu));
+        ControlWiring.On(screen.QuitNo, end, nameof(FareEnd.TappedGoOn));
         screen.Canvas.Add<FareKeys>();
         // A danger panel ends the run the same way: back to the tram's menu.
         foreach (var danger in new[] { h.KikenGameOver, h.KikenHumanGameOver, h.KikenShingouGameOver })
