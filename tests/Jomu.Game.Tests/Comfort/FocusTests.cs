@@ -37,7 +37,8 @@ public sealed class FocusTests
     [InlineData(SceneNames.Start, 0, "Right", "LoadingMenu2")]
     [InlineData(SceneNames.Start, 0, "Right Left", "LoadingMenu")]
     [InlineData(SceneNames.Start, 0, "Up", "TappedQuit")]
-    [InlineData(SceneNames.Start, 0, "Right Down", "Opentwitter")]
+    [InlineData(SceneNames.Start, 0, "Right Down", "OpenTROVIK")]       // the one most nearly straight below
+    [InlineData(SceneNames.Start, 0, "Right Down Left", "Opentwitter")]
     [InlineData(SceneNames.Start, 0, "Right Down Right Right Right", "OpenYoutubeMovie")]
     [InlineData(SceneNames.Menu, 0, "", "TappedButtun")]                 // a new player's welcome holds the focus
     [InlineData(SceneNames.Menu, 0, "Down Left Right Up", "TappedButtun")]
@@ -100,6 +101,23 @@ public sealed class FocusTests
         Assert.False(g.Shown(panel));
         Assert.Equal(opener, host.UiInput.Focused);
         Assert.Equal(scene, g.Scene); // Esc closed the panel, it did not leave the screen
+    }
+
+    [Theory]
+    [InlineData("", "KeyGroup0")]
+    [InlineData("Down", "KeyKey0")]                       // from the tabs into the rows
+    [InlineData("Down Right", "KeyPad0")]
+    [InlineData("Down Right Right", "KeyKey10")]           // across to the second column
+    [InlineData("Down Down Down", "KeyKey2")]
+    [InlineData("Down Up", "KeyGroup1")]                  // the tab straight above
+    [InlineData("Right Right Down", "KeyPad0")]
+    public void The_key_page_walks_from_its_tabs_into_its_rows_and_across(string keys, string focused)
+    {
+        var g = Open(SceneNames.Menu, 10);
+        g.Tap("OpenOptions").Tap("OpenKeys");
+        g.Host.Feed();
+        Keys(g.Host, keys);
+        Assert.Equal(focused, g.Host.UiInput.Focused?.Name);
     }
 
     [Theory]
