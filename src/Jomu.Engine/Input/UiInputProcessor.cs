@@ -341,7 +341,7 @@ public sealed class UiInputProcessor
                 _commands.Add(b.Command);
                 return;
             case BindingKind.Back:
-                if (_back != null) Tap(_back);
+                TapBack();
                 return;
         }
         for (int t = 0; t < b.Targets.Length; t++)
@@ -416,6 +416,17 @@ public sealed class UiInputProcessor
         _queue.Enqueue(new InputEvent(InputKind.Release, o));
     }
 
+    /// <summary>
+    /// Esc or pad B: the back control, though not as a press of a control the player chose, so a panel it opens
+    /// (the title's "quit?") gives the focus back, when it closes, to where the player was.
+    /// </summary>
+    private void TapBack()
+    {
+        if (_back == null) return;
+        Tap(_back);
+        _lastActivated = null;
+    }
+
     private static bool IsArrow(Key k) => k is Key.Up or Key.Down or Key.Left or Key.Right;
 
     // ------------------------------------------------------------------ joystick
@@ -479,7 +490,7 @@ public sealed class UiInputProcessor
         }
         else if (pad == PadButton.B)
         {
-            if (_back != null) Tap(_back);
+            TapBack();
             return;
         }
         else return;

@@ -22,12 +22,21 @@ public sealed class FocusTests
         return g;
     }
 
-    private static void Keys(HeadlessHost host, string keys)
+    /// <summary>Presses and lets go of each key in turn, or pad button written "pad:NAME", a step each.</summary>
+    internal static void Keys(HeadlessHost host, string keys)
     {
         foreach (var k in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            var key = Enum.Parse<Key>(k);
-            host.PressKey(key).ReleaseKey(key).Step();
+            if (k.StartsWith("pad:", StringComparison.Ordinal))
+            {
+                var pad = Enum.Parse<PadButton>(k[4..]);
+                host.PressPad(pad).ReleasePad(pad).Step();
+            }
+            else
+            {
+                var key = Enum.Parse<Key>(k);
+                host.PressKey(key).ReleaseKey(key).Step();
+            }
             host.Feed();
         }
     }
@@ -101,6 +110,32 @@ public sealed class FocusTests
         Assert.False(g.Shown(panel));
         Assert.Equal(opener, host.UiInput.Focused);
         Assert.Equal(scene, g.Scene); // Esc closed the panel, it did not leave the screen
+    }
+
+    [Theory]
+    [InlineData("Escape Escape", false, "LoadingMenu")]                   // Esc asks; Esc again takes it back, the focus where it was
+    [InlineData("Right Escape Enter", false, "LoadingMenu2")]             // the answer first offered is the safe one
+    [InlineData("Up Enter Escape", false, "TappedQuit")]                  // asked from 終了 itself: back on 終了
+    [InlineData("Escape Right Enter", true, null)]
+    [InlineData("pad:B pad:B", false, "LoadingMenu")]                     // the pad the same way
+    [InlineData("pad:DPadRight pad:B pad:DPadRight pad:A", true, null)]
+    public void The_title_asks_before_quitting_and_only_yes_quits(string inputs, bool quits, string? focused)
+    {
+        var g = Open(SceneNames.Start, 0);
+        bool asked = false;
+        foreach (var k in inputs.Split(' '))
+        {
+            Keys(g.Host, k);
+            asked |= g.Shown("QuitDialog");
+        }
+        Assert.True(asked);
+        Assert.Equal(quits, g.Host.Runtime.QuitRequested);
+        Assert.Equal(SceneNames.Start, g.Scene);
+        if (!quits)
+        {
+            Assert.False(g.Shown("QuitDialog"));
+            Assert.Equal(focused, g.Host.UiInput.Focused?.Name);
+        }
     }
 
     [Theory]
