@@ -133,6 +133,10 @@ public static class Sim1Scene
     {
         var t = p.TramWorld;
         p.TramDuty = TramDuty.Wire(scene, p.Tram, (t.Tram1, t.Cab1), (t.Tram2, t.Cab2), p.Time, p.Ads, Autopilot);
+        // The street sees both trams: their front sensors and bodies, and the one shown hears the street.
+        TramTraffic.FitPlayerTram(scene, t.Tram1, true);
+        TramTraffic.FitPlayerTram(scene, t.Tram2, false);
+        (t.Traffic.Hold.tram1, t.Traffic.Hold.tram2) = (t.Tram1.FindChild("objA"), t.Tram2.FindChild("objA"));
     }
 
     private static DriveController WireDrive(Scene scene, Parts p)
