@@ -7,7 +7,9 @@ namespace Jomu.Bench;
 /// <summary>
 /// Times the real executable under xvfb-run: process start to first drawn frame and the median drawn frame,
 /// per scene, over several runs. `dotnet run -c Release --project bench/Jomu.Bench -- window 5 Sandbox Start`
-/// (build the desktop in Release first: `dotnet build -c Release src/Jomu.Desktop`).
+/// (build the desktop in Release first: `dotnet build -c Release src/Jomu.Desktop`). A scene may name the
+/// controls to press after it, one every ten frames, to reach a duty from its stage menu:
+/// `Drive+Loadingsim7+Car03+LoadingGame` (with every stage unlocked in a data folder of its own).
 /// </summary>
 internal static partial class WindowTiming
 {
@@ -31,8 +33,18 @@ internal static partial class WindowTiming
             for (int i = 0; i < runs; i++)
             {
                 var psi = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--timing", "--scene", scene, "--frames", "300", "--seed", "1" })
-                    psi.ArgumentList.Add(a);
+                var parts = scene.Split('+');
+                var argv = new List<string> { "-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, "--timing", "--scene", parts[0], "--seed", "1" };
+                if (parts.Length > 1)
+                {
+                    // Through the menu to the duty: most of the drawn frames are then the duty's.
+                    var data = Directory.CreateTempSubdirectory("jomu-bench-");
+                    File.WriteAllText(Path.Combine(data.FullName, "settings.json"), "{\"Score\": 1000, \"Score2\": 1000}");
+                    argv.AddRange(new[] { "--data-dir", data.FullName, "--frames", "900" });
+                    for (int k = 1; k < parts.Length; k++) argv.AddRange(new[] { "--press", $"{parts[k]}@{10 * k}" });
+                }
+                else argv.AddRange(new[] { "--frames", "300" });
+                foreach (var a in argv) psi.ArgumentList.Add(a);
                 using var p = Process.Start(psi)!;
                 string output = p.StandardOutput.ReadToEnd();
                 p.StandardError.ReadToEnd();
@@ -50,14 +62,14 @@ internal static partial class WindowTiming
         return 0;
     }
 
-    private static double Median(List<double> v)
+    internal static double Median(List<double> v)
     {
         if (v.Count == 0) return double.NaN;
         v.Sort();
         return v.Count % 2 == 1 ? v[v.Count / 2] : (v[v.Count / 2 - 1] + v[v.Count / 2]) / 2;
     }
 
-    private static string FindDesktop()
+    internal static string FindDesktop()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

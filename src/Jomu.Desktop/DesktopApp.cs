@@ -21,7 +21,7 @@ internal sealed class DesktopApp
 {
     private readonly CommandLineOptions _options;
     private readonly bool _timing;
-    private readonly (RenderPass Off, bool Times) _passes;
+    private readonly RenderSwitches _passes;
     private readonly SceneRegistry _registry;
     private readonly string _start;
     private readonly Dictionary<Camera, RenderTexture2D> _cameraTextures = new(ReferenceEqualityComparer.Instance);
@@ -29,10 +29,12 @@ internal sealed class DesktopApp
     private readonly List<double> _queueMs = new(100_000);
     private bool _showBindings;
     private long _allocatedAt60;
+    private TimeSpan _cpuAt30;
+    private long _drawnAtEnd;
 
     private readonly WavFile? _wav;
 
-    public DesktopApp(CommandLineOptions options, bool timing, (RenderPass Off, bool Times) passes, SceneRegistry registry, string start, WavFile? wav = null)
+    public DesktopApp(CommandLineOptions options, bool timing, RenderSwitches passes, SceneRegistry registry, string start, WavFile? wav = null)
     {
         _wav = wav;
         _options = options;
@@ -47,6 +49,12 @@ internal sealed class DesktopApp
         var session = new GameSession(_options, _registry, _start, headless: false);
         var runtime = session.Runtime;
         var log = runtime.Log;
+        // The first scene builds, and its static world merges, on a worker while the window opens and the font,
+        // shaders and sound device load: neither needs GL, and the player sees the first picture that much sooner.
+        List<StaticBatches.Merged>? firstStatic = null;
+        void MergeFirst(Scene built) => firstStatic = StaticBatches.Merge(built);
+        runtime.SceneStarted += MergeFirst;
+        var firstScene = Task.Run(session.Step);
 
         NativeOutput.RouteRaylib(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -70,25 +78,38 @@ internal sealed class DesktopApp
         var font = new GameFont(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "ipaexg.ttf"), codePoints, log);
         if (font.Damaged) runtime.Notices.Post(GameFont.DamagedNotice);
         double fontMs = startup.Elapsed.TotalMilliseconds - scanMs;
+        var screen = new ScreenCameras();
         var world = new WorldRenderer(log, new PassTimer(RenderPass.All & ~_passes.Off, _passes.Times ? GlExtras.Finish : null));
         var ui = new UiRenderer(font, CameraTexture);
         IAudioOutput audio = _wav ?? AudioOutput.Open(log);
         var input = new DesktopInput();
+        bool crashed = false;
+        try
+        {
+            firstScene.GetAwaiter().GetResult();
+            if (firstStatic != null) world.SceneStarted(firstStatic);
+        }
+        catch (Exception e)
+        {
+            crashed = true;
+            log.Write($"Error: the first scene could not be built: {e}");
+        }
+        double firstSceneMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        runtime.SceneStarted -= MergeFirst;
         runtime.SceneStarted += world.SceneStarted;
         runtime.SceneStarted += ReleaseCameraTextures;
         runtime.SceneStarted += ui.SceneStarted;
 
-        var loop = new FixedStepLoop(new StopwatchClock(), lockstep: _options.Frames != null);
+        var loop = new FixedStepLoop(new StopwatchClock(), lockstep: _options.Frames != null, firstStepTaken: true);
         long drawn = 0;
         int shotIndex = 0;
         var shots = new List<ScreenshotRequest>(_options.Screenshots);
         shots.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
         var frameWatch = new Stopwatch();
 
-        bool crashed = false;
         try
         {
-            while (!Raylib.WindowShouldClose())
+            while (!crashed && !Raylib.WindowShouldClose())
             {
                 frameWatch.Restart();
 
@@ -112,28 +133,31 @@ internal sealed class DesktopApp
                 if (_wav?.Failure != null) break;
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
                 var scene = runtime.Scene;
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 if (scene != null)
                 {
+                    // The graphics levels switch shadows off as each scene starts; measuring may want them on.
+                    if (_passes.Shadows) runtime.Quality.Shadows = true;
                     world.Collect(scene);
-                    world.PrepareShadows(MainCamera(world), runtime.Quality);
+                    screen.Plan(world.Cameras, world.ViewSources, w, h);
+                    // Under a full-screen camera that clears, a window clear would only be painted over.
+                    if (!screen.ScreenCleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    world.PrepareShadows(screen.Main ?? FirstCamera(world), runtime.Quality);
                     DrawCameraViews(world, ui, scene, runtime.Quality, (float)runtime.Clock.Time);
-                    var cams = world.Cameras;
+                    var cams = screen.Drawn;
                     for (int i = 0; i < cams.Count; i++)
                     {
                         var c = cams[i];
-                        // A feed camera whose view is hidden draws nowhere, not full-screen.
-                        if (c.FeedsImageView || world.FeedsImageView(c)) continue;
-                        int x = (int)(c.ViewportX * w), y = (int)(c.ViewportY * h);
-                        world.DrawCamera(scene, c, x, y, (int)(c.ViewportWidth * w), (int)(c.ViewportHeight * h), h, runtime.Quality, (float)runtime.Clock.Time);
+                        var (x, y, cw, ch) = ScreenCameras.Pixels(c, w, h);
+                        world.DrawCamera(scene, c, x, y, cw, ch, h, runtime.Quality, (float)runtime.Clock.Time);
                     }
                     RestoreScreen2D(w, h);
                     ui.Draw(scene, runtime.UiInput);
                     DrawAds(session.Setup.Ads, ui, w, h);
                     DrawOverlays(runtime, scene, ui, font, w, h);
                 }
+                else Raylib.ClearBackground(Raylib_cs.Color.Black);
                 if (_timing)
                 {
                     // Mesa draws lazily: finish the frame so the time counts the drawing, not only the queueing.
@@ -149,9 +173,11 @@ internal sealed class DesktopApp
                 if (drawn == 1 && _timing)
                 {
                     var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                    Console.WriteLine($"timing: process start to first drawn frame {sinceStart.TotalMilliseconds:F0} ms (window open at {windowMs:F0} ms; glyph scan of {_registry.Names.Count} scenes {scanMs:F0} ms, font {fontMs:F0} ms, {codePoints.Count} glyphs)");
+                    Console.WriteLine($"timing: process start to first drawn frame {sinceStart.TotalMilliseconds:F0} ms (window open at {windowMs:F0} ms, first scene built and merged by {firstSceneMs:F0} ms; glyph scan of {_registry.Names.Count} scenes {scanMs:F0} ms, font {fontMs:F0} ms, {codePoints.Count} glyphs)");
                 }
                 if (drawn > 30 && _timing) _frameMs.Add(frameWatch.Elapsed.TotalMilliseconds);
+                // Processor time of every thread (the software rasterizer's too): the frame's cost, whatever else the machine runs.
+                if (drawn == 30 && _timing) _cpuAt30 = Process.GetCurrentProcess().TotalProcessorTime;
                 if (drawn == 60) _allocatedAt60 = GC.GetAllocatedBytesForCurrentThread();
 
                 if (font.HasMissing) font.ReloadWithMissing();
@@ -178,6 +204,7 @@ internal sealed class DesktopApp
 
         if (_timing)
         {
+            _drawnAtEnd = drawn;
             PrintFrameTimes(world);
             if (drawn > 60) Console.WriteLine($"timing: {(GC.GetAllocatedBytesForCurrentThread() - _allocatedAt60) / (double)(drawn - 60):F0} bytes allocated per drawn frame after frame 60 (timing lists included)");
         }
@@ -214,36 +241,6 @@ internal sealed class DesktopApp
         Raylib.ToggleFullscreen();
     }
 
-    private readonly Dictionary<string, (float Width, string[] Lines)> _captionLines = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// A caption in lines that fit the window, broken after 、 or 。 where it can be; made once per caption
-    /// and window width, so subtitles cost nothing per frame.
-    /// </summary>
-    private string[] WrapCaption(GameFont font, string text, float size, float maxWidth)
-    {
-        if (_captionLines.TryGetValue(text, out var cached) && cached.Width == maxWidth) return cached.Lines;
-        var lines = new List<string>();
-        int start = 0;
-        while (start < text.Length)
-        {
-            int end = start;
-            int lastBreak = -1;
-            while (end < text.Length && font.Measure(text[start..(end + 1)], size).X <= maxWidth)
-            {
-                if (text[end] is '、' or '。' or ' ' or '，' or '．') lastBreak = end;
-                end++;
-            }
-            if (end >= text.Length) { lines.Add(text[start..]); break; }
-            int cut = lastBreak > start ? lastBreak + 1 : Math.Max(end, start + 1);
-            lines.Add(text[start..cut]);
-            start = cut;
-        }
-        var result = lines.ToArray();
-        _captionLines[text] = (maxWidth, result);
-        return result;
-    }
-
     /// <summary>Cameras that feed an image view draw into a texture the size of that view (as laid out last frame).</summary>
     private void DrawCameraViews(WorldRenderer world, UiRenderer ui, Scene scene, RenderQuality quality, float time)
     {
@@ -270,22 +267,8 @@ internal sealed class DesktopApp
         }
     }
 
-    /// <summary>The camera the shadows centre on: the biggest viewport not feeding an image view.</summary>
-    private static Camera? MainCamera(WorldRenderer world)
-    {
-        Camera? best = null;
-        float area = -1f;
-        var cams = world.Cameras;
-        for (int i = 0; i < cams.Count; i++)
-        {
-            var c = cams[i];
-            float a = c.ViewportWidth * c.ViewportHeight;
-            if (c.FeedsImageView || world.FeedsImageView(c) || a <= area) continue;
-            best = c;
-            area = a;
-        }
-        return best ?? (cams.Count > 0 ? cams[0] : null);
-    }
+    /// <summary>With no camera on the screen (a menu of image views), the shadows centre on the first camera.</summary>
+    private static Camera? FirstCamera(WorldRenderer world) => world.Cameras.Count > 0 ? world.Cameras[0] : null;
 
     private void ReleaseCameraTextures(Scene? _)
     {
@@ -340,6 +323,7 @@ internal sealed class DesktopApp
     }
 
     private readonly string?[] _captionsDrawn = new string?[8];
+    private CaptionPlacement? _captionPlaces;
 
     private void DrawOverlays(GameRuntime runtime, Scene scene, UiRenderer ui, GameFont font, int w, int h)
     {
@@ -359,27 +343,26 @@ internal sealed class DesktopApp
             y += 52 * s;
         }
 
-        // Subtitles: the captions of the clips playing now, bottom centre, each once.
+        // Subtitles: the captions of the clips playing now, each once, low in the picture but never over a
+        // control, a panel or a text (the notch lamps and sliders included): narrower, or higher, where needed.
+        var layout = runtime.UiInput.Layout;
+        _captionPlaces ??= new CaptionPlacement(t => font.Measure(t, CaptionPlacement.TextSize).X);
+        _captionPlaces.Begin(ui.Nodes, layout.CanvasRect);
         int drawn = 0;
-        float by = h - 300 * s;
         foreach (var caption in runtime.Mixer.ActiveCaptions)
         {
             bool seen = false;
             for (int i = 0; i < drawn; i++) seen |= ReferenceEquals(_captionsDrawn[i], caption) || _captionsDrawn[i] == caption;
             if (seen || drawn == _captionsDrawn.Length) continue;
             _captionsDrawn[drawn++] = caption;
-            float size = 30 * s;
-            var lines = WrapCaption(font, caption, size, w * 0.9f - 48 * s);
-            float tw = 0f;
-            foreach (var line in lines) tw = MathF.Max(tw, font.Measure(line, size).X);
-            tw += 48 * s;
-            float lineH = 40 * s;
-            float ph = lines.Length * lineH + 10 * s;
-            var r = new Rectangle((w - tw) / 2, by + 50 * s - ph, tw, ph);
+            _captionPlaces.Place(caption, out var box, out var lines);
+            _captionPlaces.Occupy(box);
+            var wb = layout.ToWindow(box);
+            var r = new Rectangle(wb.X, wb.Y, wb.Width, wb.Height);
+            float lineH = CaptionPlacement.LineHeight * s;
             UiRenderer.DrawPanel(r, new EColor(0, 0, 0, 0.62f), 8 * s, EColor.Clear, 0);
             for (int li = 0; li < lines.Length; li++)
-                ui.DrawText(lines[li], new Rectangle(r.X, r.Y + 5 * s + li * lineH, r.Width, lineH), size, EColor.White, TextAlign.Center, true);
-            by -= ph + 8 * s;
+                ui.DrawText(lines[li], new Rectangle(r.X, r.Y + 5 * s + li * lineH, r.Width, lineH), CaptionPlacement.TextSize * s, EColor.White, TextAlign.Center, true);
         }
         Array.Clear(_captionsDrawn);
 
@@ -424,7 +407,9 @@ internal sealed class DesktopApp
         double median = _frameMs[_frameMs.Count / 2], p95 = _frameMs[(int)(_frameMs.Count * 0.95)];
         double sum = 0;
         foreach (var v in _frameMs) sum += v;
-        Console.WriteLine($"timing: drawn frame (input, steps, drawing to glFinish; before the fps cap) median {median:F2} ms, mean {sum / _frameMs.Count:F2} ms, p95 {p95:F2} ms over {_frameMs.Count} frames; last camera {world.LastDrawCalls} draw calls ({world.LastCulled} objects culled), {world.StaticMeshCount} static meshes; median {_queueMs[_queueMs.Count / 2]:F2} ms of it before glFinish");
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAt30).TotalMilliseconds / Math.Max(1, _drawnAtEnd - 30);
+        Console.WriteLine($"timing: processor time per drawn frame after frame 30 (all threads, fps cap waits included) {cpu:F2} ms");
+        Console.WriteLine($"timing: drawn frame (input, steps, drawing to glFinish; before the fps cap) median {median:F2} ms, mean {sum / _frameMs.Count:F2} ms, p95 {p95:F2} ms over {_frameMs.Count} frames; last camera {world.LastDrawCalls} draw calls ({world.LastCulled} objects culled), {world.StaticMeshCount} static meshes, {world.ShadowCasters} drawn into the shadow map; median {_queueMs[_queueMs.Count / 2]:F2} ms of it before glFinish");
     }
 }
 

@@ -17,7 +17,7 @@ internal sealed class GameSession
         Setup = PlatformSetup.Create(options, BuildSettings.AdsEnabled, new SystemWallClock(), headless,
             vibrator: new DesktopVibrator(() => log), logEcho: line =>
             {
-                if (line.StartsWith("Error", StringComparison.Ordinal)) _errors++;
+                if (line.StartsWith("Error", StringComparison.Ordinal)) Interlocked.Increment(ref _errors);
                 // The terminal gets what a player needs, one line each; the log file keeps the rest and the stacks.
                 if (!DiagnosticLog.IsForPlayer(line)) return;
                 int nl = line.IndexOf('\n');

@@ -12,9 +12,10 @@ internal static class Program
     public const string DesktopUsage =
         "  --timing               print start-up time, drawn-frame times and allocations\n" +
         "  --pass-times           time each drawing pass (a glFinish after it; slows the frame) and print them\n" +
-        "  --pass-off NAMES       leave drawing passes out: culling, lights, shadows, sky, solids, transparents (comma-separated)\n";
+        "  --pass-off NAMES       leave drawing passes out: culling, lights, shadows, sky, solids, transparents (comma-separated)\n" +
+        "  --shadows              draw the sun's shadows whatever the graphics level says (for measuring)\n";
 
-    private static readonly string[] DesktopSwitches = ["--timing", "--pass-times"];
+    private static readonly string[] DesktopSwitches = ["--timing", "--pass-times", "--shadows"];
     private static readonly string[] DesktopValueOptions = ["--pass-off"];
 
     private static int Main(string[] args)
@@ -67,10 +68,10 @@ internal static class Program
         return wav;
     }
 
-    /// <summary>The drawing passes' switches: which run, and whether each is timed; false when --pass-off names no pass.</summary>
-    private static bool PassOptions(CommandLineOptions options, out (RenderPass Off, bool Times) passes, out string? error)
+    /// <summary>The drawing passes' switches: which run, whether each is timed, shadows forced; false when --pass-off names no pass.</summary>
+    private static bool PassOptions(CommandLineOptions options, out RenderSwitches passes, out string? error)
     {
-        passes = (RenderPass.None, options.HostSwitches.Contains("--pass-times"));
+        passes = new RenderSwitches(RenderPass.None, options.HostSwitches.Contains("--pass-times"), options.HostSwitches.Contains("--shadows"));
         error = null;
         if (!options.HostValues.TryGetValue("--pass-off", out string? names)) return true;
         var parsed = PassTimer.Parse(names);
@@ -79,7 +80,7 @@ internal static class Program
             error = "--pass-off takes pass names: culling, lights, shadows, sky, solids, transparents";
             return false;
         }
-        passes.Off = parsed.Value;
+        passes = passes with { Off = parsed.Value };
         return true;
     }
 

@@ -7,6 +7,7 @@ namespace Jomu.Desktop;
 /// A picture with a known answer, for checking the renderer's handedness and lighting: from a camera at the
 /// origin looking along +Z, the red box sits at +X (right), the blue one at −X (left), and the sun shines
 /// from the right and above, so the white ball's right half is the bright one and its shadow falls left.
+/// Controls (invisible) switch shadows, the pixel lights and a covered place round the ball.
 /// </summary>
 internal static class RenderCheckScene
 {
@@ -75,6 +76,20 @@ internal static class RenderCheckScene
         lights.Add<Panel>().Color = Color.Clear;
         lights.Add<Button>().OnPress.Add(ControlAction.Of(switches, nameof(QualitySwitch.NoPixelLights)));
         Put(scene, "Ball", Mesh.Sphere, new Material("White", Color.White), new Vector3(0f, 1.5f, 8f)).LocalScale = new Vector3(3f);
+        // A covered place round the ball, shown by a button: under it the sun does not reach.
+        var cover = scene.Create("Cover");
+        cover.LocalPosition = new Vector3(0f, 1.5f, 8f);
+        cover.LocalScale = new Vector3(3.4f, 3.4f, 3.4f);
+        cover.Add(new ShadeVolume { Ambient = 0.2f, Fade = 0.01f });
+        cover.Hide();
+        switches.cover = cover;
+        var shade = scene.Create("ShadeButton", ui);
+        var shr = shade.Add<UiRect>();
+        shr.Anchor = Anchor.TopRight;
+        shr.Width = 10;
+        shr.Height = 10;
+        shade.Add<Panel>().Color = Color.Clear;
+        shade.Add<Button>().OnPress.Add(ControlAction.Of(switches, nameof(QualitySwitch.Cover)));
     }
 
     private static SceneObject Put(Scene scene, string name, Mesh mesh, Material m, Vector3 at)
@@ -94,6 +109,10 @@ internal sealed class QualitySwitch : GameScript
     public void ToggleShadows() => Host.Quality.Shadows = !Host.Quality.Shadows;
 
     public void NoPixelLights() => Host.Quality.PixelLightCount = 0;
+
+    public SceneObject? cover;
+
+    public void Cover() => cover?.Show();
 
     public TextLabel? late;
 

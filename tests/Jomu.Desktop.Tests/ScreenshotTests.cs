@@ -89,7 +89,7 @@ public class ScreenshotTests
         var blocker = Path.Combine(dir, "file");
         File.WriteAllText(blocker, "not a folder");
         var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "2", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", dir], underXvfb: true);
-        Assert.Equal(1, r.ExitCode);
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Out}{r.Err}");
         Assert.Contains("screenshot", r.Err);
     }
 
@@ -178,6 +178,32 @@ public class ScreenshotTests
         for (int dx = 20; dx < 90; dx++) sunny += png.At(mid + dx, row).R;
         for (int dx = 80; dx < 320; dx++) floor += png.At(mid - dx, floorRow).G;
         return (boxes, sunny, floor);
+    }
+
+    [SkippableFact]
+    public void UnderCoverTheSunNoLongerLightsTheBallButLightsTheFloorOutside()
+    {
+        Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
+        var dir = Jomu.TempDir();
+        string open = Path.Combine(dir, "open.png"), covered = Path.Combine(dir, "covered.png");
+        var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "6", "--screenshot", "2:" + open, "--press", "ShadeButton@3", "--screenshot", "5:" + covered, "--data-dir", dir], underXvfb: true);
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        var a = Png.Load(open);
+        var b = Png.Load(covered);
+        int mid = a.Width / 2, row = a.Height / 2, floorRow = a.Height - 20;
+        double before = 0, after = 0, floorBefore = 0, floorAfter = 0;
+        for (int dx = 20; dx < 90; dx++)
+        {
+            before += a.At(mid + dx, row).R;
+            after += b.At(mid + dx, row).R;
+        }
+        for (int dx = 300; dx < 500; dx++)
+        {
+            floorBefore += a.At(mid + dx, floorRow).G;
+            floorAfter += b.At(mid + dx, floorRow).G;
+        }
+        Assert.True(after < before * 0.5, $"the ball's sunny side stays bright under cover ({before:F0} vs {after:F0})");
+        Assert.Equal(floorBefore, floorAfter);
     }
 
     [SkippableFact]

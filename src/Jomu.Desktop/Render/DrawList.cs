@@ -13,11 +13,16 @@ internal sealed class DrawList
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
+    private readonly List<ShadeVolume> _shades = new();
     private readonly HashSet<Camera> _viewSources = new(ReferenceEqualityComparer.Instance);
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
+    public IReadOnlyList<ShadeVolume> Shades => _shades;
+
+    /// <summary>Cameras a shown image view shows.</summary>
+    public IReadOnlySet<Camera> ViewSources => _viewSources;
 
     /// <summary>True when a shown image view shows this camera: it then draws into that view, not its viewport.</summary>
     public bool FeedsImageView(Camera c) => _viewSources.Contains(c);
@@ -27,6 +32,7 @@ internal sealed class DrawList
         _renderers.Clear();
         _cameras.Clear();
         _lights.Clear();
+        _shades.Clear();
         _viewSources.Clear();
         _stack.Clear();
         var roots = scene.Roots;
@@ -44,6 +50,7 @@ internal sealed class DrawList
                     case MeshRenderer r when r.Material != null: _renderers.Add(r); break;
                     case Camera { Enabled: true } c: _cameras.Add(c); break;
                     case Light l: _lights.Add(l); break;
+                    case ShadeVolume v: _shades.Add(v); break;
                     case ImageView { CameraSource: { } src }: _viewSources.Add(src); break;
                 }
             }

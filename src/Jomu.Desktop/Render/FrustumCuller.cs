@@ -36,8 +36,8 @@ internal sealed class FrustumCuller
         Culled = 0;
     }
 
-    /// <summary>False when the object's bounding sphere lies wholly outside the volume.</summary>
-    public bool Visible(MeshRenderer r)
+    /// <summary>The world-space sphere round an object's mesh.</summary>
+    public (Vector3 Centre, float Radius) Sphere(MeshRenderer r)
     {
         if (!_bounds.TryGetValue(r.Mesh, out var b))
         {
@@ -50,11 +50,34 @@ internal sealed class FrustumCuller
             new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
             new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-        float radius = b.W * scale;
+        return (centre, b.W * scale);
+    }
+
+    /// <summary>False when the object's bounding sphere lies wholly outside the volume.</summary>
+    public bool Visible(MeshRenderer r)
+    {
+        var (centre, radius) = Sphere(r);
         for (int i = 0; i < 6; i++)
         {
             var p = _planes[i];
             if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius)
+            {
+                Culled++;
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>False when the world-space box lies wholly outside the volume (behind one plane).</summary>
+    public bool VisibleBox(Vector3 min, Vector3 max)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            // The box's corner farthest along the plane's normal.
+            float x = p.X >= 0f ? max.X : min.X, y = p.Y >= 0f ? max.Y : min.Y, z = p.Z >= 0f ? max.Z : min.Z;
+            if (p.X * x + p.Y * y + p.Z * z + p.W < 0f)
             {
                 Culled++;
                 return false;

@@ -36,6 +36,15 @@ internal static partial class GlExtras
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void GlClear(uint mask);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static partial void GlBindTexture(uint target, uint texture);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static partial void GlTexParameteri(uint target, uint name, int value);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetError")]
+    private static partial uint GlGetError();
+
     private static void Guard(Action a)
     {
         if (_missing) return;
@@ -62,4 +71,28 @@ internal static partial class GlExtras
     });
 
     public static void EndOncePerPixel() => Guard(static () => GlDisable(StencilTest));
+
+    /// <summary>
+    /// Makes a depth texture compare in the sampler (a shadow sampler's one tap returns the lit fraction,
+    /// filtered over the four nearest texels). False when GL refused or is out of reach: keep manual taps then.
+    /// </summary>
+    public static bool CompareDepth(uint texture)
+    {
+        if (_missing) return false;
+        bool ok = false;
+        Guard(() =>
+        {
+            const uint Texture2D = 0x0DE1, CompareMode = 0x884C, CompareFunc = 0x884D, RefToTexture = 0x884E, LessEqual = 0x0203;
+            const uint MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
+            for (int i = 0; i < 16 && GlGetError() != 0; i++) { } // earlier errors are not ours
+            GlBindTexture(Texture2D, texture);
+            GlTexParameteri(Texture2D, CompareMode, (int)RefToTexture);
+            GlTexParameteri(Texture2D, CompareFunc, (int)LessEqual);
+            GlTexParameteri(Texture2D, MinFilter, (int)Linear);
+            GlTexParameteri(Texture2D, MagFilter, (int)Linear);
+            GlBindTexture(Texture2D, 0);
+            ok = GlGetError() == 0;
+        });
+        return ok && !_missing;
+    }
 }

@@ -18,6 +18,9 @@ internal sealed class LightChoice
 
     public int Count { get; private set; }
 
+    // Fragments lie on the mesh to within rounding; a little slack keeps every light that could touch one.
+    private const float Margin = 1.01f;
+
     /// <summary>The strongest directional light, lit or not (the sky's sun and the flat shadows follow it).</summary>
     public Light? Sun { get; private set; }
 
@@ -60,6 +63,39 @@ internal sealed class LightChoice
     public void None(IReadOnlyList<Light> lights)
     {
         Choose(lights, Vector3.Zero, 0);
+    }
+
+    /// <summary>
+    /// The chosen lights that can reach a sphere, one bit each: directional lights always, point and spot
+    /// lights when their range meets it. A light out of range adds exactly nothing in the shader (its falloff
+    /// is 0 there), so leaving it out of a draw changes no pixel and saves its cost on every one.
+    /// </summary>
+    public int MaskFor(Vector3 centre, float radius)
+    {
+        int mask = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            var p = PositionType[i];
+            if (p.W < 0.5f) { mask |= 1 << i; continue; }
+            float reach = ColourRange[i].W * Margin + radius;
+            if (Vector3.DistanceSquared(new Vector3(p.X, p.Y, p.Z), centre) <= reach * reach) mask |= 1 << i;
+        }
+        return mask;
+    }
+
+    /// <summary>As <see cref="MaskFor(Vector3, float)"/>, for a world-space box.</summary>
+    public int MaskFor(Vector3 min, Vector3 max)
+    {
+        int mask = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            var p = PositionType[i];
+            if (p.W < 0.5f) { mask |= 1 << i; continue; }
+            var at = new Vector3(p.X, p.Y, p.Z);
+            float range = ColourRange[i].W * Margin;
+            if (Vector3.DistanceSquared(Vector3.Clamp(at, min, max), at) <= range * range) mask |= 1 << i;
+        }
+        return mask;
     }
 
     /// <summary>Where this light sits among the chosen, or −1.</summary>

@@ -19,6 +19,12 @@ internal enum RenderPass
     All = Culling | Lights | Shadows | Sky | Solids | Transparents,
 }
 
+/// <summary>The desktop's drawing switches from the command line (for measuring and comparing pictures).</summary>
+/// <param name="Off">Passes left out.</param>
+/// <param name="Times">Time each pass.</param>
+/// <param name="Shadows">Draw the sun's shadows whatever the graphics level says.</param>
+internal readonly record struct RenderSwitches(RenderPass Off, bool Times, bool Shadows);
+
 /// <summary>
 /// Which passes run, and, when asked, how long each takes: a glFinish after every pass so the time is the
 /// drawing's and not only its queueing (it slows the whole frame down, so it is a switch of its own).

@@ -28,7 +28,10 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
+    // The lit fragment shader in three parts: its inputs, the sun's shadow test, the shading. The shadow test
+    // comes in two forms: one hardware-compared tap where the driver compares depth in the sampler, and four
+    // manual taps elsewhere (GLSL 100 has no shadow sampler).
+    private const string LitFragmentHead = """
         #version 330
         in vec3 fragPos;
         in vec3 fragNormal;
@@ -47,11 +50,52 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform mat4 lightVP;
-        uniform highp sampler2D texture1; // highp: GLSL 100 would read depth at low precision
         uniform float shadowOn;
         uniform float shadowTexel;
         uniform int sunIndex;
+        uniform int shadeCount;
+        uniform vec4 shadeRows[12];
+        uniform vec4 shadeParams[4];
         out vec4 finalColor;
+        // 0 in the open, 1 deep inside a covered place (a tunnel); amb: the share of ambient light left there.
+        float covered(out float amb)
+        {
+            float cover = 0.0;
+            amb = 1.0;
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= shadeCount) break;
+                vec4 p = vec4(fragPos, 1.0);
+                vec3 q = vec3(dot(shadeRows[i * 3], p), dot(shadeRows[i * 3 + 1], p), dot(shadeRows[i * 3 + 2], p));
+                if (abs(q.x) > 0.5 || abs(q.y) > 0.5 || abs(q.z) > 0.5) continue;
+                float w = clamp((0.5 - abs(q.z)) / shadeParams[i].y, 0.0, 1.0);
+                if (w > cover)
+                {
+                    cover = w;
+                    amb = mix(1.0, shadeParams[i].x, w);
+                }
+            }
+            return cover;
+        }
+        """;
+
+    private const string ShadowCompare = """
+        uniform sampler2DShadow texture1;
+        // 1 lit, 0 in shadow: one tap that the sampler compares and filters over the four nearest texels,
+        // offset along the normal against acne.
+        float sunLight(vec3 n, vec3 l)
+        {
+            float ndl = max(dot(n, l), 0.0);
+            vec4 lp = lightVP * vec4(fragPos + n * (0.04 + 0.08 * (1.0 - ndl)), 1.0);
+            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = 0.00012 + 0.0004 * (1.0 - ndl);
+            return texture(texture1, vec3(p.xy, p.z - bias));
+        }
+        """;
+
+    private const string ShadowTaps = """
+        uniform highp sampler2D texture1; // highp: GLSL 100 would read depth at low precision
         // 1 lit, 0 in shadow: four taps of the sun's depth map, offset along the normal against acne.
         float sunLight(vec3 n, vec3 l)
         {
@@ -67,6 +111,9 @@ internal static class Shaders
             s += step(p.z - bias, texture(texture1, p.xy + vec2(h, h)).r);
             return s * 0.25;
         }
+        """;
+
+    private const string LitFragmentBody = """
         void main()
         {
             vec4 base = colDiffuse * fragColor;
@@ -77,6 +124,14 @@ internal static class Shaders
                 vec3 v = normalize(viewPos - fragPos);
                 // Hemisphere ambient: a little sky from above, a little ground bounce from below.
                 vec3 lit = ambient * (0.75 + 0.25 * n.y) + skyTint * 0.08 * max(n.y, 0.0);
+                // Under cover the sun does not reach and the ambient dims; lamps light as anywhere.
+                float open = 1.0;
+                if (shadeCount > 0)
+                {
+                    float amb;
+                    open = 1.0 - covered(amb);
+                    lit *= amb;
+                }
                 for (int i = 0; i < 8; i++)
                 {
                     if (i >= lightCount) break;
@@ -85,6 +140,10 @@ internal static class Shaders
                     if (lightPosType[i].w < 0.5)
                     {
                         l = -lightDirCos[i].xyz;
+                        att = open;
+                        // Daylight the ground throws back onto faces turned from the sky: a wall in the shade
+                        // is grey, not black.
+                        lit += lightColRange[i].rgb * (0.14 * (1.0 - n.y) * clamp(l.y * 3.0, 0.0, 1.0) * open);
                     }
                     else
                     {
@@ -116,6 +175,12 @@ internal static class Shaders
             finalColor = vec4(c, base.a);
         }
         """;
+
+    /// <summary>The lit fragment shader with the hardware-compared shadow tap (GLSL 330 only).</summary>
+    public const string LitFragment = LitFragmentHead + "\n" + ShadowCompare + "\n" + LitFragmentBody;
+
+    /// <summary>The lit fragment shader with four manual shadow taps, for drivers without depth compares.</summary>
+    public const string LitFragmentTaps = LitFragmentHead + "\n" + ShadowTaps + "\n" + LitFragmentBody;
 
     public const string DepthVertex = """
         #version 330

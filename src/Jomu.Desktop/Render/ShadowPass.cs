@@ -38,7 +38,11 @@ internal sealed unsafe class ShadowPass : IDisposable
             Rlgl.FramebufferAttach(_fbo, _texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             MapAvailable = Rlgl.FramebufferComplete(_fbo);
         }
-        if (MapAvailable) lit.AttachShadowMap(_texture, MapSize);
+        if (MapAvailable)
+        {
+            lit.AttachShadowMap(_texture, MapSize, compare: true);
+            log.Write(lit.CompareTap ? "Renderer: the sun's shadow map is sampled with one compared tap." : "Renderer: the driver does not compare depth in the sampler; shadows take four manual taps.");
+        }
         else log.Write("Renderer: no depth framebuffer for the sun's shadow map; shadows fall back to flat ones on the ground.");
     }
 
@@ -52,6 +56,9 @@ internal sealed unsafe class ShadowPass : IDisposable
     public Light? Sun { get; private set; }
 
     public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
+
+    /// <summary>Meshes drawn into this frame's map.</summary>
+    public int Casters { get; private set; }
 
     public static bool Casts(MeshRenderer r) =>
         r.CastShadows && r.Material != null && !r.Material.Unlit && !r.Material.Transparent && r.Mesh.Kind != PrimitiveKind.Plane;
@@ -72,8 +79,10 @@ internal sealed unsafe class ShadowPass : IDisposable
     /// Renders the depth map over a square of <see cref="Extent"/> ahead of <paramref name="focus"/>, snapped
     /// to whole texels so shadows do not shimmer as the camera moves.
     /// </summary>
-    public void RenderMap(DrawList list, StaticBatches statics, GpuMeshes meshes, Camera? focus, RenderQuality quality)
+    /// <param name="culling">Culls casters to the light's box; null draws every caster.</param>
+    public void RenderMap(DrawList list, StaticBatches statics, GpuMeshes meshes, Camera? focus, RenderQuality quality, FrustumCuller? culling)
     {
+        Casters = 0;
         if (!MapAvailable || !quality.Shadows || Sun == null || focus == null) return;
         var dir = Vector3.Normalize(Sun.Object.Forward);
         if (dir.Y > -0.05f) return; // a sun at or below the horizon casts nothing worth drawing
@@ -97,19 +106,29 @@ internal sealed unsafe class ShadowPass : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        // Only casters inside the light's box can reach the map.
+        bool cull = culling != null;
+        culling?.SetVolume(LightViewProjection);
         var batches = statics.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
-            if (!batches[i].Shadows) continue;
-            var bm = batches[i].Meshes;
-            for (int k = 0; k < bm.Count; k++) Raylib.DrawMesh(bm[k], _depthMaterial, Matrix4x4.Identity);
+            var b = batches[i];
+            if (!b.Shadows) continue;
+            for (int k = 0; k < b.Meshes.Count; k++)
+            {
+                if (cull && !culling!.VisibleBox(b.Bounds[k].Min, b.Bounds[k].Max)) continue;
+                Raylib.DrawMesh(b.Meshes[k], _depthMaterial, Matrix4x4.Identity);
+                Casters++;
+            }
         }
         var renderers = list.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!Casts(r) || statics.ShadowMerged(r)) continue;
+            if (cull && !culling!.Visible(r)) continue;
             Raylib.DrawMesh(meshes.Get(r.Mesh), _depthMaterial, Matrix4x4.Transpose(r.Object.World));
+            Casters++;
         }
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();

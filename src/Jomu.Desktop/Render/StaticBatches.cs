@@ -6,22 +6,42 @@ using RMesh = Raylib_cs.Mesh;
 namespace Jomu.Desktop.Render;
 
 /// <summary>
-/// Static world geometry merged per material and layer when a scene starts, so the world draws in a few
-/// calls. A batch whose member is hidden later is broken up and its members drawn one by one again.
+/// Static world geometry merged when a scene starts, per material, layer and square of ground
+/// (<see cref="CellSize"/>), so the world draws in few calls and a camera skips the squares it cannot see
+/// (software GL pays for every vertex it is given, seen or not). A batch whose member is hidden later is
+/// broken up and its members drawn one by one again.
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
+    /// <summary>World units per side of a batch's square: a camera's 150-unit reach sees a few of them.</summary>
+    public const float CellSize = 100f;
+
     internal sealed class Batch
     {
         public required Material Material;
         public required int Layer;
         public readonly List<MeshRenderer> Members = new();
         public readonly List<RMesh> Meshes = new();
+
+        /// <summary>World-space box round each of <see cref="Meshes"/>.</summary>
+        public readonly List<(Vector3 Min, Vector3 Max)> Bounds = new();
+
         public bool Shadows;
+    }
+
+    /// <summary>A batch merged on the CPU and not yet uploaded (the merge needs no GL, the upload does).</summary>
+    internal sealed class Merged
+    {
+        public required Material Material;
+        public required int Layer;
+        public required bool Shadows;
+        public required List<MeshRenderer> Members;
+        public required List<MergedMesh> Meshes;
     }
 
     private readonly List<Batch> _batches = new();
     private readonly HashSet<MeshRenderer> _merged = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<MeshRenderer> _shadowMerged = new(ReferenceEqualityComparer.Instance);
 
     public IReadOnlyList<Batch> Batches => _batches;
     public int MergedCount => _merged.Count;
@@ -29,48 +49,100 @@ internal sealed class StaticBatches : IDisposable
 
     public bool IsMerged(MeshRenderer r) => _merged.Contains(r);
 
-    public void Build(Scene scene, DiagnosticLog log)
+    /// <summary>True when this object's shadow is drawn by a merged shadow batch.</summary>
+    public bool ShadowMerged(MeshRenderer r) => _shadowMerged.Contains(r);
+
+    public static readonly Material ShadowMaterial = new("Shadow", Color.Black);
+
+    public void Build(Scene scene, DiagnosticLog log) => Upload(Merge(scene), log);
+
+    /// <summary>
+    /// Groups the scene's shown static renderers and merges each group's meshes at their world transforms.
+    /// Groups keep the order materials first appear in (so surfaces drawn over one another stay in order),
+    /// then the order their squares first appear in.
+    /// </summary>
+    public static List<Merged> Merge(Scene scene)
     {
-        Dispose();
-        var groups = new Dictionary<(Material, int), Batch>();
-        var shadowCasters = new List<MeshRenderer>();
+        var groups = new Dictionary<(Material, int, int, int), Merged>();
+        var shadowGroups = new Dictionary<(int, int), Merged>();
+        var byMaterial = new Dictionary<(Material, int), List<Merged>>();
+        var materialOrder = new List<List<Merged>>();
+        var shadows = new List<Merged>();
         foreach (var o in scene.AllObjects())
         {
             if (!o.IsStatic || !o.IsShown) continue;
             var r = o.Get<MeshRenderer>();
             if (r?.Material == null) continue;
-            if (!groups.TryGetValue((r.Material, o.Layer), out var b))
+            var p = o.Position;
+            int cx = (int)MathF.Floor(p.X / CellSize), cz = (int)MathF.Floor(p.Z / CellSize);
+            if (!groups.TryGetValue((r.Material, o.Layer, cx, cz), out var g))
             {
-                b = new Batch { Material = r.Material, Layer = o.Layer };
-                groups.Add((r.Material, o.Layer), b);
-                _batches.Add(b);
+                g = new Merged { Material = r.Material, Layer = o.Layer, Shadows = false, Members = new(), Meshes = null! };
+                groups.Add((r.Material, o.Layer, cx, cz), g);
+                if (!byMaterial.TryGetValue((r.Material, o.Layer), out var cells))
+                {
+                    cells = new List<Merged>();
+                    byMaterial.Add((r.Material, o.Layer), cells);
+                    materialOrder.Add(cells);
+                }
+                cells.Add(g);
             }
-            b.Members.Add(r);
-            _merged.Add(r);
-            if (ShadowPass.Casts(r)) shadowCasters.Add(r);
+            g.Members.Add(r);
+            if (!ShadowPass.Casts(r)) continue;
+            // Shadows share one colour, so materials do not matter there: one batch of casters per square.
+            if (!shadowGroups.TryGetValue((cx, cz), out var s))
+            {
+                s = new Merged { Material = ShadowMaterial, Layer = -1, Shadows = true, Members = new(), Meshes = null! };
+                shadowGroups.Add((cx, cz), s);
+                shadows.Add(s);
+            }
+            s.Members.Add(r);
         }
-        foreach (var b in _batches) Merge(b.Members, b.Meshes);
-        if (shadowCasters.Count > 0)
+        var result = new List<Merged>();
+        foreach (var cells in materialOrder) result.AddRange(cells);
+        result.AddRange(shadows);
+        foreach (var g in result)
         {
-            // One batch of every static caster: shadows share one colour, so materials do not matter there.
-            var sb = new Batch { Material = ShadowMaterial, Layer = -1, Shadows = true };
-            sb.Members.AddRange(shadowCasters);
-            foreach (var r in shadowCasters) _shadowMerged.Add(r);
-            Merge(sb.Members, sb.Meshes);
-            _batches.Add(sb);
+            var parts = new List<(Jomu.Engine.Mesh, Matrix4x4)>(g.Members.Count);
+            foreach (var r in g.Members) parts.Add((r.Mesh, r.Object.World));
+            g.Meshes = MeshMerge.Merge(parts);
         }
-        MeshCount = 0;
-        foreach (var b in _batches) MeshCount += b.Meshes.Count;
-        log.Write($"Renderer: merged {_merged.Count} static objects into {MeshCount} meshes ({_batches.Count} batches).");
+        return result;
     }
 
-    public static readonly Material ShadowMaterial = new("Shadow", Color.Black);
-
-    private static void Merge(List<MeshRenderer> members, List<RMesh> into)
+    /// <summary>Uploads merged batches (replacing any held) and logs what the scene's static world came to.</summary>
+    public void Upload(List<Merged> merged, DiagnosticLog log)
     {
-        var parts = new List<(Jomu.Engine.Mesh, Matrix4x4)>(members.Count);
-        foreach (var r in members) parts.Add((r.Mesh, r.Object.World));
-        foreach (var m in MeshMerge.Merge(parts)) into.Add(GpuMeshes.Upload(m.Positions, m.Normals, m.Colors, m.Indices));
+        Dispose();
+        long triangles = 0, shadowTriangles = 0;
+        foreach (var m in merged)
+        {
+            var b = new Batch { Material = m.Material, Layer = m.Layer, Shadows = m.Shadows };
+            b.Members.AddRange(m.Members);
+            foreach (var r in m.Members) (m.Shadows ? _shadowMerged : _merged).Add(r);
+            foreach (var mesh in m.Meshes)
+            {
+                b.Meshes.Add(GpuMeshes.Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Indices));
+                b.Bounds.Add(Box(mesh.Positions));
+                if (m.Shadows) shadowTriangles += mesh.Indices.Length / 3;
+                else triangles += mesh.Indices.Length / 3;
+            }
+            MeshCount += b.Meshes.Count;
+            _batches.Add(b);
+        }
+        log.Write($"Renderer: merged {_merged.Count} static objects into {MeshCount} meshes ({_batches.Count} batches, {triangles} triangles, {shadowTriangles} of them again for the shadow map).");
+    }
+
+    private static (Vector3 Min, Vector3 Max) Box(Vector3[] positions)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
     }
 
     /// <summary>Breaks up batches with a member that is no longer shown; true when anything changed.</summary>
@@ -85,18 +157,13 @@ internal sealed class StaticBatches : IDisposable
             if (ok) continue;
             changed = true;
             foreach (var m in b.Meshes) Raylib_cs.Raylib.UnloadMesh(m);
-            if (b.Shadows) _shadowMerged.Clear();
-            else foreach (var r in b.Members) _merged.Remove(r);
+            foreach (var r in b.Members) (b.Shadows ? _shadowMerged : _merged).Remove(r);
             _batches.RemoveAt(i);
+            MeshCount -= b.Meshes.Count;
             log.Write($"Renderer: static batch '{b.Material.Name}' broken up (a member was hidden); its {b.Members.Count} objects draw one by one.");
         }
         return changed;
     }
-
-    private readonly HashSet<MeshRenderer> _shadowMerged = new(ReferenceEqualityComparer.Instance);
-
-    /// <summary>True when this object's shadow is drawn by the merged shadow batch.</summary>
-    public bool ShadowMerged(MeshRenderer r) => _shadowMerged.Contains(r);
 
     public void Dispose()
     {

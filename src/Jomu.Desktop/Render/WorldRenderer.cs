@@ -24,10 +24,13 @@ internal sealed class WorldRenderer : IDisposable
     private readonly DrawList _list = new();
     private readonly FrustumCuller _culler = new();
     private readonly LightChoice _lights = new();
+    private readonly ShadeList _shades = new();
 
     // This camera's draw lists, reused so steady frames allocate nothing.
     private readonly List<MeshRenderer> _opaque = new();
     private readonly List<MeshRenderer> _transparent = new();
+    private readonly List<StaticDraw> _staticOpaque = new();
+    private readonly List<StaticDraw> _staticTransparent = new();
 
     public WorldRenderer(DiagnosticLog log, PassTimer passes)
     {
@@ -42,19 +45,27 @@ internal sealed class WorldRenderer : IDisposable
     public int LastDrawCalls { get; private set; }
     public int LastCulled { get; private set; }
     public int StaticMeshCount => _static.MeshCount;
+    public int ShadowCasters => _shadows.Casters;
     public PassTimer Passes => _passes;
 
     /// <summary>The scene started: merge its static geometry.</summary>
     public void SceneStarted(Scene scene) => _static.Build(scene, _log);
 
+    /// <summary>The scene started and its static geometry was merged already (off the main thread): upload it.</summary>
+    public void SceneStarted(List<StaticBatches.Merged> merged) => _static.Upload(merged, _log);
+
     /// <summary>Finds every shown renderer, camera and light, walking only shown branches.</summary>
     public void Collect(Scene scene)
     {
         _list.Collect(scene);
+        _shades.Prepare(_list.Shades);
         _static.CheckMembers(_log);
     }
 
     public IReadOnlyList<Camera> Cameras => _list.Cameras;
+
+    /// <summary>Cameras a shown image view shows (they draw into it, not to the screen).</summary>
+    public IReadOnlySet<Camera> ViewSources => _list.ViewSources;
 
     /// <summary>True when a shown image view shows this camera: it then draws into that view, not its viewport.</summary>
     public bool FeedsImageView(Camera c) => _list.FeedsImageView(c);
@@ -65,7 +76,7 @@ internal sealed class WorldRenderer : IDisposable
         _shadows.Reset(_list.Lights);
         if (!_passes.On(RenderPass.Shadows)) return;
         _passes.Start();
-        _shadows.RenderMap(_list, _static, _meshes, focus, quality);
+        _shadows.RenderMap(_list, _static, _meshes, focus, quality, _passes.On(RenderPass.Culling) ? _culler : null);
         _passes.Stop(RenderPass.Shadows);
     }
 
@@ -83,13 +94,8 @@ internal sealed class WorldRenderer : IDisposable
         var sky = env.Sky;
         Clear(cam, sky);
 
-        var camObj = cam.Object;
-        var camPos = camObj.Position;
-        var camWorld = Matrix4x4.CreateFromQuaternion(camObj.Rotation) * Matrix4x4.CreateTranslation(camPos);
-        Matrix4x4.Invert(camWorld, out var view);
-        view *= Matrix4x4.CreateScale(1f, 1f, -1f);
-        float near = MathF.Max(cam.NearClip, 0.001f), far = MathF.Max(cam.FarClip, near + 0.01f);
-        var proj = Perspective(cam.FieldOfView, (float)w / h, near, far);
+        var camPos = cam.Object.Position;
+        var (view, proj) = Matrices(cam, (float)w / h);
         var viewProj = view * proj;
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -105,6 +111,7 @@ internal sealed class WorldRenderer : IDisposable
         var sun = _lights.Sun;
         var sunDir = sun != null ? sun.Object.Forward : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         _lit.SetLights(_lights);
+        _lit.SetShades(_shades);
         _lit.SetFrame(env, camPos);
         bool mapped = _shadows.Ready && _shadows.Sun == sun;
         _lit.SetShadow(_shadows.Ready, mapped ? _lights.IndexOf(_shadows.Sun) : -1, _shadows.LightViewProjection);
@@ -118,7 +125,7 @@ internal sealed class WorldRenderer : IDisposable
         if (_passes.On(RenderPass.Solids))
         {
             _passes.Start();
-            SolidPass.Draw(_lit, _meshes, _static, _opaque, mask);
+            SolidPass.Draw(_lit, _meshes, _lights, _shades, _culler, _opaque, _staticOpaque);
             _passes.Stop(RenderPass.Solids);
         }
 
@@ -142,7 +149,7 @@ internal sealed class WorldRenderer : IDisposable
         if (_passes.On(RenderPass.Transparents))
         {
             _passes.Start();
-            _transparentPass.Draw(_lit, _meshes, _static, _transparent, mask, camPos);
+            _transparentPass.Draw(_lit, _meshes, _lights, _shades, _culler, _staticTransparent, _transparent, camPos);
             _passes.Stop(RenderPass.Transparents);
         }
         Rlgl.SetCullFace(1);
@@ -151,11 +158,16 @@ internal sealed class WorldRenderer : IDisposable
         LastDrawCalls = _lit.DrawCalls;
     }
 
-    /// <summary>The moving objects this camera can see, split into opaque and transparent (static ones are batched).</summary>
+    /// <summary>
+    /// What this camera can see: moving objects split into opaque and transparent, and the merged static
+    /// meshes, opaque ones with the ground (built first) last so hidden pixels fail the depth test early.
+    /// </summary>
     private void Cull(Matrix4x4 viewProj, int mask)
     {
         _opaque.Clear();
         _transparent.Clear();
+        _staticOpaque.Clear();
+        _staticTransparent.Clear();
         bool culling = _passes.On(RenderPass.Culling);
         _culler.SetVolume(viewProj);
         var renderers = _list.Renderers;
@@ -165,6 +177,25 @@ internal sealed class WorldRenderer : IDisposable
             if (_static.IsMerged(r) || !InMask(mask, r.Object.Layer)) continue;
             if (culling && !_culler.Visible(r)) continue;
             (r.Material!.Transparent ? _transparent : _opaque).Add(r);
+        }
+        var batches = _static.Batches;
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            var b = batches[i];
+            if (b.Shadows || b.Material.Transparent || !InMask(mask, b.Layer)) continue;
+            for (int k = 0; k < b.Meshes.Count; k++)
+            {
+                if (!culling || _culler.VisibleBox(b.Bounds[k].Min, b.Bounds[k].Max)) _staticOpaque.Add(new StaticDraw(b.Material, b.Meshes[k], b.Bounds[k].Min, b.Bounds[k].Max));
+            }
+        }
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (b.Shadows || !b.Material.Transparent || !InMask(mask, b.Layer)) continue;
+            for (int k = 0; k < b.Meshes.Count; k++)
+            {
+                if (!culling || _culler.VisibleBox(b.Bounds[k].Min, b.Bounds[k].Max)) _staticTransparent.Add(new StaticDraw(b.Material, b.Meshes[k], b.Bounds[k].Min, b.Bounds[k].Max));
+            }
         }
         LastCulled = _culler.Culled;
     }
@@ -192,6 +223,17 @@ internal sealed class WorldRenderer : IDisposable
     }
 
     public static bool InMask(int mask, int layer) => layer < 0 || layer > 31 || (mask & (1 << layer)) != 0;
+
+    /// <summary>A camera's view (Z flipped into GL's frame: see the class note) and projection, row-vector form.</summary>
+    public static (Matrix4x4 View, Matrix4x4 Projection) Matrices(Camera cam, float aspect)
+    {
+        var camObj = cam.Object;
+        var camWorld = Matrix4x4.CreateFromQuaternion(camObj.Rotation) * Matrix4x4.CreateTranslation(camObj.Position);
+        Matrix4x4.Invert(camWorld, out var view);
+        view *= Matrix4x4.CreateScale(1f, 1f, -1f);
+        float near = MathF.Max(cam.NearClip, 0.001f), far = MathF.Max(cam.FarClip, near + 0.01f);
+        return (view, Perspective(cam.FieldOfView, aspect, near, far));
+    }
 
     /// <summary>OpenGL perspective in row-vector form (depth −1..1).</summary>
     private static Matrix4x4 Perspective(float fovDeg, float aspect, float n, float f)

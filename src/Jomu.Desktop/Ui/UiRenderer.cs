@@ -27,6 +27,9 @@ internal sealed unsafe class UiRenderer : IDisposable
         _cameraTexture = cameraTexture;
     }
 
+    /// <summary>Everything on the canvases as laid out this frame, in draw order.</summary>
+    public IReadOnlyList<UiNode> Nodes => _nodes;
+
     /// <summary>Controls as drawn this frame, bottom first.</summary>
     public IReadOnlyList<HitTarget> Targets => _targets;
 

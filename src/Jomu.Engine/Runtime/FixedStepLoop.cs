@@ -28,14 +28,20 @@ public sealed class FixedStepLoop
 
     /// <param name="clock">Real time.</param>
     /// <param name="lockstep">One step per drawn frame whatever the clock says.</param>
-    public FixedStepLoop(IStepClock clock, bool lockstep)
+    /// <param name="firstStepTaken">The first step already ran before the first drawing (the first scene built
+    /// while the window opened): the first drawn frame then shows it and runs none.</param>
+    public FixedStepLoop(IStepClock clock, bool lockstep, bool firstStepTaken = false)
     {
         _clock = clock;
         Lockstep = lockstep;
         _last = clock.Seconds;
-        // The first drawn frame always runs one step, so it has a scene to draw.
-        _accumulator = StepSeconds;
+        // The first drawn frame always has a scene to draw: it runs the first step unless that ran already.
+        _accumulator = firstStepTaken ? 0.0 : StepSeconds;
+        _ahead = firstStepTaken;
+        if (firstStepTaken) Steps = 1;
     }
+
+    private bool _ahead;
 
     public bool Lockstep { get; }
 
@@ -54,9 +60,15 @@ public sealed class FixedStepLoop
         _last = now;
         if (Lockstep)
         {
+            if (_ahead)
+            {
+                _ahead = false;
+                return 0;
+            }
             Steps++;
             return 1;
         }
+        _ahead = false;
         _accumulator += elapsed;
         int steps = (int)((_accumulator + Slack) / StepSeconds);
         if (steps > MaxStepsPerDraw)

@@ -90,23 +90,26 @@ public sealed partial class Autopilot
         }
     }
 
-    /// <summary>Types the stage's code on the code panel and confirms it, opening the panel first if it is closed.</summary>
+    /// <summary>Types the stage's code on the code panel and confirms it, opening the panel first and closing it after.</summary>
     private void EnterCode()
     {
-        if (!Shown("TramKey"))
-        {
-            if (Shown("TramKeyButtun") && (Host.Clock.Frame & 15) == 0) Tap("TramKeyButtun");
-            return;
-        }
+        if (!OpenCodePanel()) return;
         int code = HousouTram.StageCode();
-        if (code == 0)
+        if (code != 0)
         {
-            _codeEntered = true;
-            return;
+            for (int div = 1000; div >= 1; div /= 10) Tap(Content.World.TramHud.DigitName(code / div % 10));
+            Tap(Content.World.TramHud.OkName);
         }
-        for (int div = 1000; div >= 1; div /= 10) Tap(Content.World.TramHud.DigitName(code / div % 10));
-        Tap(Content.World.TramHud.OkName);
+        Tap("TramKeyButtun");
         _codeEntered = true;
+    }
+
+    /// <summary>True once the code panel is open; else asks for it (now and then, so a tap has time to act).</summary>
+    private bool OpenCodePanel()
+    {
+        if (Shown("TramKey")) return true;
+        if (Shown("TramKeyButtun") && (Host.Clock.Frame & 15) == 0) Tap("TramKeyButtun");
+        return false;
     }
 
     // ------------------------------------------------------------------ standing at a stop
@@ -138,9 +141,10 @@ public sealed partial class Autopilot
         if (!_closeAsked || !DriveDoor2.Closed) return;
         if (!_announced)
         {
-            // Next stop's announcement as the doors shut.
-            if (!Shown(Content.World.TramHud.NextName)) return;
+            // Next stop's announcement as the doors shut, from the code panel (closed again after).
+            if (!_codeEntered || !OpenCodePanel()) return;
             Tap(Content.World.TramHud.NextName);
+            Tap("TramKeyButtun");
             _announced = true;
             return;
         }

@@ -61,7 +61,7 @@ public sealed partial class Autopilot : GameScript
     private float _seenWalking, _restartTimer;
 
     /// <summary>How far ahead a person on the track is seen (and the horn sounded), and how soon a walking figure is noticed.</summary>
-    public float hornDistance = 150f;
+    public float hornDistance = 30f;
     public float reaction = 0.8f;
     /// <summary>After an emergency stop, give the buzzer to go again.</summary>
     public bool restartAfterEmergency = true;

@@ -9,6 +9,8 @@ public sealed class Crash : GameScript
 
     public override void OnZoneStay(SceneObject other)
     {
-        if (other.Name == SensorName) Object.Remove();
+        if (other.Name != SensorName) return;
+        if (Object.Get<Nav2>() is { } car) car.Retire();
+        else Object.Remove();
     }
 }

@@ -32,13 +32,59 @@ public sealed class CreateCar : GameScript
         humansentaku = Host.Random.Range(0, 10);
         humansentaku2 = Host.Random.Range(0, 10);
         human1 = Template((int)humansentaku);
-        if (humansentaku2 >= 3f && human1 != null)
-        {
-            var car = Scene.Instantiate(human1, Object);
-            car.LocalPosition = System.Numerics.Vector3.Zero;
-        }
+        if (humansentaku2 >= 3f && human1 != null) Send(human1);
         time = 0f;
     }
+
+    // Its cars that have left the street, hidden, with the template each was copied from; and those on the street.
+    private readonly List<(SceneObject Car, SceneObject Template)> _pool = new(24), _out = new(24);
+
+    /// <summary>Makes <paramref name="count"/> hidden copies of a template ahead of time, so sending them makes nothing new.</summary>
+    public void Stock(SceneObject template, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var car = Scene.Instantiate(template, Object);
+            car.SetActive(false);
+            _pool.Add((car, template));
+        }
+    }
+
+    /// <summary>
+    /// A car of this template at the start point, heading off: one of its own that has left the street if there is one
+    /// (the same as a fresh copy: its scripts start over as it is shown), else a new copy.
+    /// </summary>
+    private void Send(SceneObject template)
+    {
+        SceneObject? car = null;
+        for (int i = 0; i < _pool.Count; i++)
+        {
+            if (!ReferenceEquals(_pool[i].Template, template)) continue;
+            car = _pool[i].Car;
+            _pool.RemoveAt(i);
+            break;
+        }
+        car ??= Scene.Instantiate(template, Object);
+        car.LocalPosition = template.LocalPosition;
+        car.LocalEuler = template.LocalEuler;
+        _out.Add((car, template));
+        car.Show();
+    }
+
+    /// <summary>Takes back a car it sent, hidden until it is sent again; false for any other.</summary>
+    public bool Keep(SceneObject car)
+    {
+        for (int i = 0; i < _out.Count; i++)
+        {
+            if (!ReferenceEquals(_out[i].Car, car)) continue;
+            _pool.Add(_out[i]);
+            _out.RemoveAt(i);
+            car.Hide();
+            return true;
+        }
+        return false;
+    }
+
 
     /// <summary>The template for a draw of 0 … 9: 1 to 6 pick their own, 0, 7, 8 and 9 the seventh.</summary>
     public SceneObject? Template(int draw) => draw switch

@@ -11,7 +11,7 @@ public sealed class RoadTraffic : SceneSystem
     /// <summary>Lanes, one way each, joined where cars may turn.</summary>
     public WalkGraph Roads { get; } = new();
 
-    public readonly List<Nav2> Cars = new();
+    public readonly List<Nav2> Cars = new(64);
     public readonly List<CarController2> Blocking = new();
     public readonly List<TrainController> Trams = new();
 

@@ -12,5 +12,7 @@ public sealed class Ame2 : GameScript
             case 0: Object.SetActive(false); break;
             case 1: Object.SetActive(true); break;
         }
+        // Nothing more to do: out of the frame's round of scripts.
+        enabled = false;
     }
 }

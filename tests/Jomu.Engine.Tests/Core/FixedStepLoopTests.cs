@@ -70,6 +70,23 @@ public class FixedStepLoopTests
         Assert.Equal(0.0, loop.DroppedSeconds);
     }
 
+    [Theory]
+    [InlineData(true, new[] { 0, 1, 1, 1 })]
+    [InlineData(false, new[] { 0, 1, 1, 1 })]
+    public void A_first_step_taken_before_the_window_opened_is_not_run_again(bool lockstep, int[] expected)
+    {
+        var clock = new FakeClock { Seconds = 5.0 };
+        var loop = new FixedStepLoop(clock, lockstep, firstStepTaken: true);
+        var steps = new int[expected.Length];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            steps[i] = loop.StepsDue();
+            clock.Seconds += Hz60 / 1000.0;
+        }
+        Assert.Equal(expected, steps);
+        Assert.Equal(1 + expected.Sum(), loop.Steps);
+    }
+
     [Fact]
     public void Dropped_time_and_step_count_are_kept()
     {

@@ -196,3 +196,50 @@ public sealed class LightTests
         Assert.Equal(Color.Black, lib.Get(Materials.StreetLamp).Emission);
     }
 }
+
+/// <summary>Boards carry their text as lettering in the bundled font, on both faces, inside the board.</summary>
+public sealed class LetteringTests
+{
+    private static List<SceneObject> Letters(SceneObject o)
+    {
+        var list = new List<SceneObject>();
+        void Walk(SceneObject x)
+        {
+            if (x.Name == "Letters") list.Add(x);
+            foreach (var c in x.Children) Walk(c);
+        }
+        Walk(o);
+        return list;
+    }
+
+    [Theory]
+    [InlineData("臨海公園", "団地前 方面")]
+    [InlineData("大通り1丁目", "終点")]
+    public void A_tram_stops_board_reads_its_name_and_way_from_both_sides(string name, string way)
+    {
+        var scene = new Scene("w");
+        var stop = WorldKit.TramStop(scene, null, "S", name, Vector3.Zero, 0f, PlatformSide.Left, 14f, way);
+        var letters = Letters(stop);
+        // Name and way, each on the front and the back face.
+        Assert.Equal(4, letters.Count);
+        foreach (var l in letters)
+        {
+            var mesh = l.Get<MeshRenderer>()!.Mesh;
+            Assert.True(mesh.Positions.Length >= 40, $"{l.Path}: {mesh.Positions.Length} vertices");
+            Assert.All(mesh.Positions, p => Assert.True(MathF.Abs(p.X) <= 0.41f && MathF.Abs(p.Y) <= 0.11f, $"{p} off the board"));
+        }
+        // A different name is other lettering, not the same strips.
+        var other = WorldKit.TramStop(scene, null, "T", "市役所前", Vector3.Zero, 0f, PlatformSide.Left, 14f, way);
+        Assert.NotEqual(letters[0].Get<MeshRenderer>()!.Mesh, Letters(other)[0].Get<MeshRenderer>()!.Mesh);
+    }
+
+    [Fact]
+    public void Station_boards_letter_the_name_and_the_neighbours()
+    {
+        var scene = new Scene("w");
+        var st = WorldKit.Station(scene, null, "S", LineNames.Station(3), new Vector3(0f, WorldKit.GuidewayHeight, 0f), 0f, PlatformSide.Right, 30f,
+            LineNames.Station(4), LineNames.Station(2));
+        // Two boards, each with the name and the neighbours on both faces.
+        Assert.Equal(8, Letters(st).Count);
+    }
+}

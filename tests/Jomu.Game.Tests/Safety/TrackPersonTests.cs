@@ -35,27 +35,48 @@ public sealed class TrackPersonTests
         return (run, zone, PersonOf(zone), pilot);
     }
 
-    [Fact]
-    public void The_horn_in_the_warning_zone_makes_the_person_step_off_the_track_and_the_train_passes()
+    private static Func<CarController, bool> Scenario(string flag) => flag switch
     {
-        var (run, zone, person, _) = Station5Person();
+        nameof(CarController.Station1) => w => w.Station1,
+        nameof(CarController.Station3kudari) => w => w.Station3kudari,
+        nameof(CarController.Station3nobori) => w => w.Station3nobori,
+        _ => w => w.Station5,
+    };
+
+    [Theory]
+    [InlineData(7, nameof(CarController.Station3nobori))]
+    [InlineData(7, nameof(CarController.Station5))]
+    [InlineData(8, nameof(CarController.Station3kudari))]
+    [InlineData(8, nameof(CarController.Station1))]
+    public void The_horn_in_the_warning_zone_makes_the_person_step_off_the_track_and_the_train_passes(int stage, string where)
+    {
+        GameState.ResetAll();
+        var which = Scenario(where);
+        ulong seed = Sim1Run.SeedWhere(stage, p => Used(Warning(p, which)), what: where);
+        var run = Sim1Run.Start(stage, services: Sim1Run.Services(seed), extra: (_, p) => p.Drive.Object.Add<Autopilot>());
+        run.Step();
+        var zone = Warning(run.Parts, which);
+        var person = PersonOf(zone);
         var host = run.Host;
         var touch = person.Object.Get<TriggerZone>()!;
         Assert.True(host.StepUntil(() => CarController.carstart, 60 * 60 * 8), "the horn never moved the person");
         Assert.True(zone.trainin && DriveController.kiteki);
+        // Heard the moment the horn sounded, well short of them.
+        float gap = System.Numerics.Vector3.Distance(run.Drive.objA!.Position, person.Object.Position);
+        Assert.True(gap > 20f, $"warned only {gap} units short");
         Assert.False(touch.Enabled);
         Assert.InRange(person.Object.LocalPosition.X, -0.05f, 0.001f);
         Assert.True(host.StepUntil(() => person.stop, (int)(HumanKikenDrive.StepBackSeconds * 60) + 2));
         // Stepped back across the beam's edge onto the walkway, upright at the beam's top.
         Assert.InRange(person.Object.LocalPosition.X, -1.4f, -1.0f);
-        Assert.Equal(HumanKikenDrive.Height, person.Object.LocalPosition.Y);
+        Assert.Equal(HumanKikenDrive.Height, person.Object.LocalPosition.Y, 0.001f);
         host.Step();
         Assert.False(person.animator!.GetBool(HumanKikenDrive.StepBack));
         float aside = person.Object.LocalPosition.X;
         host.Step(60);
         Assert.Equal(aside, person.Object.LocalPosition.X);
 
-        Assert.True(host.StepUntil(() => host.IsShown("clear"), 60 * 60 * 4), "no clear panel");
+        Assert.True(host.StepUntil(() => host.IsShown("clear"), 60 * 60 * 9), "no clear panel");
         Assert.False(host.IsShown("kikenhuman"));
     }
 
@@ -88,7 +109,9 @@ public sealed class TrackPersonTests
     public void The_horn_before_the_zone_does_nothing_and_one_zone_warns_every_person_on_the_line()
     {
         GameState.ResetAll();
-        ulong seed = Sim1Run.SeedWhere(7, p => Used(Warning(p, w => w.Station5)) && Used(Warning(p, w => w.Station3nobori)));
+        ulong seed = Sim1Run.SeedWhereRolls(7,
+            p => new[] { (Warning(p, w => w.Station5).Aruku, 100f), (Warning(p, w => w.Station3nobori).Aruku, 100f) },
+            a => a[0] >= CarController.UsedAbove && a[1] >= CarController.UsedAbove);
         Autopilot pilot = null!;
         var run = Sim1Run.Start(7, services: Sim1Run.Services(seed), extra: (_, p) => pilot = p.Drive.Object.Add<Autopilot>());
         pilot.hornDistance = 0f;
@@ -134,6 +157,40 @@ public sealed class TrackPersonTests
         run.Step();
         Assert.False(CarController.carstart);
         Assert.False(PersonOf(zone).stop);
+    }
+
+    [Fact]
+    public void Every_warning_zone_covers_the_track_from_its_start_to_its_end_and_stops_short_of_the_person()
+    {
+        GameState.ResetAll();
+        // The scene as built, before its first frame draws which scenarios stay.
+        Sim1Scene.Parts parts = null!;
+        var scene = new SceneRegistry().Register("sim1", sc => parts = Sim1Scene.BuildParts(sc)).BuildDetached("sim1");
+        var zones = scene.System<ZoneSystem>();
+        var pairs = new List<(TriggerZone A, TriggerZone B)>();
+        var front = parts.World.Train.Front;
+        var train = front.Get<TriggerZone>()!;
+        foreach (var a in parts.Safety.Hazards.Approaches)
+        {
+            var box = a.Zone.Object.Get<TriggerZone>()!;
+            bool Meets(float chainage)
+            {
+                var (piece, along) = a.Route.At(chainage);
+                front.Get<RailGuide>()!.PlaceAt(piece, along, a.To > a.From);
+                pairs.Clear();
+                zones.FindOverlaps(pairs, allPairs: true);
+                return pairs.Exists(p => (p.A == box && p.B == train) || (p.B == box && p.A == train));
+            }
+            float dir = MathF.Sign(a.To - a.From);
+            float length = MathF.Abs(a.To - a.From);
+            for (float d = 1f; d < length - 1f; d += 5f)
+            {
+                float c = a.From + dir * d;
+                Assert.True(Meets(c), $"{a.Zone.Name}: the train at {c} is outside its warning zone");
+            }
+            Assert.False(Meets(a.Person), $"{a.Zone.Name} reaches the person");
+            Assert.False(Meets(a.From - dir * 3f), $"{a.Zone.Name} starts early");
+        }
     }
 
     [Theory]

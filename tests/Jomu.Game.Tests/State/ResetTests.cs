@@ -15,19 +15,22 @@ public sealed class ResetTests
             // Content switches set by the command line or a test, not by play.
             .Where(f => f.DeclaringType!.Namespace == typeof(GameState).Namespace);
 
-    [Fact]
-    public void After_a_played_duty_the_reset_puts_every_class_wide_field_back()
+    [Theory]
+    // the stage menu, its points key, the stage button: a first-line driver's duty, a tram duty
+    [InlineData(SceneNames.Drive, "Score", "Loadingsim7")]
+    [InlineData(SceneNames.DriveTram, "Score2", "Loadingsim2")]
+    public void After_a_played_duty_the_reset_puts_every_class_wide_field_back(string menu, string points, string stage)
     {
         GameState.ResetAll();
         var before = ClassWideFields().ToDictionary(f => f, f => f.GetValue(null));
 
         var host = HeadlessHost.WithPlatform(GameScenes.Register(new SceneRegistry()), new HeadlessPlatformOptions { AdsEnabled = false });
-        host.Settings.SetInt("Score", 1000);
+        host.Settings.SetInt(points, 1000);
         Jomu.Game.Content.Sim1Scene.Autopilot = true;
         try
         {
-            host.Load(SceneNames.Drive);
-            host.Tap("Loadingsim7").Step();
+            host.Load(menu);
+            host.Tap(stage).Step();
             host.Tap("Car01").Step();
             host.Tap("LoadingGame");
             Assert.True(host.StepUntil(() => host.SceneName == SceneNames.Sim1, 300));

@@ -108,16 +108,17 @@ public sealed class StreetWorldTests
         var t = Traffic(run);
         var light = t.Signals[0];
         var spawner = t.Spawners.First(s => s.light == light);
-        int before = spawner.Object.Children.Count;
+        int Sent() => spawner.Object.Children.Count(c => c.IsShown);
+        int before = Sent();
         light.time = 36f;
         run.Step(60 * 20);
-        Assert.Equal(before, spawner.Object.Children.Count);
+        Assert.Equal(before, Sent());
         Assert.True(spawner.time > CreateCar.Interval);
         // Green: it tries at once, and sends a car when its second draw says so.
         light.time = 2.5f;
         run.Step();
         Assert.Equal(0f, spawner.time, 2);
-        Assert.Equal(spawner.humansentaku2 >= 3f ? before + 1 : before, spawner.Object.Children.Count);
+        Assert.Equal(spawner.humansentaku2 >= 3f ? before + 1 : before, Sent());
         Assert.Equal(spawner.Template((int)spawner.humansentaku)!.Name, spawner.human1!.Name);
     }
 

@@ -76,3 +76,81 @@ public sealed class SharedWorldTests
         }
     }
 }
+
+/// <summary>The clock's notices of a tram duty are on the tram's own screen, where the player sees them.</summary>
+[Collection("Game")]
+public sealed class TramNoticeTests
+{
+    [Fact]
+    public void Delay_and_radio_notices_show_on_the_trams_screen()
+    {
+        ulong seed = 1;
+        TramRun run;
+        // A seed whose incident roll brings a delay.
+        for (; ; seed++)
+        {
+            run = TramRun.Start(1, seed: seed).Step();
+            if (run.Parts.Time.kakuritu < 0.4f) break;
+            Assert.True(seed < 400, "no seed rolls a delay");
+        }
+        var time = run.Parts.Time;
+        var notice = time.kakuritu < 0.2f ? "min5" : "min15";
+        Assert.True(run.Host.IsShown(notice), notice);
+        // A radio message once its delay has passed.
+        time.kakuritu = 9.7f;
+        time.kakuritu2 = 0.5f;
+        run.Step(60);
+        Assert.True(run.Host.IsShown("musen1"));
+        Assert.False(run.Parts.World.Root.IsShown);
+    }
+}
+
+/// <summary>Each line's duty runs only its own scripts (and the few the scene keeps for both).</summary>
+[Collection("Game")]
+public sealed class LineSeparationTests
+{
+    private static readonly HashSet<string> BothLines = new() { nameof(StageController), nameof(TimeController), nameof(AdsAndShare), nameof(LineOnly) };
+
+    private static IEnumerable<string> Running(Scene scene, SceneObject other)
+    {
+        foreach (var o in scene.AllObjects())
+        {
+            if (!o.IsShown) continue;
+            bool underOther = false;
+            for (var p = o; p != null; p = p.Parent) underOther |= p == other;
+            foreach (var c in o.Components)
+            {
+                if (c is GameScript g && underOther) yield return $"{o.Path}: {g.GetType().Name}";
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void A_tram_duty_runs_no_script_of_the_first_line(int stage)
+    {
+        var run = TramRun.Start(stage, autopilot: true).Step(2);
+        var strays = new List<string>();
+        foreach (var o in run.Host.Scene.AllObjects())
+        {
+            if (!o.IsShown) continue;
+            bool tram = false;
+            // The tram's own things: its world, and what the stage set-up's shared objects hold for the tram line only.
+            for (var p = o; p != null; p = p.Parent) tram |= p == run.Parts.Tram || p.Get<LineOnly>() is { tram: true };
+            if (tram) continue;
+            foreach (var c in o.Components)
+                if (c is GameScript g && !BothLines.Contains(g.GetType().Name)) strays.Add($"{o.Path}: {g.GetType().Name}");
+        }
+        Assert.True(strays.Count == 0, string.Join("\n", strays));
+    }
+
+    [Fact]
+    public void A_first_line_duty_runs_no_script_of_the_tram()
+    {
+        var run = Sim1Run.Start(7).Step(2);
+        Assert.Empty(Running(run.Host.Scene, run.Parts.Tram));
+        // And the tram's things under the shared objects stay away.
+        Assert.All(run.Parts.Shared.OtherTrains, t => Assert.All(t.Children, c => Assert.Equal(!c.Get<LineOnly>()!.tram, c.ActiveSelf)));
+    }
+}

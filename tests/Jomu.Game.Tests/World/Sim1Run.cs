@@ -81,6 +81,63 @@ public sealed class Sim1Run
 
     private static readonly Dictionary<(int, bool, int, string), ulong> Seeds = new();
 
+    /// <summary>
+    /// As <see cref="SeedWhere"/> for draws rare enough that trying seed after seed would take long: the
+    /// draws that <paramref name="rolls"/> reads (each a float drawn from [0, max]) are found in the random
+    /// source's sequence once, then seeds are tried on the sequence alone and only a likely one is loaded.
+    /// </summary>
+    public static ulong SeedWhereRolls(int stage, Func<Sim1Scene.Parts, (float Value, float Max)[]> rolls, Func<float[], bool> wanted,
+        [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(wanted))] string what = "")
+    {
+        var key = (stage, false, -1, what);
+        lock (Seeds)
+        {
+            if (Seeds.TryGetValue(key, out ulong known)) return known;
+        }
+        const int Depth = 4000;
+        var probe = Start(stage, services: Services(1));
+        probe.Step();
+        var seen = rolls(probe.Parts);
+        var at = new int[seen.Length];
+        for (int j = 0; j < seen.Length; j++)
+        {
+            var r = new RandomSource(1);
+            at[j] = -1;
+            for (int i = 0; i < Depth && at[j] < 0; i++)
+                if (r.Range(0f, seen[j].Max) == seen[j].Value) at[j] = i;
+            if (at[j] < 0) throw new InvalidOperationException("A roll is not among the first draws.");
+        }
+        var predicted = new float[seen.Length];
+        for (ulong seed = 2; seed < 200_000; seed++)
+        {
+            var r = new RandomSource(seed);
+            int last = at.Max();
+            for (int i = 0; i <= last; i++)
+            {
+                uint u = r.NextUInt();
+                for (int j = 0; j < at.Length; j++)
+                    if (at[j] == i) predicted[j] = Roll(u, seen[j].Max);
+            }
+            if (!wanted(predicted)) continue;
+            var run = Start(stage, services: Services(seed));
+            run.Step();
+            var got = rolls(run.Parts);
+            var values = new float[got.Length];
+            for (int j = 0; j < got.Length; j++) values[j] = got[j].Value;
+            if (!wanted(values)) continue;
+            lock (Seeds) Seeds[key] = seed;
+            return seed;
+        }
+        throw new InvalidOperationException("No seed draws that.");
+    }
+
+    // The random source's float in [0, max] from one raw draw.
+    private static float Roll(uint u, float max)
+    {
+        float v = max * ((u >> 8) / 16777215f);
+        return v > max ? max : v;
+    }
+
     /// <summary>A host's services with its random source at <paramref name="seed"/> and the weather set.</summary>
     public static PlatformServices Services(ulong seed, int weather = 0)
     {

@@ -48,6 +48,12 @@ public sealed class TrainSoundsTests
     {
         var c = Clip(name);
         Assert.Same(c, Clip(name));
+        AssertClean(c, looped);
+    }
+
+    /// <summary>Long enough, finite, audible but not clipped, no crackle; a loop runs into its start without a click.</summary>
+    internal static void AssertClean(SoundClip c, bool looped)
+    {
         Assert.True(c.Length >= 0.5, $"{c} is too short");
         float peak = 0f;
         foreach (var x in c.Samples)

@@ -48,7 +48,11 @@ public static class Materials
     public const string Canopy = "canopy";
     public const string SignBoard = "signBoard";
     public const string SignFace = "signFace";
+    /// <summary>The lettering on a board's white face.</summary>
+    public const string SignInk = "signInk";
     public const string StreetLamp = "streetLamp";
+    /// <summary>The lamps of a tunnel's vault: lit day and night.</summary>
+    public const string TunnelLamp = "tunnelLamp";
     public const string Wall = "wall";
     public const string WallWarm = "wallWarm";
     public const string WallCool = "wallCool";
@@ -101,8 +105,11 @@ public sealed class MaterialLibrary : SceneSystem
         Get(Materials.WindowDark).Emission = lampsLit && !night ? new Color(0.1f, 0.08f, 0.05f) : Color.Black;
         Get(Materials.HeadLamp).Emission = lampsLit ? Palette.LampWarm : new Color(0.5f, 0.5f, 0.45f);
         // Lit cars glow through their windows after dark.
-        Get(Materials.CarGlass).Emission = night ? new Color(0.42f, 0.42f, 0.36f) : lampsLit ? new Color(0.12f, 0.12f, 0.1f) : Color.Black;
+        Get(Materials.CarGlass).Emission = night ? new Color(0.42f, 0.42f, 0.36f) : lampsLit ? new Color(0.12f, 0.12f, 0.1f) : DayGlass;
     }
+
+    /// <summary>The sky a car's windows mirror by day (unlit glass would read as holes in the body).</summary>
+    private static readonly Color DayGlass = new(0.12f, 0.14f, 0.17f);
 
     private static Material Make(string name)
     {
@@ -135,6 +142,13 @@ public sealed class MaterialLibrary : SceneSystem
                 break;
             case Materials.Needle:
                 m.Emission = new Color(0.8f, 0.3f, 0.1f);
+                break;
+            case Materials.CarGlass:
+                m.Emission = DayGlass;
+                break;
+            case Materials.TunnelLamp:
+                m.Emission = Palette.LampWarm;
+                m.Unlit = true;
                 break;
             case Materials.Sea:
                 m.Emission = new Color(0.02f, 0.05f, 0.08f);
@@ -183,7 +197,9 @@ public sealed class MaterialLibrary : SceneSystem
         Materials.Canopy => Color.Hex(0xE7E9EC),
         Materials.SignBoard => Palette.SignBlue,
         Materials.SignFace => Color.Hex(0xFAFAF7),
+        Materials.SignInk => Color.Hex(0x1B2430),
         Materials.StreetLamp => Color.Hex(0xFFF4D6),
+        Materials.TunnelLamp => Color.Hex(0xFFE2B0),
         Materials.Wall => Color.Hex(0xD8D4CC),
         Materials.WallWarm => Color.Hex(0xD9B99A),
         Materials.WallCool => Color.Hex(0xA9B8C6),

@@ -86,6 +86,21 @@ public static partial class WorldKit
         return o;
     }
 
+    /// <summary>
+    /// Real lettering on a board: <paramref name="text"/> on both faces of a board lying in its parent's x–y plane
+    /// (<paramref name="face"/> in front of each face), so it reads from either side.
+    /// </summary>
+    public static void Lettering(Scene scene, SceneObject parent, string text, Vector3 centre, float height, float maxWidth, string ink, float face = 0.032f)
+    {
+        var mat = M(scene).Get(ink);
+        var front = MeshFactory.Lettering(text, height, maxWidth, back: false);
+        if (front == null) return;
+        var f = Geo.MeshAt(scene, parent, "Letters", front, mat, centre + new Vector3(0f, 0f, -face));
+        f.Get<MeshRenderer>()!.CastShadows = false;
+        var b = Geo.MeshAt(scene, parent, "Letters", MeshFactory.Lettering(text, height, maxWidth, back: true)!, mat, centre + new Vector3(0f, 0f, face));
+        b.Get<MeshRenderer>()!.CastShadows = false;
+    }
+
     // ================================================================ ground, sky
 
     /// <summary>A flat ground plane of <paramref name="size"/> (x, z) centred at <paramref name="centre"/>.</summary>
@@ -186,6 +201,7 @@ public static partial class WorldKit
                 Geo.MeshAt(scene, board, "Board", MeshFactory.SignBoard(2.2f, 0.48f), mats.Get(Materials.SignFace), Vector3.Zero);
                 Geo.Box(scene, board, "Band", new Vector3(0f, -0.17f, -0.035f), new Vector3(2.2f, 0.1f, 0.01f), mats.Get(Materials.SignBoard));
                 Geo.Box(scene, board, "Band", new Vector3(0f, -0.17f, 0.035f), new Vector3(2.2f, 0.1f, 0.01f), mats.Get(Materials.SignBoard));
+                BoardText(scene, board, displayName, NextText(nextName, previousName), 2.2f);
                 Geo.Box(scene, plat, "Bench", new Vector3(PlatformEdge + PlatformWidth - 0.6f, 0.22f, z + 4f), new Vector3(0.45f, 0.08f, 1.8f), mats.Get(Materials.WallWarm));
             }
             // Stairs down to the street at the back, beyond the platform's end.
@@ -246,6 +262,8 @@ public static partial class WorldKit
                 board.Add(new SignBoard { Text = displayName, SubText = NextText(nextName, previousName) });
                 Geo.MeshAt(scene, board, "Board", MeshFactory.SignBoard(2.2f, 0.48f), mats.Get(Materials.SignFace), Vector3.Zero);
                 Geo.Box(scene, board, "Band", new Vector3(0f, -0.17f, 0.035f), new Vector3(2.2f, 0.1f, 0.01f), mats.Get(Materials.SignBoard));
+                Geo.Box(scene, board, "Band", new Vector3(0f, -0.17f, -0.035f), new Vector3(2.2f, 0.1f, 0.01f), mats.Get(Materials.SignBoard));
+                BoardText(scene, board, displayName, NextText(nextName, previousName), 2.2f);
             }
             Geo.Box(scene, island, "Bench", new Vector3(0f, 0.22f, z + 4f), new Vector3(0.45f, 0.08f, 1.8f), mats.Get(Materials.WallWarm));
         }
@@ -271,6 +289,13 @@ public static partial class WorldKit
         return Static(root);
     }
 
+    /// <summary>A station board's lettering: the name in ink on the face, the neighbours in white on its band.</summary>
+    private static void BoardText(Scene scene, SceneObject board, string name, string sub, float width)
+    {
+        Lettering(scene, board, name, new Vector3(0f, 0.05f, 0f), 0.26f, width * 0.9f, Materials.SignInk);
+        if (sub.Length > 0) Lettering(scene, board, sub, new Vector3(0f, -0.17f, 0f), 0.075f, width * 0.95f, Materials.CarWhite, 0.042f);
+    }
+
     private static string NextText(string next, string previous)
     {
         if (next.Length == 0 && previous.Length == 0) return "";
@@ -281,7 +306,7 @@ public static partial class WorldKit
 
     /// <summary>The depot shed: a long hall over <paramref name="tracks"/> tracks, open at its front (+Z).</summary>
     public static SceneObject DepotShed(Scene scene, SceneObject? parent, string name, Vector3 centre, float yaw, int tracks = 3,
-        float length = 40f, string displayName = LineNames.Depot, float trackSpacing = 4.2f, bool openBack = false)
+        float length = 40f, string displayName = LineNames.Depot, float trackSpacing = 4.2f, bool openBack = false, string wall = Materials.WallCool)
     {
         var mats = M(scene);
         var root = scene.Create(name, parent);
@@ -289,13 +314,13 @@ public static partial class WorldKit
         root.LocalEuler = new Vector3(0f, yaw, 0f);
         float w = tracks * trackSpacing + 2f;
         float h = 5.2f;
-        var wall = mats.Get(Materials.WallCool);
-        Geo.Box(scene, root, "WallL", new Vector3(-w * 0.5f, h * 0.5f, 0f), new Vector3(0.3f, h, length), wall);
-        Geo.Box(scene, root, "WallR", new Vector3(w * 0.5f, h * 0.5f, 0f), new Vector3(0.3f, h, length), wall);
+        var wallMat = mats.Get(wall);
+        Geo.Box(scene, root, "WallL", new Vector3(-w * 0.5f, h * 0.5f, 0f), new Vector3(0.3f, h, length), wallMat);
+        Geo.Box(scene, root, "WallR", new Vector3(w * 0.5f, h * 0.5f, 0f), new Vector3(0.3f, h, length), wallMat);
         // A shed that trams pass through has a lintel at the back too instead of a wall.
-        if (openBack) Geo.Box(scene, root, "LintelBack", new Vector3(0f, h - 0.6f, -length * 0.5f), new Vector3(w, 1.2f, 0.3f), wall);
-        else Geo.Box(scene, root, "WallBack", new Vector3(0f, h * 0.5f, -length * 0.5f), new Vector3(w, h, 0.3f), wall);
-        Geo.Box(scene, root, "Lintel", new Vector3(0f, h - 0.6f, length * 0.5f), new Vector3(w, 1.2f, 0.3f), wall);
+        if (openBack) Geo.Box(scene, root, "LintelBack", new Vector3(0f, h - 0.6f, -length * 0.5f), new Vector3(w, 1.2f, 0.3f), wallMat);
+        else Geo.Box(scene, root, "WallBack", new Vector3(0f, h * 0.5f, -length * 0.5f), new Vector3(w, h, 0.3f), wallMat);
+        Geo.Box(scene, root, "Lintel", new Vector3(0f, h - 0.6f, length * 0.5f), new Vector3(w, 1.2f, 0.3f), wallMat);
         // Saw-tooth roof: a row of sloping slabs.
         for (float z = -length * 0.5f + 2f; z < length * 0.5f; z += 4f)
         {
@@ -317,6 +342,7 @@ public static partial class WorldKit
         sign.LocalPosition = new Vector3(0f, h - 0.6f, length * 0.5f + 0.2f);
         sign.Add(new SignBoard { Text = displayName });
         Geo.MeshAt(scene, sign, "Board", MeshFactory.SignBoard(5f, 0.7f), mats.Get(Materials.SignFace), Vector3.Zero);
+        Lettering(scene, sign, displayName, Vector3.Zero, 0.5f, 4.6f, Materials.SignInk);
         return Static(root);
     }
 
@@ -398,7 +424,7 @@ public static partial class WorldKit
             Geo.Box(scene, root, "Vault", p + new Vector3(0f, 3.4f, 0f), new Vector3(5.2f, 0.4f, 10.05f), wall, yaw);
             if (!(openRight && arch)) Geo.Box(scene, root, "WallR", p + right * 2.5f + new Vector3(0f, 1.3f, 0f), new Vector3(0.3f, 4.6f, 10.05f), wall, yaw);
             if (!(openLeft && arch)) Geo.Box(scene, root, "WallL", p - right * 2.5f + new Vector3(0f, 1.3f, 0f), new Vector3(0.3f, 4.6f, 10.05f), wall, yaw);
-            Geo.Box(scene, root, "Lamp", p + new Vector3(0f, 3.15f, 0f), new Vector3(0.3f, 0.1f, 0.6f), mats.Get(Materials.StreetLamp), yaw);
+            Geo.Box(scene, root, "Lamp", p + new Vector3(0f, 3.15f, 0f), new Vector3(0.3f, 0.1f, 0.6f), mats.Get(Materials.TunnelLamp), yaw);
         }
         foreach (float end in new[] { 0f, total })
         {
@@ -636,7 +662,7 @@ public static partial class WorldKit
 
     /// <summary>A tram stop: a low island platform on the given side of the track, shelter, name board.</summary>
     public static SceneObject TramStop(Scene scene, SceneObject? parent, string name, string displayName, Vector3 centre, float yaw,
-        PlatformSide side = PlatformSide.Right, float length = 14f)
+        PlatformSide side = PlatformSide.Right, float length = 14f, string subText = "")
     {
         var mats = M(scene);
         var root = scene.Create(name, parent);
@@ -653,11 +679,17 @@ public static partial class WorldKit
             Geo.MeshAt(scene, plat, "EdgeLine", MeshFactory.PlatformEdgeLine(length), mats.Get(Materials.Tactile), new Vector3(0.72f, 0f, 0f));
             Geo.Box(scene, plat, "Shelter", new Vector3(2.3f, 2.2f, 0f), new Vector3(1.5f, 0.08f, 5f), mats.Get(Materials.Canopy));
             Geo.Box(scene, plat, "ShelterBack", new Vector3(2.85f, 1.1f, 0f), new Vector3(0.05f, 2.2f, 5f), mats.Get(Materials.CarGlass));
-            Geo.Box(scene, plat, "Rail", new Vector3(2.95f, 0.5f, 0f), new Vector3(0.05f, 1f, length), mats.Get(Materials.Steel));
+            // A railing along the road side: a top rail on posts, open below (the island is seen through).
+            Geo.Box(scene, plat, "Rail", new Vector3(2.95f, 0.62f, 0f), new Vector3(0.05f, 0.05f, length), mats.Get(Materials.Steel));
+            Geo.Box(scene, plat, "RailLow", new Vector3(2.95f, 0.3f, 0f), new Vector3(0.03f, 0.03f, length), mats.Get(Materials.Steel));
+            for (float z = -length * 0.5f + 0.2f; z <= length * 0.5f - 0.1f; z += 1.6f)
+                Geo.Box(scene, plat, "RailPost", new Vector3(2.95f, 0.31f, z), new Vector3(0.05f, 0.62f, 0.05f), mats.Get(Materials.Steel));
             var board = scene.Create("NameBoard", plat);
             board.LocalPosition = new Vector3(1.6f, 1.9f, length * 0.5f - 1f);
-            board.Add(new SignBoard { Text = displayName });
-            Geo.MeshAt(scene, board, "Board", MeshFactory.SignBoard(0.9f, 0.5f), mats.Get(Materials.SignFace), Vector3.Zero, 90f);
+            board.Add(new SignBoard { Text = displayName, SubText = subText });
+            var face = Geo.MeshAt(scene, board, "Board", MeshFactory.SignBoard(0.9f, 0.5f), mats.Get(Materials.SignFace), Vector3.Zero, 90f);
+            Lettering(scene, face, displayName, new Vector3(0f, subText.Length > 0 ? 0.07f : 0f, 0f), 0.2f, 0.8f, Materials.SignInk);
+            if (subText.Length > 0) Lettering(scene, face, subText, new Vector3(0f, -0.14f, 0f), 0.09f, 0.8f, Materials.SignInk);
             Geo.Box(scene, board, "PostA", new Vector3(0f, -0.95f, 0f), new Vector3(0.06f, 1.4f, 0.06f), mats.Get(Materials.Steel));
         }
         return Static(root);

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using Jomu.Engine;
+using Jomu.Game.Content.Signs;
 
 namespace Jomu.Game.Content;
 
@@ -385,6 +386,48 @@ public static class MeshFactory
         b.Box(Vector3.Zero, new Vector3(Q(width), Q(height), 0.06f));
         return b.Build("signBoard");
     });
+
+    /// <summary>
+    /// Lettering of a board: <paramref name="text"/> in the bundled font, <paramref name="height"/> from ascender to
+    /// descender (narrowed to fit <paramref name="maxWidth"/>), centred on the origin in the x–y plane, drawn as
+    /// strips of dots so it reads on the face looking −Z (or, with <paramref name="back"/>, the one looking +Z).
+    /// Null when the font is missing or the text is blank.
+    /// </summary>
+    public static Mesh? Lettering(string text, float height, float maxWidth, bool back) =>
+        LetteringCache.GetOrAdd((text, Q(height), Q(maxWidth), back), k => new Lazy<Mesh?>(() => BuildLettering(k.Text, k.Height, k.MaxWidth, k.Back))).Value;
+
+    private static readonly ConcurrentDictionary<(string Text, float Height, float MaxWidth, bool Back), Lazy<Mesh?>> LetteringCache = new();
+
+    /// <summary>Dots from ascender to descender: fine enough for a name board read from a platform away.</summary>
+    public const int LetteringRows = 36;
+
+    private static Mesh? BuildLettering(string text, float height, float maxWidth, bool back)
+    {
+        var font = DotText.Font;
+        if (font == null || string.IsNullOrWhiteSpace(text)) return null;
+        var dots = DotText.Render(font, text, LetteringRows, 3);
+        if (dots.LitCount == 0) return null;
+        float dy = height / LetteringRows;
+        float dx = MathF.Min(dy, maxWidth / dots.Width);
+        float x0 = -dots.Width * dx * 0.5f, y0 = height * 0.5f;
+        var b = new GeometryBuilder();
+        for (int row = 0; row < dots.Height; row++)
+        {
+            float top = y0 - row * dy, bottom = top - dy;
+            int x = 0;
+            while (x < dots.Width)
+            {
+                if (!dots[x, row]) { x++; continue; }
+                int start = x;
+                while (x < dots.Width && dots[x, row]) x++;
+                float l = x0 + start * dx, r = x0 + x * dx;
+                // Read from behind, the text runs the other way.
+                if (back) b.Quad(new Vector3(-l, bottom, 0f), new Vector3(-l, top, 0f), new Vector3(-r, top, 0f), new Vector3(-r, bottom, 0f));
+                else b.Quad(new Vector3(l, bottom, 0f), new Vector3(l, top, 0f), new Vector3(r, top, 0f), new Vector3(r, bottom, 0f));
+            }
+        }
+        return b.Build("lettering");
+    }
 
     // ================================================================ city
 

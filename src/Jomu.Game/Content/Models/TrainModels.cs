@@ -319,6 +319,22 @@ public static class TrainModels
         }
     }
 
+    /// <summary>The height at which the side, curving into the roof, has come <paramref name="inset"/> in.</summary>
+    public static float ShoulderHeight(CarShape s, float inset)
+    {
+        float r = s.TopRadius, k = MathF.Max(r - inset, 0f);
+        return s.Top - r + MathF.Sqrt(MathF.Max(r * r - k * k, 0f));
+    }
+
+    /// <summary>How far out the body's side is at a height: the full half width, less where the roof curves in.</summary>
+    public static float SideAt(CarShape s, float y)
+    {
+        float shoulder = s.Top - s.TopRadius;
+        if (y <= shoulder) return s.HalfWidth;
+        float dy = MathF.Min(y - shoulder, s.TopRadius);
+        return s.HalfWidth - s.TopRadius + MathF.Sqrt(s.TopRadius * s.TopRadius - dy * dy);
+    }
+
     private static void RenumberLamps(SceneObject root, List<SceneObject> lamps, string prefix)
     {
         lamps.Sort((a, b) => Ahead(root, b).CompareTo(Ahead(root, a)));
@@ -427,7 +443,9 @@ public static class TrainModels
         Part(scene, car, "Windows", MeshFactory.SideWindows(shape, spans, $"{shape.Name}Glass{doorways.Length}{sorted[0]}"), mats.Get(Materials.CarGlass));
 
         // Door leaves, two per doorway and side; names follow the train's sides and order.
-        float doorH = shape.WindowTop + 0.22f - shape.Floor;
+        // Doors reach a little over the windows, but no higher than where the roof begins to curve away from
+        // them (higher, their tops would stand off the body).
+        float doorH = MathF.Min(shape.WindowTop + 0.22f, ShoulderHeight(shape, 0.06f)) - shape.Floor;
         var glass = mats.Get(Materials.CarGlass);
         foreach (float side in new[] { 1f, -1f })
         {
@@ -454,7 +472,9 @@ public static class TrainModels
                         new Vector3(0.01f, shape.WindowTop - shape.WindowBottom - 0.3f, w - 0.16f), glass);
                     leaves.Add(dl);
                 }
-                var lamp = Box(scene, car, "Lamp", new Vector3(side * (shape.HalfWidth + 0.03f), shape.Floor + doorH + 0.1f, d),
+                // Just over the doorway, on the body where the side has begun to curve into the roof.
+                float lampY = MathF.Min(shape.Floor + doorH + 0.06f, shape.Top - 0.1f);
+                var lamp = Box(scene, car, "Lamp", new Vector3(side * (SideAt(shape, lampY) + 0.02f), lampY, d),
                     new Vector3(0.05f, 0.07f, 0.16f), mats.Get(Materials.DoorLamp));
                 lamp.SetActive(false);
                 lamps.Add(lamp);

@@ -1,4 +1,5 @@
 using Jomu.Engine;
+using static Jomu.Game.Content.ControlWiring;
 using Jomu.Game.Content.World;
 using Jomu.Game.Content.World.Tram;
 
@@ -63,6 +64,8 @@ public static class Sim1Scene
         p.Safety = SafetyRig.Build(scene, p);
         // The one-man driver's door monitors take the cab panel's place while they are up.
         p.Panel.Monitor.makeWay = [p.Safety.Hud.DoorCameraR2, p.Safety.Hud.DoorCameraL2];
+        // Scenery that rolls for being there comes last, after every other script's first draws.
+        StationPeople.Scenery(scene, p.World);
         if (Autopilot) p.Drive.Object.Add<Autopilot>().stopShort = AutopilotStopShortCm / DriveController.StopScale;
         return p;
     }
@@ -133,6 +136,10 @@ public static class Sim1Scene
     {
         var t = p.TramWorld;
         p.TramDuty = TramDuty.Wire(scene, p.Tram, (t.Tram1, t.Cab1), (t.Tram2, t.Cab2), p.Time, p.Ads, Autopilot);
+        // The clock's delay notices and radio messages are the tram line's own: on its screen, left of the duty board.
+        var time = p.Time;
+        var notices = TramNotices.Build(scene, p.TramDuty.Hud.Canvas);
+        (time.min5, time.min15, time.musen1, time.musen2, time.musen3) = (notices[0], notices[1], notices[2], notices[3], notices[4]);
         // The street sees both trams: their front sensors and bodies, and the one shown hears the street.
         TramTraffic.FitPlayerTram(scene, t.Tram1, true);
         TramTraffic.FitPlayerTram(scene, t.Tram2, false);
@@ -279,15 +286,10 @@ public static class Sim1Scene
         time.min2 = h.min2;
         time.min3 = h.min3;
         time.min4 = h.min4;
-        time.min5 = h.min5;
-        time.min15 = h.min15;
         time.fire = w.fire;
         time.fire1 = h.fire1;
         time.fire2 = w.fire2;
         time.fireobj = w.fireobj;
-        time.musen1 = h.musen1;
-        time.musen2 = h.musen2;
-        time.musen3 = h.musen3;
         h.Buzz.Get<Engine.Button>()!.OnRelease.Add(ControlAction.Of(time, nameof(TimeController.HanasuBuzz)));
 
         var announcer = p.Housou = t.Housou.Add<housou>();
@@ -315,12 +317,5 @@ public static class Sim1Scene
             On(end, ads, nameof(AdsAndShare.GameOver));
         On(h.Tweet, ads, nameof(AdsAndShare.Tweet));
         On(h.OpenTROVIK, ads, nameof(AdsAndShare.OpenTROVIK));
-    }
-
-    private static void On(SceneObject control, GameScript owner, string press, string? release = null)
-    {
-        var b = control.Get<Engine.Button>()!;
-        b.OnPress.Add(ControlAction.Of(owner, press));
-        if (release != null) b.OnRelease.Add(ControlAction.Of(owner, release));
     }
 }

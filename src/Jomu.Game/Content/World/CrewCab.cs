@@ -95,10 +95,10 @@ internal static class CrewCab
 
         if (rear)
         {
-            // Running lamps over the doorways, outside, where the conductor leaning out sees them.
+            // Running lamps on the car side behind the doorways, where the conductor leaning out sees them.
             r.Lamps = scene.Create("Sekkin2", root);
             foreach (float sx in new[] { 1f, -1f })
-                Geo.Box(scene, r.Lamps, "lamp", new Vector3(sx * (HalfWidth + 0.05f), 1.32f, 0.92f), new Vector3(0.04f, 0.08f, 0.2f), m.RunningLamp, isStatic: false);
+                Geo.Box(scene, r.Lamps, "lamp", new Vector3(sx * (HalfWidth + 0.05f), 1.25f, 0.6f), new Vector3(0.05f, 0.1f, 0.22f), m.RunningLamp, isStatic: false);
             r.Lamps.SetActive(false);
         }
         return r;
@@ -215,5 +215,6 @@ public sealed class CrewPost : GameScript
             kamera.Rdoor = room.Rdoor;
             kamera.Ldoor = room.Ldoor;
         }
+        enabled = false;
     }
 }

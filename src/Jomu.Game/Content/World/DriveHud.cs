@@ -26,8 +26,7 @@ public sealed class HudRig
     /// <summary>The clock on the duty card.</summary>
     public SceneObject CardClock = null!;
     public SceneObject Continue = null!, HalfGameOver = null!, ClearGameOver = null!, KikenGameOver = null!, KikenHumanGameOver = null!, Tweet = null!, OpenTROVIK = null!;
-    public SceneObject min2 = null!, min3 = null!, min4 = null!, min5 = null!, min15 = null!, fire1 = null!;
-    public SceneObject musen1 = null!, musen2 = null!, musen3 = null!;
+    public SceneObject min2 = null!, min3 = null!, min4 = null!, fire1 = null!;
     public SceneObject Stuff = null!;
     public SceneObject[] stuffs = new SceneObject[3];
 }
@@ -94,12 +93,7 @@ internal static class DriveHud
         h.min2 = Notice(scene, canvas, "min2", "列車は約2分遅れています", Anchor.TopLeft, 16f, 72f, 330f, Dim);
         h.min3 = Notice(scene, canvas, "min3", "列車は約3分遅れています", Anchor.TopLeft, 16f, 72f, 330f, Dim);
         h.min4 = Notice(scene, canvas, "min4", "沿線火災の影響で約4分遅れています", Anchor.TopLeft, 16f, 72f, 420f, Dim);
-        h.min5 = Notice(scene, canvas, "min5", "列車は約5分遅れています", Anchor.TopLeft, 16f, 72f, 330f, Dim);
-        h.min15 = Notice(scene, canvas, "min15", "列車は約15分遅れています", Anchor.TopLeft, 16f, 72f, 330f, Dim);
         h.fire1 = Notice(scene, canvas, "fire1", "指令: 水無瀬橋〜港南台間 沿線で火災。注意して運転せよ", Anchor.TopLeft, 16f, 120f, 620f, new Color(0.55f, 0.1f, 0.05f, 0.85f));
-        h.musen1 = Notice(scene, canvas, "musen1", "無線: 後続列車が遅れています。定時運転に努めてください", Anchor.TopLeft, 16f, 168f, 620f, Dim);
-        h.musen2 = Notice(scene, canvas, "musen2", "無線: 次駅で車両点検員が待機しています", Anchor.TopLeft, 16f, 168f, 620f, Dim);
-        h.musen3 = Notice(scene, canvas, "musen3", "無線: 強風のため速度に注意してください", Anchor.TopLeft, 16f, 168f, 620f, Dim);
 
         // Stop distance, top centre (its script writes the text).
         h.kyoritext = Rect(scene, canvas, "kyoritext", Anchor.Top, 0f, 70f, 300f, 64f);

@@ -14,6 +14,7 @@ public sealed class DutyKeys : GameScript
         map.Bind(new[] { "Forward", "Reverse" }, ControlAct.Tap, "前進 / 後退", Key.R);
         map.Bind("Continue", ControlAct.Tap, "乗務を続ける", Key.Enter);
         map.Bind("GameOver", ControlAct.Tap, "ステージ選択へ", Key.G);
-        map.Bind(new[] { "isu", "tati" }, ControlAct.Tap, "座る / 立つ", Key.A).Pad(PadButton.LeftStick);
+        // The same binding as the tram's seat buttons: one key for standing up and sitting down on both lines.
+        map.Bind(new[] { "tati", "isu" }, ControlAct.Tap, "立つ / 座る", Key.I);
     }
 }

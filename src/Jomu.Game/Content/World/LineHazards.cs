@@ -7,7 +7,13 @@ namespace Jomu.Game.Content.World;
 /// <summary>What the hazards built: the warning zones with their people on the track, the platform figures.</summary>
 public sealed class HazardRig
 {
+    /// <summary>Where a warning zone lies: its route, the chainages the train meets it from and to, the person's.</summary>
+    public readonly record struct Approach(CarController Zone, TrackRoute Route, float From, float To, float Person);
+
     public readonly List<CarController> Warnings = new();
+    public readonly List<Approach> Approaches = new();
+    /// <summary>The zones that stand still (warnings, platform edges), for the culling of far zones.</summary>
+    public readonly List<TriggerZone> Zones = new();
     public readonly List<HumanKikenDrive> TrackPeople = new();
     public readonly List<HumanKikenConductor> PlatformFigures = new();
 }
@@ -28,12 +34,12 @@ internal static class LineHazards
 
     private static readonly OnTrack[] People =
     {
-        // Down runs: between stations 2 and 1, and in the loop before station 3 on the down track.
+        // Down runs: between stations 2 and 1, and on the level just past the loop before station 3.
         new("senro1", true, 262f, 372f, 285f, nameof(CarController.Station1), false),
-        new("senro3kudari", true, 642f, 790f, 660f, nameof(CarController.Station3kudari), true),
-        // Up runs: in the loop before station 3 on the up track, and before station 5.
+        new("senro3kudari", true, 676f, 755f, 692f, nameof(CarController.Station3kudari), true),
+        // Up runs: in the loop before station 3 on the up track, and on the straight before station 5.
         new("senro3nobori", false, 548f, 440f, 532f, nameof(CarController.Station3nobori), true),
-        new("senro5", false, 1140f, 1000f, 1120f, nameof(CarController.Station5), false),
+        new("senro5", false, 1188f, 1124f, 1170f, nameof(CarController.Station5), false),
     };
 
     /// <summary>The platform figures: station, its flag, which route's side (+1 right going up), the place along the platform.</summary>
@@ -63,17 +69,24 @@ internal static class LineHazards
         foreach (var p in People)
         {
             var route = p.Down ? track.ViaB : track.ViaA;
-            var at = route.Position(p.At);
-            float travel = route.Heading(p.At) + (p.Down ? 180f : 0f);
-            // The scenario's frame: the person's height (6.6) is the beam's top.
+            float turn = p.Down ? 180f : 0f;
+            // The warning zone lies along the track (and its grade) in front of the person.
+            float mid = (p.ZoneFrom + p.ZoneTo) / 2f;
+            var (piece, _) = route.At(mid);
+            float pitch = -MathF.Atan(piece.Grade) * Euler.Rad2Deg * (p.Down ? -1f : 1f);
             var zone = scene.Create(p.Name, node);
-            zone.Position = at - new Vector3(0f, HumanKikenDrive.Height, 0f);
-            zone.WorldEuler = new Vector3(0f, Euler.Wrap(travel), 0f);
-            float a = (p.ZoneFrom - p.At) * (p.Down ? -1f : 1f), b = (p.ZoneTo - p.At) * (p.Down ? -1f : 1f);
-            zone.Add(new TriggerZone { Center = new Vector3(0f, HumanKikenDrive.Height + 1f, (a + b) / 2f), Size = new Vector3(6f, 4f, MathF.Abs(b - a)) });
+            zone.Position = route.Position(mid);
+            zone.WorldEuler = new Vector3(Euler.Wrap(pitch), Euler.Wrap(route.Heading(mid) + turn), 0f);
+            rig.Zones.Add(zone.Add(new TriggerZone { Center = new Vector3(0f, 1f, 0f), Size = new Vector3(6f, 4f, MathF.Abs(p.ZoneTo - p.ZoneFrom)) }));
             var cc = zone.Add<CarController>();
             typeof(CarController).GetField(p.Flag)!.SetValue(cc, true);
             rig.Warnings.Add(cc);
+            rig.Approaches.Add(new HazardRig.Approach(cc, route, p.ZoneFrom, p.ZoneTo, p.At));
+
+            // The person's frame, level and facing the way of travel: their height (6.6) is the beam's top.
+            var frame = scene.Create("senroFrame", zone);
+            frame.Position = route.Position(p.At) - new Vector3(0f, HumanKikenDrive.Height, 0f);
+            frame.WorldEuler = new Vector3(0f, Euler.Wrap(route.Heading(p.At) + turn), 0f);
 
             // The worker's walkway beside the beam on the driver's left, with its handrail.
             var walk = new BoxMesh();
@@ -81,12 +94,12 @@ internal static class LineHazards
             walk.Box(new Vector3(-1.55f, HumanKikenDrive.Height + 0.5f, 0f), new Vector3(0.05f, 0.05f, 5f), 0f, m.Warning.Color);
             for (int i = -2; i <= 2; i++)
                 walk.Box(new Vector3(-1.55f, HumanKikenDrive.Height + 0.25f, i * 1.2f), new Vector3(0.05f, 0.5f, 0.05f), 0f, m.Metal.Color);
-            var deck = scene.Create("walkway", zone);
+            var deck = scene.Create("walkway", frame);
             deck.Add(new MeshRenderer { Mesh = walk.Build(p.Name + "Walkway"), Material = m.VertexColours });
 
             // The person faces across the beam towards the right and steps back to the left, onto the walkway.
             var look = Figures.Look(p.Woman ? FigureSex.Woman : FigureSex.Man, p.Variant);
-            var person = Figures.Build(scene, zone, "senrohito", look);
+            var person = Figures.Build(scene, frame, "senrohito", look);
             person.LocalPosition = new Vector3(0f, HumanKikenDrive.Height, 0f);
             person.LocalEuler = new Vector3(0f, 90f, 0f);
             Figures.AddVolume(person, look.Height);
@@ -124,7 +137,7 @@ internal static class LineHazards
             var edge = scene.Create(HumanKikenConductor.EdgeZone, figures);
             edge.Position = route.Beside(c, EdgeLine(f), PlatformTop);
             edge.WorldEuler = new Vector3(0f, Euler.Wrap(yaw), 0f);
-            edge.Add(new TriggerZone { Center = new Vector3(0f, 0.5f, 0f), Size = new Vector3(0.3f, 1f, 3f) });
+            rig.Zones.Add(edge.Add(new TriggerZone { Center = new Vector3(0f, 0.5f, 0f), Size = new Vector3(0.3f, 1f, 3f) }));
         }
         return rig;
     }

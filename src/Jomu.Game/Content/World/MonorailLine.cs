@@ -35,6 +35,12 @@ public static class MonorailLine
     public const float LoopStart = 530f;
     public const float LoopEnd = 650f;
 
+    /// <summary>
+    /// Length of the movable girder at each set of points: past it the branches lie far enough apart
+    /// (the tightest, the depot fan's 60-unit curves, about 1.2 units centre to centre) for two fixed beams.
+    /// </summary>
+    public const float SwitchLength = 14f;
+
     /// <summary>Half the distance between the loop's two tracks at station 3.</summary>
     public const float LoopOffset = 2.2f;
 

@@ -116,10 +116,50 @@ public sealed class MonorailWorld
         foreach (var piece in t.Graph.Pieces)
         {
             if (!seen.Add(piece)) continue;
+            // At points the branches would overlap into one wide slab: there a single girder moves across
+            // (shown with the point setting that takes it), and each fixed beam begins where the branches part.
+            var startPoint = SwitchPoint(piece.StartNode.Out, piece);
+            var endPoint = SwitchPoint(piece.EndNode.In, piece);
+            float from = startPoint != null ? SwitchLength : 0f;
+            float to = endPoint != null ? piece.Length - SwitchLength : piece.Length;
+            if (startPoint != null) Girder(scene, startPoint, piece, 0f, SwitchLength);
+            if (endPoint != null) Girder(scene, endPoint, piece, piece.Length - SwitchLength, piece.Length);
+            if (to <= from) continue;
             samples.Clear();
-            t.Graph.Sample(piece, 2f, samples);
+            Sample(piece, from, to, 2f, samples);
             WorldKit.Guideway(scene, beams, samples, "beam");
         }
+    }
+
+    /// <summary>
+    /// The point object that sets <paramref name="piece"/> at a junction where two or more set pieces meet on
+    /// the same side, else null.
+    /// </summary>
+    private static SceneObject? SwitchPoint(IReadOnlyList<TrackLink> links, TrackPiece piece)
+    {
+        int set = 0;
+        SceneObject? mine = null;
+        foreach (var l in links)
+        {
+            if (l.Point == null) continue;
+            set++;
+            if (l.Piece == piece) mine = l.Point;
+        }
+        return set >= 2 ? mine : null;
+    }
+
+    /// <summary>The switch girder along part of a branch, under the point setting that lays it there (no pillars: it moves).</summary>
+    private static void Girder(Scene scene, SceneObject point, TrackPiece piece, float from, float to)
+    {
+        var samples = new List<Vector3>();
+        Sample(piece, from, to, 2f, samples);
+        WorldKit.Guideway(scene, point, samples, "switchGirder", pillars: false);
+    }
+
+    private static void Sample(TrackPiece piece, float from, float to, float step, List<Vector3> into)
+    {
+        int n = Math.Max(1, (int)MathF.Ceiling((to - from) / step));
+        for (int i = 0; i <= n; i++) into.Add(piece.PositionAt(from + (to - from) * i / n));
     }
 
     // ------------------------------------------------------------------ stations
@@ -225,7 +265,17 @@ public sealed class MonorailWorld
         float yaw = t.Heading(c);
         // Terraces of a wooded hill; the bore runs through the top one, the lower ones stay under the deck.
         float len = TunnelEnd - RiseEnd;
-        Box(scene, hill, "hillTop", new Vector3(top.X, 8f, top.Z), new Vector3(50f, 16f, len - 4f), m.Hill, yaw);
+        // The top terrace is cut round the bore: a block either side, one over the vault, one under the beam
+        // (a whole block would close the mouth with its end face).
+        float half = 2.65f, vault = top.Y + 3.6f, floor = top.Y - 1.0f, side = (50f - 2f * half) / 2f;
+        foreach (float s in new[] { -1f, 1f })
+        {
+            var at = t.Beside(c, s * (half + side / 2f)) with { Y = 8f };
+            Box(scene, hill, "hillTop", at, new Vector3(side, 16f, len - 4f), m.Hill, yaw);
+        }
+        Box(scene, hill, "hillTop", new Vector3(top.X, (vault + 16f) / 2f, top.Z), new Vector3(2f * half, 16f - vault, len - 4f), m.Hill, yaw);
+        Box(scene, hill, "hillTop", new Vector3(top.X, floor / 2f, top.Z), new Vector3(2f * half, floor, len - 4f), m.Hill, yaw);
+        Box(scene, hill, "tunnelFloor", new Vector3(top.X, floor + 0.02f, top.Z), new Vector3(2f * half, 0.04f, len), m.TunnelWall, yaw);
         Box(scene, hill, "hillMid", new Vector3(top.X, 3f, top.Z), new Vector3(80f, 6f, len + 40f), m.Hill, yaw);
         Box(scene, hill, "hillFoot", new Vector3(top.X, 1f, top.Z), new Vector3(120f, 2f, len + 100f), m.Hill, yaw);
         var trees = new Scatter(777u);
@@ -244,6 +294,17 @@ public sealed class MonorailWorld
         w.toonelnomal = WorldKit.TunnelBore(scene, root, "toonelnomal", bore, openRight: false, openLeft: false);
         w.tonnelnobori = WorldKit.TunnelBore(scene, root, "tonnelnobori", bore, openRight: true, openLeft: false);
         w.tonnelkudari = WorldKit.TunnelBore(scene, root, "tonnelkudari", bore, openRight: false, openLeft: true);
+
+        // Under the hill the sun does not reach: the bore is lit by its lamps and the train's head lamp,
+        // daylight reaching a few metres in from each portal.
+        var shade = Node(scene, hill, "tunnelShade", t.Position(c) + new Vector3(0f, 1.2f, 0f), yaw);
+        shade.LocalScale = new Vector3(5.6f, 4.8f, len);
+        shade.Add(new ShadeVolume { Ambient = 0.18f, Fade = 8f });
+        for (float at = RiseEnd + 7.5f; at < TunnelEnd; at += 15f)
+        {
+            var lamp = Node(scene, hill, "tunnelLamp", t.Position(at) + new Vector3(0f, 3.0f, 0f));
+            lamp.Add(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.86f, 0.62f), Intensity = 0.9f, Range = 9f });
+        }
     }
 
     // ------------------------------------------------------------------ scenery

@@ -1,4 +1,5 @@
 using Jomu.Engine;
+using static Jomu.Game.Content.ControlWiring;
 
 namespace Jomu.Game.Content.World;
 
@@ -69,7 +70,7 @@ public static class TramDuty
 
         var board = h.Canvas.Add<PanelToggle>();
         board.panel = h.TramStuff;
-        TramRig.On(h.StuffButtun, board, nameof(PanelToggle.Toggle));
+        On(h.StuffButtun, board, nameof(PanelToggle.Toggle));
         // The cab panel: its settings key (and 放送設定) opens the code panel.
         d.Panel = CabPanel.BuildTram(scene, tramRoot, h, d.New, d.Old);
         if (d.New != null) d.NewFittings = TramFittings.Fit(scene, h, d.New);
@@ -81,11 +82,11 @@ public static class TramDuty
             ps.PointText = points.Get<TextLabel>();
             ps.kamiUI = kami;
         }
-        TramRig.On(h.Continue, ads, nameof(AdsAndShare.Continue));
+        On(h.Continue, ads, nameof(AdsAndShare.Continue));
         foreach (var end in new[] { h.HalfGameOver, h.ClearGameOver, h.KikenGameOver, h.KikenHumanGameOver, h.KikenShingouGameOver })
-            TramRig.On(end, ads, nameof(AdsAndShare.GameOver));
-        TramRig.On(h.Tweet, ads, nameof(AdsAndShare.Tweet));
-        TramRig.On(h.OpenTROVIK, ads, nameof(AdsAndShare.OpenTROVIK));
+            On(end, ads, nameof(AdsAndShare.GameOver));
+        On(h.Tweet, ads, nameof(AdsAndShare.Tweet));
+        On(h.OpenTROVIK, ads, nameof(AdsAndShare.OpenTROVIK));
         return d;
     }
 
@@ -100,7 +101,7 @@ public static class TramDuty
         ];
         v.notice = h.ViewNotice;
         v.noticeText = h.ViewNotice.Get<TextLabel>();
-        TramRig.On(h.NextView, v, nameof(ViewSwitch.TappedNext));
-        TramRig.On(h.PrevView, v, nameof(ViewSwitch.TappedPrev));
+        On(h.NextView, v, nameof(ViewSwitch.TappedNext));
+        On(h.PrevView, v, nameof(ViewSwitch.TappedPrev));
     }
 }

@@ -100,9 +100,9 @@ public static class TramHud
 
         // The driver's own view: stand up, sit down, step outside, and the stick that turns and walks.
         var own = h.DriverViewControls = DriveHud.Rect(scene, canvas, "DriverViewControls", Anchor.Stretch, 0f, 0f, 0f, 0f);
-        h.tati = DriveHud.Button(scene, own, "tati", "立つ", -214f, -400f, 92f, Anchor.BottomRight);
-        h.isu = DriveHud.Button(scene, own, "isu", "座る", -214f, -400f, 92f, Anchor.BottomRight);
-        h.sotobuttun = DriveHud.Button(scene, own, "sotobuttun", "車外へ", -314f, -400f, 92f, Anchor.BottomRight);
+        h.tati = DriveHud.Button(scene, own, "tati", "立つ", -214f, -256f, 92f, Anchor.BottomRight);
+        h.isu = DriveHud.Button(scene, own, "isu", "座る", -214f, -256f, 92f, Anchor.BottomRight);
+        h.sotobuttun = DriveHud.Button(scene, own, "sotobuttun", "車外へ", -314f, -256f, 92f, Anchor.BottomRight);
         h.Stick = DriveHud.Rect(scene, own, "Stick", Anchor.BottomRight, -214f, -100f, 150f, 150f);
         h.Stick.Add(new Panel { Color = new Color(1f, 1f, 1f, 0.12f), CornerRadius = 75f });
         h.Stick.Add<Joystick>();
@@ -110,9 +110,9 @@ public static class TramHud
         stickHint.Add(new TextLabel { Text = "視点", FontSize = 18f, Color = new Color(1f, 1f, 1f, 0.8f) });
 
         // The views in turn, and the name of the one just chosen.
-        h.PrevView = DriveHud.Button(scene, canvas, "PrevView", "前の視点", 196f, 120f, 100f, Anchor.Top);
-        h.NextView = DriveHud.Button(scene, canvas, "NextView", "次の視点", 304f, 120f, 100f, Anchor.Top);
-        h.ViewNotice = DriveHud.Notice(scene, canvas, "ViewNotice", "", Anchor.Top, 250f, 176f, 260f, Dim);
+        h.PrevView = DriveHud.Button(scene, canvas, "PrevView", "前の視点", -56f, 16f, 104f, Anchor.Top);
+        h.NextView = DriveHud.Button(scene, canvas, "NextView", "次の視点", 56f, 16f, 104f, Anchor.Top);
+        h.ViewNotice = DriveHud.Notice(scene, canvas, "ViewNotice", "", Anchor.Top, 0f, 196f, 260f, Dim);
 
         // Clock, top left; the standing lamp and the go-ahead beside it.
         var clockPanel = DriveHud.Rect(scene, canvas, "TramClock", Anchor.TopLeft, 16f, 16f, 250f, 48f);
@@ -120,13 +120,13 @@ public static class TramHud
         h.Clock = DriveHud.Rect(scene, clockPanel, "clockLabel", Anchor.Stretch, 6f, 4f, 0f, 0f);
         h.Clock.Add(new TextLabel { Text = "時刻 ", FontSize = 26f, Align = TextAlign.Left });
         h.Teisha = DriveHud.Notice(scene, canvas, "TeishaUI", "停車中", Anchor.TopLeft, 276f, 16f, 110f, new Color(0.15f, 0.3f, 0.55f, 0.9f));
-        h.Shinkou = DriveHud.Notice(scene, canvas, "ShinkouLamp", "戸閉 発車可", Anchor.TopLeft, 394f, 16f, 150f, new Color(0.1f, 0.55f, 0.25f, 0.9f));
-        h.kyuteisha = DriveHud.Notice(scene, canvas, "kyuteisha", "非常ブレーキ", Anchor.TopLeft, 552f, 16f, 150f, new Color(0.7f, 0.12f, 0.08f, 0.9f));
-        h.ShingouteishiUI = DriveHud.Notice(scene, canvas, "ShingouteishiUI", "信号 停止位置", Anchor.TopLeft, 276f, 68f, 180f, new Color(0.75f, 0.1f, 0.1f, 0.9f));
-        h.teisha = DriveHud.Notice(scene, canvas, "teisha", "つぎ とまります", Anchor.TopLeft, 464f, 68f, 180f, new Color(0.85f, 0.45f, 0.05f, 0.9f));
+        h.Shinkou = DriveHud.Notice(scene, canvas, "ShinkouLamp", "戸閉 発車可", Anchor.TopLeft, 394f, 16f, 130f, new Color(0.1f, 0.55f, 0.25f, 0.9f));
+        h.kyuteisha = DriveHud.Notice(scene, canvas, "kyuteisha", "非常ブレーキ", Anchor.TopRight, -256f, 16f, 150f, new Color(0.7f, 0.12f, 0.08f, 0.9f));
+        h.ShingouteishiUI = DriveHud.Notice(scene, canvas, "ShingouteishiUI", "信号 停止位置", Anchor.TopLeft, 330f, 72f, 170f, new Color(0.75f, 0.1f, 0.1f, 0.9f));
+        h.teisha = DriveHud.Notice(scene, canvas, "teisha", "つぎ とまります", Anchor.TopLeft, 510f, 72f, 170f, new Color(0.85f, 0.45f, 0.05f, 0.9f));
 
         // Stop distance, top centre (its script writes the text).
-        h.kyoritext = DriveHud.Rect(scene, canvas, "kyoritext", Anchor.Top, 0f, 110f, 300f, 64f);
+        h.kyoritext = DriveHud.Rect(scene, canvas, "kyoritext", Anchor.Top, 0f, 128f, 300f, 64f);
         h.kyoritext.Add(new TextLabel { Text = "", FontSize = 52f, Shadow = true });
         h.kyoritext.Add<teishiiti>().text = h.kyoritext.Get<TextLabel>();
 
@@ -145,8 +145,9 @@ public static class TramHud
         h.Humantikai = DriveHud.Banner(scene, canvas, "Humantikai", "電車に近づいている人がいます", 160f, new Color(0.75f, 0.4f, 0.05f, 0.85f));
         h.Plenvoero = DriveHud.Banner(scene, canvas, "Plenvoero", "扉が開いたまま走行しています", 160f, new Color(0.75f, 0.1f, 0.1f, 0.85f));
 
-        BuildCodePanel(scene, canvas, h);
+        // The code panel, when opened, lies over the duty board.
         BuildBoards(scene, canvas, h);
+        BuildCodePanel(scene, canvas, h);
 
         // Danger panels: once up, the run is over; the button ends the duty.
         h.kiken = DriveHud.Danger(scene, canvas, "kiken", "他の車両と衝突しました", out h.KikenGameOver);
@@ -266,19 +267,19 @@ public static class TramHud
 
     private static void BuildBoards(Scene scene, SceneObject canvas, TramHudRig h)
     {
-        var board = h.TramStuff = DriveHud.Rect(scene, canvas, "TramStuff", Anchor.TopRight, -326f, 16f, 250f, 356f);
-        board.Add(new Panel { Color = new Color(0.96f, 0.95f, 0.9f, 0.95f), CornerRadius = 4f, BorderColor = new Color(0.2f, 0.2f, 0.25f), BorderWidth = 2f });
+        var board = h.TramStuff = DriveHud.Rect(scene, canvas, "TramStuff", Anchor.TopRight, -16f, 16f, 230f, 292f);
+        board.Add(new Panel { Color = new Color(0.96f, 0.95f, 0.9f, 0.92f), CornerRadius = 4f, BorderColor = new Color(0.2f, 0.2f, 0.25f), BorderWidth = 2f });
         var ink = new Color(0.12f, 0.12f, 0.15f);
-        var title = DriveHud.Rect(scene, board, "boardTitle", Anchor.TopLeft, 12f, 8f, 120f, 26f);
-        title.Add(new TextLabel { Text = "行路表", FontSize = 20f, Color = ink, Align = TextAlign.Left });
-        h.stuffLabel2 = DriveHud.Rect(scene, board, "stuffLabel2", Anchor.TopRight, -12f, 8f, 120f, 26f);
-        h.stuffLabel2.Add(new TextLabel { Text = "", FontSize = 20f, Color = ink, Align = TextAlign.Right });
-        h.stuffLabel = DriveHud.Rect(scene, board, "stuffLabel", Anchor.TopLeft, 12f, 38f, 40f, 26f);
-        h.stuffLabel.Add(new TextLabel { Text = "", FontSize = 20f, Color = ink, Align = TextAlign.Right });
-        var hour = DriveHud.Rect(scene, board, "hourMark", Anchor.TopLeft, 54f, 38f, 60f, 26f);
-        hour.Add(new TextLabel { Text = "時台", FontSize = 18f, Color = ink, Align = TextAlign.Left });
-        h.BoardClock = DriveHud.Rect(scene, board, "boardClock", Anchor.TopRight, -12f, 38f, 130f, 26f);
-        h.BoardClock.Add(new TextLabel { Text = "", FontSize = 16f, Color = ink, Align = TextAlign.Right });
+        var title = DriveHud.Rect(scene, board, "boardTitle", Anchor.TopLeft, 10f, 6f, 100f, 22f);
+        title.Add(new TextLabel { Text = "行路表", FontSize = 17f, Color = ink, Align = TextAlign.Left });
+        h.stuffLabel2 = DriveHud.Rect(scene, board, "stuffLabel2", Anchor.TopRight, -10f, 6f, 110f, 22f);
+        h.stuffLabel2.Add(new TextLabel { Text = "", FontSize = 17f, Color = ink, Align = TextAlign.Right });
+        h.stuffLabel = DriveHud.Rect(scene, board, "stuffLabel", Anchor.TopLeft, 10f, 30f, 30f, 20f);
+        h.stuffLabel.Add(new TextLabel { Text = "", FontSize = 15f, Color = ink, Align = TextAlign.Right });
+        var hour = DriveHud.Rect(scene, board, "hourMark", Anchor.TopLeft, 42f, 30f, 50f, 20f);
+        hour.Add(new TextLabel { Text = "時台", FontSize = 14f, Color = ink, Align = TextAlign.Left });
+        h.BoardClock = DriveHud.Rect(scene, board, "boardClock", Anchor.TopRight, -10f, 30f, 120f, 20f);
+        h.BoardClock.Add(new TextLabel { Text = "", FontSize = 14f, Color = ink, Align = TextAlign.Right });
 
         foreach (var (name, stage, minute, rapid) in BoardNames)
         {
@@ -286,16 +287,16 @@ public static class TramHud
             var rows = BoardRows(stage, minute, rapid);
             for (int i = 0; i < rows.Count; i++)
             {
-                float y = 74f + i * 38f;
-                var place = DriveHud.Rect(scene, variant, "place", Anchor.TopLeft, 14f, y, 170f, 30f);
-                place.Add(new TextLabel { Text = rows[i].Place, FontSize = 19f, Color = ink, Align = TextAlign.Left });
-                var at = DriveHud.Rect(scene, variant, "minute", Anchor.TopRight, -14f, y, 50f, 30f);
-                at.Add(new TextLabel { Text = rows[i].Minute, FontSize = 19f, Color = ink, Align = TextAlign.Right });
+                float y = 56f + i * 30f;
+                var place = DriveHud.Rect(scene, variant, "place", Anchor.TopLeft, 12f, y, 160f, 26f);
+                place.Add(new TextLabel { Text = rows[i].Place, FontSize = 16f, Color = ink, Align = TextAlign.Left });
+                var at = DriveHud.Rect(scene, variant, "minute", Anchor.TopRight, -12f, y, 44f, 26f);
+                at.Add(new TextLabel { Text = rows[i].Minute, FontSize = 16f, Color = ink, Align = TextAlign.Right });
             }
             if (rapid)
             {
-                var note = DriveHud.Rect(scene, variant, "note", Anchor.Bottom, 0f, -6f, 230f, 22f);
-                note.Add(new TextLabel { Text = "臨時便：途中停留所 通過", FontSize = 15f, Color = new Color(0.6f, 0.1f, 0.1f) });
+                var note = DriveHud.Rect(scene, variant, "note", Anchor.Bottom, 0f, -4f, 220f, 18f);
+                note.Add(new TextLabel { Text = "臨時便：途中停留所 通過", FontSize = 13f, Color = new Color(0.6f, 0.1f, 0.1f) });
             }
             h.Boards[name] = variant;
         }

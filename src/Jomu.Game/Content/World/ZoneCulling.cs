@@ -11,44 +11,64 @@ namespace Jomu.Game.Content.World;
 /// </summary>
 public sealed class ZoneCulling : SceneSystem
 {
-    /// <summary>Zones whose origin is within this distance of the train's front are on.</summary>
+    /// <summary>Zones whose origin is within this distance of the train's front are on (the first line's).</summary>
     public const float Radius = 260f;
 
     /// <summary>Look again after the front has moved this far (or after <see cref="Frames"/> frames).</summary>
     public const float Step = 20f;
     public const int Frames = 30;
 
-    private readonly List<TriggerZone> _zones = new();
-    private SceneObject? _front;
-    private Vector3 _last;
-    private int _frames;
-    private bool _first = true;
+    /// <summary>One line's zones and the front that meets them (only a shown front's zones are looked after).</summary>
+    private sealed class Set(SceneObject front, float radius)
+    {
+        public readonly SceneObject Front = front;
+        public readonly float Radius = radius;
+        public readonly List<TriggerZone> Zones = new();
+        public Vector3 Last;
+        public int Frames;
+        public bool First = true;
+    }
+
+    private readonly List<Set> _sets = new();
 
     public override int Order => SystemOrder.ZoneCulling;
 
-    public IReadOnlyList<TriggerZone> Culled => _zones;
+    /// <summary>The zones of the front tracked first (the first line's).</summary>
+    public IReadOnlyList<TriggerZone> Culled => _sets.Count > 0 ? _sets[0].Zones : Array.Empty<TriggerZone>();
 
-    public void Track(SceneObject front, IEnumerable<TriggerZone> zones)
+    /// <summary>Looks after <paramref name="zones"/> round <paramref name="front"/> (again from scratch if it was tracked already).</summary>
+    public void Track(SceneObject front, IEnumerable<TriggerZone> zones, float radius = Radius)
     {
-        _front = front;
-        _zones.Clear();
-        _zones.AddRange(zones);
-        _first = true;
+        var set = _sets.Find(x => x.Front == front);
+        if (set != null) _sets.Remove(set);
+        set = new Set(front, radius);
+        set.Zones.AddRange(zones);
+        _sets.Add(set);
     }
 
     protected override void Zones()
     {
-        if (_front == null) return;
-        var p = _front.Position;
-        _frames++;
-        if (!_first && _frames < Frames && Vector3.DistanceSquared(p, _last) < Step * Step) return;
-        _first = false;
-        _frames = 0;
-        _last = p;
-        const float r2 = Radius * Radius;
-        for (int i = 0; i < _zones.Count; i++)
+        for (int s = 0; s < _sets.Count; s++)
         {
-            var z = _zones[i];
+            var set = _sets[s];
+            if (!set.Front.IsShown) continue;
+            var p = set.Front.Position;
+            set.Frames++;
+            if (!set.First && set.Frames < Frames && Vector3.DistanceSquared(p, set.Last) < Step * Step) continue;
+            set.First = false;
+            set.Frames = 0;
+            set.Last = p;
+            SwitchNear(set.Zones, p, set.Radius);
+        }
+    }
+
+    /// <summary>Switches on the zones whose origin lies within <paramref name="radius"/> of <paramref name="p"/> (seen from above), the rest off.</summary>
+    public static void SwitchNear(List<TriggerZone> zones, Vector3 p, float radius)
+    {
+        float r2 = radius * radius;
+        for (int i = 0; i < zones.Count; i++)
+        {
+            var z = zones[i];
             var q = z.Object.Position;
             float dx = q.X - p.X, dz = q.Z - p.Z;
             bool near = dx * dx + dz * dz < r2;
@@ -56,9 +76,5 @@ public sealed class ZoneCulling : SceneSystem
         }
     }
 
-    protected override void Unloaded()
-    {
-        _zones.Clear();
-        _front = null;
-    }
+    protected override void Unloaded() => _sets.Clear();
 }

@@ -46,8 +46,9 @@ internal static class TramScenery
         int i = 0;
         foreach (var p in Pieces(t))
         {
-            // Trams run on the left: the outer side of each street track is its left.
-            WorldKit.TramTrack(scene, rails, Sample(t.Graph, p), "rails" + i++, poles: street.Contains(p), poleOffset: -3.6f);
+            // Centre poles between the street's tracks (each track's right side is the middle), their arms
+            // reaching out over either track.
+            WorldKit.TramTrack(scene, rails, Sample(t.Graph, p), "rails" + i++, poles: street.Contains(p), poleOffset: TramLine.TrackSpacing / 2f);
         }
     }
 
@@ -123,6 +124,11 @@ internal static class TramScenery
             WorldKit.CityBlock(scene, town, new Vector3(inner - 22f, 0f, zc), new Vector2(40f, len), seed++, 6f, 28f, "blockW");
             WorldKit.CityBlock(scene, town, new Vector3(TramLine.MainStreetX + StreetWidth * 0.5f + 4.4f + 22f, 0f, zc), new Vector2(40f, len), seed++, 6f, i == 0 ? 14f : 30f, "blockE");
         }
+        // South of the last cross street: the east side built up to the estate, and shops west of 団地前.
+        WorldKit.CityBlock(scene, town, new Vector3(TramLine.MainStreetX + StreetWidth * 0.5f + 4.4f + 22f, 0f, -650f), new Vector2(40f, 60f), seed++, 5f, 18f, "blockSE");
+        WorldKit.CityBlock(scene, town, new Vector3(190f, 0f, -440f), new Vector2(40f, 200f), seed++, 8f, 34f, "blockFarE");
+        WorldKit.CityBlock(scene, town, new Vector3(-30f, 0f, -640f), new Vector2(50f, 90f), seed++, 5f, 16f, "blockW");
+        WorldKit.CityBlock(scene, town, new Vector3(10f, 0f, -460f), new Vector2(40f, 110f), seed++, 6f, 22f, "blockFarW");
         CityHall(scene, town, new Vector3(TramLine.MainStreetX + StreetWidth * 0.5f + 20f, 0f, TramLine.StopCentreZ[3]));
         University(scene, town, w);
         // The estate at 団地前, both sides of its terminus.
@@ -197,9 +203,25 @@ internal static class TramScenery
         // The shed over tracks 2 to 4, open at both ends (trams come in at the back and leave at the front).
         var mid = dd[2].Position + dd[1].Forward * -4f + dd[1].Right * 0f;
         WorldKit.DepotShed(scene, depot, "shed", mid + dd[1].Right * 0.2f, 135f, tracks: 3, length: 26f, displayName: TramNames.Depot,
-            trackSpacing: TramLine.TrackSpacing * 1.14f, openBack: true);
-        Ground(scene, depot, new Vector3(52f, 0.012f, -628f), new Vector2(80f, 80f), Content.Materials.Concrete);
-        WorldKit.Building(scene, depot, new Vector3(88f, 0f, -612f), 12f, 9f, 6.7f, Content.Materials.WallCool);
+            trackSpacing: TramLine.TrackSpacing * 1.14f, openBack: true, wall: Content.Materials.Wall);
+        // The yard's gravel between the tracks, a fence round it, the office and a row of trees along the road.
+        Ground(scene, depot, new Vector3(52f, 0.012f, -628f), new Vector2(96f, 84f), Content.Materials.ConcreteDark);
+        var fence = Mat(scene, Content.Materials.Steel);
+        foreach (var (a, b) in new[]
+        {
+            (new Vector3(4f, 0f, -587f), new Vector3(100f, 0f, -587f)),
+            (new Vector3(4f, 0f, -587f), new Vector3(4f, 0f, -670f)),
+            (new Vector3(4f, 0f, -670f), new Vector3(66f, 0f, -670f)),
+        })
+        {
+            var d = b - a;
+            float len = d.Length();
+            float yaw = MathF.Atan2(d.X, d.Z) * Euler.Rad2Deg;
+            Box(scene, depot, "fence", (a + b) * 0.5f + new Vector3(0f, 0.9f, 0f), new Vector3(0.06f, 1.8f, len), fence, yaw);
+            Box(scene, depot, "fenceFoot", (a + b) * 0.5f + new Vector3(0f, 0.15f, 0f), new Vector3(0.25f, 0.3f, len), Mat(scene, Content.Materials.Concrete), yaw);
+        }
+        WorldKit.Building(scene, depot, new Vector3(88f, 0f, -612f), 12f, 9f, 6.7f, Content.Materials.Wall);
+        for (int k = 0; k < 12; k++) WorldKit.Tree(scene, depot, new Vector3(10f + k * 7.5f, 0f, -575f), k & 3, 1.1f);
         // The stop markers at the depot tracks' ends of a run in (the zones hang under them).
         var markers = new[] { w.teishi1, w.teishi2, w.teishi3, w.teishi4 };
         for (int n = 0; n < 4; n++)
@@ -250,6 +272,25 @@ internal static class TramScenery
             tram.WorldEuler = new Vector3(0f, p.Heading, 0f);
             MarkStatic(tram);
         }
+    }
+
+    /// <summary>
+    /// Trams waiting at the two termini's departure islands while the player's tram is elsewhere: at 臨海公園
+    /// unless the run starts there (stages 002 and 004), at 団地前 on down runs only (an up run starts there).
+    /// </summary>
+    public static void WaitingTrams(Scene scene, SceneObject parent, TramWorld w)
+    {
+        var parked = Content.Materials.For(scene).Get("parkedTram", new Color(0.2f, 0.5f, 0.35f));
+        var rinkai = TrainModels.BuildTram(scene, parent, false, parked, "waitingRinkai");
+        rinkai.Position = TramLine.Rinkai.Position;
+        rinkai.WorldEuler = new Vector3(0f, TramLine.Rinkai.Heading, 0f);
+        rinkai.Add<delete3>();
+        var danchi = TrainModels.BuildTram(scene, parent, true, parked, "waitingDanchi");
+        danchi.Position = TramLine.Danchi.Position;
+        danchi.WorldEuler = new Vector3(0f, TramLine.Danchi.Heading, 0f);
+        danchi.Add<DeleteKudari>().kudari1 = true;
+        w.WaitingRinkai = rinkai;
+        w.WaitingDanchi = danchi;
     }
 
     private static TrackPose PoseOn(TrackRoute r, float at) => new(r.Position(at), r.Heading(at));

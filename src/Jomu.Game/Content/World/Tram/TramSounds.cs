@@ -30,31 +30,16 @@ public static class TramSounds
         TrainSounds.Motor("tram-f-motor", 420, 0.35f, 840, 0.2f, 0.08f, 213),
     });
 
-    private static readonly Lazy<SoundClip> BrakeShoeClip = new(() =>
-        new ClipBuilder(2).Noise(NoiseColor.Pink, 0.5f, 221).Filter(FilterKind.BandPass, 700f, 1.1f)
-            .Tone(Waveform.Saw, 47, 0.05f).Loopable(0.2).Normalize(0.45f).Build("tram-brake-shoe"));
+    private static readonly Lazy<SoundClip> BrakeShoeClip = new(() => TrainSounds.BrakeShoe("tram-brake-shoe", 700f, 1.1f, 47, 0.45f, 221));
 
-    private static readonly Lazy<SoundClip> SquealClip = new(() =>
-    {
-        var b = new ClipBuilder(1);
-        var s = b.Samples;
-        // Wheels on the groove rail just before the stop: a squeal near 2.9 kHz with a 4 Hz waver.
-        double phase = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            double t = (double)i / Rate;
-            double f = 2900 + 80 * Math.Sin(2 * Math.PI * 4 * t);
-            phase += 2 * Math.PI * f / Rate;
-            s[i] = (float)(0.22 * Math.Sin(phase) + 0.06 * Math.Sin(3 * phase));
-        }
-        return b.Loopable(0.05).Build("tram-brake-squeal");
-    });
+    // Wheels on the groove rail just before the stop: a squeal near 2.9 kHz with a 4 Hz waver.
+    private static readonly Lazy<SoundClip> SquealClip = new(() => TrainSounds.SquealLoop("tram-brake-squeal", 2900, 80, 4, 0.2, 0.03, 0.3f));
 
     private static readonly Lazy<SoundClip> CylinderClip = new(() => TrainSounds.Air("tram-brake-cylinder", 1500f, 0.2f, 222));
 
     private static readonly Lazy<SoundClip> ReleaseClip = new(() =>
         new ClipBuilder(0.7).Noise(NoiseColor.White, 0.45f, 223, 0, -1, new Adsr(0.005f, 0.55f, 0f, 0.05f))
-            .Filter(FilterKind.BandPass, 2600f, 0.9f).Normalize(0.5f).Build("tram-brake-release"));
+            .Filter(FilterKind.BandPass, 2600f, 0.9f).Filter(FilterKind.LowPass, 3200f).Normalize(0.45f).Build("tram-brake-release"));
 
     /// <summary>Brake shoes (the old tram's brake noise), the squeal at standstill, air in the brake cylinder, the release puff.</summary>
     public static SoundClip BrakeShoe => BrakeShoeClip.Value;
@@ -112,11 +97,12 @@ public static class TramSounds
         // A small struck bell: inharmonic partials that die away at their own rates.
         foreach (var t in strikes)
         {
-            b.Partial(1480f, 0.4f, 0.35, t).Partial(1480f * 2.42f, 0.2f, 0.2, t).Partial(1480f * 3.9f, 0.1f, 0.1, t)
-                .Partial(1480f * 0.56f, 0.12f, 0.5, t);
+            b.Partial(1175f, 0.4f, 0.12, t).Partial(1175f * 2.42f, 0.12f, 0.06, t).Partial(1175f * 0.56f, 0.14f, 0.25, t);
         }
+        // The strike's brightness stays below the hiss of a cheap speaker: no sample-to-sample crackle.
+        b.Filter(FilterKind.LowPass, 3500f);
         if (loop) b.Loopable(0.02);
-        return b.Normalize(0.75f).Build(name);
+        return b.Normalize(0.6f).Build(name);
     }
 
     private static readonly Lazy<SoundClip> GongClip = new(() => Bell("tram-gong", new[] { 0.0, 0.22 }, 1.6, false));
@@ -150,23 +136,15 @@ public static class TramSounds
     public static SoundClip Melody2 => Melody2Clip.Value;
 
     private static readonly Lazy<SoundClip> OpenChimeClip = new(() =>
-        new ClipBuilder(1.2).Partial(1046.5f, 0.35f, 0.25).Partial(2093f, 0.06f, 0.1).Partial(784f, 0.35f, 0.3, 0.3).Partial(1568f, 0.05f, 0.12, 0.3)
-            .Normalize(0.6f).Build("tram-door-open-chime"));
+        TrainSounds.Chime("tram-door-open-chime", 1.2, (1046.5f, 0.35f, 0.25, 0), (2093f, 0.06f, 0.1, 0), (784f, 0.35f, 0.3, 0.3), (1568f, 0.05f, 0.12, 0.3)));
 
+    // Two falling pairs warn that the door is about to close.
     private static readonly Lazy<SoundClip> CloseChimeClip = new(() =>
-    {
-        var b = new ClipBuilder(1.8);
-        // Two falling pairs warn that the door is about to close.
-        for (int i = 0; i < 2; i++)
-        {
-            double t = i * 0.6;
-            b.Partial(1174.7f, 0.3f, 0.16, t).Partial(880f, 0.3f, 0.2, t + 0.22);
-        }
-        return b.Normalize(0.6f).Build("tram-door-close-chime");
-    });
+        TrainSounds.FallingPairs("tram-door-close-chime", 1.8, 1174.7f, 880f, pairs: 2, period: 0.6, gap: 0.22, 0.16, 0.2));
 
     private static readonly Lazy<SoundClip> DoorRunClip = new(() =>
         new ClipBuilder(2.6).Noise(NoiseColor.White, 0.25f, 251, 0, 0.3, new Adsr(0.005f, 0.25f, 0f, 0.03f)).Filter(FilterKind.BandPass, 2200f, 0.9f, 0, 0.3)
+            .Filter(FilterKind.LowPass, 3200f, 0.7071f, 0, 0.3)
             .Noise(NoiseColor.Brown, 0.22f, 252, 0.05, 2.5, new Adsr(0.08f, 0.3f, 0.6f, 0.2f)).Normalize(0.45f).Build("tram-door-run"));
 
     private static readonly Lazy<SoundClip> DoorThumpClip = new(() =>
@@ -192,8 +170,8 @@ public static class TramSounds
     {
         var b = new ClipBuilder(1.6);
         b.Partial(48f, 0.8f, 0.25).Partial(96f, 0.4f, 0.15).Noise(NoiseColor.Brown, 0.6f, 261, 0, 0.5, new Adsr(0.002f, 0.4f, 0f, 0.05f));
-        b.Noise(NoiseColor.White, 0.25f, 262, 0.02, 1.2, new Adsr(0.002f, 0.9f, 0f, 0.2f)).Filter(FilterKind.HighPass, 3000f, 0.7f, 0.02, 1.2);
-        return b.Normalize(0.85f).Build("tram-crash");
+        b.Noise(NoiseColor.White, 0.25f, 262, 0.02, 1.2, new Adsr(0.002f, 0.9f, 0f, 0.2f)).Filter(FilterKind.BandPass, 2400f, 1.2f, 0.02, 1.2);
+        return b.Filter(FilterKind.LowPass, 3000f).Normalize(0.8f).Build("tram-crash");
     });
 
     /// <summary>A collision: the thud and broken glass.</summary>

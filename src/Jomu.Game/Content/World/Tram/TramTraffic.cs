@@ -61,7 +61,7 @@ public static class TramTraffic
         Lanes(scene, root, roads, p);
         CarsInTheWay(scene, root, w, p);
         OtherTrams(scene, root, shared, w, zones, p);
-        w.Zones.AddRange(zones.All);
+        // These zones stay on wherever the player's tram is: the other trams and the road meet them all along the line.
         return p;
     }
 
@@ -185,6 +185,7 @@ public static class TramTraffic
         p.Templates = new SceneObject[looks.Length];
         for (int i = 0; i < looks.Length; i++)
             p.Templates[i] = RoadCar(scene, holder, looks[i].Kind, looks[i].Paint, $"human0{i + 1}", roads, template: true);
+
     }
 
     /// <summary>A car that drives the road graph: its model, agent, light-keeping script and the box another tram's sensor meets.</summary>
@@ -259,6 +260,9 @@ public static class TramTraffic
         s.light = light;
         var t = p.Templates;
         (s.human01, s.human02, s.human03, s.human04, s.human05, s.human06, s.human07) = (t[0], t[1], t[2], t[3], t[4], t[5], t[6]);
+        // Its cars made now rather than as it sends them: as many of each kind as a busy minute sends (the seventh is drawn
+        // four times in ten).
+        for (int i = 0; i < t.Length; i++) s.Stock(t[i], i == t.Length - 1 ? 5 : 2);
         p.Spawners.Add(s);
     }
 

@@ -34,6 +34,9 @@ public sealed class TramWorld
     /// <summary>The street's traffic, signals, crossing and other trams.</summary>
     public TramTrafficParts Traffic = null!;
 
+    /// <summary>The trams waiting at 臨海公園 (<see cref="delete3"/>) and at 団地前 (<see cref="DeleteKudari"/>, down runs).</summary>
+    public SceneObject WaitingRinkai = null!, WaitingDanchi = null!;
+
     /// <summary>The tram's own things under the shared incident objects.</summary>
     public SceneObject FireSite = null!;
 
@@ -55,6 +58,7 @@ public sealed class TramWorld
         TramScenery.Town(scene, line, w);
         TramScenery.Depot(scene, line, w);
         TramScenery.Yard(scene, w);
+        TramScenery.WaitingTrams(scene, line, w);
         w.Traffic = TramTraffic.Build(scene, line, shared, w);
         w.FireSite = TramScenery.Fire(scene, shared);
 
@@ -62,6 +66,10 @@ public sealed class TramWorld
         var body = w.Materials.testMat;
         (w.Tram1, w.Cab1) = TramBuilder.Build(scene, trams, true, body, "Tram1", TramLine.Danchi);
         (w.Tram2, w.Cab2) = TramBuilder.Build(scene, trams, false, body, "Tram2", TramLine.Danchi);
+        // Only the zones round the tram in use are searched: a tram meets a few of the line's two hundred.
+        var culling = scene.System<ZoneCulling>();
+        culling.Track(w.Tram1, w.Zones, ZoneRadius);
+        culling.Track(w.Tram2, w.Zones, ZoneRadius);
         return w;
     }
 
@@ -166,6 +174,9 @@ public sealed class TramWorld
             .Get<TriggerZone>()!);
     }
 
+    /// <summary>The tram's zones within this distance of its middle are searched (it runs at most 4.2 a second).</summary>
+    public const float ZoneRadius = 70f;
+
     /// <summary>A tram that runs this far past a terminus mark has passed the stop signal.</summary>
     public const float OverrunToOut = 2.4f;
 
@@ -188,7 +199,11 @@ public sealed class TramWorld
                 var mark = TramLine.Mark(n, down);
                 var centre = mark.Offset(-TramLine.MarkFromCentre, 0f);
                 string name = TramLine.StopName(n);
-                var stop = WorldKit.TramStop(scene, stops, $"stop{n}{(down ? "d" : "u")}", name, centre.Position, centre.Heading, PlatformSide.Left, TramLine.IslandLength);
+                // Which way the island's trams go; at the end of the line, that it is the end.
+                bool last = down ? n == 7 : n == 1;
+                string way = last ? "終点" : (down ? TramLine.StopName(7) : TramLine.StopName(1)) + " 方面";
+                var stop = WorldKit.TramStop(scene, stops, $"stop{n}{(down ? "d" : "u")}", name, centre.Position, centre.Heading, PlatformSide.Left,
+                    TramLine.IslandLength, way);
                 (down ? w.DownStops : w.UpStops)[n - 1] = stop;
                 // The stop mark stands on the island's edge a little ahead, where the driver sees it beside the windscreen.
                 var board = WorldKit.StopMark(scene, stop, new Vector3(-1.0f, WorldKit.TramPlatformHeight, TramLine.MarkFromCentre + 2.2f), 0f);
