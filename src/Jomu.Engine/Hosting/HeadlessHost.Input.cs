@@ -111,7 +111,7 @@ public sealed partial class HeadlessHost
     /// <summary>One drawn frame with no new edges (the desktop processes every drawn frame).</summary>
     public HeadlessHost Feed()
     {
-        Runtime.UiInput.Process(_raw, Runtime);
+        Runtime.ProcessInput(_raw);
         _raw.BeginFrame();
         return this;
     }

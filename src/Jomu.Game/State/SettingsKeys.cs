@@ -70,9 +70,43 @@ public static class SettingsKeys
         new(Vive, 0, 0, 1, "vibration: 0 on, 1 off"),
     ];
 
+    // Keys of our own, beside the ones above (which keep their meaning).
+    public const string HudScale = "hudScale";
+    public const string StopCue = "stopCue";
+
+    /// <summary>HUD sizes by <see cref="HudScale"/>: 0 normal, 1 small, 2 large.</summary>
+    public static float HudScaleFactor(int value) => value switch
+    {
+        1 => 0.85f,
+        2 => 1.2f,
+        _ => 1f,
+    };
+
+    /// <summary>
+    /// Our own keys: the HUD size, the stop mark's sound, and one per entry of the key table ("key." and the
+    /// entry's id) holding the player's keys for it (0, absent, is the table's own).
+    /// </summary>
+    public static readonly IReadOnlyList<Key> Ours = BuildOurs();
+
+    private static List<Key> BuildOurs()
+    {
+        var list = new List<Key>
+        {
+            new(HudScale, 0, 0, 2, "HUD size: 0 normal, 1 small, 2 large"),
+            new(StopCue, 0, 0, 1, "1: a tone that quickens as the stop mark nears"),
+        };
+        foreach (var e in KeyTable.All)
+            list.Add(new(KeyTable.SettingPrefix + e.Id, 0, 0, KeyTable.MaxPacked, "the player's keys for " + e.Description + " (0: the table's)"));
+        return list;
+    }
+
     public static Key? Find(string name)
     {
         foreach (var k in All)
+        {
+            if (k.Name == name) return k;
+        }
+        foreach (var k in Ours)
         {
             if (k.Name == name) return k;
         }

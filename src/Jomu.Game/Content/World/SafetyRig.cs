@@ -59,10 +59,9 @@ internal static class SafetyRig
         e.Hijyou02 = hud.Hijyou02;
         e.Sekkin1 = hud.Sekkin1;
         e.Sekkin3 = hud.Sekkin3;
-        var button = hud.HijouButtun.Get<Engine.Button>()!;
-        button.OnPress.Add(ControlAction.Of(e, nameof(Emergency.Hijyou)));
-        button.OnRelease.Add(ControlAction.Of(e, nameof(Emergency.HanasuHijyou)));
-        p.Hud.Buzz.Get<Engine.Button>()!.OnPress.Add(ControlAction.Of(e, nameof(Emergency.TappedBuzz)));
+        On(hud.HijouButtun, e, nameof(Emergency.Hijyou), nameof(Emergency.HanasuHijyou));
+        // The buzzer's press also clears an emergency stop once the train stands.
+        On(p.Hud.Buzz, e, nameof(Emergency.TappedBuzz));
     }
 
     // ------------------------------------------------------------------ wipers and rain on the glass

@@ -90,14 +90,17 @@ public static class TramDuty
         return d;
     }
 
+    /// <summary>The names the views are shown by as they are chosen.</summary>
+    public const string SeatView = "視点: 運転台", BehindView = "視点: 電車の後ろから";
+
     /// <summary>The tram's views in turn: the driver's own eyes (with their buttons and stick) and the tram seen from behind.</summary>
     private static void Views(Scene scene, TramParts t, TramHudRig h)
     {
         var v = t.Tram.Add<ViewSwitch>();
         v.views =
         [
-            new ViewSwitch.View { camera = t.DriveCamera.Get<Camera>(), controls = h.DriverViewControls, name = "視点: 運転台" },
-            new ViewSwitch.View { camera = t.MyCamera.Get<Camera>(), rig = t.MyCamera, name = "視点: 電車の後ろから" },
+            new ViewSwitch.View { camera = t.DriveCamera.Get<Camera>(), controls = h.DriverViewControls, name = SeatView },
+            new ViewSwitch.View { camera = t.MyCamera.Get<Camera>(), rig = t.MyCamera, name = BehindView },
         ];
         v.notice = h.ViewNotice;
         v.noticeText = h.ViewNotice.Get<TextLabel>();
