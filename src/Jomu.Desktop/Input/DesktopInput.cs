@@ -76,6 +76,7 @@ internal sealed class DesktopInput
                 if (Raylib.IsGamepadButtonReleased(0, device)) _raw.PadUp(pad);
             }
             _raw.LeftStick = new System.Numerics.Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            _raw.RightStick = new System.Numerics.Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
             // raylib reports triggers from −1 (released) to 1 (pulled).
             _raw.LeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
             _raw.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
@@ -83,6 +84,7 @@ internal sealed class DesktopInput
         else
         {
             _raw.LeftStick = default;
+            _raw.RightStick = default;
             _raw.LeftTrigger = 0f;
             _raw.RightTrigger = 0f;
         }

@@ -103,6 +103,9 @@ public sealed class UiInputProcessor
         return true;
     }
 
+    /// <summary>The right stick as of the last <see cref="Process"/>, zero inside its dead zone.</summary>
+    public Vector2 RightStick { get; private set; }
+
     public void Process(RawInput raw, GameRuntime runtime)
     {
         _commands.Clear();
@@ -147,6 +150,7 @@ public sealed class UiInputProcessor
         TriggerEdge(PadButton.LT, raw.LeftTrigger);
         TriggerEdge(PadButton.RT, raw.RightTrigger);
         JoystickStep(raw.LeftStick);
+        RightStick = raw.RightStick.LengthSquared() > StickDeadZone * StickDeadZone ? raw.RightStick : Vector2.Zero;
         RememberFocus();
     }
 

@@ -27,6 +27,8 @@ public sealed class GameRuntime
     private readonly List<Action> _external = new();
     private readonly List<Action> _externalRun = new();
     private readonly object _externalLock = new();
+    // Read without the lock on every frame: most frames have no callback waiting.
+    private bool _externalPending;
 
     public GameRuntime(SceneRegistry registry, PlatformServices services)
     {
@@ -179,7 +181,11 @@ public sealed class GameRuntime
     /// <summary>Queues a callback from outside the frame loop (ad events); it runs before the next frame, outside every hook.</summary>
     public void PostBetweenFrames(Action action)
     {
-        lock (_externalLock) _external.Add(action);
+        lock (_externalLock)
+        {
+            _external.Add(action);
+            Volatile.Write(ref _externalPending, true);
+        }
     }
 
     public void Step()
@@ -287,8 +293,10 @@ public sealed class GameRuntime
 
     private void RunExternal()
     {
+        if (!Volatile.Read(ref _externalPending)) return;
         lock (_externalLock)
         {
+            _externalPending = false;
             if (_external.Count == 0) return;
             _externalRun.AddRange(_external);
             _external.Clear();

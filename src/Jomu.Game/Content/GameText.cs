@@ -27,6 +27,8 @@ public static class GameText
         string.Concat(HousouTram.PanelTexts()),
         // The names of the tram's views, shown as one is chosen.
         World.TramDuty.SeatView + World.TramDuty.BehindView,
+        // The fare run's counter and cleared screen.
+        World.Fare.FareBoard.Texts(),
     };
 
     /// <summary>Where the list of the scenes' characters ships (beside the font), relative to the app's folder.</summary>

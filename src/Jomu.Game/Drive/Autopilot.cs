@@ -80,7 +80,7 @@ public sealed partial class Autopilot : GameScript
         _brake = Find("brakeSlider");
         if (tram != null)
         {
-            StartTram();
+            if (!StartFare()) StartTram();
             return;
         }
         _limits.Clear();
@@ -112,7 +112,8 @@ public sealed partial class Autopilot : GameScript
     {
         if (tram != null)
         {
-            UpdateTram();
+            if (fare != null) UpdateFare();
+            else UpdateTram();
             return;
         }
         if (drive == null || drive.objA == null) return;

@@ -73,14 +73,7 @@ public sealed partial class DriveController2 : GameScript
     /// <summary>A danger panel is up: the run is over and the tram is held in EB without power.</summary>
     private bool InDanger => Shown(kiken) || Shown(kikenhuman) || Shown(kikenshingou);
 
-    private bool Wet
-    {
-        get
-        {
-            int w = Host.Settings.GetInt("Weather");
-            return w == 1 || w == 2;
-        }
-    }
+    private bool Wet => RunWeather.Wet(Host);
 
     private void AddKeyAndSave(string key, int add)
     {

@@ -21,7 +21,7 @@ public sealed class KeyPageMenu : GameScript
     public static readonly Group[] Groups =
     [
         new("運転", [KeyContext.Drive, KeyContext.FirstLine]),
-        new("路面電車", [KeyContext.Tram, KeyContext.TramCode]),
+        new("路面電車", [KeyContext.Tram, KeyContext.TramCode, KeyContext.FareRun]),
         new("車内パネル", [KeyContext.Panel, KeyContext.PanelSheet, KeyContext.PanelDestination, KeyContext.PanelType]),
         new("メニュー・画面", [KeyContext.Menu, KeyContext.Window]),
         new("ギャラリー", [KeyContext.Gallery, KeyContext.Sandbox]),

@@ -29,6 +29,8 @@ public enum KeyContext
     PanelDestination,
     /// <summary>The first line's service type page.</summary>
     PanelType,
+    /// <summary>The fare run's own screen over the tram's (its cleared screen); the first line's result panels never come up there.</summary>
+    FareRun,
     Gallery,
     Sandbox,
 }
@@ -94,6 +96,8 @@ public static class KeyTable
             E("tram.next", KeyContext.Tram, Content.World.TramHud.NextName, ControlAct.Tap, "放送 次", Key.PageDown),
             E("tram.back", KeyContext.Tram, Content.World.TramHud.BackName, ControlAct.Tap, "放送 戻る", Key.PageUp),
             E("tram.pass", KeyContext.Tram, Content.World.TramHud.PassName, ControlAct.Tap, "放送 通過", Key.End),
+
+            E("fare.retry", KeyContext.FareRun, "FareRetry", ControlAct.Tap, "もう一度走る", Key.Enter),
         };
         for (int d = 0; d <= 9; d++)
             t.Add(new("tram.code" + d, KeyContext.TramCode, [Content.World.TramHud.DigitName(d)], ControlAct.Tap, "放送コード " + (char)('0' + d), [Key.D0 + d, Key.Keypad0 + d], NoPad));
@@ -161,9 +165,9 @@ public static class KeyTable
         static bool Pair(KeyContext x, KeyContext y) => (x, y) switch
         {
             (KeyContext.Drive, KeyContext.FirstLine or KeyContext.Tram or KeyContext.TramCode or KeyContext.Panel
-                or KeyContext.PanelSheet or KeyContext.PanelDestination or KeyContext.PanelType) => true,
+                or KeyContext.PanelSheet or KeyContext.PanelDestination or KeyContext.PanelType or KeyContext.FareRun) => true,
             (KeyContext.FirstLine, KeyContext.Panel or KeyContext.PanelSheet or KeyContext.PanelDestination or KeyContext.PanelType) => true,
-            (KeyContext.Tram, KeyContext.TramCode or KeyContext.Panel or KeyContext.PanelSheet) => true,
+            (KeyContext.Tram, KeyContext.TramCode or KeyContext.Panel or KeyContext.PanelSheet or KeyContext.FareRun) => true,
             (KeyContext.TramCode, KeyContext.Panel) => true,
             (KeyContext.Panel, KeyContext.PanelSheet or KeyContext.PanelDestination or KeyContext.PanelType) => true,
             _ => false,
