@@ -213,18 +213,8 @@ public sealed class GameRuntime
         long frame = Clock.Frame;
         if (scene != null)
         {
-            var scripts = scene.Scripts;
-            scripts.Merge();
-            var run = scripts.Run;
-
             // 2. first-frame hooks
-            for (int i = 0; i < run.Count; i++)
-            {
-                var s = run[i];
-                if (s.Started || s.Removed || !s.Created || !s.IsActiveAndEnabled) continue;
-                s.Started = true;
-                Invoke(s, ScriptHook.Start);
-            }
+            FirstFrameHooks(scene, pauseLayerOnly: false);
 
             // 3. input
             Input.Dispatch(this);
@@ -234,14 +224,7 @@ public sealed class GameRuntime
             for (int i = 0; i < systems.Count; i++) systems[i].Zones();
 
             // 5. every-frame hooks
-            scripts.Merge();
-            run = scripts.Run;
-            for (int i = 0; i < run.Count; i++)
-            {
-                var s = run[i];
-                if (!s.Started || s.Removed || s.FailedFrame == frame || !s.IsActiveAndEnabled) continue;
-                Invoke(s, ScriptHook.Update);
-            }
+            EveryFrameHooks(scene, frame, pauseLayerOnly: false);
 
             // 6. rails, walkers, figures
             for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate();
@@ -266,29 +249,42 @@ public sealed class GameRuntime
         long frame = Clock.Frame;
         if (scene != null)
         {
-            var scripts = scene.Scripts;
-            scripts.Merge();
-            var run = scripts.Run;
-            for (int i = 0; i < run.Count; i++)
-            {
-                var s = run[i];
-                if (s.Started || s.Removed || !s.Created || !s.IsActiveAndEnabled || !InPauseLayer(s.Object)) continue;
-                s.Started = true;
-                Invoke(s, ScriptHook.Start);
-            }
+            FirstFrameHooks(scene, pauseLayerOnly: true);
             Input.Dispatch(this, pausedOnly: true);
-            scripts.Merge();
-            run = scripts.Run;
-            for (int i = 0; i < run.Count; i++)
-            {
-                var s = run[i];
-                if (!s.Started || s.Removed || s.FailedFrame == frame || !s.IsActiveAndEnabled || !InPauseLayer(s.Object)) continue;
-                Invoke(s, ScriptHook.Update);
-            }
+            EveryFrameHooks(scene, frame, pauseLayerOnly: true);
             scene.FlushRemovals();
         }
         Notices.Tick(Clock.DeltaTime);
         if (_pauseWanted is bool p) ApplyPause(p);
+    }
+
+    private void FirstFrameHooks(Scene scene, bool pauseLayerOnly)
+    {
+        var scripts = scene.Scripts;
+        scripts.Merge();
+        var run = scripts.Run;
+        for (int i = 0; i < run.Count; i++)
+        {
+            var s = run[i];
+            if (s.Started || s.Removed || !s.Created || !s.IsActiveAndEnabled) continue;
+            if (pauseLayerOnly && !InPauseLayer(s.Object)) continue;
+            s.Started = true;
+            Invoke(s, ScriptHook.Start);
+        }
+    }
+
+    private void EveryFrameHooks(Scene scene, long frame, bool pauseLayerOnly)
+    {
+        var scripts = scene.Scripts;
+        scripts.Merge();
+        var run = scripts.Run;
+        for (int i = 0; i < run.Count; i++)
+        {
+            var s = run[i];
+            if (!s.Started || s.Removed || s.FailedFrame == frame || !s.IsActiveAndEnabled) continue;
+            if (pauseLayerOnly && !InPauseLayer(s.Object)) continue;
+            Invoke(s, ScriptHook.Update);
+        }
     }
 
     private void RunExternal()

@@ -224,7 +224,7 @@ public sealed class StopApproach : GameScript
             if (Vector3.Dot(forward, ahead) < 0.5f) continue; // a stop for the other direction
             var mark = z.Position + forward * MarkPastZone;
             if (Vector3.Dot(mark - front.Position, ahead) < -1f) continue; // behind the train
-            float units = AlongTrack(guide, mark, RangeMetres * 1.5f / MetresPerUnit);
+            float units = guide.AlongTrackTo(mark, guide.FacesForward, RangeMetres * 1.5f / MetresPerUnit, 1f);
             if (float.IsNaN(units)) continue;
             // The reference point sits ahead of the guided point by its own offset.
             units -= Vector3.Dot(front.Position - body.Position, ahead);
@@ -236,42 +236,5 @@ public sealed class StopApproach : GameScript
             }
         }
         return best;
-    }
-
-    /// <summary>Track distance from the guide's point to <paramref name="target"/>, the way it faces, following the points as the train would.</summary>
-    public static float AlongTrack(RailGuide guide, Vector3 target, float limit)
-    {
-        var piece = guide.Piece;
-        float s = guide.DistanceAlong;
-        bool forward = guide.FacesForward;
-        float total = 0f;
-        for (int guard = 0; guard < 64 && piece != null; guard++)
-        {
-            float t = piece.Project(target);
-            if (t >= -0.01f && t <= piece.Length + 0.01f)
-            {
-                var on = piece.PositionAt(Math.Clamp(t, 0f, piece.Length));
-                float dx = on.X - target.X, dz = on.Z - target.Z;
-                if (dx * dx + dz * dz < 1f)
-                {
-                    float d = forward ? t - s : s - t;
-                    if (d >= -0.6f) return total + d;
-                }
-            }
-            if (forward)
-            {
-                total += piece.Length - s;
-                piece = piece.EndNode.Forward;
-                s = 0f;
-            }
-            else
-            {
-                total += s;
-                piece = piece.StartNode.Backward;
-                s = piece?.Length ?? 0f;
-            }
-            if (total > limit) break;
-        }
-        return float.NaN;
     }
 }

@@ -71,7 +71,7 @@ public sealed class PauseMenu : GameScript
 
     /// <summary>The contexts of the line being played, in the order a driver meets them.</summary>
     public static KeyContext[] ContextsOf(bool tram) => tram
-        ? [KeyContext.Drive, KeyContext.Tram, KeyContext.TramCode, KeyContext.Panel, KeyContext.PanelSheet, KeyContext.Menu, KeyContext.Window]
+        ? [KeyContext.Drive, KeyContext.Tram, KeyContext.TramCode, KeyContext.FareRun, KeyContext.Panel, KeyContext.PanelSheet, KeyContext.Menu, KeyContext.Window]
         : [KeyContext.Drive, KeyContext.FirstLine, KeyContext.Panel, KeyContext.PanelSheet, KeyContext.PanelDestination, KeyContext.PanelType, KeyContext.Menu, KeyContext.Window];
 
     /// <summary>The lines of the page: every binding of this duty with the keys and pad buttons in force.</summary>

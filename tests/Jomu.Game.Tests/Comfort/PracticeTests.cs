@@ -9,6 +9,22 @@ public sealed class PracticeTests
 {
     private static string Dir() => Directory.CreateTempSubdirectory("jomu-practice-").FullName;
 
+    /// <summary>The first train, the normal service, and the duty with the autopilot at the controls.</summary>
+    private static void StartWithAutopilot(MenuGame g)
+    {
+        g.Tap("Car01");
+        Jomu.Game.Content.Sim1Scene.Autopilot = true;
+        try
+        {
+            g.Tap("LoadingGame");
+            Assert.True(g.Host.StepUntil(() => g.Scene == SceneNames.Sim1, 300));
+        }
+        finally
+        {
+            Jomu.Game.Content.Sim1Scene.Autopilot = false;
+        }
+    }
+
     [Theory]
     [InlineData(SceneNames.Drive, 7, 0)]      // a locked driver stage on a fresh game
     [InlineData(SceneNames.Drive, 1, 0)]      // an open one, practised
@@ -28,17 +44,7 @@ public sealed class PracticeTests
         Assert.Equal(locked, g.Shown("Practice" + stage)); // a practice start only where the stage is locked
         g.Tap(locked ? "Practice" + stage : "Loadingsim" + stage);
         Assert.True(g.Shown("PracticeNote"));
-        g.Tap("Car01");
-        Jomu.Game.Content.Sim1Scene.Autopilot = true;
-        try
-        {
-            g.Tap("LoadingGame");
-            Assert.True(g.Host.StepUntil(() => g.Scene == SceneNames.Sim1, 300));
-        }
-        finally
-        {
-            Jomu.Game.Content.Sim1Scene.Autopilot = false;
-        }
+        StartWithAutopilot(g);
         Assert.True(g.Shown("PracticeMark")); // on the duty screen
         Assert.True(g.Host.StepUntil(() => g.Shown("clear"), 60 * 60 * 12), "no clear panel");
         g.Host.Step(60);
@@ -70,17 +76,7 @@ public sealed class PracticeTests
         Assert.False(g.Shown("Practice7"));
         g.Tap("Loadingsim1");
         Assert.False(g.Shown("PracticeNote"));
-        g.Tap("Car01");
-        Jomu.Game.Content.Sim1Scene.Autopilot = true;
-        try
-        {
-            g.Tap("LoadingGame");
-            Assert.True(g.Host.StepUntil(() => g.Scene == SceneNames.Sim1, 300));
-        }
-        finally
-        {
-            Jomu.Game.Content.Sim1Scene.Autopilot = false;
-        }
+        StartWithAutopilot(g);
         Assert.False(g.Shown("PracticeMark"));
         Assert.True(g.Host.StepUntil(() => g.Shown("clear"), 60 * 60 * 12), "no clear panel");
         Assert.True(g.Store.GetInt(SettingsKeys.Score) > 0);

@@ -201,3 +201,14 @@ public sealed class RebindingTests
         Assert.Equal(ids.Count, ids.Distinct().Count());
     }
 }
+
+/// <summary>The key page lists the whole table.</summary>
+public sealed class KeyPageCoverageTests
+{
+    [Fact]
+    public void Every_entry_of_the_key_table_is_on_one_page_of_the_key_page()
+    {
+        foreach (var e in KeyTable.All)
+            Assert.Single(KeyPageMenu.Groups, g => Array.IndexOf(g.Contexts, e.Context) >= 0);
+    }
+}
