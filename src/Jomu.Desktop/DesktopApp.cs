@@ -80,8 +80,10 @@ internal sealed class DesktopApp
         double fontMs = startup.Elapsed.TotalMilliseconds - scanMs;
         var screen = new ScreenCameras();
         var world = new WorldRenderer(log, new PassTimer(RenderPass.All & ~_passes.Off, _passes.Times ? GlExtras.Finish : null));
+        double rendererMs = startup.Elapsed.TotalMilliseconds - scanMs - fontMs;
         var ui = new UiRenderer(font, CameraTexture);
         IAudioOutput audio = _wav ?? AudioOutput.Open(log);
+        double soundMs = startup.Elapsed.TotalMilliseconds - scanMs - fontMs - rendererMs;
         var input = new DesktopInput();
         bool crashed = false;
         try
@@ -173,7 +175,7 @@ internal sealed class DesktopApp
                 if (drawn == 1 && _timing)
                 {
                     var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                    Console.WriteLine($"timing: process start to first drawn frame {sinceStart.TotalMilliseconds:F0} ms (window open at {windowMs:F0} ms, first scene built and merged by {firstSceneMs:F0} ms; glyph scan of {_registry.Names.Count} scenes {scanMs:F0} ms, font {fontMs:F0} ms, {codePoints.Count} glyphs)");
+                    Console.WriteLine($"timing: process start to first drawn frame {sinceStart.TotalMilliseconds:F0} ms (window open at {windowMs:F0} ms, first scene built and merged by {firstSceneMs:F0} ms; glyph scan of {_registry.Names.Count} scenes {scanMs:F0} ms, font {fontMs:F0} ms, {codePoints.Count} glyphs, shaders and shadow map {rendererMs:F0} ms, sound device {soundMs:F0} ms)");
                 }
                 if (drawn > 30 && _timing) _frameMs.Add(frameWatch.Elapsed.TotalMilliseconds);
                 // Processor time of every thread (the software rasterizer's too): the frame's cost, whatever else the machine runs.
