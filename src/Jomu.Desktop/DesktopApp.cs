@@ -34,6 +34,9 @@ internal sealed class DesktopApp
 
     private readonly WavFile? _wav;
 
+    /// <summary>The start-up's list of compiled methods, kept in the data folder.</summary>
+    public const string JitProfileName = "startup.jitprofile";
+
     public DesktopApp(CommandLineOptions options, bool timing, RenderSwitches passes, SceneRegistry registry, string start, WavFile? wav = null)
     {
         _wav = wav;
@@ -47,6 +50,10 @@ internal sealed class DesktopApp
     public int Run()
     {
         var session = new GameSession(_options, _registry, _start, headless: false);
+        // Start-up is mostly the JIT's first pass over the scene builders: the methods earlier starts compiled
+        // (listed in the data folder) are compiled on spare cores ahead of their first call.
+        System.Runtime.ProfileOptimization.SetProfileRoot(session.DataDir);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
         var runtime = session.Runtime;
         var log = runtime.Log;
         // The first scene builds, and its static world merges, on a worker while the window opens and the font,
