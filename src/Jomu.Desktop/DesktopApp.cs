@@ -34,11 +34,15 @@ internal sealed class DesktopApp
 
     private readonly WavFile? _wav;
 
+    private readonly InputRecording? _replay;
+
     /// <summary>The start-up's list of compiled methods, kept in the data folder.</summary>
     public const string JitProfileName = "startup.jitprofile";
 
-    public DesktopApp(CommandLineOptions options, bool timing, RenderSwitches passes, SceneRegistry registry, string start, WavFile? wav = null)
+    public DesktopApp(CommandLineOptions options, bool timing, RenderSwitches passes, SceneRegistry registry, string start, WavFile? wav = null,
+        InputRecording? replay = null)
     {
+        _replay = replay;
         _wav = wav;
         _options = options;
         _timing = timing;
@@ -49,7 +53,7 @@ internal sealed class DesktopApp
 
     public int Run()
     {
-        var session = new GameSession(_options, _registry, _start, headless: false);
+        var session = new GameSession(_options, _registry, _start, headless: false, _replay);
         // Start-up is mostly the JIT's first pass over the scene builders: the methods earlier starts compiled
         // (listed in the data folder) are compiled on spare cores ahead of their first call.
         System.Runtime.ProfileOptimization.SetProfileRoot(session.DataDir);
@@ -91,6 +95,7 @@ internal sealed class DesktopApp
         var ui = new UiRenderer(font, CameraTexture);
         IAudioOutput audio = _wav ?? AudioOutput.Open(log);
         double soundMs = startup.Elapsed.TotalMilliseconds - scanMs - fontMs - rendererMs;
+        if (runtime.Recorder != null) runtime.Recorder.Recording.SoundDevice = audio is StreamOutput;
         var input = new DesktopInput();
         bool crashed = false;
         try
@@ -122,7 +127,8 @@ internal sealed class DesktopApp
             {
                 frameWatch.Restart();
 
-                input.Poll(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), session.Setup.Ads);
+                // A replay feeds the game until its last step; after that the player's devices take over.
+                input.Poll(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), feed: session.Player == null || session.Player.Done(runtime));
                 bool userShot = false;
                 var commands = runtime.UiInput.Commands;
                 for (int i = 0; i < commands.Count; i++)
@@ -136,9 +142,10 @@ internal sealed class DesktopApp
                 }
 
                 int steps = loop.StepsDue();
+                long framesBefore = runtime.Clock.Frame;
                 for (int i = 0; i < steps; i++) session.Step();
-                // The null output advances the mixer by the simulated time; a device stream by what it played.
-                audio.Pump(runtime.Mixer, steps * runtime.Clock.DeltaTime);
+                // The null output advances the mixer by the simulated time (none while paused); a device stream by what it played.
+                audio.Pump(runtime.Mixer, (runtime.Clock.Frame - framesBefore) * runtime.Clock.DeltaTime);
                 if (_wav?.Failure != null) break;
 
                 Raylib.BeginDrawing();
@@ -190,7 +197,7 @@ internal sealed class DesktopApp
                 if (drawn == 60) _allocatedAt60 = GC.GetAllocatedBytesForCurrentThread();
 
                 if (font.HasMissing) font.ReloadWithMissing();
-                long frame = runtime.Clock.Frame;
+                long frame = runtime.Ticks;
                 while (shotIndex < shots.Count && shots[shotIndex].Frame <= frame)
                 {
                     Save(shots[shotIndex].File, log);
@@ -202,6 +209,7 @@ internal sealed class DesktopApp
                     if (Save(file, log)) runtime.Notices.Post("スクリーンショットを保存しました");
                 }
                 if (_options.Frames is int limit && frame >= limit) break;
+                if (runtime.QuitRequested) break;
             }
         }
         catch (Exception e)
@@ -221,6 +229,7 @@ internal sealed class DesktopApp
         {
             foreach (var line in world.Passes.Report()) Console.WriteLine($"timing: {line}");
         }
+        if (_options.Record != null && !session.SaveRecording(_options.Record)) crashed = true;
         runtime.SceneStarted -= world.SceneStarted;
         runtime.SceneStarted -= ReleaseCameraTextures;
         runtime.SceneStarted -= ui.SceneStarted;

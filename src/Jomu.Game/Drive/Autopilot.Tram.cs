@@ -26,14 +26,7 @@ public sealed partial class Autopilot
     private bool _codeEntered, _announced;
     private readonly List<SceneObject> _outs = new();
 
-    private bool Wet
-    {
-        get
-        {
-            int w = Host.Settings.GetInt(SettingsKeys.Weather);
-            return w == 1 || w == 2;
-        }
-    }
+    private bool Wet => RunWeather.Wet(Host);
 
     private void StartTram()
     {
@@ -122,20 +115,8 @@ public sealed partial class Autopilot
 
     private void StandTram()
     {
-        Controls(1, 2);
-        if (!_doorsAsked)
-        {
-            OpenBothDoorways();
-            _doorsAsked = true;
-        }
-        bool open = DriveDoor2.LeftOpened && DriveDoor2.LeftOpenedUsiro;
-        if (open) doorTimer += DeltaTime;
-        if (open && !_closeAsked && doorTimer >= tramDwell)
-        {
-            Tap("ClosebuttunL");
-            Tap("ClosebuttunR");
-            _closeAsked = true;
-        }
+        bool open = HoldDoorsOpen();
+        if (open && !_closeAsked && doorTimer >= tramDwell) CloseBothDoorways();
         if (!_closeAsked || !DriveDoor2.Closed) return;
         if (!_announced)
         {
@@ -149,6 +130,27 @@ public sealed partial class Autopilot
         NextTramStop();
         phase = Phase.Running;
         Controls(4, 6);
+    }
+
+    /// <summary>Held in B4 at a stop with both doorways asked open once: true while both stand open (the time counted).</summary>
+    private bool HoldDoorsOpen()
+    {
+        Controls(1, 2);
+        if (!_doorsAsked)
+        {
+            OpenBothDoorways();
+            _doorsAsked = true;
+        }
+        bool open = DriveDoor2.LeftOpened && DriveDoor2.LeftOpenedUsiro;
+        if (open) doorTimer += DeltaTime;
+        return open;
+    }
+
+    private void CloseBothDoorways()
+    {
+        Tap("ClosebuttunL");
+        Tap("ClosebuttunR");
+        _closeAsked = true;
     }
 
     private void OpenBothDoorways()

@@ -67,7 +67,12 @@ public sealed class CreateHuman : GameScript
     public override void Update()
     {
         float v = DriveController.myspeed;
-        if (v == 0f) Object.LocalPosition = Place(StageController.Conductor, StageController.kudari, Station4, DriveController.distance, worldPos);
+        if (v == 0f)
+        {
+            // Written only when it changes: moving the spawner moves every passenger under it.
+            var at = Place(StageController.Conductor, StageController.kudari, Station4, DriveController.distance, worldPos);
+            if (at != Object.LocalPosition) Object.LocalPosition = at;
+        }
 
         if (seisei)
         {

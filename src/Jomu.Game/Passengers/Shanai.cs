@@ -24,6 +24,7 @@ public sealed class Shanai : GameScript
 
     private SceneObject?[] _men = Array.Empty<SceneObject?>();
     private SceneObject?[] _women = Array.Empty<SceneObject?>();
+    private int _menShown = -1, _womenShown = -1;
 
     public static void ResetStatics() => konzatsu1 = konzatsu2 = konzatsu3 = 0;
 
@@ -46,6 +47,7 @@ public sealed class Shanai : GameScript
         _men = new[] { m1, m2, m3, m4, m5, m6, m7, m8, m9, m10, m11, m12 };
         _women = new[] { w1, w2, w3, w4, w5, w6, w7, w8, w9, w10, w11, w12 };
         manscore = womanscore = 0;
+        _menShown = _womenShown = -1;
         orim1?.Hide(); orim2?.Hide(); orim3?.Hide(); orim4?.Hide(); orim5?.Hide(); orim6?.Hide();
         oriw1?.Hide(); oriw2?.Hide(); oriw3?.Hide(); oriw4?.Hide(); oriw5?.Hide(); oriw6?.Hide();
         ST1Opened = ST2Opened = ST3Opened = ST4Opened = ST5Opened = false;
@@ -58,12 +60,14 @@ public sealed class Shanai : GameScript
         else if (car2) konzatsu2 = onBoard;
         else konzatsu3 = onBoard;
 
-        ShowFigures(_men, manscore);
-        ShowFigures(_women, womanscore);
+        // Only this script shows and hides the figures: a count as last shown needs nothing done.
+        if (manscore != _menShown) _menShown = ShowFigures(_men, manscore);
+        if (womanscore != _womenShown) _womenShown = ShowFigures(_women, womanscore);
 
         bool open = DriveDoor.RightOpened || DriveDoor.LeftOpened;
         var s = Object.LocalScale;
-        Object.LocalScale = new Vector3(s.X, open ? 0.3f : 1.2f, s.Z);
+        float height = open ? 0.3f : 1.2f;
+        if (s.Y != height) Object.LocalScale = new Vector3(s.X, height, s.Z);
 
         Alighting();
     }
@@ -72,10 +76,11 @@ public sealed class Shanai : GameScript
     /// Figures 1 … n shown and the rest hidden; more than twelve changes nothing. Every figure up to n is
     /// shown (not just the n-th), so several boardings in one frame leave no seat looking empty.
     /// </summary>
-    private static void ShowFigures(SceneObject?[] figures, int n)
+    private static int ShowFigures(SceneObject?[] figures, int n)
     {
-        if (n > figures.Length) return;
+        if (n > figures.Length) return n;
         for (int i = 0; i < figures.Length; i++) figures[i]?.SetActive(i < n);
+        return n;
     }
 
     private void Alighting()

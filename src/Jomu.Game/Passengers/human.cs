@@ -100,8 +100,13 @@ public sealed class human : GameScript
         var p = Object.Position;
         float height = tram ? SecondLineHeight : FirstLineHeight;
         if (p.Y != height) Object.Position = new Vector3(p.X, height, p.Z);
-        var e = Object.WorldEuler;
-        if (e.X != 0f || e.Z != 0f) Object.WorldEuler = new Vector3(0f, e.Y, 0f);
+        // Upright already (a turn about the vertical only) unless something tipped it.
+        var q = Object.Rotation;
+        if (q.X != 0f || q.Z != 0f)
+        {
+            var e = Object.WorldEuler;
+            if (e.X != 0f || e.Z != 0f) Object.WorldEuler = new Vector3(0f, e.Y, 0f);
+        }
 
         float speed = tram ? DriveController2.myspeed : DriveController.myspeed;
         bool kudari = StageController.kudari;

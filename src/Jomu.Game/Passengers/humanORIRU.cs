@@ -15,8 +15,12 @@ public sealed class humanORIRU : GameScript
 
     public override void Update()
     {
-        var e = Object.WorldEuler;
-        if (e.X != 0f || e.Z != 0f) Object.WorldEuler = new Vector3(0f, e.Y, 0f);
+        var q = Object.Rotation;
+        if (q.X != 0f || q.Z != 0f)
+        {
+            var e = Object.WorldEuler;
+            if (e.X != 0f || e.Z != 0f) Object.WorldEuler = new Vector3(0f, e.Y, 0f);
+        }
         // The first line's speed on both lines.
         if (DriveController.myspeed > 0f) Object.Remove();
         animator?.SetBool("iswalk", true);

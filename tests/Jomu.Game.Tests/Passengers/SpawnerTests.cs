@@ -162,4 +162,81 @@ public sealed class SpawnerTests
         Assert.Equal(-offset, Vector3.Dot(moved, along), 3);
         Assert.Equal(0f, (moved + along * offset).Length(), 3);
     }
+
+    [Fact]
+    public void Far_from_the_train_the_waiting_rest_and_they_wake_as_it_comes()
+    {
+        var run = Sim1Run.Start(7, extra: (_, p) => p.Drive.Object.Add<Autopilot>());
+        run.Step(2);
+        var spawners = run.Parts.World.Passengers.Spawners;
+        List<human> At(int n) => spawners[0, n].Object.Children.Where(c => !c.IsRemoved).Select(c => c.Get<human>()!).ToList();
+        Assert.All(At(1), h => Assert.True(h.enabled && h.Object.Get<TriggerZone>()!.Enabled));
+        Assert.All(At(2), h => Assert.False(h.enabled || h.Object.Get<TriggerZone>()!.Enabled));
+        Assert.All(At(2), h => Assert.Null(h.Object.Get<MotionFlags>()!.Machine));
+        // Coming into station 2 they are up again before the doors open.
+        Assert.True(run.Host.StepUntil(() => DriveController.Onst2, 60 * 60 * 4));
+        Assert.All(At(2), h => Assert.True(h.enabled && h.Object.Get<MotionFlags>()!.Machine != null));
+        Assert.True(run.Host.StepUntil(() => At(2).Any(h => h.walkon), 60 * 60));
+    }
+
+    [Fact]
+    public void Standing_at_a_station_frames_allocate_nothing_but_at_refills_and_boardings()
+    {
+        var run = Sim1Run.Start(7, extra: (_, p) => p.Drive.Object.Add<Autopilot>());
+        var dressed = run.Host.Scene.System<WardrobeCount>();
+        var cars = run.Parts.World.Passengers.Cars;
+        // Past the first stations (boarding, refills and the first people getting off have sized every
+        // buffer they need), then standing at station 3.
+        Assert.True(run.Host.StepUntil(() => DriveController.Onst3 && DriveDoor.RightOpened, 60 * 60 * 6));
+        int steady = 0;
+        bool changedBefore = true;
+        for (int i = 0; i < 60 * 12; i++)
+        {
+            int made = dressed.Count, aboard = cars.Sum(c => c.manscore + c.womanscore);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool changed = dressed.Count != made || cars.Sum(c => c.manscore + c.womanscore) != aboard;
+            // The cab panel writes a car's new count into its label the frame after it changes.
+            if (!changed && !changedBefore)
+            {
+                Assert.Equal(0, bytes);
+                steady++;
+            }
+            changedBefore = changed;
+        }
+        Assert.True(steady > 500);
+    }
+
+    [Theory]
+    [InlineData(0, 3.9f, true)]
+    [InlineData(0, 4.0f, false)]
+    [InlineData(3, 9.5f, false)]
+    [InlineData(1, 9.5f, true)]
+    public void Scenery_is_there_unless_its_roll_is_under_4_or_the_graphics_are_at_their_lowest(int qual, float roll, bool removed)
+    {
+        GameState.ResetAll();
+        var settings = new SettingsStore();
+        settings.SetInt(SettingsKeys.Qual, qual);
+        ulong seed = Conductor.CrewFixture.SeedForRoll(10f, r => MathF.Abs(r - roll) < 0.05f && r < 4f == roll < 4f);
+        SceneObject? machine = null;
+        var host = Conductor.CrewFixture.Host(s => machine = StationPeople.VendingMachine(s, s.Create("platform"), Vector3.Zero, 0f, new WorldMaterials(s)),
+            Conductor.CrewFixture.Seeded(seed, settings));
+        host.Load(Conductor.CrewFixture.Scene);
+        host.Step();
+        Assert.Equal(removed, machine!.IsRemoved);
+    }
+
+    [Fact]
+    public void Every_platform_has_its_vending_machines_some_days()
+    {
+        var run = Sim1Run.Start(7);
+        run.Step(2);
+        var extras = run.Parts.World.Passengers.Extras;
+        // Two a platform at stations 1, 2 and 4 and on both of station 5's; none on the island.
+        Assert.Equal(10, extras.Count);
+        Assert.All(extras, e => Assert.NotNull(e.Get<kakuritsu>()));
+        Assert.Contains(extras, e => !e.IsRemoved);
+        Assert.All(extras.Where(e => e.IsRemoved), e => Assert.True(e.Get<kakuritsu>()!.Aruku < 4f));
+    }
 }

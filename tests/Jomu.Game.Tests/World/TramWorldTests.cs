@@ -150,6 +150,14 @@ public sealed class TramWorldTests
         return seen;
     }
 
+    public static TheoryData<bool, string> TrainsAndTimes()
+    {
+        var d = new TheoryData<bool, string>();
+        foreach (bool nu in new[] { true, false })
+            foreach (string time in new[] { "hiru", "yugata", "yoru" }) d.Add(nu, time);
+        return d;
+    }
+
     private static readonly string[] DownStops = { "010101", "020202", "030303", "040404", "050505", "060606", "070707" };
 
     [Theory]
@@ -174,12 +182,7 @@ public sealed class TramWorldTests
     }
 
     [Theory]
-    [InlineData(true, "hiru")]
-    [InlineData(true, "yugata")]
-    [InlineData(true, "yoru")]
-    [InlineData(false, "hiru")]
-    [InlineData(false, "yugata")]
-    [InlineData(false, "yoru")]
+    [MemberData(nameof(TrainsAndTimes))]
     public void Stage_004_runs_into_its_depot_track_and_ends_there_on_the_mark(bool newTrain, string time)
     {
         var (run, tram, probe) = Start(4, newTrain, time);
@@ -198,12 +201,7 @@ public sealed class TramWorldTests
     }
 
     [Theory]
-    [InlineData(true, "hiru")]
-    [InlineData(true, "yugata")]
-    [InlineData(true, "yoru")]
-    [InlineData(false, "hiru")]
-    [InlineData(false, "yugata")]
-    [InlineData(false, "yoru")]
+    [MemberData(nameof(TrainsAndTimes))]
     public void Stage_003_leaves_its_depot_track_onto_the_up_line_and_serves_shakomae_first(bool newTrain, string time)
     {
         var (run, tram, probe) = Start(3, newTrain, time);

@@ -54,6 +54,14 @@ public static class CarShells
     public static (Mesh Lower, Mesh Upper) Pierced(CarShape s) =>
         Cache.GetOrAdd(s.Name, _ => new Lazy<(Mesh, Mesh)>(() => Build(s, TrainModels.LineDoorways))).Value;
 
+    /// <summary>The same for a body of that shape with its doorways at <paramref name="doorways"/> (a tram's, its sections').</summary>
+    public static (Mesh Lower, Mesh Upper) Pierced(CarShape s, float[] doorways)
+    {
+        var key = new System.Text.StringBuilder(s.Name);
+        foreach (float d in doorways) key.Append(':').Append(d.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return Cache.GetOrAdd(key.ToString(), _ => new Lazy<(Mesh, Mesh)>(() => Build(s, doorways))).Value;
+    }
+
     private enum Cut { None, Window, Door }
 
     private static (Mesh, Mesh) Build(CarShape s, float[] doorways)

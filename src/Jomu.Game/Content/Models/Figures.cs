@@ -61,6 +61,9 @@ public static class Figures
     // The shin runs from the knee to the sole; the shoe is its last AnkleHeight.
     internal const float ThighLength = 0.225f, ShinLength = 0.265f, AnkleHeight = 0.04f, ToeAhead = 0.11f, HeelBehind = 0.035f;
 
+    /// <summary>The motion flags the figures' machine reads.</summary>
+    public static readonly string[] FlagNames = { "iswalk", "isrun", "walktorun", "runtowalk" };
+
     /// <summary>States "Idle", "Walk", "Run" on the four flags; shared by every figure.</summary>
     public static MotionMachine Machine { get; } = BuildMachine();
 
@@ -192,7 +195,9 @@ public static class Figures
         var shinL = Part(scene, legL, "ShinL", parts.Shin, mat, new Vector3(0f, -ThighLength, 0f));
         var shinR = Part(scene, legR, "ShinR", parts.Shin, mat, new Vector3(0f, -ThighLength, 0f));
 
-        root.Add(new MotionFlags { Machine = Machine });
+        var flags = root.Add(new MotionFlags { Machine = Machine });
+        // Every flag there from the start: the first walk then writes into room already made.
+        foreach (var flag in FlagNames) flags.SetBool(flag, false);
         var rig = new FigureRig
         {
             figure = figure, body = body, armL = armL, armR = armR, legL = legL, legR = legR, shinL = shinL, shinR = shinR,
@@ -485,6 +490,9 @@ public sealed class FigureRig : Component
     /// <summary>When set, the figure holds this pose and the gait is not run.</summary>
     public FigurePose? Still;
 
+    /// <summary>Resting (far from anything that could move it): the gait is not run.</summary>
+    public bool Paused;
+
     /// <summary>Phase of the step cycle (radians) and how much of a walk and of a run the limbs show (0 … 1).</summary>
     public float Phase, Walk, Run;
 
@@ -625,15 +633,14 @@ public sealed class FigureRig : Component
         if (Still != null) return;
         // Measured in the parent's frame: a figure carried along (in a moving car) is not walking.
         var pos = Object.LocalPosition;
+        // Standing still and at rest (most people most of the time): nothing to do.
+        if (_neutral && _hasLast && pos == _last) return;
         float moved = 0f;
-        if (_hasLast)
+        if (_hasLast && pos != _last)
         {
             var d = pos - _last;
-            if (d != Vector3.Zero)
-            {
-                if (Object.Parent != null) d = Vector3.TransformNormal(d, Object.Parent.World);
-                moved = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
-            }
+            if (Object.Parent != null) d = Vector3.TransformNormal(d, Object.Parent.World);
+            moved = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
         }
         _last = pos;
         _hasLast = true;
@@ -713,7 +720,7 @@ public sealed class FigureGaitSystem : SceneSystem
         for (int i = 0; i < Rigs.Count; i++)
         {
             var r = Rigs[i];
-            if (r.Object.IsShown) r.Step(dt);
+            if (!r.Paused && r.Object.IsShown) r.Step(dt);
         }
     }
 

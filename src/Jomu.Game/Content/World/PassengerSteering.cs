@@ -58,10 +58,10 @@ public static class TrainDoorways
 
 /// <summary>
 /// Steers a waiting passenger, once its script lets it walk, to the nearest open doorway: first to a point
-/// on the platform in front of it, then in through it, where the car's zone takes it.
+/// on the platform in front of it, then in through it, where the car's zone takes it. Run for every
+/// passenger by <see cref="BoardingSteering"/> after the scripts (no script of its own: most passengers stand).
 /// </summary>
-[ScriptOrder(RunOrder.Steering)]
-public sealed class DoorwaySeeker : GameScript, PassengerWatch.IBoarding
+public sealed class DoorwaySeeker : Component, PassengerWatch.IBoarding
 {
     /// <summary>How far in front of the doorway people line up, and how far in they walk.</summary>
     public const float InFront = 0.45f, Inside = 0.5f;
@@ -75,32 +75,48 @@ public sealed class DoorwaySeeker : GameScript, PassengerWatch.IBoarding
     /// <summary>On the way to a doorway this frame.</summary>
     public bool Heading { get; private set; }
 
+    /// <summary>Near enough the train to matter; far away the passenger rests (see <see cref="NearTrainZones"/>).</summary>
+    public bool Near { get; private set; } = true;
+
     private human? _passenger;
     private MotionFlags? _flags;
-    private ConsistSystem? _train;
+    private TriggerZone? _volume;
+    private FigureRig? _rig;
 
-    public override void Start()
+    /// <summary>
+    /// Far from the train nothing can happen to a waiting passenger (it can neither board nor touch the
+    /// train), so its script, volume and motion rest; near it they run again, the figure standing as it was.
+    /// </summary>
+    internal void SetNear(bool near)
     {
-        _passenger = Object.Get<human>();
-        _flags = Object.Get<MotionFlags>();
-        _train = Scene.TryGetSystem<ConsistSystem>();
-        Scene.System<PassengerWatch>().All.Add(this);
+        if (Near == near) return;
+        Near = near;
+        _passenger ??= Object.Get<human>();
+        _flags ??= Object.Get<MotionFlags>();
+        _rig ??= Object.Get<FigureRig>();
+        if (_passenger != null) _passenger.enabled = near;
+        if (_volume != null) _volume.Enabled = near;
+        if (_flags != null) _flags.Machine = near ? Figures.Machine : null;
+        if (_rig != null) _rig.Paused = !near;
+        if (!near) Heading = false;
     }
 
-    public override void Update()
+    internal void Steer(ConsistSystem? train)
     {
+        _passenger ??= Object.Get<human>();
+        _flags ??= Object.Get<MotionFlags>();
         if (_passenger == null || _flags == null) return;
+        bool go = _passenger.walkon && !_passenger.stop;
+        if (!go)
+        {
+            Heading = false;
+            if (_flags.TargetPoint != null) _flags.TargetPoint = null;
+            return;
+        }
         var p = Object.Position;
-        Vector3 door = default, outward = default;
-        Heading = _passenger.walkon && !_passenger.stop && TrainDoorways.Nearest(_train, p, out door, out outward)
+        Heading = TrainDoorways.Nearest(train, p, out var door, out var outward)
             && (door.X - p.X) * (door.X - p.X) + (door.Z - p.Z) * (door.Z - p.Z) <= Reach * Reach;
         _flags.TargetPoint = Heading ? Target(p, door, outward, InFront, Inside) : null;
-    }
-
-    protected override void Detached()
-    {
-        base.Detached();
-        Scene.TryGetSystem<PassengerWatch>()?.All.Remove(this);
     }
 
     /// <summary>In front of the doorway until lined up with it, then through it (at the walker's own height).</summary>
@@ -113,6 +129,56 @@ public sealed class DoorwaySeeker : GameScript, PassengerWatch.IBoarding
         Vector3 t = outside > inFront * 0.6f && across > 0.12f ? door + outward * inFront : door - outward * inside;
         return new Vector3(t.X, p.Y, t.Z);
     }
+
+    protected override void Attached()
+    {
+        if (Object.IsTemplate || Object.Parent?.IsTemplate == true) return;
+        Scene.System<BoardingSteering>().Seekers.Add(this);
+        Scene.System<PassengerWatch>().All.Add(this);
+        _volume = Object.Get<TriggerZone>();
+        Scene.System<NearTrainZones>().People.Add(this);
+    }
+
+    protected override void Detached()
+    {
+        Scene.TryGetSystem<BoardingSteering>()?.Seekers.Remove(this);
+        Scene.TryGetSystem<PassengerWatch>()?.All.Remove(this);
+        Scene.TryGetSystem<NearTrainZones>()?.People.Remove(this);
+    }
+
+    protected override void MovedOut() => Detached();
+
+    protected override Component CloneForCopy()
+    {
+        var c = (DoorwaySeeker)base.CloneForCopy();
+        c._passenger = null;
+        c._flags = null;
+        c._volume = null;
+        c._rig = null;
+        c.Heading = false;
+        c.Near = true;
+        return c;
+    }
+}
+
+/// <summary>Steers the waiting passengers after every script has run (their flags are this frame's), before the figures move.</summary>
+public sealed class BoardingSteering : SceneSystem
+{
+    internal readonly List<DoorwaySeeker> Seekers = new();
+
+    public override int Order => SystemOrder.Walkers;
+
+    protected override void AfterUpdate()
+    {
+        var train = Scene.TryGetSystem<ConsistSystem>();
+        for (int i = 0; i < Seekers.Count; i++)
+        {
+            var s = Seekers[i];
+            if (s.Near && s.Object.IsShown) s.Steer(train);
+        }
+    }
+
+    protected override void Unloaded() => Seekers.Clear();
 }
 
 /// <summary>
@@ -182,10 +248,12 @@ public sealed class PlatformExitSeeker : GameScript
 }
 
 /// <summary>Dresses each copy of a passenger template in an outfit and height of its own, in the order they are made.</summary>
-public sealed class Wardrobe : GameScript
+public sealed class Wardrobe : Component
 {
-    public override void Awake()
+    protected override void Attached()
     {
+        // The template keeps its own clothes; each copy is dressed as it joins the scene.
+        if (Object.IsTemplate || Object.Parent?.IsTemplate == true) return;
         var rig = Object.Get<FigureRig>();
         if (rig == null) return;
         int n = Scene.System<WardrobeCount>().Next();
@@ -267,5 +335,49 @@ public sealed class CarInterior : GameScript
     {
         var r = leaf.FindChild("Glass")?.Get<MeshRenderer>();
         if (r != null) r.Material = glass;
+    }
+}
+
+/// <summary>
+/// Keeps the platform exits switched on, and the waiting passengers awake, only near the train: nobody far
+/// from it can touch it, step into a car or reach an exit as someone getting off, and every volume that is
+/// on costs the overlap search each frame (the waiting passengers are bodies, each searched against the
+/// rest). Without a train (a scene of people alone) everything stays on.
+/// </summary>
+public sealed class NearTrainZones : SceneSystem
+{
+    /// <summary>Within this distance of the train's front things are on (the train is under 28 long).</summary>
+    public const float Radius = 60f;
+
+    internal readonly List<TriggerZone> Volumes = new();
+    internal readonly List<DoorwaySeeker> People = new();
+
+    public override int Order => SystemOrder.ZoneCulling;
+
+    public void Add(TriggerZone? zone)
+    {
+        if (zone != null) Volumes.Add(zone);
+    }
+
+    protected override void Zones()
+    {
+        var front = Scene.TryGetSystem<ConsistSystem>()?.Consist?.front;
+        if (front == null) return;
+        var p = front.Position;
+        ZoneCulling.SwitchNear(Volumes, p, Radius);
+        const float r2 = Radius * Radius;
+        for (int i = 0; i < People.Count; i++)
+        {
+            var s = People[i];
+            var q = s.Object.Position;
+            float dx = q.X - p.X, dz = q.Z - p.Z;
+            s.SetNear(dx * dx + dz * dz < r2);
+        }
+    }
+
+    protected override void Unloaded()
+    {
+        Volumes.Clear();
+        People.Clear();
     }
 }

@@ -17,6 +17,8 @@ public sealed class PassengerRig
     public readonly List<SceneObject> Exits = new();
     /// <summary>The screen doors of station 4, up direction's set then the down direction's.</summary>
     public readonly List<HomeDoor> ScreenDoors = new();
+    /// <summary>Platform scenery that is there on some runs only (it carries <see cref="kakuritsu"/>).</summary>
+    public readonly List<SceneObject> Extras = new();
     /// <summary>The cars' insides, front to rear.</summary>
     public readonly CarInterior[] Interiors = new CarInterior[3];
     public readonly Shanai[] Cars = new Shanai[3];
@@ -153,8 +155,42 @@ public static class StationPeople
         }
     }
 
-    private static void Stairs(Scene scene, SceneObject parent, TrackRoute route, float c, float offset, WorldMaterials m, PassengerRig rig) =>
-        rig.Exits.Add(Exit(scene, parent, route.Beside(c, offset, PlatformTop), route.Heading(c), m));
+    /// <summary>
+    /// Vending machines by the stairs, there on some days only (and never at the lowest graphics level).
+    /// Built after the rest of the scene: their rolls come after every other script's first draws.
+    /// </summary>
+    public static void Scenery(Scene scene, MonorailWorld w)
+    {
+        var t = w.Track;
+        var node = Node(scene, w.Root.FindChild("passengers")!, "platformScenery");
+        foreach (var (n, off) in new[] { (1, 3.15f), (2, 3.15f), (4, -3.15f), (5, 3.15f), (5, -3.15f) })
+        {
+            foreach (float along in new[] { -7f, 7f })
+            {
+                float back = off + MathF.Sign(off) * 0.55f;
+                var at = t.ViaA.Beside(Centre[n] + along, back, PlatformTop);
+                w.Passengers.Extras.Add(VendingMachine(scene, node, at, t.ViaA.Heading(Centre[n]) + (off > 0f ? -90f : 90f), w.Materials));
+            }
+        }
+    }
+
+    /// <summary>A vending machine with a lit front, carrying <see cref="kakuritsu"/>.</summary>
+    public static SceneObject VendingMachine(Scene scene, SceneObject parent, Vector3 at, float yaw, WorldMaterials m)
+    {
+        var o = Node(scene, parent, "vendingMachine", at, yaw);
+        Box(scene, o, "cabinet", new Vector3(0f, 0.55f, 0f), new Vector3(0.55f, 1.1f, 0.4f), m.BufferRed, isStatic: false);
+        Box(scene, o, "display", new Vector3(0f, 0.78f, 0.205f), new Vector3(0.45f, 0.4f, 0.02f), m.SignBoard, isStatic: false);
+        Box(scene, o, "slot", new Vector3(0f, 0.2f, 0.205f), new Vector3(0.35f, 0.12f, 0.02f), m.TrainDark, isStatic: false);
+        o.Add<kakuritsu>();
+        return o;
+    }
+
+    private static void Stairs(Scene scene, SceneObject parent, TrackRoute route, float c, float offset, WorldMaterials m, PassengerRig rig)
+    {
+        var exit = Exit(scene, parent, route.Beside(c, offset, PlatformTop), route.Heading(c), m);
+        rig.Exits.Add(exit);
+        scene.System<NearTrainZones>().Add(exit.Get<TriggerZone>());
+    }
 
     /// <summary>A platform exit "HomeHome": stairs down with railings, and the zone where people leaving vanish.</summary>
     public static SceneObject Exit(Scene scene, SceneObject parent, Vector3 at, float yaw, WorldMaterials m)

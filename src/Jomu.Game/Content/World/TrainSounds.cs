@@ -49,25 +49,33 @@ public static class TrainSounds
     /// <summary>Air in the brake cylinders for B1, B2, B3 (and B4) and EB.</summary>
     public static IReadOnlyList<SoundClip> BrakeCylinders => Cylinders.Value;
 
-    private static readonly Lazy<SoundClip> BrakeNoiseClip = new(() =>
-        new ClipBuilder(2).Noise(NoiseColor.Pink, 0.5f, 31).Filter(FilterKind.BandPass, 900f, 1.2f)
-            .Tone(Waveform.Saw, 61, 0.05f).Filter(FilterKind.LowPass, 2500f).Loopable(0.2).Normalize(0.5f).Build("brake-shoe"));
+    private static readonly Lazy<SoundClip> BrakeNoiseClip = new(() => BrakeShoe("brake-shoe", 900f, 1.2f, 61, 0.5f, 31));
 
-    private static readonly Lazy<SoundClip> SquealClip = new(() =>
+    // A squeal wavers around 2.4 kHz; 3 Hz vibrato repeats within the second.
+    private static readonly Lazy<SoundClip> SquealClip = new(() => SquealLoop("brake-squeal", 2400, 60, 3, 0.25, 0.08, null));
+
+    /// <summary>Shoes on the wheels: pink noise in a band, a low hum of the frame, a two-second loop.</summary>
+    internal static SoundClip BrakeShoe(string name, float band, float q, int hum, float peak, uint seed) =>
+        new ClipBuilder(2).Noise(NoiseColor.Pink, 0.5f, seed).Filter(FilterKind.BandPass, band, q)
+            .Tone(Waveform.Saw, hum, 0.05f).Filter(FilterKind.LowPass, 2500f).Loopable(0.2).Normalize(peak).Build(name);
+
+    /// <summary>A one-second loop of a squeal wavering round <paramref name="hz"/> (whole-hertz vibrato, so it wraps).</summary>
+    internal static SoundClip SquealLoop(string name, double hz, double waver, int rate, double level, double second, float? peak)
     {
         var b = new ClipBuilder(1);
         var s = b.Samples;
-        // A squeal wavers around 2.4 kHz; 3 Hz vibrato repeats within the second.
         double phase = 0;
         for (int i = 0; i < s.Length; i++)
         {
             double t = (double)i / Rate;
-            double f = 2400 + 60 * Math.Sin(2 * Math.PI * 3 * t);
+            double f = hz + waver * Math.Sin(2 * Math.PI * rate * t);
             phase += 2 * Math.PI * f / Rate;
-            s[i] = (float)(0.25 * Math.Sin(phase) + 0.08 * Math.Sin(2 * phase));
+            s[i] = (float)(level * Math.Sin(phase) + second * Math.Sin(2 * phase));
         }
-        return b.Loopable(0.05).Build("brake-squeal");
-    });
+        b.Loopable(0.05);
+        if (peak is { } p) b.Normalize(p);
+        return b.Build(name);
+    }
 
     /// <summary>Brake shoes on the wheels (heard with the brake on) and the squeal just before a stop.</summary>
     public static SoundClip BrakeNoise => BrakeNoiseClip.Value;
@@ -167,20 +175,31 @@ public static class TrainSounds
     public static SoundClip Melody => MelodyClip.Value;
 
     private static readonly Lazy<SoundClip> OpenChimeClip = new(() =>
-        new ClipBuilder(1.4).Partial(880f, 0.35f, 0.3).Partial(1760f, 0.08f, 0.15).Partial(1318.5f, 0.35f, 0.35, 0.35).Partial(2637f, 0.06f, 0.15, 0.35)
-            .Normalize(0.6f).Build("door-open-chime"));
+        Chime("door-open-chime", 1.4, (880f, 0.35f, 0.3, 0), (1760f, 0.08f, 0.15, 0), (1318.5f, 0.35f, 0.35, 0.35), (2637f, 0.06f, 0.15, 0.35)));
 
+    // Three falling pairs warn that the doors are about to close.
     private static readonly Lazy<SoundClip> CloseChimeClip = new(() =>
+        FallingPairs("door-close-chime", 2.2, 1318.5f, 987.8f, pairs: 3, period: 0.7, gap: 0.25, 0.18, 0.22));
+
+    /// <summary>A chime of struck partials (frequency, level, half-life, start), normalised.</summary>
+    internal static SoundClip Chime(string name, double seconds, params (float Hz, float Level, double HalfLife, double At)[] partials)
     {
-        var b = new ClipBuilder(2.2);
-        // Three falling pairs warn that the doors are about to close.
-        for (int i = 0; i < 3; i++)
+        var b = new ClipBuilder(seconds);
+        foreach (var (hz, level, halfLife, at) in partials) b.Partial(hz, level, halfLife, at);
+        return b.Normalize(0.6f).Build(name);
+    }
+
+    /// <summary>A warning of falling two-note pairs, one every <paramref name="period"/> seconds.</summary>
+    internal static SoundClip FallingPairs(string name, double seconds, float high, float low, int pairs, double period, double gap, double highLife, double lowLife)
+    {
+        var b = new ClipBuilder(seconds);
+        for (int i = 0; i < pairs; i++)
         {
-            double t = i * 0.7;
-            b.Partial(1318.5f, 0.3f, 0.18, t).Partial(987.8f, 0.3f, 0.22, t + 0.25);
+            double t = i * period;
+            b.Partial(high, 0.3f, highLife, t).Partial(low, 0.3f, lowLife, t + gap);
         }
-        return b.Normalize(0.6f).Build("door-close-chime");
-    });
+        return b.Normalize(0.6f).Build(name);
+    }
 
     private static readonly Lazy<SoundClip> DoorRunClip = new(() =>
         new ClipBuilder(1.2).Noise(NoiseColor.White, 0.3f, 83, 0, 0.35, new Adsr(0.005f, 0.3f, 0f, 0.03f)).Filter(FilterKind.BandPass, 2400f, 0.9f, 0, 0.35)

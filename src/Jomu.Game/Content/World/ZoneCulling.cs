@@ -58,16 +58,21 @@ public sealed class ZoneCulling : SceneSystem
             set.First = false;
             set.Frames = 0;
             set.Last = p;
-            float r2 = set.Radius * set.Radius;
-            var zones = set.Zones;
-            for (int i = 0; i < zones.Count; i++)
-            {
-                var z = zones[i];
-                var q = z.Object.Position;
-                float dx = q.X - p.X, dz = q.Z - p.Z;
-                bool near = dx * dx + dz * dz < r2;
-                if (z.Enabled != near) z.Enabled = near;
-            }
+            SwitchNear(set.Zones, p, set.Radius);
+        }
+    }
+
+    /// <summary>Switches on the zones whose origin lies within <paramref name="radius"/> of <paramref name="p"/> (seen from above), the rest off.</summary>
+    public static void SwitchNear(List<TriggerZone> zones, Vector3 p, float radius)
+    {
+        float r2 = radius * radius;
+        for (int i = 0; i < zones.Count; i++)
+        {
+            var z = zones[i];
+            var q = z.Object.Position;
+            float dx = q.X - p.X, dz = q.Z - p.Z;
+            bool near = dx * dx + dz * dz < r2;
+            if (z.Enabled != near) z.Enabled = near;
         }
     }
 

@@ -30,25 +30,10 @@ public static class TramSounds
         TrainSounds.Motor("tram-f-motor", 420, 0.35f, 840, 0.2f, 0.08f, 213),
     });
 
-    private static readonly Lazy<SoundClip> BrakeShoeClip = new(() =>
-        new ClipBuilder(2).Noise(NoiseColor.Pink, 0.5f, 221).Filter(FilterKind.BandPass, 700f, 1.1f)
-            .Tone(Waveform.Saw, 47, 0.05f).Filter(FilterKind.LowPass, 2500f).Loopable(0.2).Normalize(0.45f).Build("tram-brake-shoe"));
+    private static readonly Lazy<SoundClip> BrakeShoeClip = new(() => TrainSounds.BrakeShoe("tram-brake-shoe", 700f, 1.1f, 47, 0.45f, 221));
 
-    private static readonly Lazy<SoundClip> SquealClip = new(() =>
-    {
-        var b = new ClipBuilder(1);
-        var s = b.Samples;
-        // Wheels on the groove rail just before the stop: a squeal near 2.9 kHz with a 4 Hz waver.
-        double phase = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            double t = (double)i / Rate;
-            double f = 2900 + 80 * Math.Sin(2 * Math.PI * 4 * t);
-            phase += 2 * Math.PI * f / Rate;
-            s[i] = (float)(0.2 * Math.Sin(phase) + 0.03 * Math.Sin(2 * phase));
-        }
-        return b.Loopable(0.05).Normalize(0.3f).Build("tram-brake-squeal");
-    });
+    // Wheels on the groove rail just before the stop: a squeal near 2.9 kHz with a 4 Hz waver.
+    private static readonly Lazy<SoundClip> SquealClip = new(() => TrainSounds.SquealLoop("tram-brake-squeal", 2900, 80, 4, 0.2, 0.03, 0.3f));
 
     private static readonly Lazy<SoundClip> CylinderClip = new(() => TrainSounds.Air("tram-brake-cylinder", 1500f, 0.2f, 222));
 
@@ -151,20 +136,11 @@ public static class TramSounds
     public static SoundClip Melody2 => Melody2Clip.Value;
 
     private static readonly Lazy<SoundClip> OpenChimeClip = new(() =>
-        new ClipBuilder(1.2).Partial(1046.5f, 0.35f, 0.25).Partial(2093f, 0.06f, 0.1).Partial(784f, 0.35f, 0.3, 0.3).Partial(1568f, 0.05f, 0.12, 0.3)
-            .Normalize(0.6f).Build("tram-door-open-chime"));
+        TrainSounds.Chime("tram-door-open-chime", 1.2, (1046.5f, 0.35f, 0.25, 0), (2093f, 0.06f, 0.1, 0), (784f, 0.35f, 0.3, 0.3), (1568f, 0.05f, 0.12, 0.3)));
 
+    // Two falling pairs warn that the door is about to close.
     private static readonly Lazy<SoundClip> CloseChimeClip = new(() =>
-    {
-        var b = new ClipBuilder(1.8);
-        // Two falling pairs warn that the door is about to close.
-        for (int i = 0; i < 2; i++)
-        {
-            double t = i * 0.6;
-            b.Partial(1174.7f, 0.3f, 0.16, t).Partial(880f, 0.3f, 0.2, t + 0.22);
-        }
-        return b.Normalize(0.6f).Build("tram-door-close-chime");
-    });
+        TrainSounds.FallingPairs("tram-door-close-chime", 1.8, 1174.7f, 880f, pairs: 2, period: 0.6, gap: 0.22, 0.16, 0.2));
 
     private static readonly Lazy<SoundClip> DoorRunClip = new(() =>
         new ClipBuilder(2.6).Noise(NoiseColor.White, 0.25f, 251, 0, 0.3, new Adsr(0.005f, 0.25f, 0f, 0.03f)).Filter(FilterKind.BandPass, 2200f, 0.9f, 0, 0.3)
