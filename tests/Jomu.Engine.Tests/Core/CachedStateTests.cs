@@ -98,6 +98,35 @@ public class CachedStateTests
         Assert.Contains(log.lines, l => l.Contains("gate.Enter box"));
     }
 
+    [Theory]
+    // hidden from the start (shown later), hidden part way: a hidden agent stands, shown again it walks on
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Walkers_stand_while_hidden_and_walk_on_when_shown(bool hiddenFromStart)
+    {
+        NavAgent? agent = null;
+        var host = Phys.Run(s =>
+        {
+            WalkGraph.Of(s).AddChain(true, Vector3.Zero, new Vector3(100, 0, 0));
+            var who = s.Create("walker");
+            agent = who.Add<NavAgent>();
+            agent.Speed = 6f;
+            agent.Destination = new Vector3(100, 0, 0);
+            if (hiddenFromStart) who.SetActive(false);
+        });
+        if (!hiddenFromStart)
+        {
+            host.Step(10);
+            agent!.Object.Hide();
+        }
+        var stood = agent!.Object.Position;
+        host.Step(10);
+        Assert.Equal(stood, agent.Object.Position);
+        agent.Object.Show();
+        host.Step(10);
+        Assert.Equal(stood.X + 1f, agent.Object.Position.X, 3); // 6 a second, ten frames
+    }
+
     [Fact]
     public void Scripts_start_when_they_can_and_run_each_frame_in_their_order_whenever_they_started()
     {
