@@ -114,6 +114,7 @@ public sealed class NavAgent : Component
     {
         _system = Scene.System<NavSystem>();
         _system.Agents.Add(this);
+        _system.Joined();
         Serial = ++_system.Serials;
     }
 
@@ -160,6 +161,12 @@ public sealed class NavSystem : SceneSystem
     public WalkGraph Graph { get; set; } = new();
 
     public override int Order => SystemOrder.Walkers;
+
+    // Room for every agent in the shown list from the start, so showing one never grows it in play.
+    internal void Joined()
+    {
+        if (_awake.Capacity < Agents.Count) _awake.Capacity = Math.Max(Agents.Count, _awake.Capacity * 2);
+    }
 
     internal void Wake(NavAgent a)
     {
