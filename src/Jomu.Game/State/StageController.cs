@@ -289,6 +289,12 @@ public sealed class StageController : GameScript
         { 0, 0, 0, 0, 0, 1 }, { 0, 0, 1, 0, 1, 0 }, // down, not busy
     };
 
+    /// <summary>
+    /// The tram line's busy period, the one definition for everything that asks (the other trams here, the stops'
+    /// passengers): the evening, or the day's run down the line (stage 002).
+    /// </summary>
+    public static bool TramBusy() => (NewScene2.FirstStage() == 2 && NewScene2.hiru) || NewScene2.yugata;
+
     public override void Start()
     {
         if (kudari) { Set(humankiken21, false); Set(humankiken22, false); }
@@ -302,7 +308,7 @@ public sealed class StageController : GameScript
         else
         {
             int stage = NewScene2.FirstStage();
-            bool busy = (stage == 2 && NewScene2.hiru) || NewScene2.yugata;
+            bool busy = TramBusy();
             if (stage == 4) row = 2;
             else if (!kudari) row = busy ? 4 : 6;
             else row = busy ? 8 : 10;
