@@ -56,8 +56,11 @@ public sealed class StopApproach : GameScript
     private readonly List<SceneObject> _zones = new();
     private SceneObject? _served, _nearest;
 
-    /// <summary>A train at rest this near a mark (in reach of its stop zone) has stopped at it.</summary>
-    public const float ServedWithin = 0.6f;
+    /// <summary>
+    /// A train at rest this near a mark has stopped at it: inside both the stop zone's reach (52 cm short) and
+    /// the centimetre display's (50 cm). One at rest further short still has this mark to creep up to.
+    /// </summary>
+    public const float ServedWithin = 0.45f;
     private readonly List<GameScript> _drivers = new();
 
     private static readonly string[] KmhTexts = MakeTexts(0, 200, v => v.ToString(CultureInfo.InvariantCulture) + " km/h");
