@@ -51,20 +51,21 @@ public sealed class CreateHuman2 : GameScript
             Object.Remove();
         }
 
-        if (StageController.TramBusy())
-        {
-            if (e >= 1)
-            {
-                Make(human1, 0f);
-                Make(human2, -0.35f);
-            }
-        }
-        else
-        {
-            if (e <= 3) Make(human1, 0f);
-            if (e >= 7) Make(human2, -0.35f);
-        }
+        var (front, back) = Initial(e, StageController.TramBusy());
+        if (front) Make(human1, 0f);
+        if (back) Make(human2, -0.35f);
     }
+
+    /// <summary>
+    /// Who the first draw <paramref name="e"/> (0 … 9) puts at the doorway's place and behind them: on a busy
+    /// period both (but for e = 0), on a quiet one the front one for e ≤ 3 and the one behind for e ≥ 7. The
+    /// front one is <see cref="human01"/>'s copy for e ≤ 4, the one behind then <see cref="human02"/>'s, and
+    /// the other way round for e ≥ 5 (so a quiet stop's one person is always <see cref="human01"/>'s).
+    /// </summary>
+    public static (bool Front, bool Back) Initial(int e, bool busy) => busy ? (e >= 1, e >= 1) : (e <= 3, e >= 7);
+
+    /// <summary>Whether a periodic draw <paramref name="e"/> makes somebody: 9 in 10 on a busy period, 5 in 10 otherwise.</summary>
+    public static bool Periodic(int e, bool busy) => busy ? e >= 1 : e >= 5;
 
     private void Make(SceneObject? template, float z)
     {
@@ -87,7 +88,7 @@ public sealed class CreateHuman2 : GameScript
             {
                 int e = Host.Random.Range(0, 10);
                 human1 = e < 5 ? human01 : human02;
-                if (StageController.TramBusy() ? e >= 1 : e >= 5) Make(human1, -0.3f);
+                if (Periodic(e, StageController.TramBusy())) Make(human1, -0.3f);
                 time = 0f;
                 time2 += 1f;
             }

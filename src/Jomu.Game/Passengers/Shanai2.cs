@@ -76,9 +76,12 @@ public sealed class Shanai2 : GameScript
     private void Fare()
     {
         ran = Host.Random.Range(0, 7);
-        var clip = ran == 0 ? chain : ran == 2 ? pi : pipi;
+        var clip = FareFor(ran);
         if (clip != null) audiosource?.PlayOneShot(clip);
     }
+
+    /// <summary>The fare sound for a draw (0 … 6): 0 the coins, 2 the single beep, any other the double beep.</summary>
+    public SoundClip? FareFor(int draw) => draw == 0 ? chain : draw == 2 ? pi : pipi;
 
     // ------------------------------------------------------------------ first frame
 
@@ -116,10 +119,8 @@ public sealed class Shanai2 : GameScript
 
     public override void Update()
     {
-        int men = MenOnBoard, women = WomenOnBoard;
-        konzatsu = men + women;
-        _menShown = ShowFigures(_men, manscore, men, _menShown);
-        _womenShown = ShowFigures(_women, womanscore, women, _womenShown);
+        _menShown = ShowFigures(_men, manscore, MenOnBoard, _menShown);
+        _womenShown = ShowFigures(_women, womanscore, WomenOnBoard, _womenShown);
 
         var s = Object.LocalScale;
         float height = DriveDoor2.LeftOpened ? 0.3f : 1.2f;
@@ -162,6 +163,9 @@ public sealed class Shanai2 : GameScript
                 teishatime = -1f;
             }
         }
+
+        // After this frame's getting off, so the panel never counts someone who has left.
+        konzatsu = MenOnBoard + WomenOnBoard;
     }
 
     /// <summary>

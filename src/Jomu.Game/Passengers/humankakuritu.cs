@@ -17,7 +17,10 @@ public sealed class humankakuritu : GameScript
     {
         Stagestage02 = NewScene2.FirstStage() == 2;
         kakuritu = Host.Random.Range(0, 10);
-        if (kakuritu >= (StageController.TramBusy() ? 8f : 3f)) Object.Remove();
+        if (!Stays(kakuritu, StageController.TramBusy())) Object.Remove();
     }
+
+    /// <summary>Whether the person stays for the draw (0 … 9): below 8 on a busy period, below 3 otherwise.</summary>
+    public static bool Stays(float draw, bool busy) => draw < (busy ? 8f : 3f);
 }
 #pragma warning restore CS8981

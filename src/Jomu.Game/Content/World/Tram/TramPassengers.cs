@@ -298,12 +298,11 @@ public static class TramPassengers
         mirror.target = hud.teisha;
 
         Clearance(scene, bodies, newType);
-        // Everything inside goes with the shell: the driver's own view leaves it out, as it leaves out the shell.
+        // The saloon and the people on board go with the shell: the driver's own view leaves them out, as it leaves
+        // out the shell. Those getting off stay in every view: they walk out onto the island.
         foreach (var s in car.Saloons) SceneMath.SetLayer(s, t.Tram.Layer);
         foreach (var o in men) SceneMath.SetLayer(o, t.Tram.Layer);
         foreach (var o in women) SceneMath.SetLayer(o, t.Tram.Layer);
-        foreach (var o in offM) SceneMath.SetLayer(o, t.Tram.Layer);
-        foreach (var o in offW) SceneMath.SetLayer(o, t.Tram.Layer);
         SceneMath.SetLayer(car.Sign, t.Tram.Layer);
         return car;
     }
