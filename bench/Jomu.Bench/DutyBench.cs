@@ -92,6 +92,7 @@ public class DutyBench
         var perFrame = new List<double>();
         var without = new List<double>();
         var withoutBytes = new List<double>();
+        var paired = new List<double>();
         var steady = new List<double>();
         long spawnBytes = 0, spawnFrames = 0, spawned = 0, boardBytes = 0, boardFrames = 0, otherAllocating = 0, otherTotal = 0;
         for (int run = 0; run < 9; run++)
@@ -102,6 +103,7 @@ public class DutyBench
             withoutBytes.Add((double)bareBytes / bareFrames);
             var (frames, bytes, time) = Timed(passengers: true);
             ratios.Add(frames / 60.0 / time.TotalSeconds);
+            paired.Add(ratios[^1] / without[^1]);
             perFrame.Add((double)bytes / frames);
             Console.WriteLine($"run {run}: {frames / 60.0:0.0} s of play in {time.TotalMilliseconds:0} ms = {ratios[^1]:0}x real time ({without[^1]:0}x without the passengers), {bytes} bytes allocated ({perFrame[^1]:0.00} per frame)");
 
@@ -147,7 +149,8 @@ public class DutyBench
         without.Sort();
         steady.Sort();
         withoutBytes.Sort();
-        Console.WriteLine($"median: {ratios[ratios.Count / 2]:0}x real time with the passengers, {without[without.Count / 2]:0}x without them (ratio {ratios[ratios.Count / 2] / without[without.Count / 2]:0.00}); {perFrame[perFrame.Count / 2]:0.00} bytes per frame");
+        paired.Sort();
+        Console.WriteLine($"median: {ratios[ratios.Count / 2]:0}x real time with the passengers, {without[without.Count / 2]:0}x without them (each run against the one just before it without them: median {paired[paired.Count / 2]:0.00}); {perFrame[perFrame.Count / 2]:0.00} bytes per frame");
         Console.WriteLine($"refills: {spawnFrames / 9} frames a duty made {spawned / 9} passengers, {spawnBytes / Math.Max(1, spawned)} bytes each");
         Console.WriteLine($"boarding and getting off: {boardFrames / 9} frames a duty, {boardBytes / Math.Max(1, boardFrames)} bytes each");
         Console.WriteLine($"every other frame: {otherAllocating / 9} of {otherTotal / 9} a duty allocated, median {steady[steady.Count / 2]:0.000} bytes a frame ({withoutBytes[withoutBytes.Count / 2]:0.000} a frame over the whole duty without the passengers)");

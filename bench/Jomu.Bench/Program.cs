@@ -9,9 +9,11 @@ internal static class Program
         // "duty": the whole-duty timing as a multiple of real time (a plain stopwatch, not a benchmark job).
         if (args.Length > 0 && args[0] == "duty") return DutyBench.Report();
         if (args.Length > 0 && args[0] == "tramduty") return TramDutyBench.Report();
+        if (args.Length > 0 && args[0] == "farerun") return FareRunBench.Report(args);
         if (args.Length > 0 && args[0] == "window") return WindowTiming.Run(args);
         if (args.Length > 0 && args[0] == "platform") return PlatformTiming.Run(args);
         if (args.Length > 0 && args[0] == "views") return ViewTiming.Run(args);
+        if (args.Length > 0 && args[0] == "crewcost") return CrewCostTiming.Run();
         // The probes time their own start-up: nothing of BenchmarkDotNet may load before them.
         if (args.Length > 0 && args[0] == "probe") return WindowProbes.Run(args);
         if (args.Length > 0 && args[0] == "compare") return WindowCompare.Run(args);

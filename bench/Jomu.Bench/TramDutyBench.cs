@@ -42,27 +42,7 @@ public class TramDutyBench
 
     public static int Report()
     {
-        // Warm: clips, type caches, and the JIT's later tiers.
-        for (int i = 0; i < 3; i++) DutyBench.RunToClear(NewDuty());
-        var ratios = new List<double>();
-        var perFrame = new List<double>();
-        for (int run = 0; run < 9; run++)
-        {
-            var host = NewDuty();
-            host.Step(120);
-            var sw = Stopwatch.StartNew();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long frames = DutyBench.RunToClear(host);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            sw.Stop();
-            if (host.Find("clear") == null) Console.WriteLine($"run {run}: no clear panel after {frames / 60.0:0} s of play");
-            ratios.Add(frames / 60.0 / sw.Elapsed.TotalSeconds);
-            perFrame.Add((double)bytes / frames);
-            Console.WriteLine($"run {run}: {frames / 60.0:0.0} s of play in {sw.Elapsed.TotalMilliseconds:0} ms = {ratios[^1]:0}x real time, {bytes} bytes allocated ({perFrame[^1]:0.00} per frame)");
-        }
-        ratios.Sort();
-        perFrame.Sort();
-        Console.WriteLine($"median: {ratios[ratios.Count / 2]:0}x real time, {perFrame[perFrame.Count / 2]:0.00} bytes per frame");
+        WholeRuns.Measure(_ => NewDuty(), DutyBench.RunToClear, _ => "", host => host.Find("clear") != null);
         return 0;
     }
 }

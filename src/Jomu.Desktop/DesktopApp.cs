@@ -34,8 +34,12 @@ internal sealed class DesktopApp
 
     private readonly WavFile? _wav;
 
-    public DesktopApp(CommandLineOptions options, bool timing, RenderSwitches passes, SceneRegistry registry, string start, WavFile? wav = null)
+    private readonly InputRecording? _replay;
+
+    public DesktopApp(CommandLineOptions options, bool timing, RenderSwitches passes, SceneRegistry registry, string start, WavFile? wav = null,
+        InputRecording? replay = null)
     {
+        _replay = replay;
         _wav = wav;
         _options = options;
         _timing = timing;
@@ -46,7 +50,7 @@ internal sealed class DesktopApp
 
     public int Run()
     {
-        var session = new GameSession(_options, _registry, _start, headless: false);
+        var session = new GameSession(_options, _registry, _start, headless: false, _replay);
         var runtime = session.Runtime;
         var log = runtime.Log;
         // The first scene builds, and its static world merges, on a worker while the window opens and the font,
@@ -82,6 +86,7 @@ internal sealed class DesktopApp
         var world = new WorldRenderer(log, new PassTimer(RenderPass.All & ~_passes.Off, _passes.Times ? GlExtras.Finish : null));
         var ui = new UiRenderer(font, CameraTexture);
         IAudioOutput audio = _wav ?? AudioOutput.Open(log);
+        if (runtime.Recorder != null) runtime.Recorder.Recording.SoundDevice = audio is StreamOutput;
         var input = new DesktopInput();
         bool crashed = false;
         try
@@ -113,7 +118,8 @@ internal sealed class DesktopApp
             {
                 frameWatch.Restart();
 
-                input.Poll(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), session.Setup.Ads);
+                // A replay feeds the game until its last step; after that the player's devices take over.
+                input.Poll(runtime, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), feed: session.Player == null || session.Player.Done(runtime));
                 bool userShot = false;
                 var commands = runtime.UiInput.Commands;
                 for (int i = 0; i < commands.Count; i++)
@@ -127,9 +133,10 @@ internal sealed class DesktopApp
                 }
 
                 int steps = loop.StepsDue();
+                long framesBefore = runtime.Clock.Frame;
                 for (int i = 0; i < steps; i++) session.Step();
-                // The null output advances the mixer by the simulated time; a device stream by what it played.
-                audio.Pump(runtime.Mixer, steps * runtime.Clock.DeltaTime);
+                // The null output advances the mixer by the simulated time (none while paused); a device stream by what it played.
+                audio.Pump(runtime.Mixer, (runtime.Clock.Frame - framesBefore) * runtime.Clock.DeltaTime);
                 if (_wav?.Failure != null) break;
 
                 Raylib.BeginDrawing();
@@ -181,7 +188,7 @@ internal sealed class DesktopApp
                 if (drawn == 60) _allocatedAt60 = GC.GetAllocatedBytesForCurrentThread();
 
                 if (font.HasMissing) font.ReloadWithMissing();
-                long frame = runtime.Clock.Frame;
+                long frame = runtime.Ticks;
                 while (shotIndex < shots.Count && shots[shotIndex].Frame <= frame)
                 {
                     Save(shots[shotIndex].File, log);
@@ -193,6 +200,7 @@ internal sealed class DesktopApp
                     if (Save(file, log)) runtime.Notices.Post("スクリーンショットを保存しました");
                 }
                 if (_options.Frames is int limit && frame >= limit) break;
+                if (runtime.QuitRequested) break;
             }
         }
         catch (Exception e)
@@ -212,6 +220,7 @@ internal sealed class DesktopApp
         {
             foreach (var line in world.Passes.Report()) Console.WriteLine($"timing: {line}");
         }
+        if (_options.Record != null && !session.SaveRecording(_options.Record)) crashed = true;
         runtime.SceneStarted -= world.SceneStarted;
         runtime.SceneStarted -= ReleaseCameraTextures;
         runtime.SceneStarted -= ui.SceneStarted;

@@ -10,12 +10,30 @@ internal sealed class GameSession
     private readonly CommandLineOptions _options;
     private int _errors;
 
-    public GameSession(CommandLineOptions options, SceneRegistry registry, string startScene, bool headless)
+    /// <param name="replay">A recording to play back (its scripted input and start scene replace the command line's).</param>
+    /// <param name="soundDevice">Whether the mixer runs on a sound device (written into the recording).</param>
+    public GameSession(CommandLineOptions options, SceneRegistry registry, string startScene, bool headless, InputRecording? replay = null,
+        bool soundDevice = false)
     {
+        if (replay != null)
+        {
+            // The recorded run's own scripted input (checked when it was recorded).
+            var recorded = CommandLine.Parse(replay.Arguments).Options ?? new CommandLineOptions();
+            options = options with
+            {
+                Presses = recorded.Presses, Holds = recorded.Holds, Sticks = recorded.Sticks,
+                Autopilot = recorded.Autopilot, AutopilotShortCm = recorded.AutopilotShortCm,
+            };
+            startScene = replay.StartScene;
+        }
         _options = options;
+        InputRecording? record = replay == null
+            ? new InputRecording { StartScene = startScene, SoundDevice = soundDevice }
+            : null;
+        record?.Arguments.AddRange(CommandLine.GameArguments(options));
         DiagnosticLog? log = null;
         Setup = PlatformSetup.Create(options, BuildSettings.AdsEnabled, new SystemWallClock(), headless,
-            vibrator: new DesktopVibrator(() => log), logEcho: line =>
+            vibrator: new DesktopVibrator(() => log), replay: replay, record: record, logEcho: line =>
             {
                 if (line.StartsWith("Error", StringComparison.Ordinal)) Interlocked.Increment(ref _errors);
                 // The terminal gets what a player needs, one line each; the log file keeps the rest and the stacks.
@@ -27,6 +45,14 @@ internal sealed class GameSession
         Runtime = new GameRuntime(registry, Setup.Services);
         GameRuntime.Current = Runtime;
         Setup.Attach(Runtime);
+        if (replay != null)
+        {
+            Player = new InputPlayer(replay);
+            Runtime.Replaying = true;
+            if (replay.SoundDevice && !soundDevice)
+                log.Write("Warning: this replay was recorded with a sound device; sounds that wait for one another may keep other times here.");
+        }
+        else Runtime.Recorder = new InputRecorder(record!);
         // The duty scene puts the autopilot at the controls of the trains it builds from now on.
         Jomu.Game.Content.Sim1Scene.Autopilot = options.Autopilot;
         Jomu.Game.Content.Sim1Scene.AutopilotStopShortCm = options.AutopilotShortCm;
@@ -34,6 +60,26 @@ internal sealed class GameSession
     }
 
     public PlatformSetup Setup { get; }
+
+    /// <summary>The replay being played, if any.</summary>
+    public InputPlayer? Player { get; }
+
+    /// <summary>Writes the run's replay to <paramref name="path"/> (--record); false, logged, if it cannot be written.</summary>
+    public bool SaveRecording(string path)
+    {
+        if (Runtime.Recorder == null) return false;
+        try
+        {
+            Runtime.Recorder.SaveTo(path, Runtime.Ticks);
+            Runtime.Log.Write($"Replay of {Runtime.Ticks} steps saved to {Path.GetFullPath(path)}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Runtime.Log.Write($"Error: the replay could not be written to '{path}': {e.Message}");
+            return false;
+        }
+    }
     public string DataDir => Setup.DataFolder;
     public PlatformServices Services => Setup.Services;
     public GameRuntime Runtime { get; }
@@ -49,7 +95,9 @@ internal sealed class GameSession
     /// </summary>
     public void Step()
     {
-        long frame = Runtime.Clock.Frame + 1;
+        Player?.BeforeStep(Runtime);
+        // Counted in steps, paused ones too, so a press scripted for a paused frame still comes.
+        long frame = Runtime.Ticks + 1;
         if (Runtime.Scenes.PendingName != null && AnyScriptedAt(frame))
         {
             _deferredFrame = frame;

@@ -40,13 +40,23 @@ internal static class Program
         }
         var registry = GameScenes.Register(new SceneRegistry());
         RenderCheckScene.Register(registry);
-        string start = options.Scene ?? GameScenes.DefaultStart(registry);
+        InputRecording? replay = null;
+        if (options.Replay != null)
+        {
+            replay = InputRecording.Load(options.Replay, out string? replayError);
+            if (replay == null)
+            {
+                Console.Error.WriteLine($"jomu: {replayError}");
+                return 2;
+            }
+        }
+        string start = replay?.StartScene ?? options.Scene ?? GameScenes.DefaultStart(registry);
         if (!registry.Contains(start))
         {
             Console.Error.WriteLine($"jomu: unknown scene '{start}'; known scenes: {string.Join(", ", registry.Names)}");
             return 2;
         }
-        if (options.Headless) return RunHeadless(options, registry, start);
+        if (options.Headless) return RunHeadless(options, registry, start, replay);
 
         // raylib crashes the whole process when it cannot open a window, so look before asking it.
         string? noDisplay = DisplayProbe.Problem(System.Environment.GetEnvironmentVariable);
@@ -58,7 +68,7 @@ internal static class Program
         NativeMemory.TuneAllocator();
         WavFile? wav = null;
         if (options.Wav != null && (wav = OpenWav(options.Wav)) == null) return 2;
-        return new DesktopApp(options, timing, passes, registry, start, wav).Run();
+        return new DesktopApp(options, timing, passes, registry, start, wav, replay).Run();
     }
 
     private static WavFile? OpenWav(string path)
@@ -84,18 +94,20 @@ internal static class Program
         return true;
     }
 
-    private static int RunHeadless(CommandLineOptions options, SceneRegistry registry, string start)
+    private static int RunHeadless(CommandLineOptions options, SceneRegistry registry, string start, InputRecording? replay)
     {
-        var session = new GameSession(options, registry, start, headless: true);
+        var session = new GameSession(options, registry, start, headless: true, replay);
         var runtime = session.Runtime;
         WavFile? wav = null;
         if (options.Wav != null && (wav = OpenWav(options.Wav)) == null) return 2;
         IAudioOutput audio = wav ?? (IAudioOutput)new NullAudioOutput();
-        long frames = options.Frames ?? 1;
-        for (long i = 0; i < frames && wav?.Failure == null; i++)
+        // A replay runs to its last step unless told otherwise.
+        long frames = options.Frames ?? (replay != null ? replay.Ticks : 1);
+        for (long i = 0; i < frames && wav?.Failure == null && !runtime.QuitRequested; i++)
         {
+            long before = runtime.Clock.Frame;
             session.Step();
-            audio.Pump(runtime.Mixer, runtime.Clock.DeltaTime);
+            audio.Pump(runtime.Mixer, runtime.Clock.Frame != before ? runtime.Clock.DeltaTime : 0.0);
         }
         audio.Dispose();
         if (wav?.Failure != null)
@@ -104,8 +116,17 @@ internal static class Program
             Console.Error.WriteLine($"jomu: {wav.Failure}");
             return 2;
         }
+        if (options.Record != null && !session.SaveRecording(options.Record))
+        {
+            Console.Error.WriteLine($"jomu: the replay could not be written to '{options.Record}'");
+            session.Services.Log.Close();
+            return 2;
+        }
         Console.WriteLine($"scene: {runtime.Scenes.ActiveName}");
         Console.WriteLine($"frames: {runtime.Clock.Frame}");
+        if (runtime.Ticks != runtime.Clock.Frame) Console.WriteLine($"steps: {runtime.Ticks} (paused {runtime.Ticks - runtime.Clock.Frame})");
+        // A fingerprint of the final state: a replay of this run prints the same one.
+        Console.WriteLine($"state: {StateDigest.Of(runtime)}");
         session.Services.Log.Close();
         if (session.Errors > 0)
         {

@@ -22,6 +22,9 @@ public static class GameScenes
         registry.Register(SceneNames.Drive2, StageMenuScene.BuildEvening);
         registry.Register(SceneNames.Drive3, StageMenuScene.BuildNight);
         registry.Register(SceneNames.DriveTram, TramStageScene.Build);
+        registry.Register(SceneNames.FareRun, FareRunScene.Build);
+        // The window's keys and Esc, as the player set them, from the first scene on.
+        registry.OnRuntime(static rt => KeyTable.Install(rt, KeyContext.Window, KeyContext.Menu));
         return registry;
     }
 

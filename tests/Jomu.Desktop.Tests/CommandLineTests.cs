@@ -186,3 +186,54 @@ public class CommandLineTests
         Assert.DoesNotContain("   at ", r.Err);
     }
 }
+
+public class ReplayCommandLineTests
+{
+    private static string Line(string output, string key) =>
+        output.Split('\n').Select(l => l.Trim()).First(l => l.StartsWith(key + ":", StringComparison.Ordinal));
+
+    [Fact]
+    public void ARecordedHeadlessRunReplaysToTheSameStateWithoutTouchingTheSettings()
+    {
+        var dir = Directory.CreateTempSubdirectory("jomu-rec-").FullName;
+        string file = Path.Combine(dir, "run" + ".jomurec");
+        File.WriteAllText(Path.Combine(dir, "settings.json"), """{"Score":3,"Weather":1}""");
+        // From the stage menu into a duty, driven by the autopilot, paused and resumed on the way.
+        string[] script = ["--scene", "Drive", "--press", "Loadingsim1@5", "--press", "Car01@10", "--press", "LoadingGame@15", "--autopilot",
+            "--press", "PauseButton@900", "--press", "PauseResume@960", "--frames", "3000", "--seed", "11"];
+        var rec = Jomu.Run([.. script, "--headless", "--data-dir", dir, "--record", file]);
+        Assert.True(rec.ExitCode == 0, rec.Out + rec.Err);
+        Assert.Contains("steps: 3000 (paused", rec.Out);
+        Assert.True(File.Exists(file));
+        Assert.Contains("setting Score 3", File.ReadAllText(file));
+        string settings = File.ReadAllText(Path.Combine(dir, "settings.json"));
+
+        var play = Jomu.Run(["--headless", "--replay", file, "--data-dir", dir]);
+        Assert.True(play.ExitCode == 0, play.Out + play.Err);
+        Assert.Equal(Line(rec.Out, "state"), Line(play.Out, "state"));
+        Assert.Equal(Line(rec.Out, "frames"), Line(play.Out, "frames"));
+        Assert.Equal("scene: sim1", Line(play.Out, "scene"));
+        Assert.Equal(settings, File.ReadAllText(Path.Combine(dir, "settings.json")));
+
+        // A replay cannot be told to do something else.
+        var both = Jomu.Run(["--headless", "--replay", file, "--autopilot"]);
+        Assert.Equal(2, both.ExitCode);
+        Assert.Contains("--autopilot cannot be given with it", both.Err);
+    }
+
+    [Theory]
+    [InlineData("not a replay\n", "not a replay of this game")]
+    [InlineData("", "not a replay of this game")]
+    public void AFileThatIsNoReplayIsOneLineAndExitTwo(string text, string expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("jomu-rec-").FullName;
+        string file = Path.Combine(dir, "bad.jomurec");
+        File.WriteAllText(file, text);
+        var r = Jomu.Run(["--headless", "--replay", file]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(expected, r.Err);
+        var missing = Jomu.Run(["--headless", "--replay", Path.Combine(dir, "none.jomurec")]);
+        Assert.Equal(2, missing.ExitCode);
+        Assert.Contains("no replay file", missing.Err);
+    }
+}

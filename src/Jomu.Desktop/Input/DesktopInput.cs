@@ -37,8 +37,8 @@ internal sealed class DesktopInput
 
     public RawInput Raw => _raw;
 
-    /// <param name="ads">The house ads; while a full-screen ad shows it takes the pointer and the confirm keys.</param>
-    public void Poll(GameRuntime runtime, int width, int height, HouseAdService? ads = null)
+    /// <param name="feed">False while a replay plays: the devices are read (so their queues drain) but the recording feeds the game.</param>
+    public void Poll(GameRuntime runtime, int width, int height, bool feed = true)
     {
         _raw.BeginFrame();
         _raw.WindowWidth = width;
@@ -76,6 +76,7 @@ internal sealed class DesktopInput
                 if (Raylib.IsGamepadButtonReleased(0, device)) _raw.PadUp(pad);
             }
             _raw.LeftStick = new System.Numerics.Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            _raw.RightStick = new System.Numerics.Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
             // raylib reports triggers from −1 (released) to 1 (pulled).
             _raw.LeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
             _raw.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
@@ -83,55 +84,13 @@ internal sealed class DesktopInput
         else
         {
             _raw.LeftStick = default;
+            _raw.RightStick = default;
             _raw.LeftTrigger = 0f;
             _raw.RightTrigger = 0f;
         }
-        if (ads != null && ads.Overlay.Visible)
-        {
-            AdInput(runtime, ads);
-            return;
-        }
-        runtime.UiInput.Process(_raw, runtime);
+        if (!feed) return;
+        runtime.ProcessInput(_raw);
     }
-
-    /// <summary>
-    /// The ad panel covers every control: a click on its close button, or Enter, Esc, pad A, B or Start,
-    /// closes it once its countdown is over; nothing reaches the scene meanwhile (window keys still work).
-    /// </summary>
-    private void AdInput(GameRuntime runtime, HouseAdService ads)
-    {
-        bool close = false;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            var p = runtime.UiInput.Layout.ToReference(_raw.Pointer);
-            close = AdOverlay.HitsClose(p.X, p.Y);
-        }
-        var edges = _raw.Edges;
-        for (int i = 0; i < edges.Count; i++)
-        {
-            var e = edges[i];
-            if (!e.Down) continue;
-            close |= e.Key is Key.Enter or Key.Escape or Key.Space || e.Pad is PadButton.A or PadButton.B or PadButton.Start;
-        }
-        if (close) ads.CloseShown();
-        // Only the window's own keys pass (F1, F11, F12).
-        _hostOnly.BeginFrame();
-        _hostOnly.WindowWidth = _raw.WindowWidth;
-        _hostOnly.WindowHeight = _raw.WindowHeight;
-        _hostOnly.Pointer = _raw.Pointer;
-        for (int i = 0; i < edges.Count; i++)
-        {
-            var e = edges[i];
-            if (e.Key is >= Key.F1 and <= Key.F12)
-            {
-                if (e.Down) _hostOnly.KeyDown(e.Key);
-                else _hostOnly.KeyUp(e.Key);
-            }
-        }
-        runtime.UiInput.Process(_hostOnly, runtime);
-    }
-
-    private readonly RawInput _hostOnly = new();
 
     public static KeyboardKey ToRaylib(Key k) => k switch
     {

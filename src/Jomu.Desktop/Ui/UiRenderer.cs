@@ -56,6 +56,8 @@ internal sealed unsafe class UiRenderer : IDisposable
             var node = _nodes[n];
             var o = node.Object;
             var b = layout.ToWindow(node.Rect);
+            // The canvas's own size (the player's HUD scale) on top of the window's.
+            float k = _scale * node.Scale;
             var rect = new Rectangle(b.X, b.Y, b.Width, b.Height);
             var comps = o.Components;
             Panel? panel = null;
@@ -65,7 +67,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 {
                     case Panel p:
                         panel = p;
-                        DrawPanel(rect, p.Color, p.CornerRadius * _scale, p.BorderColor, p.BorderWidth * _scale);
+                        DrawPanel(rect, p.Color, p.CornerRadius * k, p.BorderColor, p.BorderWidth * k);
                         break;
                     case ImageView iv:
                         DrawImage(iv, rect);
@@ -80,18 +82,18 @@ internal sealed unsafe class UiRenderer : IDisposable
             }
             var button = node.Control as Button;
             if (button != null && panel == null)
-                DrawPanel(rect, new EColor(0.2f, 0.25f, 0.32f, 0.9f), 10 * _scale, new EColor(1, 1, 1, 0.3f), 2 * _scale);
+                DrawPanel(rect, new EColor(0.2f, 0.25f, 0.32f, 0.9f), 10 * k, new EColor(1, 1, 1, 0.3f), 2 * k);
             var label = o.Get<TextLabel>();
-            if (label != null) DrawLabel(label, rect);
+            if (label != null && !string.IsNullOrEmpty(label.Text)) DrawText(label.Text, rect, label.FontSize * k, label.Color, label.Align, label.Shadow);
             if (button != null)
             {
-                float r = (panel?.CornerRadius ?? 10f) * _scale;
+                float r = (panel?.CornerRadius ?? 10f) * k;
                 // Pressed (or switched off): darken the button's own shape.
                 if (button.IsHeld || !button.Interactable) DrawPanel(rect, new EColor(0, 0, 0, button.IsHeld ? 0.35f : 0.45f), r, EColor.Clear, 0);
                 if (o == focused)
                 {
-                    var ring = new Rectangle(rect.X - 4 * _scale, rect.Y - 4 * _scale, rect.Width + 8 * _scale, rect.Height + 8 * _scale);
-                    DrawPanel(ring, EColor.Clear, r + 4 * _scale, new EColor(1f, 0.85f, 0.25f, 1f), 4 * _scale);
+                    var ring = new Rectangle(rect.X - 4 * k, rect.Y - 4 * k, rect.Width + 8 * k, rect.Height + 8 * k);
+                    DrawPanel(ring, EColor.Clear, r + 4 * k, new EColor(1f, 0.85f, 0.25f, 1f), 4 * k);
                 }
             }
             if (node.Control != null && node.Role != UiRole.None && node.Role != UiRole.Blocker) _targets.Add(new HitTarget(o, node.Control, rect));
@@ -111,13 +113,6 @@ internal sealed unsafe class UiRenderer : IDisposable
             if (roundness > 0) Raylib.DrawRectangleRoundedLinesEx(r, roundness, 10, borderWidth, ToRl(border));
             else Raylib.DrawRectangleLinesEx(r, borderWidth, ToRl(border));
         }
-    }
-
-    private void DrawLabel(TextLabel t, Rectangle r)
-    {
-        if (string.IsNullOrEmpty(t.Text)) return;
-        float size = t.FontSize * _scale;
-        DrawText(t.Text, r, size, t.Color, t.Align, t.Shadow);
     }
 
     /// <summary>Text in a rectangle: lines aligned left, centre or right, the block centred vertically.</summary>

@@ -105,6 +105,12 @@ public sealed class Mixer
     /// <summary>Seconds of sound time that have passed, by whichever clock drives the mixer.</summary>
     public double Time { get; private set; }
 
+    /// <summary>
+    /// The game is paused: every voice holds where it is (no time passes for it, none ends) and is silent
+    /// until the pause ends; only the fade-out tails of voices stopped before it play on.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>The sources bound to this mixer (a source binds when it first can: attached in a running scene, or shown).</summary>
     public IReadOnlyList<SoundSource> Sources => _sources;
 
@@ -265,7 +271,7 @@ public sealed class Mixer
     public void Advance(double seconds)
     {
         Claim(Clocking.Advance);
-        if (!(seconds > 0)) return;
+        if (!(seconds > 0) || Paused) return;
         _tailCount = 0; // nothing listens: nothing fades
         Time += seconds;
         for (int i = 0; i < _voices.Length; i++)
@@ -310,7 +316,7 @@ public sealed class Mixer
             int count = Math.Min(BlockFrames, frames - done);
             var block = _block.AsSpan(0, count);
             block.Clear();
-            for (int i = 0; i < _voices.Length; i++)
+            for (int i = 0; i < _voices.Length && !Paused; i++)
             {
                 if (_voices[i].Serial != 0) MixVoice(i, block, sampleRate);
             }
@@ -331,7 +337,7 @@ public sealed class Mixer
             _envelope = env;
             done += count;
         }
-        Time += (double)frames / sampleRate;
+        if (!Paused) Time += (double)frames / sampleRate;
     }
 
     private void MixTails(Span<float> block, int sampleRate)

@@ -35,6 +35,10 @@ public sealed record CommandLineOptions
     /// <summary>With the autopilot: stop this many centimetres short of each mark (0 on it).</summary>
     public int AutopilotShortCm { get; init; }
     public string? Wav { get; init; }
+    /// <summary>Write the run's replay to this file when it ends.</summary>
+    public string? Record { get; init; }
+    /// <summary>Play this replay file instead of reading the devices.</summary>
+    public string? Replay { get; init; }
     /// <summary>The switches of the host's own (such as the desktop's <c>--timing</c>) that were given.</summary>
     public IReadOnlySet<string> HostSwitches { get; init; } = new HashSet<string>();
     /// <summary>The host's own options that take a value, by name, as given.</summary>
@@ -75,6 +79,8 @@ public static class CommandLine
         "  --autopilot            let the autopilot play the duty\n" +
         "  --autopilot-short CM   with --autopilot: stop CM centimetres short of each mark (0 to 60)\n" +
         "  --wav FILE             write the sound mix to a WAV file\n" +
+        "  --record FILE          write the run's replay (seed, settings, every input with its frame) to FILE at the end\n" +
+        "  --replay FILE          play a replay back (in the window, or with --headless to its last frame)\n" +
         "  --help                 this text\n";
 
     /// <param name="hostSwitches">Switches (no value, once at most) that only this host knows, such as "--timing".</param>
@@ -162,6 +168,12 @@ public static class CommandLine
                 case "--wav":
                     o = o with { Wav = value };
                     break;
+                case "--record":
+                    o = o with { Record = value };
+                    break;
+                case "--replay":
+                    o = o with { Replay = value };
+                    break;
                 case "--autopilot-short":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int cm) || cm > MaxAutopilotShortCm)
                         return Fail($"--autopilot-short wants centimetres from 0 to {MaxAutopilotShortCm}, not '{value}'");
@@ -238,6 +250,15 @@ public static class CommandLine
         if (seen.Contains("--autopilot-short") && !o.Autopilot) return Fail("--autopilot-short needs --autopilot");
         if (o.Headless && shots.Count > 0) return Fail("--screenshot needs a window; it cannot be used with --headless");
         if (o.Headless && (o.Fullscreen || o.Windowed != null)) return Fail("--headless has no window to size");
+        if (o.Replay != null)
+        {
+            // What the run did comes from the replay; giving it again could only disagree.
+            foreach (var given in new[] { "--record", "--seed", "--scene", "--press", "--hold", "--stick", "--autopilot", "--autopilot-short" })
+            {
+                if (seen.Contains(given) || given is "--press" && presses.Count > 0 || given is "--hold" && holds.Count > 0 || given is "--stick" && sticks.Count > 0)
+                    return Fail($"--replay plays what was recorded; {given} cannot be given with it");
+            }
+        }
 
         var finalShots = new List<ScreenshotRequest>(shots.Count);
         foreach (var (frame, file) in shots)
@@ -271,7 +292,28 @@ public static class CommandLine
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && v >= -1f && v <= 1f;
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--scene" or "--frames" or "--screenshot"
-        or "--press" or "--hold" or "--stick" or "--windowed" or "--fullscreen" or "--headless" or "--autopilot" or "--autopilot-short" or "--wav";
+        or "--press" or "--hold" or "--stick" or "--windowed" or "--fullscreen" or "--headless" or "--autopilot" or "--autopilot-short" or "--wav"
+        or "--record" or "--replay";
+
+    /// <summary>
+    /// The options that change what the run does, as arguments again (a replay keeps them and parses them
+    /// back): the scripted presses, holds and sticks and the autopilot.
+    /// </summary>
+    public static List<string> GameArguments(CommandLineOptions o)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var args = new List<string>();
+        foreach (var p in o.Presses) { args.Add("--press"); args.Add(p.Control + "@" + p.Frame.ToString(inv)); }
+        foreach (var h in o.Holds) { args.Add("--hold"); args.Add(h.Control + "@" + h.From.ToString(inv) + "-" + h.To.ToString(inv)); }
+        foreach (var k in o.Sticks)
+        {
+            args.Add("--stick");
+            args.Add(k.Control + ":" + k.X.ToString("R", inv) + "," + k.Y.ToString("R", inv) + "@" + k.From.ToString(inv) + "-" + k.To.ToString(inv));
+        }
+        if (o.Autopilot) args.Add("--autopilot");
+        if (o.AutopilotShortCm != 0) { args.Add("--autopilot-short"); args.Add(o.AutopilotShortCm.ToString(inv)); }
+        return args;
+    }
 
     private static bool TryPositive(string s, out int value) =>
         int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;

@@ -108,10 +108,16 @@ public sealed partial class HeadlessHost
         return Feed();
     }
 
+    public HeadlessHost SetRightStick(float x, float y)
+    {
+        _raw.RightStick = new Vector2(x, y);
+        return Feed();
+    }
+
     /// <summary>One drawn frame with no new edges (the desktop processes every drawn frame).</summary>
     public HeadlessHost Feed()
     {
-        Runtime.UiInput.Process(_raw, Runtime);
+        Runtime.ProcessInput(_raw);
         _raw.BeginFrame();
         return this;
     }

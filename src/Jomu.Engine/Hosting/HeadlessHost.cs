@@ -36,8 +36,10 @@ public sealed partial class HeadlessHost
     {
         for (int i = 0; i < frames; i++)
         {
+            long before = Runtime.Clock.Frame;
             Runtime.Step();
-            Audio.Pump(Runtime.Mixer, Runtime.Clock.DeltaTime);
+            // A paused step passes no game time, so no sound time either.
+            Audio.Pump(Runtime.Mixer, Runtime.Clock.Frame != before ? Runtime.Clock.DeltaTime : 0.0);
         }
         return this;
     }

@@ -46,6 +46,7 @@ public sealed class InputQueue
 {
     private readonly List<InputEvent> _events = new();
     private readonly List<InputEvent> _dispatching = new();
+    private readonly List<InputEvent> _waiting = new();
     private readonly object _lock = new();
 
     public void Enqueue(in InputEvent e)
@@ -58,13 +59,32 @@ public sealed class InputQueue
         get { lock (_lock) return _events.Count; }
     }
 
-    internal void Dispatch(GameRuntime runtime)
+    /// <param name="pausedOnly">
+    /// While the game is paused: only events for the pause layer run; the others wait in order for the
+    /// resume (a key let go meanwhile then releases its control, as it would have).
+    /// </param>
+    internal void Dispatch(GameRuntime runtime, bool pausedOnly = false)
     {
         lock (_lock)
         {
             if (_events.Count == 0) return;
-            _dispatching.AddRange(_events);
-            _events.Clear();
+            if (pausedOnly)
+            {
+                for (int i = 0; i < _events.Count; i++)
+                {
+                    var e = _events[i];
+                    if (!e.Target.IsRemoved && GameRuntime.InPauseLayer(e.Target)) _dispatching.Add(e);
+                    else _waiting.Add(e);
+                }
+                _events.Clear();
+                _events.AddRange(_waiting);
+                _waiting.Clear();
+            }
+            else
+            {
+                _dispatching.AddRange(_events);
+                _events.Clear();
+            }
         }
         foreach (var e in _dispatching)
         {

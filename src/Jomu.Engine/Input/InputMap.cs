@@ -64,9 +64,17 @@ public sealed class InputBinding
     internal readonly SceneObject?[] Targets;
     internal bool Active;
     internal bool WasActive;
-    // Hold: what the last key down pressed, so the key up releases exactly that.
+    // Hold: what the last key down pressed, so the key up releases exactly that, and the key or pad button
+    // that pressed it (its up releases the hold even if the binding has moved to other keys meanwhile).
     internal SceneObject?[]? Held;
     internal int HeldCount;
+    internal Key HeldKey;
+    internal PadButton HeldPad;
+
+    internal bool HeldBy(Key k, PadButton p) => HeldCount > 0 && (k != Key.None && k == HeldKey || p != PadButton.None && p == HeldPad);
+
+    /// <summary>The game's name for this binding in its key table (saved settings use it); null for bindings made on the spot.</summary>
+    public string? Id { get; set; }
 
     /// <summary>Adds gamepad buttons to this binding.</summary>
     public InputBinding Pad(params PadButton[] pads)
@@ -84,6 +92,13 @@ public sealed class InputBinding
         Description = description;
         _keys = keys;
         _pads = Array.Empty<PadButton>();
+        _line = null;
+    }
+
+    internal void SetTriggers(Key[] keys, PadButton[] pads)
+    {
+        _keys = keys;
+        _pads = pads;
         _line = null;
     }
 
@@ -129,12 +144,44 @@ public sealed class InputMap
 
     public IReadOnlyList<InputBinding> Bindings => _bindings;
 
-    /// <summary>A map with the game's default bindings.</summary>
-    public static InputMap CreateDefault()
+    /// <summary>
+    /// A map with only the window's own keys (F1 bindings overlay, F11 full screen, F12 screenshot) and Esc /
+    /// pad Start for the back button. Which keys the game's controls have is the game's table, not the engine's.
+    /// </summary>
+    public static InputMap CreateHostDefaults()
     {
         var m = new InputMap();
-        m.AddDefaults();
+        m.BindBack("戻る・ポーズ", Key.Escape).Pad(PadButton.Start);
+        m.BindHost(HostCommand.ToggleOverlay, "操作一覧", Key.F1);
+        m.BindHost(HostCommand.ToggleFullscreen, "全画面", Key.F11);
+        m.BindHost(HostCommand.Screenshot, "画面写真", Key.F12);
         return m;
+    }
+
+    /// <summary>
+    /// Gives a binding other keys and pad buttons (rebinding). A key held down meanwhile still releases what
+    /// it pressed when it comes up.
+    /// </summary>
+    public void SetKeys(InputBinding binding, IReadOnlyList<Key> keys, IReadOnlyList<PadButton> pads)
+    {
+        ArgumentNullException.ThrowIfNull(binding);
+        var k = new Key[keys.Count];
+        for (int i = 0; i < k.Length; i++) k[i] = keys[i];
+        var p = new PadButton[pads.Count];
+        for (int i = 0; i < p.Length; i++) p[i] = pads[i];
+        binding.SetTriggers(k, p);
+        _shownDirty = _clashDirty = true;
+        _warned.Clear();
+    }
+
+    /// <summary>The binding with this table id, or null.</summary>
+    public InputBinding? ById(string id)
+    {
+        foreach (var b in _bindings)
+        {
+            if (b.Id == id) return b;
+        }
+        return null;
     }
 
     /// <summary>
@@ -212,36 +259,10 @@ public sealed class InputMap
     }
 
     /// <summary>
-    /// The defaults. Slider directions follow the game's content: the master controller counts up from P0
-    /// (1) to P3 (4), the brake controller counts down from release (6) to emergency (1), so "more brake"
-    /// is a step of −1 and emergency is the slider's minimum.
-    /// </summary>
-    public void AddDefaults()
-    {
-        Bind("acselSlider", ControlAct.Step(1), "マスコン 1段上げ", Key.W).Pad(PadButton.RT);
-        Bind("acselSlider", ControlAct.Step(-1), "マスコン 1段下げ", Key.S).Pad(PadButton.RB);
-        Bind("brakeSlider", ControlAct.Step(-1), "ブレーキ 1段強く", Key.D).Pad(PadButton.LT);
-        Bind("brakeSlider", ControlAct.Step(1), "ブレーキ 1段弱く", Key.E).Pad(PadButton.LB);
-        Bind("brakeSlider", ControlAct.ToMinimum, "非常ブレーキ", Key.Backspace).Pad(PadButton.B);
-        Bind("OpenButtunL", ControlAct.Tap, "左側ドア 開", Key.Q);
-        Bind("OpenButtunR", ControlAct.Tap, "右側ドア 開", Key.P);
-        Bind(new[] { "ClosebuttunL", "ClosebuttunR" }, ControlAct.Tap, "ドア 閉", Key.O);
-        Bind("Buzz", ControlAct.Hold, "発車ブザー", Key.B);
-        Bind("KitekiButtun", ControlAct.Hold, "警笛", Key.Space).Pad(PadButton.A);
-        Bind("HijouButtun", ControlAct.Hold, "非常停止", Key.X).Pad(PadButton.X);
-        Bind("NextView", ControlAct.Tap, "視点 次へ", Key.C).Pad(PadButton.Y);
-        Bind("PrevView", ControlAct.Tap, "視点 前へ", Key.V).Pad(PadButton.Back);
-        BindBack("戻る・ポーズ", Key.Escape).Pad(PadButton.Start);
-        BindHost(HostCommand.ToggleOverlay, "操作一覧", Key.F1);
-        BindHost(HostCommand.ToggleFullscreen, "全画面", Key.F11);
-        BindHost(HostCommand.Screenshot, "画面写真", Key.F12);
-    }
-
-    /// <summary>
     /// Finds each binding's shown controls in <paramref name="scene"/> and warns once about keys that two
     /// shown controls share. The processor calls it every drawn frame; it allocates only to warn.
     /// </summary>
-    internal void Refresh(Scene? scene, bool backShown, DiagnosticLog? log)
+    internal void Refresh(Scene? scene, bool backShown, DiagnosticLog? log, bool paused = false)
     {
         bool changed = false;
         foreach (var b in _bindings)
@@ -255,6 +276,8 @@ public sealed class InputMap
                 for (int i = 0; i < b.Targets.Length; i++)
                 {
                     var t = scene == null ? null : ShownControl(scene, b.Controls[i]);
+                    // While paused only the pause layer's controls answer their keys.
+                    if (t != null && paused && !GameRuntime.InPauseLayer(t)) t = null;
                     b.Targets[i] = t;
                     active |= t != null;
                 }
@@ -329,7 +352,7 @@ public sealed class InputMap
     /// </summary>
     public IReadOnlyList<string> ShownBindings(Scene? scene)
     {
-        Refresh(scene, scene != null && UiSystem.AnyBackShown(scene), scene?.Runtime?.Log);
+        Refresh(scene, scene != null && UiSystem.AnyBackShown(scene), scene?.Runtime?.Log, scene?.Runtime?.Paused ?? false);
         if (!_shownDirty) return _shownLines;
         _shownLines.Clear();
         foreach (var b in _bindings)

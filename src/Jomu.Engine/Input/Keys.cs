@@ -1,6 +1,7 @@
 namespace Jomu.Engine;
 
 /// <summary>Keyboard keys as the engine knows them; the desktop maps its device codes onto these.</summary>
+// Saved key bindings store these numbers: add new keys at the end only.
 public enum Key
 {
     None,
@@ -16,6 +17,7 @@ public enum Key
 }
 
 /// <summary>Gamepad buttons (Xbox names). The triggers also arrive as axes in <see cref="RawInput"/>.</summary>
+// Saved bindings store these numbers too: add new buttons at the end only.
 public enum PadButton
 {
     None,
@@ -36,7 +38,8 @@ public enum HostCommand
     Screenshot,
 }
 
-internal static class KeyNames
+/// <summary>How keys and pad buttons are written on screen (named after the US layout: the key in that place).</summary>
+public static class KeyNames
 {
     public const int KeyCount = (int)Key.KeypadEnter + 1;
     public const int PadCount = (int)PadButton.RightStick + 1;

@@ -44,6 +44,13 @@ public sealed class RawInput
         set => _stick = new Vector2(Axis(value.X, -1f, 1f), Axis(value.Y, -1f, 1f));
     }
 
+    /// <summary>Right stick, x right and y up, each −1 to 1 (state scripts read: the orbit camera).</summary>
+    public Vector2 RightStick
+    {
+        get => _rightStick;
+        set => _rightStick = new Vector2(Axis(value.X, -1f, 1f), Axis(value.Y, -1f, 1f));
+    }
+
     /// <summary>Trigger travel 0 to 1; the processor turns it into LT / RT presses.</summary>
     public float LeftTrigger
     {
@@ -60,7 +67,7 @@ public sealed class RawInput
     /// <summary>Wheel steps in one frame beyond this are a device's nonsense.</summary>
     public const float MaxWheel = 100f;
 
-    private Vector2 _pointer, _stick;
+    private Vector2 _pointer, _stick, _rightStick;
     private float _wheel, _leftTrigger, _rightTrigger;
 
     /// <summary>

@@ -28,7 +28,18 @@ public sealed class UiInputProcessor
     private float _lastSliderValue;
     private float _wheelRest;
     private SceneObject? _back;
-    private int _focusCanvas = -1;
+    private bool _paused;
+    private Scene? _scene;
+
+    // Focus: the scope it lives in (a canvas or a modal panel), and beneath it the scopes it came from, each
+    // with the control to go back to when the scope above closes.
+    private SceneObject? _scope;
+    private readonly List<(SceneObject Scope, SceneObject? Focus)> _scopes = new();
+    private SceneObject? _lastActivated;
+
+    // Rebinding: the next key or pad button that goes down is taken instead of acted on.
+    private bool _capturing;
+    private KeyEdge? _captured;
 
     internal UiInputProcessor(FrameClock clock)
     {
@@ -36,7 +47,9 @@ public sealed class UiInputProcessor
     }
 
     public UiLayout Layout { get; } = new();
-    public InputMap Map { get; } = InputMap.CreateDefault();
+
+    /// <summary>The key table; it starts with the window's own keys and Esc, and the game binds its controls.</summary>
+    public InputMap Map { get; } = InputMap.CreateHostDefaults();
     public TouchInput Touches { get; }
 
     /// <summary>Window commands asked for in the last <see cref="Process"/> (F1 overlay, F11, F12), in order.</summary>
@@ -55,27 +68,76 @@ public sealed class UiInputProcessor
     public Vector2 Pointer => _pointer;
 
     public bool IsKeyHeld(Key k) => _keyHeld[(int)k];
+    public bool IsPadHeld(PadButton b) => _padHeld[(int)b];
+
+    /// <summary>The scope the focus lives in now: a canvas or a modal panel (null: the arrows belong to the view).</summary>
+    public SceneObject? FocusScope => _scope;
+
+    /// <summary>
+    /// The next key or pad button that goes down is kept for <see cref="TakeCaptured"/> instead of pressing
+    /// anything (the rebinding page asks for a key this way). Key-ups still release what they held.
+    /// </summary>
+    public void BeginCapture()
+    {
+        _capturing = true;
+        _captured = null;
+    }
+
+    public void CancelCapture()
+    {
+        _capturing = false;
+        _captured = null;
+    }
+
+    public bool Capturing => _capturing;
+
+    /// <summary>The key or pad button caught since <see cref="BeginCapture"/>, once.</summary>
+    public bool TakeCaptured(out Key key, out PadButton pad)
+    {
+        key = Key.None;
+        pad = PadButton.None;
+        if (_captured is not { } c) return false;
+        key = c.Key;
+        pad = c.Pad;
+        _captured = null;
+        return true;
+    }
+
+    /// <summary>The right stick as of the last <see cref="Process"/>, zero inside its dead zone.</summary>
+    public Vector2 RightStick { get; private set; }
 
     public void Process(RawInput raw, GameRuntime runtime)
     {
         _commands.Clear();
         _queue = runtime.Input;
+        _paused = runtime.Paused;
         Layout.SetWindow(raw.WindowWidth, raw.WindowHeight);
         var scene = runtime.Scene;
+        if (scene != _scene)
+        {
+            // A new scene: nothing of the old one's focus carries over.
+            _scene = scene;
+            _scope = null;
+            _scopes.Clear();
+            Focused = null;
+            _lastActivated = null;
+        }
         if (scene != null) Layout.Collect(scene, _nodes);
         else _nodes.Clear();
 
         _back = null;
         for (int i = _nodes.Count - 1; i >= 0; i--)
         {
-            if (_nodes[i].Control is Button { IsBack: true, Interactable: true })
+            if (_nodes[i].Control is Button { IsBack: true, Interactable: true } && Live(_nodes[i].Object))
             {
                 _back = _nodes[i].Object;
                 break;
             }
         }
-        Map.Refresh(scene, _back != null, runtime.Log);
+        Map.Refresh(scene, _back != null, runtime.Log, _paused);
         DropVanished();
+        UpdateFocusScope();
+        _arrowsWalkFocus = ArrowsWalkFocus();
 
         Touches.Compact();
         PointerStep(raw);
@@ -88,6 +150,8 @@ public sealed class UiInputProcessor
         TriggerEdge(PadButton.LT, raw.LeftTrigger);
         TriggerEdge(PadButton.RT, raw.RightTrigger);
         JoystickStep(raw.LeftStick);
+        RightStick = raw.RightStick.LengthSquared() > StickDeadZone * StickDeadZone ? raw.RightStick : Vector2.Zero;
+        RememberFocus();
     }
 
     // ------------------------------------------------------------------ pointer
@@ -96,8 +160,10 @@ public sealed class UiInputProcessor
     {
         // A control hidden (or made non-interactable) while held hears nothing more of this press.
         if (_pressed != null && !Contains(_pressed)) { _pressed = null; _pressedRole = UiRole.None; }
-        if (Focused != null && FocusIndex(Focused) < 0) Focused = null;
     }
+
+    /// <summary>While the game is paused only the pause layer's controls work.</summary>
+    private bool Live(SceneObject o) => !_paused || GameRuntime.InPauseLayer(o);
 
     private bool Contains(SceneObject o)
     {
@@ -120,9 +186,14 @@ public sealed class UiInputProcessor
 
         if (down && !_pointerWasDown)
         {
-            Focused = null;
             int hit = HitTest(p);
-            if (hit >= 0) Press(_nodes[hit]);
+            if (hit >= 0)
+            {
+                // The focus follows the mouse onto a button it may sit on, so the keys go on from there.
+                if (IsFocusable(hit)) Focused = _nodes[hit].Object;
+                _lastActivated = _nodes[hit].Object;
+                Press(_nodes[hit]);
+            }
         }
         else if (down && moved && _pressed != null)
         {
@@ -143,6 +214,7 @@ public sealed class UiInputProcessor
             if (n.Role == UiRole.None || !n.Rect.Contains(p)) continue;
             if (n.Role == UiRole.Blocker) return -1;
             if (n.Control is Button { Interactable: false }) continue;
+            if (!Live(n.Object)) return -1;
             return i;
         }
         return -1;
@@ -240,22 +312,28 @@ public sealed class UiInputProcessor
             for (int i = 0; i < bindings.Count; i++)
             {
                 var b = bindings[i];
-                if (b.Held != null && b.HeldCount > 0 && (b.Uses(k) || b.Uses(pad))) ReleaseHold(b);
+                if (b.Held != null && b.HeldCount > 0 && (b.HeldBy(k, pad) || b.Uses(k) || b.Uses(pad))) ReleaseHold(b);
             }
+            return;
+        }
+        if (_capturing)
+        {
+            _capturing = false;
+            _captured = new KeyEdge(k, pad, true);
             return;
         }
         for (int i = 0; i < bindings.Count; i++)
         {
             var b = bindings[i];
             if (!b.Active || !(b.Uses(k) || b.Uses(pad))) continue;
-            Fire(b);
+            Fire(b, k, pad);
             return; // on a clash the earlier binding wins (the log has said so)
         }
-        if (AnyJoystick() && IsArrow(k)) return; // read as held state by JoystickStep
+        if (IsArrow(k) && !_arrowsWalkFocus && AnyJoystick()) return; // read as held state by JoystickStep
         Navigate(k, pad);
     }
 
-    private void Fire(InputBinding b)
+    private void Fire(InputBinding b, Key k, PadButton pad)
     {
         switch (b.Act.Kind)
         {
@@ -279,6 +357,7 @@ public sealed class UiInputProcessor
                     if (b.HeldCount > 0) break; // a second key of the same binding while held
                     b.Held ??= new SceneObject?[b.Targets.Length];
                     b.Held[t] = o;
+                    _lastActivated = o;
                     _queue.Enqueue(new InputEvent(InputKind.Press, o));
                     break;
                 case BindingKind.Step:
@@ -297,12 +376,18 @@ public sealed class UiInputProcessor
                     break;
             }
         }
-        if (b.Act.Kind == BindingKind.Hold && b.Held != null) b.HeldCount = 1;
+        if (b.Act.Kind == BindingKind.Hold && b.Held != null)
+        {
+            b.HeldCount = 1;
+            b.HeldKey = k;
+            b.HeldPad = pad;
+        }
     }
 
     private void ReleaseHold(InputBinding b)
     {
-        // Released only when no key of the binding is held any more.
+        // Released only when no key of the binding is held any more, the one that pressed it included (it
+        // may have been bound elsewhere meanwhile: a key held across a rebind still lets go of its control).
         foreach (var k in b.Keys)
         {
             if (_keyHeld[(int)k]) return;
@@ -311,6 +396,10 @@ public sealed class UiInputProcessor
         {
             if (_padHeld[(int)p]) return;
         }
+        if (b.HeldKey != Key.None && _keyHeld[(int)b.HeldKey]) return;
+        if (b.HeldPad != PadButton.None && _padHeld[(int)b.HeldPad]) return;
+        b.HeldKey = Key.None;
+        b.HeldPad = PadButton.None;
         var held = b.Held!;
         for (int t = 0; t < held.Length; t++)
         {
@@ -322,6 +411,7 @@ public sealed class UiInputProcessor
 
     private void Tap(SceneObject o)
     {
+        _lastActivated = o;
         _queue.Enqueue(new InputEvent(InputKind.Press, o));
         _queue.Enqueue(new InputEvent(InputKind.Release, o));
     }
@@ -329,6 +419,24 @@ public sealed class UiInputProcessor
     private static bool IsArrow(Key k) => k is Key.Up or Key.Down or Key.Left or Key.Right;
 
     // ------------------------------------------------------------------ joystick
+
+    private bool _arrowsWalkFocus;
+
+    /// <summary>
+    /// The arrows walk the focus when there is a scope and no shown stick, or when the scope lies over the
+    /// stick (a panel opened over the view); otherwise they turn the view.
+    /// </summary>
+    private bool ArrowsWalkFocus()
+    {
+        if (_scope == null) return false;
+        int stick = -1, scope = -1;
+        for (int i = 0; i < _nodes.Count; i++)
+        {
+            if (_nodes[i].Role == UiRole.Joystick && Live(_nodes[i].Object)) stick = i;
+            if (_nodes[i].Object == _scope) scope = i;
+        }
+        return stick < 0 || scope > stick;
+    }
 
     private bool AnyJoystick()
     {
@@ -344,10 +452,13 @@ public sealed class UiInputProcessor
         float h = (_keyHeld[(int)Key.Right] ? 1f : 0f) - (_keyHeld[(int)Key.Left] ? 1f : 0f);
         float v = (_keyHeld[(int)Key.Up] ? 1f : 0f) - (_keyHeld[(int)Key.Down] ? 1f : 0f);
         if (stick.LengthSquared() > StickDeadZone * StickDeadZone) { h = stick.X; v = stick.Y; }
+        // Arrows that walk a panel's focus do not turn the view behind it.
+        if (_arrowsWalkFocus && stick.LengthSquared() <= StickDeadZone * StickDeadZone) h = v = 0f;
         for (int i = 0; i < _nodes.Count; i++)
         {
             var n = _nodes[i];
             if (n.Role != UiRole.Joystick || n.Object == _pressed) continue; // the finger on it wins
+            if (!Live(n.Object)) continue;
             ((Joystick)n.Control!).Set(h, v);
         }
     }
@@ -356,14 +467,14 @@ public sealed class UiInputProcessor
 
     private void Navigate(Key k, PadButton pad)
     {
-        Vector2 dir = default;
+        Vector2 dir;
         if (k == Key.Up || pad == PadButton.DPadUp) dir = new Vector2(0f, -1f);
         else if (k == Key.Down || pad == PadButton.DPadDown) dir = new Vector2(0f, 1f);
         else if (k == Key.Left || pad == PadButton.DPadLeft) dir = new Vector2(-1f, 0f);
         else if (k == Key.Right || pad == PadButton.DPadRight) dir = new Vector2(1f, 0f);
         else if (k is Key.Enter or Key.KeypadEnter || pad == PadButton.A)
         {
-            if (Focused != null) Tap(Focused);
+            if (Focused != null && _scope != null) Tap(Focused);
             return;
         }
         else if (pad == PadButton.B)
@@ -375,56 +486,170 @@ public sealed class UiInputProcessor
         MoveFocus(dir);
     }
 
-    /// <summary>The canvas on top that holds a shown, interactable button; focus lives among its buttons.</summary>
-    private int TopButtonCanvas()
+    /// <summary>
+    /// The scope of the top-most focusable button: its modal panel if it has one, else its canvas if that
+    /// canvas takes the focus at all. Going down from the top, the first button with a scope decides.
+    /// </summary>
+    private SceneObject? FindScope()
     {
         for (int i = _nodes.Count - 1; i >= 0; i--)
         {
-            if (_nodes[i].Control is Button { Interactable: true }) return _nodes[i].CanvasIndex;
+            if (!IsFocusableButton(i)) continue;
+            var scope = ScopeOf(_nodes[i].Object);
+            if (scope != null) return scope;
         }
-        return -1;
+        return null;
     }
 
-    private int FocusIndex(SceneObject o)
+    private static SceneObject? ScopeOf(SceneObject o)
     {
-        int canvas = TopButtonCanvas();
-        for (int i = 0; i < _nodes.Count; i++)
+        for (var a = o.Parent; a != null; a = a.Parent)
         {
-            var n = _nodes[i];
-            if (n.Object == o) return n.CanvasIndex == canvas && n.Control is Button { Interactable: true } ? i : -1;
+            if (a.Get<Panel>() is { Modal: true }) return a;
+            if (a.Get<Canvas>() is { } c) return c.KeyboardFocus ? a : null;
         }
-        return -1;
+        return null;
     }
 
-    private void MoveFocus(Vector2 dir)
+    private void UpdateFocusScope()
     {
-        _focusCanvas = TopButtonCanvas();
-        if (_focusCanvas < 0) return;
-        int from = Focused == null ? -1 : FocusIndex(Focused);
-        if (from < 0)
+        var scope = FindScope();
+        if (scope != _scope)
         {
-            for (int i = 0; i < _nodes.Count; i++)
+            int below = -1;
+            for (int i = _scopes.Count - 1; i >= 0; i--)
             {
-                if (IsFocusable(i)) { Focused = _nodes[i].Object; return; }
+                if (_scopes[i].Scope == scope) { below = i; break; }
             }
+            if (below >= 0)
+            {
+                // The panel above closed: back to the control that opened it.
+                var back = _scopes[below].Focus;
+                _scopes.RemoveRange(below, _scopes.Count - below);
+                _scope = scope;
+                Focused = back != null && InScope(back) ? back : FirstInScope();
+                return;
+            }
+            if (_scope != null && _scope.IsShown && scope != null)
+            {
+                var opener = _lastActivated != null && InScope(_lastActivated) ? _lastActivated : Focused;
+                _scopes.Add((_scope, opener));
+            }
+            _scope = scope;
+            Focused = scope == null ? null : FirstInScope();
             return;
         }
-        var c0 = _nodes[from].Rect.Center;
+        if (_scope == null) { Focused = null; return; }
+        if (Focused == null || !InScope(Focused)) Focused = NearestInScope(Focused);
+    }
+
+    private bool InScope(SceneObject o)
+    {
+        for (int i = 0; i < _nodes.Count; i++)
+        {
+            if (_nodes[i].Object == o) return IsFocusable(i);
+        }
+        return false;
+    }
+
+    /// <summary>Where a screen or panel starts: its marked button, else the first that is no back button, else the first.</summary>
+    private SceneObject? FirstInScope()
+    {
+        int first = -1, firstPlain = -1;
+        for (int i = 0; i < _nodes.Count; i++)
+        {
+            if (!IsFocusable(i)) continue;
+            var b = (Button)_nodes[i].Control!;
+            if (b.DefaultFocus) return _nodes[i].Object;
+            if (first < 0) first = i;
+            if (firstPlain < 0 && !b.IsBack) firstPlain = i;
+        }
+        int pick = firstPlain >= 0 ? firstPlain : first;
+        return pick >= 0 ? _nodes[pick].Object : null;
+    }
+
+    // The focused button went (the shop's item that hides itself and shows the next in its place): the
+    // focus moves to the button nearest to where it was.
+    private Vector2 _lastFocusCentre;
+
+    private SceneObject? NearestInScope(SceneObject? lost)
+    {
+        if (lost == null) return FirstInScope();
         int best = -1;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < _nodes.Count; i++)
+        {
+            if (!IsFocusable(i)) continue;
+            float d = Vector2.DistanceSquared(_nodes[i].Rect.Center, _lastFocusCentre);
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        return best >= 0 ? _nodes[best].Object : null;
+    }
+
+    /// <summary>
+    /// Moves to the nearest button in the direction: first those that overlap the focused one across the
+    /// way (the same row for left and right, the same column for up and down), then the rest within a wide
+    /// cone; nearest by the gap between the edges, sideways distance weighing double. Nothing there: stays.
+    /// </summary>
+    private void MoveFocus(Vector2 dir)
+    {
+        if (_scope == null) return;
+        int from = -1;
+        for (int i = 0; i < _nodes.Count; i++)
+        {
+            if (_nodes[i].Object == Focused && IsFocusable(i)) { from = i; break; }
+        }
+        if (from < 0)
+        {
+            Focused = FirstInScope();
+            return;
+        }
+        var a = _nodes[from].Rect;
+        bool horizontal = dir.Y == 0f;
+        int best = -1;
+        bool bestInBeam = false;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _nodes.Count; i++)
         {
             if (i == from || !IsFocusable(i)) continue;
-            var d = _nodes[i].Rect.Center - c0;
-            float along = Vector2.Dot(d, dir);
-            if (along <= 0.5f) continue;
-            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            // Straight ahead beats diagonal: sideways distance weighs double.
-            float score = along + 2f * across;
-            if (score < bestScore) { bestScore = score; best = i; }
+            var b = _nodes[i].Rect;
+            float ahead = horizontal ? (dir.X > 0 ? b.Center.X - a.Center.X : a.Center.X - b.Center.X)
+                                     : (dir.Y > 0 ? b.Center.Y - a.Center.Y : a.Center.Y - b.Center.Y);
+            if (ahead <= 0.5f) continue;
+            float gap = horizontal ? (dir.X > 0 ? b.X - a.Right : a.X - b.Right) : (dir.Y > 0 ? b.Y - a.Bottom : a.Y - b.Bottom);
+            gap = MathF.Max(0f, gap);
+            float overlap = horizontal ? MathF.Min(a.Bottom, b.Bottom) - MathF.Max(a.Y, b.Y) : MathF.Min(a.Right, b.Right) - MathF.Max(a.X, b.X);
+            bool inBeam = overlap > 0f;
+            float across = horizontal ? MathF.Abs(b.Center.Y - a.Center.Y) : MathF.Abs(b.Center.X - a.Center.X);
+            // Out of line, a button must still lie more this way than off to the side (a button far across the
+            // screen is not "up" from here just because it sits a little higher).
+            if (!inBeam && across > 2f * ahead) continue;
+            float score = gap + 2f * (inBeam ? 0f : across);
+            if (inBeam && !bestInBeam || inBeam == bestInBeam && score < bestScore)
+            {
+                best = i;
+                bestInBeam = inBeam;
+                bestScore = score;
+            }
         }
-        if (best >= 0) Focused = _nodes[best].Object;
+        if (best >= 0)
+        {
+            Focused = _nodes[best].Object;
+            _lastActivated = null; // the player has moved on: a panel opened now was opened from here
+        }
     }
 
-    private bool IsFocusable(int i) => _nodes[i].CanvasIndex == _focusCanvas && _nodes[i].Control is Button { Interactable: true };
+    private bool IsFocusableButton(int i) => _nodes[i].Control is Button { Interactable: true } && Live(_nodes[i].Object);
+
+    private bool IsFocusable(int i) => _scope != null && IsFocusableButton(i) && ScopeOf(_nodes[i].Object) == _scope;
+
+    /// <summary>Notes where the focus sits, so a focus that vanishes can land nearby.</summary>
+    private void RememberFocus()
+    {
+        if (Focused == null) return;
+        for (int i = 0; i < _nodes.Count; i++)
+        {
+            if (_nodes[i].Object == Focused) { _lastFocusCentre = _nodes[i].Rect.Center; return; }
+        }
+    }
 }

@@ -142,7 +142,14 @@ public sealed class MotionFlags : Component
     /// <summary>The last walking step reached its target.</summary>
     public bool Arrived { get; private set; }
 
-    public void SetBool(string name, bool value) => _flags[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        // A flag that changes may open a transition; unchanged flags cannot (the machine reads only flags and state).
+        if (!_flags.TryGetValue(name, out bool was) || was != value) _changed = true;
+        _flags[name] = value;
+    }
+
+    private bool _changed = true;
 
     /// <summary>False for a flag never set.</summary>
     public bool GetBool(string name) => _flags.TryGetValue(name, out bool v) && v;
@@ -152,14 +159,20 @@ public sealed class MotionFlags : Component
         CurrentState = s;
         StateTime = 0f;
         Arrived = false;
+        _changed = true;
     }
 
     internal void Step(float dt)
     {
         if (_machine == null || CurrentState == null || !Object.IsShown) return;
-        var next = _machine.Next(CurrentState, this);
+        // Standing people whose flags stay as they were look no further.
+        var next = _changed ? _machine.Next(CurrentState, this) : null;
         if (next != null) EnterState(next);
-        else StateTime += dt;
+        else
+        {
+            _changed = false;
+            StateTime += dt;
+        }
         var st = CurrentState!;
         float d = st.Speed * dt;
         switch (st.Move)
@@ -187,7 +200,10 @@ public sealed class MotionFlags : Component
                 var to = pos + delta * (d / len);
                 if (delta.X * delta.X + delta.Z * delta.Z > 1e-12f)
                 {
-                    Object.WorldEuler = new Vector3(0f, Euler.Wrap(MathF.Atan2(delta.X, delta.Z) * Euler.Rad2Deg), 0f);
+                    // Turned only when the way changes: walking straight keeps the heading (and its parts' places).
+                    float yaw = Euler.Wrap(MathF.Atan2(delta.X, delta.Z) * Euler.Rad2Deg);
+                    var now = Object.WorldEuler;
+                    if (now.X != 0f || now.Z != 0f || MathF.Abs(now.Y - yaw) > 1e-3f) Object.WorldEuler = new Vector3(0f, yaw, 0f);
                 }
                 Object.Position = to;
                 break;
@@ -213,6 +229,7 @@ public sealed class MotionFlags : Component
         var c = (MotionFlags)base.CloneForCopy();
         c._system = null;
         c._flags = new Dictionary<string, bool>(_flags);
+        c._changed = true;
         return c;
     }
 }

@@ -82,13 +82,44 @@ public sealed class SettingsStore
 
     public IReadOnlyDictionary<string, int> Values => _values;
 
-    public int GetInt(string key) => _values.TryGetValue(key, out int v) ? v : 0;
+    public int GetInt(string key)
+    {
+        if (_heldBack != null && _heldBack.TryGetValue(key, out int held)) return held;
+        return _values.TryGetValue(key, out int v) ? v : 0;
+    }
 
     public void SetInt(string key, int value)
     {
+        if (_heldBack != null && _heldKeys!.Contains(key))
+        {
+            _heldBack[key] = value;
+            return;
+        }
         _values[key] = value;
         _written.Add(key);
     }
+
+    private HashSet<string>? _heldKeys;
+    private Dictionary<string, int>? _heldBack;
+
+    /// <summary>
+    /// From now on writes to these keys are kept apart: read back as written, never saved, and forgotten by
+    /// <see cref="EndHoldBack"/> (a practice run banks nothing). Calling it again replaces the set.
+    /// </summary>
+    public void HoldBack(IEnumerable<string> keys)
+    {
+        _heldKeys = new HashSet<string>(keys, StringComparer.Ordinal);
+        _heldBack = new Dictionary<string, int>(StringComparer.Ordinal);
+    }
+
+    /// <summary>Forgets what was held back: the keys read their saved values again.</summary>
+    public void EndHoldBack()
+    {
+        _heldKeys = null;
+        _heldBack = null;
+    }
+
+    public bool HoldingBack => _heldBack != null;
 
     /// <summary>Names of the save's temporary files: fresh each time, so nothing left at a name is ever followed.</summary>
     internal Func<string> TempName { get; set; } = static () => Path.GetRandomFileName();

@@ -29,6 +29,42 @@ public sealed class RailGuide : Component
 
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Distance along the track from the guided point to the point of the track nearest <paramref name="target"/>,
+    /// going the way of increasing distance along (or the other), through the points as they are set: the way the
+    /// train will go. NaN when the target lies no nearer than <paramref name="onTrack"/> to that route within
+    /// <paramref name="limit"/> (behind, on a branch not set, or too far).
+    /// </summary>
+    public float AlongTrackTo(Vector3 target, bool increasing, float limit, float onTrack)
+    {
+        var piece = Piece;
+        float s = DistanceAlong, run = 0f;
+        for (int i = 0; i < 64 && piece != null && run < limit; i++)
+        {
+            float t = piece.Project(target);
+            bool onPiece = increasing ? t >= s - 0.5f && t <= piece.Length + 0.5f : t <= s + 0.5f && t >= -0.5f;
+            if (onPiece)
+            {
+                var at = piece.PositionAt(Math.Clamp(t, 0f, piece.Length));
+                float dx = at.X - target.X, dz = at.Z - target.Z;
+                if (dx * dx + dz * dz <= onTrack * onTrack) return run + (increasing ? t - s : s - t);
+            }
+            if (increasing)
+            {
+                run += piece.Length - s;
+                piece = piece.EndNode.Forward;
+                s = 0f;
+            }
+            else
+            {
+                run += s;
+                piece = piece.StartNode.Backward;
+                s = piece?.Length ?? 0f;
+            }
+        }
+        return float.NaN;
+    }
+
     /// <summary>Puts the object on a piece at a distance along, facing along or against the track.</summary>
     public void PlaceAt(TrackPiece piece, float distance, bool facingForward = true)
     {

@@ -27,6 +27,8 @@ public sealed class GameRuntime
     private readonly List<Action> _external = new();
     private readonly List<Action> _externalRun = new();
     private readonly object _externalLock = new();
+    // Read without the lock on every frame: most frames have no callback waiting.
+    private bool _externalPending;
 
     public GameRuntime(SceneRegistry registry, PlatformServices services)
     {
@@ -35,6 +37,7 @@ public sealed class GameRuntime
         Scenes = new SceneLoader(this);
         UiInput = new UiInputProcessor(Clock);
         Current = this;
+        registry.RuntimeMade(this);
     }
 
     /// <summary>The runtime static helpers reach; the host sets it at start and tests set their own.</summary>
@@ -71,14 +74,132 @@ public sealed class GameRuntime
     /// <summary>Raised after a new scene has been built and started (the renderer merges static geometry then).</summary>
     public event Action<Scene>? SceneStarted;
 
+    /// <summary>Steps run so far, paused ones included (what the command line and a replay count in).</summary>
+    public long Ticks { get; private set; }
+
+    /// <summary>
+    /// The game stands still: no game time passes (clock, zones, every-frame hooks, rails, walkers, every
+    /// scene system, the mixer, callbacks from outside), only what sits under a <see cref="PauseLayer"/>
+    /// runs and takes input. Input for anything else waits for the resume, so a paused and resumed duty
+    /// plays out exactly as one never paused.
+    /// </summary>
+    public bool Paused { get; private set; }
+
+    private bool? _pauseWanted;
+
+    /// <summary>Pauses at the end of this step (at once between steps).</summary>
+    public void Pause() => WantPause(true);
+
+    /// <summary>Resumes at the end of this step (at once between steps).</summary>
+    public void Resume() => WantPause(false);
+
+    private void WantPause(bool paused)
+    {
+        if (InHook) _pauseWanted = paused;
+        else ApplyPause(paused);
+    }
+
+    private void ApplyPause(bool paused)
+    {
+        _pauseWanted = null;
+        if (Paused == paused) return;
+        Paused = paused;
+    }
+
+    /// <summary>Writes down the run's input as it comes (the desktop always does, for the result panel's replay button).</summary>
+    public InputRecorder? Recorder { get; set; }
+
+    /// <summary>The run is a replay: its input comes from a recording, and nothing it does is written to the player's files.</summary>
+    public bool Replaying { get; set; }
+
+    /// <summary>
+    /// One batch of device input (a drawn frame's), written down if a recorder listens, then handed to the
+    /// full-screen ad while one shows (it takes the pointer and the confirm keys; the window's keys pass),
+    /// else to the input processor. Every host feeds its input here, so a replay goes the same way.
+    /// </summary>
+    public void ProcessInput(RawInput raw)
+    {
+        Recorder?.Capture(Ticks, raw);
+        if (Services.Ads is HouseAdService ads && ads.Overlay.Visible)
+        {
+            AdInput(raw, ads);
+            return;
+        }
+        _adPointerWasDown = raw.PointerDown;
+        UiInput.Process(raw, this);
+    }
+
+    private readonly RawInput _hostOnly = new();
+    private bool _adPointerWasDown;
+
+    private void AdInput(RawInput raw, HouseAdService ads)
+    {
+        bool close = false;
+        if (raw.PointerDown && !_adPointerWasDown)
+        {
+            var p = UiInput.Layout.ToReference(raw.Pointer);
+            close = AdOverlay.HitsClose(p.X, p.Y);
+        }
+        _adPointerWasDown = raw.PointerDown;
+        var edges = raw.Edges;
+        for (int i = 0; i < edges.Count; i++)
+        {
+            var e = edges[i];
+            if (!e.Down) continue;
+            close |= e.Key is Key.Enter or Key.Escape or Key.Space || e.Pad is PadButton.A or PadButton.B or PadButton.Start;
+        }
+        if (close) ads.CloseShown();
+        _hostOnly.BeginFrame();
+        _hostOnly.WindowWidth = raw.WindowWidth;
+        _hostOnly.WindowHeight = raw.WindowHeight;
+        _hostOnly.Pointer = raw.Pointer;
+        for (int i = 0; i < edges.Count; i++)
+        {
+            var e = edges[i];
+            if (e.Key is >= Key.F1 and <= Key.F12)
+            {
+                if (e.Down) _hostOnly.KeyDown(e.Key);
+                else _hostOnly.KeyUp(e.Key);
+            }
+        }
+        UiInput.Process(_hostOnly, this);
+    }
+
+    /// <summary>True for an object that works while the game is paused (the pause panel and what it opens).</summary>
+    public static bool InPauseLayer(SceneObject o) => o.GetInParents<PauseLayer>() != null;
+
+    /// <summary>Set when the player has asked to leave the game; the host closes its window.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Log.Write("The player quit the game.");
+    }
+
     /// <summary>Queues a callback from outside the frame loop (ad events); it runs before the next frame, outside every hook.</summary>
     public void PostBetweenFrames(Action action)
     {
-        lock (_externalLock) _external.Add(action);
+        lock (_externalLock)
+        {
+            _external.Add(action);
+            Volatile.Write(ref _externalPending, true);
+        }
     }
 
     public void Step()
     {
+        Ticks++;
+        // A scene load always ends a pause (the pause panel's restart and way out load a scene).
+        if (Paused && Scenes.Pending != null) ApplyPause(false);
+        // The sound stands with the game from this step on (the step that asked for the pause still sounded).
+        Mixer.Paused = Paused;
+        if (Paused)
+        {
+            PausedStep();
+            return;
+        }
         RunExternal();
 
         // 1. scene change
@@ -92,18 +213,8 @@ public sealed class GameRuntime
         long frame = Clock.Frame;
         if (scene != null)
         {
-            var scripts = scene.Scripts;
-            scripts.Merge();
-            var run = scripts.Run;
-
             // 2. first-frame hooks
-            for (int i = 0; i < run.Count; i++)
-            {
-                var s = run[i];
-                if (s.Started || s.Removed || !s.Created || !s.IsActiveAndEnabled) continue;
-                s.Started = true;
-                Invoke(s, ScriptHook.Start);
-            }
+            FirstFrameHooks(scene, pauseLayerOnly: false);
 
             // 3. input
             Input.Dispatch(this);
@@ -113,14 +224,7 @@ public sealed class GameRuntime
             for (int i = 0; i < systems.Count; i++) systems[i].Zones();
 
             // 5. every-frame hooks
-            scripts.Merge();
-            run = scripts.Run;
-            for (int i = 0; i < run.Count; i++)
-            {
-                var s = run[i];
-                if (!s.Started || s.Removed || s.FailedFrame == frame || !s.IsActiveAndEnabled) continue;
-                Invoke(s, ScriptHook.Update);
-            }
+            EveryFrameHooks(scene, frame, pauseLayerOnly: false);
 
             // 6. rails, walkers, figures
             for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate();
@@ -132,12 +236,63 @@ public sealed class GameRuntime
         Notices.Tick(Clock.DeltaTime);
         Clock.Frame++;
         Clock.Time += Clock.DeltaTime;
+        if (_pauseWanted is bool p) ApplyPause(p);
+    }
+
+    /// <summary>
+    /// A step while paused: the pause layer's first-frame hooks, its input and its every-frame hooks, then
+    /// removals. The frame count, the clock and everything else stand still.
+    /// </summary>
+    private void PausedStep()
+    {
+        var scene = Scene;
+        long frame = Clock.Frame;
+        if (scene != null)
+        {
+            FirstFrameHooks(scene, pauseLayerOnly: true);
+            Input.Dispatch(this, pausedOnly: true);
+            EveryFrameHooks(scene, frame, pauseLayerOnly: true);
+            scene.FlushRemovals();
+        }
+        Notices.Tick(Clock.DeltaTime);
+        if (_pauseWanted is bool p) ApplyPause(p);
+    }
+
+    private void FirstFrameHooks(Scene scene, bool pauseLayerOnly)
+    {
+        var scripts = scene.Scripts;
+        scripts.Merge();
+        var run = scripts.Run;
+        for (int i = 0; i < run.Count; i++)
+        {
+            var s = run[i];
+            if (s.Started || s.Removed || !s.Created || !s.IsActiveAndEnabled) continue;
+            if (pauseLayerOnly && !InPauseLayer(s.Object)) continue;
+            s.Started = true;
+            Invoke(s, ScriptHook.Start);
+        }
+    }
+
+    private void EveryFrameHooks(Scene scene, long frame, bool pauseLayerOnly)
+    {
+        var scripts = scene.Scripts;
+        scripts.Merge();
+        var run = scripts.Run;
+        for (int i = 0; i < run.Count; i++)
+        {
+            var s = run[i];
+            if (!s.Started || s.Removed || s.FailedFrame == frame || !s.IsActiveAndEnabled) continue;
+            if (pauseLayerOnly && !InPauseLayer(s.Object)) continue;
+            Invoke(s, ScriptHook.Update);
+        }
     }
 
     private void RunExternal()
     {
+        if (!Volatile.Read(ref _externalPending)) return;
         lock (_externalLock)
         {
+            _externalPending = false;
             if (_external.Count == 0) return;
             _externalRun.AddRange(_external);
             _external.Clear();

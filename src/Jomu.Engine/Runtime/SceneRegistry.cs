@@ -17,6 +17,20 @@ public sealed class SceneRegistry
 
     public IReadOnlyList<string> Names => _order;
 
+    private readonly List<Action<GameRuntime>> _onRuntime = new();
+
+    /// <summary>Runs for every runtime made with this registry, before its first scene (the game installs its keys).</summary>
+    public SceneRegistry OnRuntime(Action<GameRuntime> setup)
+    {
+        _onRuntime.Add(setup);
+        return this;
+    }
+
+    internal void RuntimeMade(GameRuntime runtime)
+    {
+        foreach (var a in _onRuntime) a(runtime);
+    }
+
     internal Action<Scene>? Builder(string name) => _builders.TryGetValue(name, out var b) ? b : null;
 
     /// <summary>Builds a scene without running it (content checks, benchmarks).</summary>

@@ -11,6 +11,28 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Whether the arrow keys walk among this canvas's buttons. A duty screen whose every control has its own
+    /// key says no: there the arrows turn the view, and only a modal panel on it takes the focus.
+    /// </summary>
+    public bool KeyboardFocus { get; set; } = true;
+
+    /// <summary>
+    /// The widest shape the canvas's controls are laid out in (width over height; 0: as wide as the window).
+    /// On a wider window the controls keep to a centred frame of this shape, so an ultrawide window shows the
+    /// menu in the middle instead of stretched to its edges; full-screen layers still cover the whole window.
+    /// </summary>
+    public float MaxAspect { get; set; }
+
+    /// <summary>Size of the canvas's controls against the others (the player's HUD scale: 0.85, 1, 1.2 …).</summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = float.IsFinite(value) && value > 0.1f ? value : 1f;
+    }
+
+    private float _scale = 1f;
+
     protected internal override void Attached()
     {
         _system = Scene.System<UiSystem>();
@@ -87,6 +109,12 @@ public sealed class Panel : Component
 
     /// <summary>Controls drawn beneath this panel get no pointer presses through it (modal panels, full-screen ads).</summary>
     public bool BlocksPointer { get; set; } = true;
+
+    /// <summary>
+    /// A panel that holds the player until it is dealt with (a result, a crash report): while it is shown the
+    /// keyboard focus stays among its own buttons, and goes back to where it was when it closes.
+    /// </summary>
+    public bool Modal { get; set; }
 }
 
 public enum TextAlign
@@ -155,6 +183,9 @@ public sealed class Button : Component, IInputTarget
     /// <summary>The back or pause button of its screen: Esc (gamepad Start, or B in menus) taps it while shown.</summary>
     public bool IsBack { get; set; }
 
+    /// <summary>Where the focus lands when its screen or panel opens (else the first button that is no back button).</summary>
+    public bool DefaultFocus { get; set; }
+
     public bool IsHeld { get; private set; }
 
     public void HandleInput(in InputEvent e, GameRuntime runtime)
@@ -177,7 +208,7 @@ public sealed class Button : Component, IInputTarget
 
     protected internal override Component CloneForCopy()
     {
-        var b = new Button { Interactable = Interactable, IsBack = IsBack };
+        var b = new Button { Interactable = Interactable, IsBack = IsBack, DefaultFocus = DefaultFocus };
         b.OnPress.AddRange(OnPress);
         b.OnRelease.AddRange(OnRelease);
         return b;

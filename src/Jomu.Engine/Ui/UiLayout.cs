@@ -64,8 +64,11 @@ public enum UiRole
     Blocker,
 }
 
-/// <summary>One shown object under a canvas, in draw order, with its rectangle in reference pixels.</summary>
-public readonly record struct UiNode(SceneObject Object, UiBox Rect, int CanvasIndex, UiRole Role, Component? Control);
+/// <summary>
+/// One shown object under a canvas, in draw order, with its rectangle in reference pixels and its canvas's
+/// <see cref="Canvas.Scale"/> (text and corners grow with it).
+/// </summary>
+public readonly record struct UiNode(SceneObject Object, UiBox Rect, int CanvasIndex, UiRole Role, Component? Control, float Scale = 1f);
 
 /// <summary>
 /// Maps the 1280×720 reference canvas to the window. The scale is uniform, the largest that fits both
@@ -109,14 +112,42 @@ public sealed class UiLayout
     /// <summary>
     /// The object's rectangle in reference pixels: its <see cref="UiRect"/> in its parent's rectangle; an
     /// object without one takes its parent's; a canvas (or anything outside a canvas) is the whole canvas.
+    /// A canvas's <see cref="Canvas.MaxAspect"/> frame and <see cref="Canvas.Scale"/> apply.
     /// </summary>
     public UiBox RectOf(SceneObject o)
     {
-        if (o.Get<Canvas>() != null) return CanvasRect;
-        var parent = o.Parent == null ? CanvasRect : RectOf(o.Parent);
+        var canvas = o.GetInParents<Canvas>();
+        if (canvas == null) return CanvasRect;
+        var local = LocalRectOf(o, canvas);
+        return Scaled(local, canvas.Scale);
+    }
+
+    private UiBox LocalRectOf(SceneObject o, Canvas canvas)
+    {
+        if (o == canvas.Object) return CanvasLocal(canvas);
         var r = o.Get<UiRect>();
+        var parent = o.Parent == canvas.Object ? FrameFor(canvas, r) : LocalRectOf(o.Parent!, canvas);
         return r == null ? parent : Resolve(r, parent);
     }
+
+    /// <summary>The canvas in its own units: the window's canvas shrunk by the canvas's scale.</summary>
+    private UiBox CanvasLocal(Canvas c) =>
+        c.Scale == 1f ? CanvasRect : new UiBox(0f, 0f, CanvasRect.Width / c.Scale, CanvasRect.Height / c.Scale);
+
+    /// <summary>
+    /// Where a child of the canvas is laid out: a stretched child (a scrim, a full-screen panel) covers the
+    /// whole canvas; the others keep to the centred frame of the canvas's widest shape.
+    /// </summary>
+    private UiBox FrameFor(Canvas c, UiRect? childRect)
+    {
+        var full = CanvasLocal(c);
+        if (c.MaxAspect <= 0f || childRect == null || childRect.Anchor == Anchor.Stretch) return full;
+        float width = full.Height * c.MaxAspect;
+        if (width >= full.Width) return full;
+        return new UiBox((full.Width - width) * 0.5f, 0f, width, full.Height);
+    }
+
+    private static UiBox Scaled(UiBox b, float f) => f == 1f ? b : new UiBox(b.X * f, b.Y * f, b.Width * f, b.Height * f);
 
     /// <summary>The same in window pixels, for drawing.</summary>
     public UiBox ScreenRectOf(SceneObject o) => ToWindow(RectOf(o));
@@ -177,26 +208,33 @@ public sealed class UiLayout
         }
         for (int ci = 0; ci < _sorted.Count; ci++)
         {
-            var root = _sorted[ci].Object;
-            into.Add(Node(root, CanvasRect, ci));
+            var c = _sorted[ci];
+            var root = c.Object;
+            float f = c.Scale;
+            into.Add(Node(root, CanvasRect, ci, f));
             var children = root.Children;
-            for (int k = 0; k < children.Count; k++) Walk(children[k], CanvasRect, ci, into);
+            for (int k = 0; k < children.Count; k++)
+            {
+                var child = children[k];
+                Walk(child, FrameFor(c, child.Get<UiRect>()), ci, f, into);
+            }
         }
         _sorted.Clear();
     }
 
-    private static void Walk(SceneObject o, UiBox parent, int canvas, List<UiNode> into)
+    // Boxes are resolved in the canvas's own units and handed out scaled into the shared reference pixels.
+    private static void Walk(SceneObject o, UiBox parent, int canvas, float scale, List<UiNode> into)
     {
         if (!o.ActiveSelf || o.IsTemplate || o.IsRemoved) return;
         if (o.Get<Canvas>() != null) return; // a nested canvas is drawn as a canvas of its own
         var r = o.Get<UiRect>();
         var box = r == null ? parent : Resolve(r, parent);
-        into.Add(Node(o, box, canvas));
+        into.Add(Node(o, Scaled(box, scale), canvas, scale));
         var children = o.Children;
-        for (int k = 0; k < children.Count; k++) Walk(children[k], box, canvas, into);
+        for (int k = 0; k < children.Count; k++) Walk(children[k], box, canvas, scale, into);
     }
 
-    private static UiNode Node(SceneObject o, UiBox box, int canvas)
+    private static UiNode Node(SceneObject o, UiBox box, int canvas, float scale)
     {
         var comps = o.Components;
         UiRole role = UiRole.None;
@@ -205,16 +243,16 @@ public sealed class UiLayout
         {
             switch (comps[i])
             {
-                case Button: return new UiNode(o, box, canvas, UiRole.Button, comps[i]);
-                case SliderControl: return new UiNode(o, box, canvas, UiRole.Slider, comps[i]);
-                case PointerArea: return new UiNode(o, box, canvas, UiRole.PointerArea, comps[i]);
-                case Joystick: return new UiNode(o, box, canvas, UiRole.Joystick, comps[i]);
+                case Button: return new UiNode(o, box, canvas, UiRole.Button, comps[i], scale);
+                case SliderControl: return new UiNode(o, box, canvas, UiRole.Slider, comps[i], scale);
+                case PointerArea: return new UiNode(o, box, canvas, UiRole.PointerArea, comps[i], scale);
+                case Joystick: return new UiNode(o, box, canvas, UiRole.Joystick, comps[i], scale);
                 case Panel p when p.BlocksPointer && role == UiRole.None:
                     role = UiRole.Blocker;
                     control = p;
                     break;
             }
         }
-        return new UiNode(o, box, canvas, role, control);
+        return new UiNode(o, box, canvas, role, control, scale);
     }
 }

@@ -42,19 +42,21 @@ public sealed class AdsAndShare : GameScript
     public void GameOver()
     {
         ShowAd();
-        if (Host.Settings.GetInt(SettingsKeys.Tram) == 1)
-        {
-            Host.Scenes.Load(SceneNames.DriveTram);
-            return;
-        }
-        string? menu = Host.Settings.GetInt(SettingsKeys.Drive) switch
+        string? menu = StageMenu(Host.Settings);
+        if (menu != null) Host.Scenes.Load(menu);
+    }
+
+    /// <summary>The stage menu of the line and time of day just played (null for a time no menu wrote).</summary>
+    public static string? StageMenu(SettingsStore store)
+    {
+        if (store.GetInt(SettingsKeys.Tram) == 1) return SceneNames.DriveTram;
+        return store.GetInt(SettingsKeys.Drive) switch
         {
             0 => SceneNames.Drive,
             2 => SceneNames.Drive2,
             3 => SceneNames.Drive3,
             _ => null,
         };
-        if (menu != null) Host.Scenes.Load(menu);
     }
 
     public void GameOver2()

@@ -25,6 +25,10 @@ public static class GameText
         string.Concat(TramAnnouncements.Texts.Values),
         // The tram's code panel: every line a code can show.
         string.Concat(HousouTram.PanelTexts()),
+        // The names of the tram's views, shown as one is chosen.
+        World.TramDuty.SeatView + World.TramDuty.BehindView,
+        // The fare run's counter and cleared screen.
+        World.Fare.FareBoard.Texts(),
     };
 
     /// <summary>Where the list of the scenes' characters ships (beside the font), relative to the app's folder.</summary>
@@ -98,7 +102,8 @@ public static class GameText
         AddText(set, AdOverlay.CloseLabel);
         AddText(set, "あと 秒");
         // The F1 overlay shows the key map's lines.
-        foreach (var b in InputMap.CreateDefault().Bindings) AddText(set, b.Line);
+        var keys = new InputMap();
+        foreach (var e in KeyTable.All) AddText(set, KeyTable.Apply(keys, e, SettingsStore.InMemory()).Line);
         return set;
     }
 

@@ -16,12 +16,35 @@ internal static class MenuParts
         public TextLabel Balance = null!;
     }
 
-    public static void Header(Scene s, SceneObject canvas, string title, string subtitle, Color accent)
+    /// <summary>
+    /// The 練習 switch at the right end of a stage menu's header, a practice start on each locked plate (the
+    /// plate's own stage action), and a note on the train panel while practice is on.
+    /// </summary>
+    public static PracticeMenu Practice(Scene s, SceneObject owner, SceneObject canvas, SceneObject[] plates, SceneObject[] cards, GameScript menu, SceneObject tabCard)
+    {
+        var practice = owner.Add(new PracticeMenu { cards = cards });
+        // At the header's right end; made after the stages, so a menu still opens on its first stage.
+        var toggle = MenuUi.Button(s, canvas, "TappedPractice", PracticeMenu.Off, Anchor.TopLeft, 482, 40, 150, 56, Color.Hex(0x2F8FCF), 20f, practice, "TappedPractice");
+        practice.label = toggle.FindChild("TappedPracticeText")!.Get<TextLabel>();
+        practice.starts = new SceneObject[plates.Length];
+        for (int i = 0; i < plates.Length; i++)
+        {
+            var b = MenuUi.Button(s, plates[i], "Practice" + (i + 1), "練習で走る", Anchor.Bottom, 0, -4, 200, 34, Color.Hex(0x2F8FCF), 18f, menu, "Loadingsim" + (i + 1));
+            b.Hide();
+            practice.starts[i] = b;
+        }
+        var note = MenuUi.Label(s, tabCard, "PracticeNote", "練習走行：ポイント・Anzen・解放は記録されません", Anchor.Top, 0, 326, 900, 28, 20, Color.Hex(0x2F6FB5));
+        practice.tabNote = note.Object;
+        return practice;
+    }
+
+    public static SceneObject Header(Scene s, SceneObject canvas, string title, string subtitle, Color accent)
     {
         var bar = MenuUi.Panel(s, canvas, "Header", Anchor.TopLeft, 24, 20, 620, 96, MenuUi.PanelBack, 16f);
         MenuUi.Panel(s, bar, "HeaderAccent", Anchor.Left, 0, 0, 10, 96, accent, 5f);
         MenuUi.Label(s, bar, "Title", title, Anchor.TopLeft, 28, 8, 580, 50, 40, Color.White, TextAlign.Left, true);
         MenuUi.Label(s, bar, "Subtitle", subtitle, Anchor.TopLeft, 30, 58, 580, 30, 20, new Color(0.8f, 0.85f, 0.9f), TextAlign.Left);
+        return bar;
     }
 
     /// <summary>The shop with its two confirmation panels; the items are wired by the menu script's actions.</summary>
@@ -115,9 +138,9 @@ internal static class MenuParts
     }
 
     /// <summary>A panel that plays a camera flight of the menu's world: the in-game "movie".</summary>
-    public static SceneObject MoviePanel(Scene s, SceneObject canvas, string name, string caption, Vector3 from, Vector3 to, Vector3 euler)
+    public static SceneObject MoviePanel(Scene s, SceneObject canvas, string name, string caption, Vector3 from, Vector3 to, Vector3 euler, int sort = MenuUi.DialogSort)
     {
-        var panel = MenuUi.Dialog(s, canvas, name, 900, 560, out var card);
+        var panel = MenuUi.Dialog(s, canvas, name, 900, 560, out var card, sort);
         card.Get<Panel>()!.Color = MenuUi.Ink;
         MenuUi.Label(s, card, name + "Caption", caption, Anchor.Top, 0, 10, 860, 40, 26, Color.White);
         var camObj = s.Create(name + "Camera", panel);
@@ -129,12 +152,17 @@ internal static class MenuParts
         return panel;
     }
 
-    /// <summary>The options screen (graphics level, announcements, vibration, information, movie) and its opener.</summary>
-    public static SceneObject Options(Scene s, SceneObject canvas, SceneObject owner, bool tram)
+    /// <summary>
+    /// The options screen (graphics level, announcements, vibration, information, movie, HUD size, the stop
+    /// mark's sound, the keys) and its opener. In a duty (<paramref name="paused"/>) its layers sit at
+    /// <paramref name="sort"/> in the pause layer and there is no movie.
+    /// </summary>
+    public static SceneObject Options(Scene s, SceneObject canvas, SceneObject owner, bool tram, int sort = MenuUi.DialogSort, bool paused = false)
     {
         var shadow = owner.Add(new Shadow());
         var sw = owner.Add(new PanelSwitch());
-        var panel = MenuUi.Dialog(s, canvas, "Options", 860, 580, out var card);
+        var comfort = owner.Add(new ComfortOptions());
+        var panel = MenuUi.Dialog(s, canvas, "Options", 860, 640, out var card, sort);
         sw.panel = panel;
         MenuUi.Label(s, card, "OptionsTitle", "設定", Anchor.Top, 0, 16, 800, 50, 36, MenuUi.Ink);
 
@@ -165,12 +193,30 @@ internal static class MenuParts
         MenuUi.Button(s, card, "tappedViveOn", "オフ", Anchor.TopLeft, 645, 252, 180, 56, MenuUi.Muted, shadow, "tappedViveOn");
         shadow.ViveOn = MenuUi.Frame(s, card, "ViveOn", Anchor.TopLeft, 444, 246, 192, 68, MenuUi.Warm);
 
-        MenuUi.Button(s, card, "tappedSetting", "設定について", Anchor.TopLeft, 40, 346, 250, 56, MenuUi.AccentDark, shadow, "tappedSetting");
-        MenuUi.Button(s, card, "tappedpointsetumei", "ポイントについて", Anchor.TopLeft, 305, 346, 250, 56, MenuUi.AccentDark, shadow, "tappedpointsetumei");
-        MenuUi.Button(s, card, "OptionsMovie", "ムービーを見る", Anchor.TopLeft, 570, 346, 250, 56, MenuUi.AccentDark, shadow, "TappedM1");
-        MenuUi.Button(s, card, "OptionsClose", "閉じる", Anchor.Bottom, 0, -26, 240, 60, MenuUi.Muted, sw, "Close").AsBack();
+        MenuUi.Label(s, card, "HudScaleCaption", "表示の大きさ", Anchor.TopLeft, 40, 332, 300, 36, 24, MenuUi.Ink, TextAlign.Left);
+        string[] scaleText = ["小", "標準", "大"];
+        string[] scaleActions = ["TappedHudSmall", "TappedHudNormal", "TappedHudLarge"];
+        for (int i = 0; i < 3; i++)
+        {
+            float x = 40 + i * 130;
+            MenuUi.Button(s, card, scaleActions[i], scaleText[i], Anchor.TopLeft, x, 372, 118, 56, MenuUi.Accent, comfort, scaleActions[i]);
+            comfort.hudMarks[i] = MenuUi.Frame(s, card, "HudMark" + i, Anchor.TopLeft, x - 6, 366, 130, 68, MenuUi.Warm);
+        }
+        MenuUi.Label(s, card, "StopCueCaption", "停止位置を音で知らせる", Anchor.TopLeft, 450, 332, 380, 36, 24, MenuUi.Ink, TextAlign.Left);
+        MenuUi.Button(s, card, "TappedStopCueOn", "オン", Anchor.TopLeft, 450, 372, 180, 56, MenuUi.Accent, comfort, "TappedStopCueOn");
+        MenuUi.Button(s, card, "TappedStopCueOff", "オフ", Anchor.TopLeft, 645, 372, 180, 56, MenuUi.Muted, comfort, "TappedStopCueOff");
+        comfort.cueOn = MenuUi.Frame(s, card, "StopCueOn", Anchor.TopLeft, 444, 366, 192, 68, MenuUi.Warm);
+        comfort.cueOff = MenuUi.Frame(s, card, "StopCueOff", Anchor.TopLeft, 639, 366, 192, 68, MenuUi.Warm);
 
-        var setting = MenuUi.Dialog(s, canvas, "Setting", 760, 440, out var scard);
+        const float infoWidth = 185;
+        MenuUi.Button(s, card, "tappedSetting", "設定について", Anchor.TopLeft, 40, 456, infoWidth, 56, MenuUi.AccentDark, 20f, shadow, "tappedSetting");
+        MenuUi.Button(s, card, "tappedpointsetumei", "ポイントについて", Anchor.TopLeft, 40 + (infoWidth + 12), 456, infoWidth, 56, MenuUi.AccentDark, 20f, shadow, "tappedpointsetumei");
+        MenuUi.Button(s, card, "OptionsMovie", "ムービー", Anchor.TopLeft, 40 + 2 * (infoWidth + 12), 456, infoWidth, 56, MenuUi.AccentDark, 20f, shadow, "TappedM1");
+        MenuUi.Button(s, card, "OpenKeys", "キー設定", Anchor.TopLeft, 40 + 3 * (infoWidth + 12), 456, infoWidth, 56, MenuUi.Warm, 20f, comfort, "OpenKeys");
+        MenuUi.Button(s, card, "OptionsClose", "閉じる", Anchor.Bottom, 0, -26, 240, 60, MenuUi.Muted, sw, "Close").AsBack();
+        var layers = new List<SceneObject> { panel };
+
+        var setting = MenuUi.Dialog(s, canvas, "Setting", 760, 440, out var scard, sort + 1);
         MenuUi.Label(s, scard, "SettingTitle", "設定について", Anchor.Top, 0, 20, 700, 44, 30, MenuUi.Ink);
         MenuUi.Label(s, scard, "SettingBody",
             "画質：低くすると動作が軽くなります。\n新しい画質は次の画面から完全に反映されます。\n" +
@@ -179,8 +225,9 @@ internal static class MenuParts
             Anchor.Top, 0, 80, 700, 240, 21, MenuUi.Ink, TextAlign.Left);
         MenuUi.Button(s, scard, "SettingBack", "閉じる", Anchor.Bottom, 0, -24, 220, 60, MenuUi.Muted, shadow, "tappedBack").AsBack();
         shadow.Setting = setting;
+        layers.Add(setting);
 
-        var points = MenuUi.Dialog(s, canvas, "pointsetumei", 760, 440, out var pcard);
+        var points = MenuUi.Dialog(s, canvas, "pointsetumei", 760, 440, out var pcard, sort + 1);
         MenuUi.Label(s, pcard, "PointTitle", "ポイントについて", Anchor.Top, 0, 20, 700, 44, 30, MenuUi.Ink);
         MenuUi.Label(s, pcard, "PointBody", tram
             ? "停留所の停止位置にぴったり止めると\nポイントがもらえます。\n全区間をミスなく走りきると Anzen が1つもらえます。\nポイントが貯まると新しい乗務が解放されます。\n広告を見ると 2 Point と 1 Anzen がもらえます。"
@@ -188,13 +235,26 @@ internal static class MenuParts
             Anchor.Top, 0, 80, 700, 240, 21, MenuUi.Ink, TextAlign.Left);
         MenuUi.Button(s, pcard, "PointBack", "閉じる", Anchor.Bottom, 0, -24, 220, 60, MenuUi.Muted, shadow, "tappedBack").AsBack();
         shadow.pointsetumei = points;
+        layers.Add(points);
+
+        comfort.keys = KeyPage.Build(s, sort + 2, paused);
+        layers.Add(comfort.keys);
 
         var path = tram ? MenuWorld.TramFlight(0) : MenuWorld.LineFlight(0);
-        var movie = MoviePanel(s, canvas, "m1", tram ? "ムービー：路面電車の街" : "ムービー：高架線の旅", path.From, path.To, path.Euler);
+        var movie = MoviePanel(s, canvas, "m1", tram ? "ムービー：路面電車の街" : "ムービー：高架線の旅", path.From, path.To, path.Euler, sort + 1);
         shadow.m1 = movie;
+        layers.Add(movie);
         var back = MenuUi.Button(s, movie.FindChild("m1Card")!, "TappedBackMovie", "ムービーを閉じる", Anchor.Bottom, 0, -14, 300, 56, MenuUi.Danger, shadow, "TappedBackMovie").AsBack();
         shadow.Back = back;
         back.Hide();
+        // In a duty the options work while the game stands still (and their script wakes only when they first open).
+        if (paused)
+        {
+            foreach (var layer in layers) layer.Add(new PauseLayer());
+            setting.Hide();
+            points.Hide();
+            movie.Hide();
+        }
         panel.Hide();
         return panel;
     }

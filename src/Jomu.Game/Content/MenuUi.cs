@@ -19,7 +19,8 @@ internal static class MenuUi
     public static SceneObject Canvas(Scene s, string name, int sort = 0)
     {
         var o = s.Create(name);
-        o.Add(new Canvas { SortOrder = sort });
+        // Menus are drawn for 16:9: a wider window keeps them whole in the middle.
+        o.Add(new Canvas { SortOrder = sort, MaxAspect = 16f / 9f });
         o.Add(new UiRect { Anchor = Anchor.Stretch, Width = Engine.Canvas.ReferenceWidth, Height = Engine.Canvas.ReferenceHeight });
         return o;
     }
@@ -45,10 +46,10 @@ internal static class MenuUi
     /// A full-screen dimmed layer with a centred card: the shape of every confirmation and notice. Each is a
     /// canvas of its own above the screen's, so presses and the keyboard focus stay inside it while it is open.
     /// </summary>
-    public static SceneObject Dialog(Scene s, SceneObject screen, string name, float w, float h, out SceneObject card)
+    public static SceneObject Dialog(Scene s, SceneObject screen, string name, float w, float h, out SceneObject card, int sort = DialogSort)
     {
         _ = screen;
-        var layer = Canvas(s, name, DialogSort);
+        var layer = Canvas(s, name, sort);
         layer.Add(new Panel { Color = Scrim });
         card = Panel(s, layer, name + "Card", Anchor.Center, 0, 0, w, h, Paper, 18f);
         card.Get<Panel>()!.BorderColor = AccentDark;

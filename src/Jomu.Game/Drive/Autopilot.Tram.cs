@@ -27,14 +27,7 @@ public sealed partial class Autopilot
     private bool _codeEntered, _announced;
     private readonly List<SceneObject> _outs = new();
 
-    private bool Wet
-    {
-        get
-        {
-            int w = Host.Settings.GetInt(SettingsKeys.Weather);
-            return w == 1 || w == 2;
-        }
-    }
+    private bool Wet => RunWeather.Wet(Host);
 
     private void StartTram()
     {
@@ -124,22 +117,10 @@ public sealed partial class Autopilot
 
     private void StandTram()
     {
-        Controls(1, 2);
-        if (!_doorsAsked)
-        {
-            OpenBothDoorways();
-            _doorsAsked = true;
-        }
-        bool open = DriveDoor2.LeftOpened && DriveDoor2.LeftOpenedUsiro;
-        if (open) doorTimer += DeltaTime;
+        bool open = HoldDoorsOpen();
         // Not on anyone stepping in at the front or still on the way out of the rear, unless they take far too long.
         bool busy = human.humantikai || (_passengers?.Boarding ?? false) || (_car?.Alighting ?? false);
-        if (open && !_closeAsked && doorTimer >= tramDwell && (!busy || doorTimer >= tramDwell + boardingWait))
-        {
-            Tap("ClosebuttunL");
-            Tap("ClosebuttunR");
-            _closeAsked = true;
-        }
+        if (open && !_closeAsked && doorTimer >= tramDwell && (!busy || doorTimer >= tramDwell + boardingWait)) CloseBothDoorways();
         if (!_closeAsked || !DriveDoor2.Closed) return;
         if (!_announced)
         {
@@ -153,6 +134,27 @@ public sealed partial class Autopilot
         NextTramStop();
         phase = Phase.Running;
         Controls(4, 6);
+    }
+
+    /// <summary>Held in B4 at a stop with both doorways asked open once: true while both stand open (the time counted).</summary>
+    private bool HoldDoorsOpen()
+    {
+        Controls(1, 2);
+        if (!_doorsAsked)
+        {
+            OpenBothDoorways();
+            _doorsAsked = true;
+        }
+        bool open = DriveDoor2.LeftOpened && DriveDoor2.LeftOpenedUsiro;
+        if (open) doorTimer += DeltaTime;
+        return open;
+    }
+
+    private void CloseBothDoorways()
+    {
+        Tap("ClosebuttunL");
+        Tap("ClosebuttunR");
+        _closeAsked = true;
     }
 
     private void OpenBothDoorways()

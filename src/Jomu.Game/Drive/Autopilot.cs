@@ -80,7 +80,7 @@ public sealed partial class Autopilot : GameScript
         _brake = Find("brakeSlider");
         if (tram != null)
         {
-            StartTram();
+            if (!StartFare()) StartTram();
             return;
         }
         _limits.Clear();
@@ -112,7 +112,8 @@ public sealed partial class Autopilot : GameScript
     {
         if (tram != null)
         {
-            UpdateTram();
+            if (fare != null) UpdateFare();
+            else UpdateTram();
             return;
         }
         if (drive == null || drive.objA == null) return;
@@ -447,31 +448,8 @@ public sealed partial class Autopilot : GameScript
         // The guide holds the train's origin; the reference point sits a little ahead or behind it.
         float offset = Vector3.Dot(from - mover.Position, dir);
         bool increasing = guide.FacesForward != (tram != null ? DriveController2.back : DriveController.back);
-        var piece = guide.Piece;
-        float s = guide.DistanceAlong, run = 0f;
-        for (int i = 0; i < 64 && piece != null && run < SearchLength; i++)
-        {
-            float t = piece.Project(target);
-            bool onPiece = increasing ? t >= s - 0.5f && t <= piece.Length + 0.5f : t <= s + 0.5f && t >= -0.5f;
-            if (onPiece)
-            {
-                var at = piece.PositionAt(Math.Clamp(t, 0f, piece.Length));
-                float dx = at.X - target.X, dz = at.Z - target.Z;
-                if (dx * dx + dz * dz <= OnTrack * OnTrack) return run + (increasing ? t - s : s - t) - offset;
-            }
-            if (increasing)
-            {
-                run += piece.Length - s;
-                piece = piece.EndNode.Forward;
-                s = 0f;
-            }
-            else
-            {
-                run += s;
-                piece = piece.StartNode.Backward;
-                s = piece?.Length ?? 0f;
-            }
-        }
+        float along = guide.AlongTrackTo(target, increasing, SearchLength, OnTrack);
+        if (!float.IsNaN(along)) return along - offset;
         // Not on the route ahead (behind us, or on a branch not set): as the crow flies.
         onRoute = false;
         return straight;

@@ -539,17 +539,8 @@ public sealed partial class DriveController : GameScript
         ShowIndicator(indicator, conductor, EB, B4, B3, B2, B1, B0);
     }
 
-    private void ShowIndicator(SceneObject? indicator, bool conductor, SceneObject? a, SceneObject? b, SceneObject? c, SceneObject? d, SceneObject? e, SceneObject? f)
-    {
-        if (indicator != null && !indicator.IsShown && !conductor && GetKey("vive") == 0) VibrationMng.ShortVibration();
-        if (a != indicator) Hide(a);
-        if (b != indicator) Hide(b);
-        if (c != indicator) Hide(c);
-        if (d != indicator) Hide(d);
-        if (e != indicator) Hide(e);
-        if (f != indicator) Hide(f);
-        Show(indicator);
-    }
+    private void ShowIndicator(SceneObject? indicator, bool conductor, SceneObject? a, SceneObject? b, SceneObject? c, SceneObject? d, SceneObject? e, SceneObject? f) =>
+        NotchLamps.Show(indicator, !conductor && GetKey("vive") == 0, a, b, c, d, e, f);
 
     // ---------------------------------------------------------------- buttons
 

@@ -73,14 +73,7 @@ public sealed partial class DriveController2 : GameScript
     /// <summary>A danger panel is up: the run is over and the tram is held in EB without power.</summary>
     private bool InDanger => Shown(kiken) || Shown(kikenhuman) || Shown(kikenshingou);
 
-    private bool Wet
-    {
-        get
-        {
-            int w = Host.Settings.GetInt("Weather");
-            return w == 1 || w == 2;
-        }
-    }
+    private bool Wet => RunWeather.Wet(Host);
 
     private void AddKeyAndSave(string key, int add)
     {
@@ -391,18 +384,9 @@ public sealed partial class DriveController2 : GameScript
         ShowIndicator(indicator, B0, B1, B2, B3, B4, EB);
     }
 
-    private void ShowIndicator(SceneObject? indicator, SceneObject? a, SceneObject? b, SceneObject? c, SceneObject? d, SceneObject? e, SceneObject? f)
-    {
-        // A notch just taken gives a short pulse; one simply held gives none.
-        if (indicator != null && !indicator.IsShown && Host.Settings.GetInt("vive") == 0) VibrationMng.ShortVibration();
-        if (a != indicator) Hide(a);
-        if (b != indicator) Hide(b);
-        if (c != indicator) Hide(c);
-        if (d != indicator) Hide(d);
-        if (e != indicator) Hide(e);
-        if (f != indicator) Hide(f);
-        Show(indicator);
-    }
+    // A notch just taken gives a short pulse (whatever the duty, on the tram); one simply held gives none.
+    private void ShowIndicator(SceneObject? indicator, SceneObject? a, SceneObject? b, SceneObject? c, SceneObject? d, SceneObject? e, SceneObject? f) =>
+        NotchLamps.Show(indicator, Host.Settings.GetInt("vive") == 0, a, b, c, d, e, f);
 
     // ---------------------------------------------------------------- buttons
 

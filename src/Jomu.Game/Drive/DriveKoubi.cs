@@ -14,10 +14,12 @@ public sealed class DriveKoubi : GameScript
     public static bool shoutotsu;
     public SceneObject? DriveCamera;
     public SceneObject? kao1, kao2;
+    private Body? _body;
 
     public override void Start()
     {
-        Follower.Settle(Object);
+        _body = Object.Get<Body>();
+        Follower.Settle(_body);
         horo = false;
         shoutotsu = false;
         var cam = DriveCamera?.Get<Camera>();
@@ -39,7 +41,7 @@ public sealed class DriveKoubi : GameScript
     public override void Update()
     {
         if (DriveCamera != null && DriveCamera.ActiveSelf != StageController.Conductor) DriveCamera.SetActive(StageController.Conductor);
-        Follower.Rest(Object);
+        Follower.Rest(_body);
     }
 
     public override void OnZoneStay(SceneObject other)
@@ -60,14 +62,16 @@ public sealed class DriveKoubi : GameScript
 public sealed class DriveHuzui : GameScript
 {
     public bool horo;
+    private Body? _body;
 
     public override void Start()
     {
-        Follower.Settle(Object);
+        _body = Object.Get<Body>();
+        Follower.Settle(_body);
         horo = false;
     }
 
-    public override void Update() => Follower.Rest(Object);
+    public override void Update() => Follower.Rest(_body);
 
     public override void OnZoneStay(SceneObject other)
     {
@@ -87,18 +91,16 @@ internal static class Follower
     public const string Gangway = "Horo";
 
     /// <summary>Settles the body once as the scene starts, as the front's does.</summary>
-    public static void Settle(SceneObject car)
+    public static void Settle(Body? body)
     {
-        var body = car.Get<Body>();
         if (body == null) return;
         body.IsKinematic = true;
         body.IsKinematic = false;
     }
 
     /// <summary>The body rests (kinematic) exactly when the front does: standing with no power notch.</summary>
-    public static void Rest(SceneObject car)
+    public static void Rest(Body? body)
     {
-        var body = car.Get<Body>();
         if (body != null) body.IsKinematic = DriveController.idouspeed == 0f && !(DriveController.kasoku1 || DriveController.kasoku2 || DriveController.kasoku3);
     }
 }

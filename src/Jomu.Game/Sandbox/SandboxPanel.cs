@@ -27,7 +27,7 @@ public sealed class SandboxPanel : GameScript
 
     public override void Awake()
     {
-        Host.InputMap.Bind("SkyButton", ControlAct.Tap, "空 切替", Key.K);
+        KeyTable.Install(Host, KeyContext.Sandbox, KeyContext.Drive);
         for (int i = 0; i < Skies.Length; i++) _skies[i] = new SkyMaterial(Skies[i].ToString(), Skies[i]);
     }
 

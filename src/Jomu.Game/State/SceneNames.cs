@@ -12,6 +12,8 @@ public static class SceneNames
     public const string DriveTram = "Drive-2";
     public const string Sim1 = "sim1";
     public const string Gallery = "Gallery";
+    /// <summary>The tram line's own game: a run through the town picking up passengers for their fares.</summary>
+    public const string FareRun = "FareRun";
 
     /// <summary>The three stage menus of the first line (day, evening, night).</summary>
     public static bool IsFirstLineStageMenu(string scene) => scene == Drive || scene == Drive2 || scene == Drive3;

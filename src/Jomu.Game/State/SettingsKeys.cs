@@ -54,25 +54,59 @@ public static class SettingsKeys
         new(Score2, 0, int.MinValue, int.MaxValue, "accumulated points of the tram"),
         new(Tram, 0, 0, 1, "line of the next duty: 0 first line, 1 tram"),
         new(Weather, 0, 0, 3, "0 fine, 1 rain, 2 showers in sunshine, 3 cloudy"),
-        new(Yoru, 0, 0, 1, "1 when the device clock said night at the fare run"),
+        new(Yoru, 0, 0, 1, "1 when the device clock said night at the start of the last fare run"),
         new(Cm1, 0, 0, 2, "2: the notice has been dismissed for good"),
         new(Dia, 0, 0, 0, "never written"),
         new(Housou, 0, 0, 1, "announcements: 0 on, 1 off"),
         new(Qual, 0, 0, 3, "graphics level: 0 medium, 1 very low, 2 low, 3 high"),
-        new(Sim11, 0, 0, 1, "never written"),
-        new(Sim12, 0, 0, 1, "never written"),
-        new(Sim21, 0, 0, 1, "never written"),
-        new(Sim22, 0, 0, 1, "never written"),
-        new(Sim31, 0, 0, 1, "never written"),
-        new(Sim32, 0, 0, 1, "never written"),
+        new(Sim11, 0, 0, 1, "1: the fare run's route 1, down (written by its start menu, one key at a time)"),
+        new(Sim12, 0, 0, 1, "1: the fare run's route 1, up (written by its start menu, one key at a time)"),
+        new(Sim21, 0, 0, 1, "1: the fare run's route 2, down (written by its start menu, one key at a time)"),
+        new(Sim22, 0, 0, 1, "1: the fare run's route 2, up (written by its start menu, one key at a time)"),
+        new(Sim31, 0, 0, 1, "1: the fare run's route 3, down (written by its start menu, one key at a time)"),
+        new(Sim32, 0, 0, 1, "1: the fare run's route 3, up (written by its start menu, one key at a time)"),
         new(Tenki, 0, 0, 0, "never written"),
-        new(Train, 0, 0, 1, "never written"),
+        new(Train, 0, 0, 1, "tram of the fare run: 0 new, 1 old (written by its start menu)"),
         new(Vive, 0, 0, 1, "vibration: 0 on, 1 off"),
     ];
+
+    // Keys of our own, beside the ones above (which keep their meaning).
+    public const string HudScale = "hudScale";
+    public const string StopCue = "stopCue";
+
+    /// <summary>HUD sizes by <see cref="HudScale"/>: 0 normal, 1 small, 2 large.</summary>
+    public static float HudScaleFactor(int value) => value switch
+    {
+        1 => 0.85f,
+        2 => 1.2f,
+        _ => 1f,
+    };
+
+    /// <summary>
+    /// Our own keys: the HUD size, the stop mark's sound, and one per entry of the key table ("key." and the
+    /// entry's id) holding the player's keys for it (0, absent, is the table's own).
+    /// </summary>
+    public static readonly IReadOnlyList<Key> Ours = BuildOurs();
+
+    private static List<Key> BuildOurs()
+    {
+        var list = new List<Key>
+        {
+            new(HudScale, 0, 0, 2, "HUD size: 0 normal, 1 small, 2 large"),
+            new(StopCue, 0, 0, 1, "1: a tone that quickens as the stop mark nears"),
+        };
+        foreach (var e in KeyTable.All)
+            list.Add(new(KeyTable.SettingPrefix + e.Id, 0, 0, KeyTable.MaxPacked, "the player's keys for " + e.Description + " (0: the table's)"));
+        return list;
+    }
 
     public static Key? Find(string name)
     {
         foreach (var k in All)
+        {
+            if (k.Name == name) return k;
+        }
+        foreach (var k in Ours)
         {
             if (k.Name == name) return k;
         }

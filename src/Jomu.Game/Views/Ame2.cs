@@ -7,10 +7,12 @@ public sealed class Ame2 : GameScript
 {
     public override void Start()
     {
-        switch (Host.Settings.GetInt("Weather"))
+        switch (RunWeather.Of(Host))
         {
             case 0: Object.SetActive(false); break;
             case 1: Object.SetActive(true); break;
         }
+        // Nothing more to do: out of the frame's round of scripts.
+        enabled = false;
     }
 }

@@ -24,6 +24,11 @@ public sealed class DoorCamera : GameScript
 
     public override void Update()
     {
+        if (StageController.Driver)
+        {
+            HideAll();
+            return;
+        }
         bool conductor = StageController.Conductor;
         bool down = StageController.kudari;
         var row = conductor ? (down ? ConductorDown : ConductorUp) : (down ? OneManDown : OneManUp);

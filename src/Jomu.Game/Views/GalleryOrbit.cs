@@ -117,13 +117,7 @@ public sealed class GalleryMenu : GameScript
 {
     public const string StartScene = SceneNames.Start;
 
-    public override void Awake()
-    {
-        var map = Host.InputMap;
-        map.Bind("NextTrain", ControlAct.Tap, "次の車両", Key.PageDown, Key.N);
-        map.Bind("PrevTrain", ControlAct.Tap, "前の車両", Key.PageUp, Key.M);
-        map.Bind("ToggleFront", ControlAct.Tap, "前面切替", Key.F);
-    }
+    public override void Awake() => KeyTable.Install(Host, KeyContext.Gallery);
 
     public void LoadingStart() => Host.Scenes.Load(StartScene);
 }

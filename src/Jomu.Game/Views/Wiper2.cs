@@ -31,14 +31,7 @@ public sealed class Wiper2 : GameScript
         if (Raining && StageController.Conductor) enabled = false;
     }
 
-    private bool Raining
-    {
-        get
-        {
-            int weather = Host.Settings.GetInt("Weather");
-            return weather == 1 || weather == 2;
-        }
-    }
+    private bool Raining => RunWeather.Wet(Host);
 
     public override void Update()
     {

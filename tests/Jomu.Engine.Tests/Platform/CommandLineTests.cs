@@ -32,6 +32,21 @@ public class CommandLineTests
         Assert.False(o.Fullscreen);
         Assert.Equal("mix.wav", o.Wav);
         Assert.False(o.Help);
+        Assert.Equal("run.jomurec", Ok("--record run.jomurec").Record);
+        Assert.Equal("run.jomurec", Ok("--replay run.jomurec --headless --frames 9").Replay);
+    }
+
+    [Fact]
+    public void The_scripted_input_goes_into_a_recording_as_arguments_that_parse_back_the_same()
+    {
+        var o = Ok("--press Start@2 --press Go@Now@5 --hold W-key@10-20 --stick CrewStick:0.5,-1@3-9 --autopilot --autopilot-short 40");
+        var back = CommandLine.Parse(CommandLine.GameArguments(o)).Options!;
+        Assert.Equal(o.Presses, back.Presses);
+        Assert.Equal(o.Holds, back.Holds);
+        Assert.Equal(o.Sticks, back.Sticks);
+        Assert.True(back.Autopilot);
+        Assert.Equal(40, back.AutopilotShortCm);
+        Assert.Empty(CommandLine.GameArguments(Ok("--seed 3 --frames 4")));
     }
 
     [Fact]
@@ -96,6 +111,12 @@ public class CommandLineTests
     [InlineData("--autopilot --autopilot-short 61", "0 to 60")]
     [InlineData("--autopilot --autopilot-short -5", "0 to 60")]
     [InlineData("--autopilot-short 40", "needs --autopilot")]
+    [InlineData("--record", "needs a value")]
+    [InlineData("--replay r.jomurec --replay s.jomurec", "twice")]
+    [InlineData("--replay r.jomurec --seed 3", "--seed cannot be given with it")]
+    [InlineData("--replay r.jomurec --press Go@4", "--press cannot be given with it")]
+    [InlineData("--replay r.jomurec --scene Menu", "--scene cannot be given with it")]
+    [InlineData("--replay r.jomurec --record s.jomurec", "--record cannot be given with it")]
     public void Bad_arguments_give_one_error_and_no_options(string line, string expected)
     {
         var r = CommandLine.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));

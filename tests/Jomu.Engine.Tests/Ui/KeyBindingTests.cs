@@ -14,7 +14,7 @@ public class KeyBindingTests
             brake.Value = 6;
             s.Button("KitekiButtun", c, log, y: 250);
             s.Create("probe").Add(new UpdateProbe { log = log });
-        });
+        }).WithCabKeys();
     }
 
     [Fact]
@@ -41,6 +41,26 @@ public class KeyBindingTests
         Assert.Equal(3, mascon.Value);
         host.SetTriggers(0f, 0.1f).SetTriggers(0f, 1f).Step();
         Assert.Equal(4, mascon.Value);
+    }
+
+    [Fact]
+    public void AKeyHeldAcrossARebindReleasesWhatItPressedAndTheNewKeyTakesOver()
+    {
+        var log = new List<string>();
+        var host = Cab(log);
+        var horn = host.InputMap.Bindings.First(b => b.Controls.Contains("KitekiButtun"));
+        host.PressKey(Key.Space).Step();
+        host.InputMap.SetKeys(horn, [Key.H], [PadButton.A]);
+        host.Step();
+        Assert.True(host.Get<Button>("KitekiButtun").IsHeld);
+        host.ReleaseKey(Key.Space).Step();
+        Assert.False(host.Get<Button>("KitekiButtun").IsHeld);
+        log.Clear();
+        host.PressKey(Key.Space).ReleaseKey(Key.Space).Step();
+        Assert.Equal(new[] { "update" }, log);
+        host.PressKey(Key.H).Step();
+        Assert.True(host.Get<Button>("KitekiButtun").IsHeld);
+        Assert.Contains("H / A — 警笛", host.InputMap.ShownBindings(host.Scene));
     }
 
     [Fact]
@@ -100,7 +120,7 @@ public class KeyBindingTests
             var c = s.Canvas("c");
             s.Button("OpenButtunL", c, log, x: -300);
             s.Button("Lamp", c, log, x: 300);
-        });
+        }).WithCabKeys();
         host.InputMap.Bind("Lamp", ControlAct.Tap, "室内灯", Key.Q);
         host.PressKey(Key.Q).ReleaseKey(Key.Q).Step().Feed().Feed();
         Assert.Equal(new[] { "OpenButtunL+", "OpenButtunL-" }, log);
@@ -125,7 +145,7 @@ public class KeyBindingTests
             var c = s.Canvas("c");
             s.Button("ClosebuttunL", c, log, x: -300);
             s.Button("ClosebuttunR", c, log, x: 300);
-        });
+        }).WithCabKeys();
         host.PressKey(Key.O).Step();
         Assert.Equal(new[] { "ClosebuttunL+", "ClosebuttunL-", "ClosebuttunR+", "ClosebuttunR-" }, log);
         Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("Input clash", StringComparison.Ordinal));

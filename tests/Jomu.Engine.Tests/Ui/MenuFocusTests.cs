@@ -33,9 +33,8 @@ public class MenuFocusTests
         var log = new List<string>();
         var host = Menu(log, out _);
         var ui = host.UiInput;
-        Assert.Null(ui.Focused);
-        host.PressKey(Key.Down).ReleaseKey(Key.Down);
-        Assert.Equal("top", ui.Focused?.Name); // the first key puts focus on the first button
+        host.Feed();
+        Assert.Equal("top", ui.Focused?.Name); // the screen opens on its first button that is no back button
         host.PressKey(Key.Down).ReleaseKey(Key.Down);
         Assert.Equal("bottom", ui.Focused?.Name); // straight ahead beats the nearer "left", 250 to the side
         host.PressKey(Key.Left).ReleaseKey(Key.Left);
@@ -64,12 +63,14 @@ public class MenuFocusTests
         Assert.Equal(new[] { "back+", "back-" }, log);
 
         host.PressKey(Key.Down).ReleaseKey(Key.Down);
-        Assert.Equal("top", host.UiInput.Focused?.Name);
+        Assert.Equal("bottom", host.UiInput.Focused?.Name);
         popup.Show();
         host.Feed();
-        Assert.Null(host.UiInput.Focused); // the menu beneath no longer takes keys
-        host.PressKey(Key.Down).ReleaseKey(Key.Down).PressKey(Key.Down).ReleaseKey(Key.Down);
+        Assert.Equal("ok", host.UiInput.Focused?.Name); // the panel opens on its own first button; the menu beneath takes no keys
+        host.PressKey(Key.Down).ReleaseKey(Key.Down).PressKey(Key.Left).ReleaseKey(Key.Left);
         Assert.Equal("ok", host.UiInput.Focused?.Name);
+        host.PressKey(Key.Up).ReleaseKey(Key.Up);
+        Assert.Equal("popupBack", host.UiInput.Focused?.Name);
 
         log.Clear();
         host.ReleaseKey(Key.Escape).PressKey(Key.Escape).Step();
@@ -79,6 +80,11 @@ public class MenuFocusTests
         log.Clear();
         host.PressPad(PadButton.B).Step();
         Assert.Equal(new[] { "popupBack+", "popupBack-" }, log);
+
+        // Closed, the focus goes back to the button it was on when the panel opened.
+        popup.Hide();
+        host.Feed();
+        Assert.Equal("bottom", host.UiInput.Focused?.Name);
     }
 
     [Fact]

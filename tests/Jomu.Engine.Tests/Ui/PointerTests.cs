@@ -309,7 +309,7 @@ public class PointerTests
             s.Slider("sl", c, 1, 6, vertical: false);
             s.Rect("stick", c, Anchor.BottomLeft, 20, -20, 200, 200).Add(new Joystick());
             for (int i = 0; i < 20; i++) s.Rect("label" + i, c, Anchor.TopLeft, i * 10, 0, 10, 10).Add(new TextLabel());
-        });
+        }).WithCabKeys();
         host.PointerDown(450, 360);
         for (int i = 0; i < 50; i++) host.MovePointer(450 + i * 8, 360).Step();
         long before = GC.GetAllocatedBytesForCurrentThread();

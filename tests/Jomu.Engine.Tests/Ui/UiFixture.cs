@@ -12,6 +12,24 @@ internal static class UiFixture
         return host;
     }
 
+    /// <summary>
+    /// A cab's keys, as a game would bind them (the engine itself binds only the window's keys and Esc):
+    /// master controller, brake, horn, doors.
+    /// </summary>
+    public static HeadlessHost WithCabKeys(this HeadlessHost host)
+    {
+        var m = host.InputMap;
+        m.Bind("acselSlider", ControlAct.Step(1), "マスコン 1段上げ", Key.W).Pad(PadButton.RT);
+        m.Bind("acselSlider", ControlAct.Step(-1), "マスコン 1段下げ", Key.S).Pad(PadButton.RB);
+        m.Bind("brakeSlider", ControlAct.Step(-1), "ブレーキ 1段強く", Key.D).Pad(PadButton.LT);
+        m.Bind("brakeSlider", ControlAct.Step(1), "ブレーキ 1段弱く", Key.E).Pad(PadButton.LB);
+        m.Bind("brakeSlider", ControlAct.ToMinimum, "非常ブレーキ", Key.Backspace).Pad(PadButton.B);
+        m.Bind("OpenButtunL", ControlAct.Tap, "左側ドア 開", Key.Q);
+        m.Bind(new[] { "ClosebuttunL", "ClosebuttunR" }, ControlAct.Tap, "ドア 閉", Key.O);
+        m.Bind("KitekiButtun", ControlAct.Hold, "警笛", Key.Space).Pad(PadButton.A);
+        return host;
+    }
+
     public static SceneObject Canvas(this Scene s, string name, int sortOrder = 0)
     {
         var o = s.Create(name);

@@ -80,3 +80,35 @@ public class UiLayoutTests
         Assert.Equal(new[] { "bottom", "b1", "b1a", "b3", "top", "t1" }, names);
     }
 }
+
+public class CanvasFrameTests
+{
+    [Theory]
+    // window, canvas's widest shape and scale → where a top-left and a bottom-right box of 100×50 land, and a stretched one's width
+    [InlineData(2560, 1080, 16f / 9f, 1f, 213.33f, 1393.33f, 1706.67f)]
+    [InlineData(1280, 720, 16f / 9f, 1f, 0f, 1180f, 1280f)]
+    [InlineData(800, 600, 16f / 9f, 1f, 0f, 1180f, 1280f)]
+    [InlineData(2560, 1080, 0f, 1f, 0f, 1606.67f, 1706.67f)]
+    [InlineData(1280, 720, 0f, 1.2f, 0f, 1160f, 1280f)]
+    [InlineData(2560, 1080, 16f / 9f, 1.2f, 213.33f, 1373.33f, 1706.67f)]
+    public void A_canvas_keeps_its_frame_and_grows_its_controls_from_their_anchors(int w, int h, float aspect, float scale, float left, float rightBoxX, float stretchWidth)
+    {
+        var host = UiFixture.Run(s =>
+        {
+            var c = s.Create("c");
+            c.Add(new Canvas { MaxAspect = aspect, Scale = scale });
+            s.Rect("tl", c, Anchor.TopLeft, 0, 0, 100, 50);
+            s.Rect("br", c, Anchor.BottomRight, 0, 0, 100, 50);
+            s.Rect("all", c, Anchor.Stretch, 0, 0, 0, 0);
+        });
+        host.SetWindowSize(w, h);
+        UiBox Box(string n) => host.UiInput.Nodes.First(x => x.Object.Name == n).Rect;
+        Assert.Equal(left, Box("tl").X, 1);
+        Assert.Equal(100f * scale, Box("tl").Width, 2);
+        Assert.Equal(rightBoxX, Box("br").X, 1);
+        Assert.Equal(host.UiInput.Layout.CanvasRect.Height, Box("br").Bottom, 1);
+        Assert.Equal(stretchWidth, Box("all").Width, 1);
+        Assert.Equal(scale, host.UiInput.Nodes.First(x => x.Object.Name == "br").Scale);
+        Assert.Equal(Box("br"), host.UiInput.Layout.RectOf(host.Scene.FindAll("br")[0]));
+    }
+}

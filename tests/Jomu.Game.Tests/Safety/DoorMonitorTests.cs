@@ -76,6 +76,26 @@ public sealed class DoorMonitorTests
         Assert.Equal(expected, seen);
     }
 
+    [Fact]
+    public void The_monitor_cameras_take_turns_each_drawing_one_frame_in_three()
+    {
+        GameState.ResetAll();
+        var run = Sim1Run.Start(1, extra: (_, p) => Sim1Run.ClearPlatforms(p));
+        run.Step(3);
+        var cams = run.Parts.Safety.MonitorCameras;
+        var drawn = new int[cams.Length];
+        for (int f = 0; f < 30; f++)
+        {
+            run.Step();
+            // The two pictures of one monitor never draw in the same frame.
+            Assert.False(cams[0].Enabled && cams[2].Enabled);
+            Assert.False(cams[1].Enabled && cams[3].Enabled);
+            Assert.False(cams[0].Enabled && cams[1].Enabled);
+            for (int i = 0; i < cams.Length; i++) if (cams[i].Enabled) drawn[i]++;
+        }
+        Assert.All(drawn, n => Assert.Equal(10, n));
+    }
+
     private static bool Onst(int n) => n switch
     {
         1 => DriveController.Onst1,

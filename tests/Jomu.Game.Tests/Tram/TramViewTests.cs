@@ -54,8 +54,13 @@ public sealed class TramViewTests
     {
         var f = TramFixture.Create().Load().Step();
         Assert.True(f.Shown("sotobuttun"));
+        var camera = f.Tram.DriveCamera.Get<Engine.Camera>()!;
+        int shell = 1 << Jomu.Game.Content.World.OutsideShell.ShellLayer;
+        // From the seat the tram's own shell is left out of the view.
+        Assert.Equal(0, camera.CullingMask & shell);
         f.Tap("sotobuttun").Step(2);
         Assert.True(View(f).soto);
+        Assert.Equal(shell, camera.CullingMask & shell);
         Assert.False(f.Shown("sotobuttun"));
         Assert.Equal(-1f, At(f).X, 0.0001f);
         Assert.Equal(180f, View(f).yy);
@@ -70,6 +75,7 @@ public sealed class TramViewTests
         Assert.False(f.Shown("sotobuttun"));
         Assert.True(f.Shown("tati"));
         Assert.Equal(new Vector3(0f, Camera2.SeatHeight, 1f), At(f));
+        Assert.Equal(0, camera.CullingMask & shell);
         f.Controls(1, 1).Until(() => DriveController2.myspeed == 0f, 10f).Step();
         Assert.True(f.Shown("sotobuttun"));
     }

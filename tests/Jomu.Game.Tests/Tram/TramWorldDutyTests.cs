@@ -33,4 +33,30 @@ public sealed class TramWorldDutyTests
             run.Step(60 * 90);
         }
     }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(1, false)]
+    public void Running_and_standing_at_a_stop_allocate_nothing(int stage, bool newTrain)
+    {
+        // What is made once per process (sounds, tables, first uses) is made on a first run.
+        var warm = TramRun.Start(stage, newTrain, autopilot: true);
+        warm.Host.StepUntil(() => DriveDoor2.LeftOpened && DriveDoor2.LeftOpenedUsiro && DriveController2.st6 | DriveController2.st2, 60 * 240);
+        var run = TramRun.Start(stage, newTrain, autopilot: true);
+        // Away from the first stop and up to speed: the street's zones, curves and points met on the way.
+        Assert.True(run.Host.StepUntil(() => DriveController2.myspeed > 0.05f, 60 * 120));
+        run.Step(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Step(60 * 15);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(DriveController2.myspeed > 0f);
+
+        // Standing at the next stop with both doorways open.
+        Assert.True(run.Host.StepUntil(() => DriveDoor2.LeftOpened && DriveDoor2.LeftOpenedUsiro, 60 * 120));
+        run.Step(2);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        run.Step(60 * 4);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0f, DriveController2.myspeed);
+    }
 }

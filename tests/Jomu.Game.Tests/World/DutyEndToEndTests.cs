@@ -15,7 +15,7 @@ public sealed class DutyEndToEndTests(ITestOutputHelper output)
         Sim1Run.Start(stage, newTrain, rapid, extra: (_, p) => p.Drive.Object.Add<Autopilot>());
 
     /// <summary>The game as shipped, started in the day's stage menu with the stages unlocked and the autopilot on.</summary>
-    private static HeadlessHost FromStageMenu(int stage, int score)
+    internal static HeadlessHost FromStageMenu(int stage, int score)
     {
         Conductor.CrewFixture.ResetStatics();
         Drive.DriveFixture.ResetStatics();

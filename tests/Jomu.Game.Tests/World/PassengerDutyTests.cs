@@ -12,28 +12,7 @@ namespace Jomu.Game.Tests.World;
 [Collection("Game")]
 public sealed class PassengerDutyTests(ITestOutputHelper output)
 {
-    private static HeadlessHost FromStageMenu(int stage)
-    {
-        Conductor.CrewFixture.ResetStatics();
-        Drive.DriveFixture.ResetStatics();
-        GameState.ResetAll();
-        var host = HeadlessHost.WithPlatform(GameScenes.Register(new SceneRegistry()), new HeadlessPlatformOptions { AdsEnabled = false });
-        host.Settings.SetInt("Score", 1000);
-        Jomu.Game.Content.Sim1Scene.Autopilot = true;
-        try
-        {
-            host.Load(SceneNames.Drive);
-            host.Tap($"Loadingsim{stage}").Step();
-            host.Tap("Car01").Step();
-            host.Tap("LoadingGame");
-            Assert.True(host.StepUntil(() => host.SceneName == SceneNames.Sim1, 300), "the stage menu did not start the duty");
-        }
-        finally
-        {
-            Jomu.Game.Content.Sim1Scene.Autopilot = false;
-        }
-        return host;
-    }
+    private static HeadlessHost FromStageMenu(int stage) => DutyEndToEndTests.FromStageMenu(stage, 1000);
 
     private static int StandingAt()
     {

@@ -109,7 +109,12 @@ public sealed class TramNoticeTests
 [Collection("Game")]
 public sealed class LineSeparationTests
 {
-    private static readonly HashSet<string> BothLines = new() { nameof(StageController), nameof(TimeController), nameof(AdsAndShare), nameof(LineOnly) };
+    // Besides the stage set-up, the clock and the end of the duty: the pause, the instruments and the practice run serve both lines.
+    private static readonly HashSet<string> BothLines = new()
+    {
+        nameof(StageController), nameof(TimeController), nameof(AdsAndShare), nameof(LineOnly),
+        nameof(PauseMenu), nameof(PracticeRun), nameof(StopApproach), nameof(HudScaled),
+    };
 
     private static IEnumerable<string> Running(Scene scene, SceneObject other)
     {

@@ -70,7 +70,7 @@ public static class UiKit
     public static SceneObject Canvas(Scene scene, string name, int sortOrder = 0)
     {
         var o = scene.Create(name);
-        o.Add(new Canvas { SortOrder = sortOrder });
+        o.Add(new Canvas { SortOrder = sortOrder, MaxAspect = 16f / 9f });
         Rect(o, UiPlace.Fill());
         return o;
     }

@@ -741,6 +741,59 @@ public static class WorldKit
         return Static(root);
     }
 
+    /// <summary>
+    /// A kerbside pickup post where people wait for the tram: a pole with a square yellow sign facing the
+    /// street (its text in a <see cref="SignBoard"/>), a painted waiting box on the pavement. Built facing +Z
+    /// along the street, the street on its +X side.
+    /// </summary>
+    public static SceneObject PickupPost(Scene scene, SceneObject? parent, string name, Vector3 foot, float yaw, string text)
+    {
+        var mats = M(scene);
+        var root = scene.Create(name, parent);
+        root.LocalPosition = foot;
+        root.LocalEuler = new Vector3(0f, yaw, 0f);
+        Geo.Cylinder(scene, root, "Pole", new Vector3(-0.5f, 1.15f, 0.9f), 0.07f, 2.3f, mats.Get(Materials.Steel));
+        var sign = Geo.Box(scene, root, "Sign", new Vector3(-0.5f, 2.15f, 0.9f), new Vector3(0.04f, 0.5f, 0.5f), mats.Get(Materials.Tactile));
+        sign.Add(new SignBoard { Text = text });
+        Geo.Box(scene, root, "Plate", new Vector3(-0.47f, 1.7f, 0.9f), new Vector3(0.05f, 0.22f, 0.4f), mats.Get(Materials.SignFace));
+        // The waiting box: four yellow lines on the pavement round where the passenger stands.
+        var line = mats.Get(Materials.Tactile);
+        Geo.Box(scene, root, "BoxFront", new Vector3(0.6f, 0.135f, 0f), new Vector3(0.08f, 0.01f, 1.6f), line);
+        Geo.Box(scene, root, "BoxBack", new Vector3(-0.6f, 0.135f, 0f), new Vector3(0.08f, 0.01f, 1.6f), line);
+        Geo.Box(scene, root, "BoxLeft", new Vector3(0f, 0.135f, -0.8f), new Vector3(1.2f, 0.01f, 0.08f), line);
+        Geo.Box(scene, root, "BoxRight", new Vector3(0f, 0.135f, 0.8f), new Vector3(1.2f, 0.01f, 0.08f), line);
+        return Static(root);
+    }
+
+    /// <summary>
+    /// A route guide painted between the rails along <paramref name="path"/>: dashes of one colour every few
+    /// units, one mesh (vertex colours on the one unlit guide material), for a route the scene shows or hides.
+    /// </summary>
+    public static SceneObject RouteGuide(Scene scene, SceneObject? parent, string name, IReadOnlyList<Vector3> path, Color color, float spacing = 3f)
+    {
+        var mat = M(scene).Get(GuideMaterial, Color.White);
+        mat.Unlit = true;
+        var root = scene.Create(name, parent);
+        float total = TrackPath.TotalLength(path);
+        var mesh = new BoxMesh();
+        int part = 0, dashes = 0;
+        for (float d = spacing * 0.5f; d < total; d += spacing)
+        {
+            var (p, yaw) = TrackPath.At(path, d);
+            mesh.Box(p + new Vector3(0f, 0.06f, 0f), new Vector3(0.45f, 0.02f, 1.3f), yaw, color);
+            // 24 vertices a dash: a mesh holds 2,000 well under the 16-bit limit.
+            if (++dashes < 2000) continue;
+            Geo.MeshAt(scene, root, "Dashes", mesh.Build(name + part++), mat, Vector3.Zero);
+            mesh = new BoxMesh();
+            dashes = 0;
+        }
+        if (!mesh.IsEmpty) Geo.MeshAt(scene, root, "Dashes", mesh.Build(name + part), mat, Vector3.Zero);
+        return Static(root);
+    }
+
+    /// <summary>The material of the route guides (white; each guide's colour is in its vertices).</summary>
+    public const string GuideMaterial = "routeGuide";
+
     // ================================================================ people
 
     /// <summary>

@@ -65,7 +65,9 @@ public static class MainMenuScene
         else
         {
             MenuUi.Label(s, go, "GoHint", "ステージごとに時間帯（昼・夕方・夜）を選べます", Anchor.TopLeft, 20, 46, 560, 26, 18, new Color(0.8f, 0.85f, 0.9f), TextAlign.Left);
-            MenuUi.Button(s, go, "LoadingDrive2", "ステージ選択へ", Anchor.TopLeft, 20, 86, 580, 140, MenuUi.Tram, first, "LoadingDrive2");
+            MenuUi.Button(s, go, "LoadingDrive2", "ステージ選択へ", Anchor.TopLeft, 20, 86, 285, 140, MenuUi.Tram, first, "LoadingDrive2");
+            // The tram line's own game, with its start panel (built with the dialogs below).
+            MenuUi.Button(s, go, "FareRunButton", "運賃ラン", Anchor.TopLeft, 315, 86, 285, 140, MenuUi.Warm, null);
         }
 
         var row = MenuUi.Rect(s, canvas, "MenuRow", Anchor.TopLeft, 24, 404, 620, 64);
@@ -97,6 +99,8 @@ public static class MainMenuScene
         var options = MenuParts.Options(s, canvas, owner, tram);
         optionsButton.Also(owner.Get<PanelSwitch>()!, "Open");
         _ = options;
+
+        if (tram) canvas.FindDescendant("FareRunButton")!.Also(FareRunMenuPanel.Build(s, canvas, owner), nameof(FareRunMenu.OpenFareRun));
 
         var shop = MenuParts.Shop(s, canvas, menu, accent);
         if (first != null && !tram) WireShop(first, shop);

@@ -1,4 +1,5 @@
 using Jomu.Engine;
+using static Jomu.Game.Content.ControlWiring;
 using Jomu.Game.Content.World;
 using Jomu.Game.Content.World.Tram;
 
@@ -31,6 +32,8 @@ public static class Sim1Scene
         public TramDutyParts TramDuty = null!;
         public TramPassengerRig TramPassengers = null!;
         public SafetyParts Safety = null!;
+        public PauseParts Pause = null!;
+        public StopApproach Instruments = null!;
     }
 
     /// <summary>Set by the executable's --autopilot: the next builds put the autopilot at the controls.</summary>
@@ -65,6 +68,8 @@ public static class Sim1Scene
         p.Safety = SafetyRig.Build(scene, p);
         // The one-man driver's door monitors take the cab panel's place while they are up.
         p.Panel.Monitor.makeWay = [p.Safety.Hud.DoorCameraR2, p.Safety.Hud.DoorCameraL2];
+        p.Instruments = Content.World.Instruments.Build(scene);
+        p.Pause = PausePanel.Build(scene, GameRuntime.Current?.Settings.GetInt(SettingsKeys.Tram) == 1);
         // Scenery that rolls for being there comes last, after every other script's first draws.
         StationPeople.Scenery(scene, p.World);
         if (Autopilot) p.Drive.Object.Add<Autopilot>().stopShort = AutopilotStopShortCm / DriveController.StopScale;
@@ -314,12 +319,5 @@ public static class Sim1Scene
             On(end, ads, nameof(AdsAndShare.GameOver));
         On(h.Tweet, ads, nameof(AdsAndShare.Tweet));
         On(h.OpenTROVIK, ads, nameof(AdsAndShare.OpenTROVIK));
-    }
-
-    private static void On(SceneObject control, GameScript owner, string press, string? release = null)
-    {
-        var b = control.Get<Engine.Button>()!;
-        b.OnPress.Add(ControlAction.Of(owner, press));
-        if (release != null) b.OnRelease.Add(ControlAction.Of(owner, release));
     }
 }

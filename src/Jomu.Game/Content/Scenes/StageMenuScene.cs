@@ -46,12 +46,13 @@ public static class StageMenuScene
 
         var grid = MenuUi.Rect(s, canvas, "StageGrid", Anchor.TopLeft, 24, 136, 1232, 500);
         var unlockObjects = new SceneObject[12];
+        var plates = new SceneObject[12];
         for (int i = 0; i < 12; i++)
         {
             int col = i % 4, row = i / 4;
             float x = col * 308, y = row * 168;
             int threshold = Buttunon.Threshold(i, sceneName);
-            var plate = MenuUi.Panel(s, grid, "Locked" + (i + 1), Anchor.TopLeft, x, y, 296, 156, new Color(0.1f, 0.12f, 0.16f, 0.8f), 14f);
+            var plate = plates[i] = MenuUi.Panel(s, grid, "Locked" + (i + 1), Anchor.TopLeft, x, y, 296, 156, new Color(0.1f, 0.12f, 0.16f, 0.8f), 14f);
             MenuUi.Label(s, plate, "LockedNumber", "STAGE " + (i + 1).ToString("00", CultureInfo.InvariantCulture), Anchor.TopLeft, 14, 10, 260, 30, 20, MenuUi.Muted, TextAlign.Left);
             MenuUi.Label(s, plate, "LockedText", threshold.ToString(CultureInfo.InvariantCulture) + " Point で解放", Anchor.Center, 0, 14, 280, 40, 22, new Color(0.75f, 0.78f, 0.82f));
 
@@ -93,6 +94,7 @@ public static class StageMenuScene
         var tab = MenuUi.Dialog(s, canvas, "Tab", 1140, 520, out var card2);
         MenuUi.Label(s, card2, "TabTitle", "車両と種別を選んで出発", Anchor.Top, 0, 10, 1000, 44, 32, MenuUi.Ink);
         var chosen = MenuUi.Label(s, card2, "ChosenStage", "", Anchor.Top, 0, 50, 1000, 28, 21, MenuUi.AccentDark);
+        MenuParts.Practice(s, owner, canvas, plates, unlockObjects, menu, card2);
         tab.Add(new ChosenStageLabel { label = chosen });
         var studios = new List<SceneObject>();
         (string name, TrainVariant variant)[] trains =

@@ -30,7 +30,17 @@ public static class StartScene
         MenuUi.Label(s, line2, "Line2Roles", "ワンマン運転  4ステージ × 3時間帯", Anchor.Top, 0, 132, 420, 30, 19, new Color(1, 1, 1, 0.85f));
 
         MenuParts.Links(s, canvas, links, -24);
-        MenuUi.Label(s, canvas, "StartHint", "矢印キーで選択・Enter で決定・F1 で操作一覧", Anchor.BottomLeft, 24, -30, 600, 30, 18, Color.White, TextAlign.Left, true);
+
+        // 終了 is the title's back button: Esc asks before the game closes, and the safe answer has the focus.
+        var quit = owner.Add(new QuitGame());
+        MenuUi.Button(s, canvas, "TappedQuit", "終了", Anchor.TopRight, -24, 24, 150, 56, MenuUi.Muted, quit, "TappedQuit").AsBack();
+        var dialog = MenuUi.Dialog(s, canvas, "QuitDialog", 560, 260, out var card);
+        MenuUi.Label(s, card, "QuitText", "ゲームを終了しますか？", Anchor.Top, 0, 44, 520, 50, 30, MenuUi.Ink);
+        MenuUi.Button(s, card, "TappedQuitYes", "終了する", Anchor.Bottom, 120, -30, 200, 64, MenuUi.Danger, quit, "TappedQuitYes");
+        var no = MenuUi.Button(s, card, "TappedQuitNo", "キャンセル", Anchor.Bottom, -120, -30, 200, 64, MenuUi.Muted, quit, "TappedQuitNo").AsBack();
+        no.Get<Button>()!.DefaultFocus = true;
+        quit.dialog = dialog;
+        MenuUi.Label(s, canvas, "StartHint", "矢印キーで選択・Enter で決定・F1 で操作一覧・Esc で終了", Anchor.BottomLeft, 24, -30, 640, 30, 18, Color.White, TextAlign.Left, true);
     }
 
     /// <summary>The music object "Start" creates once per run: it survives scene loads and plays while its player is shown.</summary>

@@ -28,6 +28,7 @@ public static class TramStageScene
 
         var grid = MenuUi.Rect(s, canvas, "StageGrid", Anchor.TopLeft, 24, 136, 1232, 520);
         var buttons = new SceneObject[12];
+        var plates = new SceneObject[12];
         for (int t = 0; t < 3; t++)
         {
             MenuUi.Label(s, grid, "TimeLabel" + t, Times[t], Anchor.TopLeft, 0, t * 168 + 56, 80, 44, 30, Color.White, TextAlign.Center, true);
@@ -35,7 +36,7 @@ public static class TramStageScene
             {
                 int n = t * 4 + k + 1;
                 float x = 90 + k * 286, y = t * 168;
-                var plate = MenuUi.Panel(s, grid, "Locked" + n, Anchor.TopLeft, x, y, 274, 156, new Color(0.1f, 0.12f, 0.16f, 0.8f), 14f);
+                var plate = plates[n - 1] = MenuUi.Panel(s, grid, "Locked" + n, Anchor.TopLeft, x, y, 274, 156, new Color(0.1f, 0.12f, 0.16f, 0.8f), 14f);
                 MenuUi.Label(s, plate, "LockedRoute", Routes[k], Anchor.Top, 0, 16, 260, 30, 20, MenuUi.Muted);
                 int row = n == 1 ? -1 : (n - 2 < 4 ? n - 2 : n - 1); // button n is revealed by the (n-1)th unlock object, skipping obj5
                 string lockText = row < 0 ? "" : Buttunon.Threshold(row, SceneNames.DriveTram).ToString(CultureInfo.InvariantCulture) + " Point で解放";
@@ -68,6 +69,7 @@ public static class TramStageScene
         var tab = MenuUi.Dialog(s, canvas, "Tab", 1000, 540, out var card);
         MenuUi.Label(s, card, "TabTitle", "車両と種別を選んで出発", Anchor.Top, 0, 10, 900, 44, 32, MenuUi.Ink);
         var chosen = MenuUi.Label(s, card, "ChosenStage", "", Anchor.Top, 0, 50, 900, 28, 21, MenuUi.Tram);
+        MenuParts.Practice(s, owner, canvas, plates, buttons, menu, card);
         tab.Add(new ChosenStageLabel { label = chosen, tram = true });
         var studios = new List<SceneObject>();
         (string name, TrainVariant variant)[] trams = [("Car01", TrainVariant.TramNew), ("Car02", TrainVariant.TramOld)];

@@ -127,7 +127,8 @@ public static class CabPanel
     {
         var rig = new CabPanelRig();
         var canvas = scene.Create("CabPanel", parent);
-        canvas.Add(new Canvas { SortOrder = SortOrder });
+        canvas.Add(new Canvas { SortOrder = SortOrder, KeyboardFocus = false, MaxAspect = DriveHud.HudAspect });
+        canvas.Add<HudScaled>();
         canvas.Add(new UiRect { Anchor = Anchor.Stretch });
         canvas.Add(new SoundSource { Loop = false, PlayOnShow = false, Volume = 0.9f });
         canvas.Add<CabPanelKeys>().tram = layout.Tram;
@@ -425,30 +426,11 @@ public sealed class CabPanelKeys : GameScript
     /// <summary>The tram's panel: no sign pages, its settings key opens the code panel.</summary>
     public bool tram;
 
-    private static readonly Key[] Digits = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9, Key.D0, Key.Minus, Key.Equal];
-
     public override void Awake()
     {
-        var map = Host.InputMap;
-        // The sheet is drawn over a page (and never shows with the tram's code panel): its number keys come
-        // first, so they win while both are open.
-        for (int i = 0; i < 12; i++) map.Bind("Housou" + (i + 1), ControlAct.Tap, "車内放送 " + (i + 1), Digits[i]);
-        map.Bind("HousouHijyou", ControlAct.Tap, "放送停止", Key.H);
-        map.Bind("MonitorButtun", ControlAct.Tap, "モニタ 表示 / 格納", Key.N);
-        map.Bind("SetteiButtun", ControlAct.Tap, tram ? "モニタ 放送コード" : "モニタ 設定", Key.K).Pad(PadButton.DPadUp);
-        map.Bind("HousouButtun", ControlAct.Tap, "モニタ 車内放送", Key.J).Pad(PadButton.DPadDown);
-        map.Bind("AirconButtun", ControlAct.Tap, "モニタ 空調", Key.U);
-        if (tram) return;
-        map.Bind("StuffPanelButtun", ControlAct.Tap, "モニタ スタフ", Key.Y);
-        for (int i = 0; i < CabPanel.DestinationKeys.Length; i++) map.Bind(CabPanel.DestinationKeys[i].Name, ControlAct.Tap, "行先 " + CabPanel.DestinationKeys[i].Label, Digits[i]);
-        for (int i = 0; i < CabPanel.TypeKeys.Length; i++) map.Bind(CabPanel.TypeKeys[i].Name, ControlAct.Tap, "種別 " + CabPanel.TypeKeys[i].Label, Digits[i]);
-        var tabs = new[] { Key.F2, Key.F3, Key.F4, Key.F5, Key.F6 };
-        for (int t = 0; t < 5; t++)
-        {
-            var names = new string[5];
-            for (int p = 0; p < 5; p++) names[p] = $"Settei{t + 1}P{p + 1}";
-            map.Bind(names, ControlAct.Tap, "設定 " + CabPanel.PageNames[t], tabs[t]);
-        }
+        // The sheet's number keys come first in the table, so they win while it is drawn over a page.
+        KeyTable.Install(Host, KeyContext.Panel, KeyContext.PanelSheet);
+        if (!tram) KeyTable.Install(Host, KeyContext.PanelDestination, KeyContext.PanelType);
     }
 }
 

@@ -215,5 +215,6 @@ public sealed class CrewPost : GameScript
             kamera.Rdoor = room.Rdoor;
             kamera.Ldoor = room.Ldoor;
         }
+        enabled = false;
     }
 }

@@ -40,13 +40,18 @@ public sealed class HudRig
 internal static class DriveHud
 {
     private static readonly Color Amber = new(1f, 0.78f, 0.2f);
+
+    /// <summary>The duty screens keep to a 16:9 frame: on an ultrawide window the controls stay within sight.</summary>
+    public const float HudAspect = 16f / 9f;
     private static readonly Color Dim = new(0.05f, 0.06f, 0.08f, 0.7f);
 
     public static HudRig Build(Scene scene, SceneObject parent)
     {
         var h = new HudRig();
         var canvas = scene.Create("DriveHud", parent);
-        canvas.Add(new Canvas { SortOrder = 10 });
+        // Every control here has its own key; the arrows turn the view, and only a result or danger panel takes the focus.
+        canvas.Add(new Canvas { SortOrder = 10, KeyboardFocus = false, MaxAspect = HudAspect });
+        canvas.Add<HudScaled>();
         canvas.Add<DutyKeys>();
         h.Canvas = canvas;
 
@@ -78,11 +83,12 @@ internal static class DriveHud
         h.MeroButtun = Button(scene, canvas, "MeroButtun", "メロディ", 390f, -24f);
         h.lightbuttun = Button(scene, canvas, "lightbuttun", "前照灯", 490f, -24f);
         h.Buzz = Button(scene, canvas, "Buzz", "発車ブザー", 590f, -24f, 130f);
-        h.StuffButtun = Button(scene, canvas, "StuffButtun", "行路表", 990f, -24f);
+        // The right-hand ones keep to the right edge, so a larger HUD (a narrower canvas) does not push them off.
+        h.StuffButtun = Button(scene, canvas, "StuffButtun", "行路表", -198f, -24f, 92f, Anchor.BottomRight);
         h.OpenButtunL = Button(scene, canvas, "OpenButtunL", "左 開", 200f, -88f);
         h.ClosebuttunL = Button(scene, canvas, "ClosebuttunL", "左 閉", 300f, -88f);
-        h.ClosebuttunR = Button(scene, canvas, "ClosebuttunR", "右 閉", 890f, -88f);
-        h.OpenButtunR = Button(scene, canvas, "OpenButtunR", "右 開", 990f, -88f);
+        h.ClosebuttunR = Button(scene, canvas, "ClosebuttunR", "右 閉", -298f, -88f, 92f, Anchor.BottomRight);
+        h.OpenButtunR = Button(scene, canvas, "OpenButtunR", "右 開", -198f, -88f, 92f, Anchor.BottomRight);
 
         // Clock, proceed indicator and delay notices, top left.
         h.TimeUI = Rect(scene, canvas, "TimeUI", Anchor.TopLeft, 16f, 16f, 250f, 48f);
@@ -121,6 +127,8 @@ internal static class DriveHud
         // Result panels.
         h.Half = Result(scene, canvas, "Half", "中間地点 水無瀬橋", out h.HalfPoints, out h.HalfKami);
         h.Continue = Button(scene, h.Half, "Continue", "乗務を続ける", -110f, -24f, 200f, Anchor.Bottom);
+        h.Continue.Get<Engine.Button>()!.IsBack = true;
+        h.Continue.Get<Engine.Button>()!.DefaultFocus = true; // Esc closes the panel and the duty goes on
         h.HalfGameOver = Button(scene, h.Half, "GameOver", "ここで終える", 110f, -24f, 200f, Anchor.Bottom);
         h.clear = Result(scene, canvas, "clear", "全区間 乗務終了", out h.ClearPoints, out h.ClearKami);
         h.RunCurve = Rect(scene, h.clear, "RunCurve", Anchor.Top, 0f, 146f, 680f, 250f);
@@ -130,9 +138,7 @@ internal static class DriveHud
         h.RunCurveScale.Add(new TextLabel { Text = "", FontSize = 16f, Align = TextAlign.Left });
         h.RunCurveStops = Rect(scene, h.RunCurve, "stops", Anchor.TopRight, 0f, 0f, 190f, 230f);
         h.RunCurveStops.Add(new TextLabel { Text = "", FontSize = 18f, Align = TextAlign.Left });
-        h.ClearGameOver = Button(scene, h.clear, "GameOver", "ステージ選択へ", -200f, -24f, 180f, Anchor.Bottom);
-        h.Tweet = Button(scene, h.clear, "Tweet", "スコアを共有", 0f, -24f, 180f, Anchor.Bottom);
-        h.OpenTROVIK = Button(scene, h.clear, "OpenTROVIK", "ほかのゲーム", 200f, -24f, 180f, Anchor.Bottom);
+        (h.ClearGameOver, h.Tweet, h.OpenTROVIK) = ClearButtons(scene, h.clear);
 
         // Duty card, opened with its button.
         h.Stuff = Rect(scene, canvas, "Stuff", Anchor.Center, 0f, -20f, 760f, 520f);
@@ -146,6 +152,34 @@ internal static class DriveHud
             DutyCards.Build(scene, h.stuffs[i], (DutyCards.TimeOfDay)i);
         }
         return h;
+    }
+
+    /// <summary>
+    /// The clear panel's row: back to the stage menu (Esc), share, the maker's games, and keep the run's
+    /// replay (its script comes with the duty's wiring).
+    /// </summary>
+    internal static (SceneObject End, SceneObject Tweet, SceneObject Other) ClearButtons(Scene scene, SceneObject clear)
+    {
+        var end = Button(scene, clear, "GameOver", "ステージ選択へ", -258f, -24f, 164f, Anchor.Bottom);
+        end.Get<Engine.Button>()!.IsBack = true;
+        end.Get<Engine.Button>()!.DefaultFocus = true;
+        var tweet = Button(scene, clear, "Tweet", "スコアを共有", -86f, -24f, 164f, Anchor.Bottom);
+        var other = Button(scene, clear, "OpenTROVIK", "ほかのゲーム", 86f, -24f, 164f, Anchor.Bottom);
+        var replay = Button(scene, clear, ReplaySaver.ButtonName, "リプレイを保存", 258f, -24f, 164f, Anchor.Bottom);
+        var saver = replay.Add<ReplaySaver>();
+        saver.label = replay.Get<TextLabel>();
+        replay.Get<Engine.Button>()!.OnPress.Add(ControlAction.Of(saver, nameof(ReplaySaver.TappedSave)));
+        return (end, tweet, other);
+    }
+
+    /// <summary>A "練習" mark on a result panel, shown by the practice run's script.</summary>
+    internal static SceneObject PracticeMark(Scene scene, SceneObject panel)
+    {
+        var o = Rect(scene, panel, PracticeRun.MarkName, Anchor.TopLeft, 20f, 22f, 120f, 44f);
+        o.Add(new Panel { Color = new Color(0.2f, 0.55f, 0.85f, 0.95f), CornerRadius = 22f, BlocksPointer = false });
+        o.Add(new TextLabel { Text = "練習", FontSize = 24f, Shadow = true });
+        o.SetActive(false);
+        return o;
     }
 
     internal static SceneObject Rect(Scene scene, SceneObject parent, string name, Anchor anchor, float x, float y, float w, float hgt)
@@ -207,6 +241,8 @@ internal static class DriveHud
         var sub = Rect(scene, o, "subtitle", Anchor.Center, 0f, 20f, 900f, 40f);
         sub.Add(new TextLabel { Text = "非常ブレーキがかかりました。乗務を終了します", FontSize = 24f });
         end = Button(scene, o, "GameOver", "ステージ選択へ", 0f, 110f, 220f, Anchor.Center);
+        end.Get<Engine.Button>()!.IsBack = true;
+        o.Get<Panel>()!.Modal = true;
         o.SetActive(false);
         return o;
     }
@@ -223,6 +259,8 @@ internal static class DriveHud
         kami.Add(new Panel { Color = new Color(0.85f, 0.65f, 0.1f, 0.95f), CornerRadius = 28f });
         kami.Add(new TextLabel { Text = "神運転", FontSize = 28f, Color = new Color(0.15f, 0.1f, 0f) });
         kami.SetActive(false);
+        PracticeMark(scene, o);
+        o.Get<Panel>()!.Modal = true;
         o.SetActive(false);
         return o;
     }

@@ -12,6 +12,8 @@ public sealed class HazardRig
 
     public readonly List<CarController> Warnings = new();
     public readonly List<Approach> Approaches = new();
+    /// <summary>The zones that stand still (warnings, platform edges), for the culling of far zones.</summary>
+    public readonly List<TriggerZone> Zones = new();
     public readonly List<HumanKikenDrive> TrackPeople = new();
     public readonly List<HumanKikenConductor> PlatformFigures = new();
 }
@@ -75,7 +77,7 @@ internal static class LineHazards
             var zone = scene.Create(p.Name, node);
             zone.Position = route.Position(mid);
             zone.WorldEuler = new Vector3(Euler.Wrap(pitch), Euler.Wrap(route.Heading(mid) + turn), 0f);
-            zone.Add(new TriggerZone { Center = new Vector3(0f, 1f, 0f), Size = new Vector3(6f, 4f, MathF.Abs(p.ZoneTo - p.ZoneFrom)) });
+            rig.Zones.Add(zone.Add(new TriggerZone { Center = new Vector3(0f, 1f, 0f), Size = new Vector3(6f, 4f, MathF.Abs(p.ZoneTo - p.ZoneFrom)) }));
             var cc = zone.Add<CarController>();
             typeof(CarController).GetField(p.Flag)!.SetValue(cc, true);
             rig.Warnings.Add(cc);
@@ -135,7 +137,7 @@ internal static class LineHazards
             var edge = scene.Create(HumanKikenConductor.EdgeZone, figures);
             edge.Position = route.Beside(c, EdgeLine(f), PlatformTop);
             edge.WorldEuler = new Vector3(0f, Euler.Wrap(yaw), 0f);
-            edge.Add(new TriggerZone { Center = new Vector3(0f, 0.5f, 0f), Size = new Vector3(0.3f, 1f, 3f) });
+            rig.Zones.Add(edge.Add(new TriggerZone { Center = new Vector3(0f, 0.5f, 0f), Size = new Vector3(0.3f, 1f, 3f) }));
         }
         return rig;
     }

@@ -27,7 +27,8 @@ internal static class SafetyHud
     {
         var h = new SafetyHudRig();
         var canvas = scene.Create("CrewHud", parent);
-        canvas.Add(new Canvas { SortOrder = 9 });
+        canvas.Add(new Canvas { SortOrder = 9, KeyboardFocus = false, MaxAspect = DriveHud.HudAspect });
+        canvas.Add<HudScaled>();
         h.Canvas = canvas;
 
         // Emergency stop, where the brake sits in the driver's roles (the conductor has none).

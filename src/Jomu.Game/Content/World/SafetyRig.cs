@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jomu.Engine;
+using static Jomu.Game.Content.ControlWiring;
 
 namespace Jomu.Game.Content.World;
 
@@ -38,6 +39,8 @@ internal static class SafetyRig
         s.Hud = SafetyHud.Build(scene, root);
         WireEmergency(scene, s, p);
         s.Hazards = LineHazards.Build(scene, root, w.Track, w.Materials, m);
+        // The hazards' zones are switched off far from the train, like the line's (a set of their own, round the nose).
+        scene.System<ZoneCulling>().Track(t.objA, s.Hazards.Zones);
         s.Tower = DropTower.Build(scene, root, w.Track, t.Front, m);
         BuildWipers(scene, s, t, m);
         BuildCrewView(scene, s, p, m);
@@ -56,10 +59,9 @@ internal static class SafetyRig
         e.Hijyou02 = hud.Hijyou02;
         e.Sekkin1 = hud.Sekkin1;
         e.Sekkin3 = hud.Sekkin3;
-        var button = hud.HijouButtun.Get<Engine.Button>()!;
-        button.OnPress.Add(ControlAction.Of(e, nameof(Emergency.Hijyou)));
-        button.OnRelease.Add(ControlAction.Of(e, nameof(Emergency.HanasuHijyou)));
-        p.Hud.Buzz.Get<Engine.Button>()!.OnPress.Add(ControlAction.Of(e, nameof(Emergency.TappedBuzz)));
+        On(hud.HijouButtun, e, nameof(Emergency.Hijyou), nameof(Emergency.HanasuHijyou));
+        // The buzzer's press also clears an emergency stop once the train stands.
+        On(p.Hud.Buzz, e, nameof(Emergency.TappedBuzz));
     }
 
     // ------------------------------------------------------------------ wipers and rain on the glass
@@ -178,6 +180,7 @@ internal static class SafetyRig
             o.LocalEuler = new Vector3(14f, cams[i].Yaw, 0f);
             s.MonitorCameras[i] = o.Add(new Camera { FieldOfView = 48f, NearClip = 0.1f, FarClip = 60f, Clear = CameraClear.Sky });
         }
+        node.Add<MonitorFeed>().cameras = s.MonitorCameras;
         var hud = s.Hud;
         hud.MonitorR.CameraSource = s.MonitorCameras[0];
         hud.MonitorL.CameraSource = s.MonitorCameras[1];
@@ -209,12 +212,5 @@ internal static class SafetyRig
         v.noticeText = s.Hud.ViewNotice.Get<TextLabel>();
         On(s.Hud.NextView, v, nameof(ViewSwitch.TappedNext));
         On(s.Hud.PrevView, v, nameof(ViewSwitch.TappedPrev));
-    }
-
-    private static void On(SceneObject control, GameScript owner, string press, string? release = null)
-    {
-        var b = control.Get<Engine.Button>()!;
-        b.OnPress.Add(ControlAction.Of(owner, press));
-        if (release != null) b.OnRelease.Add(ControlAction.Of(owner, release));
     }
 }

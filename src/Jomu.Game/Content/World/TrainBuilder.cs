@@ -349,7 +349,7 @@ internal static class TrainBuilder
     }
 
     /// <summary>Falling streaks in front of a view, as one mesh that rides with the camera.</summary>
-    private static BoxMesh RainStreaks(uint seed)
+    internal static BoxMesh RainStreaks(uint seed)
     {
         var s = new Scatter(seed);
         var mesh = new BoxMesh();

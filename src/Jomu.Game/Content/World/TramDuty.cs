@@ -1,4 +1,5 @@
 using Jomu.Engine;
+using static Jomu.Game.Content.ControlWiring;
 
 namespace Jomu.Game.Content.World;
 
@@ -69,7 +70,7 @@ public static class TramDuty
 
         var board = h.Canvas.Add<PanelToggle>();
         board.panel = h.TramStuff;
-        TramRig.On(h.StuffButtun, board, nameof(PanelToggle.Toggle));
+        On(h.StuffButtun, board, nameof(PanelToggle.Toggle));
         // The cab panel: its settings key (and 放送設定) opens the code panel.
         d.Panel = CabPanel.BuildTram(scene, tramRoot, h, d.New, d.Old);
         if (d.New != null) d.NewFittings = TramFittings.Fit(scene, h, d.New);
@@ -81,13 +82,16 @@ public static class TramDuty
             ps.PointText = points.Get<TextLabel>();
             ps.kamiUI = kami;
         }
-        TramRig.On(h.Continue, ads, nameof(AdsAndShare.Continue));
+        On(h.Continue, ads, nameof(AdsAndShare.Continue));
         foreach (var end in new[] { h.HalfGameOver, h.ClearGameOver, h.KikenGameOver, h.KikenHumanGameOver, h.KikenShingouGameOver })
-            TramRig.On(end, ads, nameof(AdsAndShare.GameOver));
-        TramRig.On(h.Tweet, ads, nameof(AdsAndShare.Tweet));
-        TramRig.On(h.OpenTROVIK, ads, nameof(AdsAndShare.OpenTROVIK));
+            On(end, ads, nameof(AdsAndShare.GameOver));
+        On(h.Tweet, ads, nameof(AdsAndShare.Tweet));
+        On(h.OpenTROVIK, ads, nameof(AdsAndShare.OpenTROVIK));
         return d;
     }
+
+    /// <summary>The names the views are shown by as they are chosen.</summary>
+    public const string SeatView = "視点: 運転台", BehindView = "視点: 電車の後ろから";
 
     /// <summary>The tram's views in turn: the driver's own eyes (with their buttons and stick) and the tram seen from behind.</summary>
     private static void Views(Scene scene, TramParts t, TramHudRig h)
@@ -95,12 +99,12 @@ public static class TramDuty
         var v = t.Tram.Add<ViewSwitch>();
         v.views =
         [
-            new ViewSwitch.View { camera = t.DriveCamera.Get<Camera>(), controls = h.DriverViewControls, name = "視点: 運転台" },
-            new ViewSwitch.View { camera = t.MyCamera.Get<Camera>(), rig = t.MyCamera, name = "視点: 電車の後ろから" },
+            new ViewSwitch.View { camera = t.DriveCamera.Get<Camera>(), controls = h.DriverViewControls, name = SeatView },
+            new ViewSwitch.View { camera = t.MyCamera.Get<Camera>(), rig = t.MyCamera, name = BehindView },
         ];
         v.notice = h.ViewNotice;
         v.noticeText = h.ViewNotice.Get<TextLabel>();
-        TramRig.On(h.NextView, v, nameof(ViewSwitch.TappedNext));
-        TramRig.On(h.PrevView, v, nameof(ViewSwitch.TappedPrev));
+        On(h.NextView, v, nameof(ViewSwitch.TappedNext));
+        On(h.PrevView, v, nameof(ViewSwitch.TappedPrev));
     }
 }

@@ -56,7 +56,8 @@ public static class TramHud
     {
         var h = new TramHudRig();
         var canvas = scene.Create("TramHud", parent);
-        canvas.Add(new Canvas { SortOrder = 10 });
+        canvas.Add(new Canvas { SortOrder = 10, KeyboardFocus = false, MaxAspect = DriveHud.HudAspect });
+        canvas.Add<HudScaled>();
         canvas.Add<DutyKeys>();
         canvas.Add<TramKeys>();
         h.Canvas = canvas;
@@ -157,11 +158,11 @@ public static class TramHud
         // Result panels.
         h.Half = DriveHud.Result(scene, canvas, "Half", "中間地点 " + Stop(4), out h.HalfPoints, out h.HalfKami);
         h.Continue = DriveHud.Button(scene, h.Half, "Continue", "乗務を続ける", -110f, -24f, 200f, Anchor.Bottom);
+        h.Continue.Get<Engine.Button>()!.IsBack = true;
+        h.Continue.Get<Engine.Button>()!.DefaultFocus = true;
         h.HalfGameOver = DriveHud.Button(scene, h.Half, "GameOver", "ここで終える", 110f, -24f, 200f, Anchor.Bottom);
         h.clear = DriveHud.Result(scene, canvas, "clear", "全区間 乗務終了", out h.ClearPoints, out h.ClearKami);
-        h.ClearGameOver = DriveHud.Button(scene, h.clear, "GameOver", "ステージ選択へ", -200f, -24f, 180f, Anchor.Bottom);
-        h.Tweet = DriveHud.Button(scene, h.clear, "Tweet", "スコアを共有", 0f, -24f, 180f, Anchor.Bottom);
-        h.OpenTROVIK = DriveHud.Button(scene, h.clear, "OpenTROVIK", "ほかのゲーム", 200f, -24f, 180f, Anchor.Bottom);
+        (h.ClearGameOver, h.Tweet, h.OpenTROVIK) = DriveHud.ClearButtons(scene, h.clear);
         return h;
     }
 

@@ -2,25 +2,11 @@ using Jomu.Engine;
 
 namespace Jomu.Game.Content.World;
 
-/// <summary>Keys for the tram's own controls (the game-wide map and <see cref="DutyKeys"/> cover the rest).</summary>
+/// <summary>The tram's duty screen's keys, from the game's key table.</summary>
 public sealed class TramKeys : GameScript
 {
-    public override void Awake()
-    {
-        var map = Host.InputMap;
-        map.Bind("MeroButtun2", ControlAct.Tap, "発車ベル", Key.Z);
-        map.Bind("TramKeyButtun", ControlAct.Tap, "放送設定", Key.F7);
-        map.Bind(new[] { "tati", "isu" }, ControlAct.Tap, "立つ / 座る", Key.I);
-        map.Bind("sotobuttun", ControlAct.Tap, "車外へ", Key.F);
-        // The digits act only while the code panel is open (the cab panel's pages use them otherwise).
-        for (int d = 0; d <= 9; d++)
-            map.Bind(TramHud.DigitName(d), ControlAct.Tap, "放送コード " + (char)('0' + d), Key.D0 + d, Key.Keypad0 + d);
-        map.Bind(TramHud.OkName, ControlAct.Tap, "放送コード 決定", Key.Period, Key.KeypadEnter);
-        map.Bind(TramHud.NoName, ControlAct.Tap, "放送コード 取消", Key.Delete);
-        map.Bind(TramHud.NextName, ControlAct.Tap, "放送 次", Key.PageDown);
-        map.Bind(TramHud.BackName, ControlAct.Tap, "放送 戻る", Key.PageUp);
-        map.Bind(TramHud.PassName, ControlAct.Tap, "放送 通過", Key.End);
-    }
+    // The code digits act only while the code panel is open (the cab panel's pages use them otherwise).
+    public override void Awake() => KeyTable.Install(Host, KeyContext.Drive, KeyContext.Tram, KeyContext.TramCode);
 }
 
 /// <summary>Hides its object a while after it was shown, as a flash that goes by itself.</summary>

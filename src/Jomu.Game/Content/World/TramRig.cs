@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jomu.Engine;
+using static Jomu.Game.Content.ControlWiring;
 using Jomu.Game.Content.World.Tram;
 using static Jomu.Game.Content.World.Geo;
 
@@ -165,6 +166,9 @@ public static class TramRig
         // The tram's own shell is on the face layer (the world keeps the cab off it): the seat looks out through the cab.
         t.DriveCamera.Add(new Camera { FieldOfView = 62f, NearClip = 0.05f, FarClip = 80f, Depth = 0f, CullingMask = ~(1 << TrainBuilder.FaceLayer) });
         t.View = t.DriveCamera.Add<Camera2>();
+        // Stepped outside, the driver sees the tram's own shell after all.
+        var outside = t.DriveCamera.Add<OutsideShell>();
+        outside.view = t.View;
 
         t.MyCamera = Node(scene, t.Tram, "MyCamera", new Vector3(0f, 4.5f, -9f));
         t.MyCamera.LocalEuler = new Vector3(18f, 0f, 0f);
@@ -268,13 +272,6 @@ public static class TramRig
         o.SetActive(false);
         return o;
     }
-
-    internal static void On(SceneObject control, GameScript owner, string press, string? release = null)
-    {
-        var b = control.Get<Engine.Button>()!;
-        b.OnPress.Add(ControlAction.Of(owner, press));
-        if (release != null) b.OnRelease.Add(ControlAction.Of(owner, release));
-    }
 }
 
 /// <summary>
@@ -300,4 +297,28 @@ public sealed class TramDoorLeaves : GameScript
 
     private static float Fraction(SceneObject? leaf, float closed, float open) =>
         leaf == null ? 0f : Math.Clamp((leaf.LocalPosition.Z - closed) / (open - closed), 0f, 1f);
+}
+
+/// <summary>The driver's view leaves the tram's own shell out from the seat and in the cab, and shows it once the driver has stepped outside.</summary>
+public sealed class OutsideShell : GameScript
+{
+    /// <summary>The layer the tram's own shell is on.</summary>
+    public const int ShellLayer = TrainBuilder.FaceLayer;
+
+    public Camera2? view;
+    private Camera? _camera;
+    private int _inside;
+
+    public override void Start()
+    {
+        _camera = Object.Get<Camera>();
+        if (_camera != null) _inside = _camera.CullingMask;
+    }
+
+    public override void Update()
+    {
+        if (_camera == null || view == null) return;
+        int mask = view.soto ? _inside | (1 << ShellLayer) : _inside;
+        if (_camera.CullingMask != mask) _camera.CullingMask = mask;
+    }
 }

@@ -1,0 +1,61 @@
+using System.Reflection;
+using Jomu.Engine;
+using Jomu.Game.Content.World.Fare;
+
+namespace Jomu.Game.Tests.Fare;
+
+/// <summary>What the fare run's content gives its scripts: every reference wired, 27 places, a goal for every run.</summary>
+[Collection("Game")]
+public sealed class FareRunContentTests
+{
+    // Filled by the script itself, or left empty on purpose.
+    private static readonly HashSet<string> LeftEmpty =
+    [
+        "PointController2.audiosorce", // its own source, taken at creation
+        "FareGoal.route", // the up runs' goal ends every route
+    ];
+
+    [Fact]
+    public void Every_wired_field_of_the_fare_runs_own_scripts_is_filled()
+    {
+        GameState.ResetAll();
+        var scene = GameScenes.Register(new SceneRegistry()).BuildDetached(SceneNames.FareRun);
+        var missing = new List<string>();
+        var seen = new HashSet<Type>();
+        foreach (var o in scene.AllObjects())
+        {
+            foreach (var c in o.Components)
+            {
+                if (c is not GameScript s) continue;
+                var t = s.GetType();
+                bool ours = t.Namespace == typeof(FarePickup).Namespace || t == typeof(PointController) || t == typeof(PointController2) || t == typeof(TrainCameraController2);
+                if (!ours) continue;
+                seen.Add(t);
+                foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Instance))
+                {
+                    if (f.FieldType.IsValueType || LeftEmpty.Contains(t.Name + "." + f.Name)) continue;
+                    if (f.GetValue(s) == null) missing.Add($"{o.Path}: {t.Name}.{f.Name}");
+                }
+            }
+        }
+        Assert.Empty(missing);
+        Assert.Contains(typeof(PointController2), seen);
+        Assert.Contains(typeof(TrainCameraController2), seen);
+        Assert.Contains(typeof(FareCrossing), seen);
+    }
+
+    [Fact]
+    public void Twenty_seven_places_each_with_its_own_pickup_action_and_a_goal_for_every_run()
+    {
+        GameState.ResetAll();
+        var scene = GameScenes.Register(new SceneRegistry()).BuildDetached(SceneNames.FareRun);
+        var numbers = scene.AllObjects().Select(o => o.Get<FarePickup>()).Where(p => p != null).Select(p => p!.number).OrderBy(n => n).ToArray();
+        Assert.Equal(Enumerable.Range(1, 27), numbers);
+        foreach (int n in numbers) Assert.NotNull(typeof(PointController2).GetMethod(PointController2.AddManAction(n), Type.EmptyTypes));
+        var goals = scene.AllObjects().Select(o => o.Get<FareGoal>()).Where(g => g != null).ToList();
+        // One down goal per route (on its guide), and the up runs' one.
+        Assert.Equal(4, goals.Count);
+        Assert.Single(goals, g => g!.route == null);
+        Assert.Equal(3, goals.Select(g => g!.route).Where(r => r != null).Distinct().Count());
+    }
+}
