@@ -37,10 +37,14 @@ internal static partial class WindowCompare
 
         var bare = new List<double>();
         var start = new List<double>();
+        // The game starts as a player's game does from the second start on: one data folder, whose list of
+        // the methods the start compiles (for the multi-core JIT) the first, unmeasured start writes.
+        string gameData = DataDir();
+        double? firstStart = Number(StartLine(), Run(jomu, "--data-dir", gameData, "--frames", "30", "--timing"));
         for (int i = 0; i < rounds; i++)
         {
             if (Number(StartLine(), Run(self, "probe", "bare")) is double b) bare.Add(b);
-            if (Number(StartLine(), Run(jomu, "--data-dir", DataDir(), "--frames", "30", "--timing")) is double s) start.Add(s);
+            if (Number(StartLine(), Run(jomu, "--data-dir", gameData, "--frames", "30", "--timing")) is double s) start.Add(s);
         }
 
         var medians = new List<double>();
@@ -69,7 +73,7 @@ internal static partial class WindowCompare
 
         Console.WriteLine($"start-up, process start to first drawn frame ({rounds} runs each, interleaved):");
         Console.WriteLine($"  bare raylib window: median {Median(bare):F0} ms, p95 {P95(bare):F0} ms");
-        Console.WriteLine($"  game (Start scene): median {Median(start):F0} ms, p95 {P95(start):F0} ms = {Median(start) / Median(bare):F2}x the bare window");
+        Console.WriteLine($"  game (Start scene): median {Median(start):F0} ms, p95 {P95(start):F0} ms = {Median(start) / Median(bare):F2}x the bare window (the very first start, before the JIT list: {firstStart:F0} ms)");
         Console.WriteLine($"drawn frame, stage 07 duty as driver, autopilot, shadows on, frames 31-{frames} ({dutyRuns} runs, median of the runs' figures):");
         Console.WriteLine($"  game: median {Median(medians):F2} ms, p95 {Median(p95s):F2} ms");
         Console.WriteLine($"  one-mesh probe ({triangles} triangles of frame {ProbeFrame}'s main camera, raylib's shader): median {Median(meshMedians):F2} ms, p95 {Median(meshP95s):F2} ms");

@@ -31,13 +31,29 @@ internal static class WindowProbes
             "bare" => Bare(),
             "mesh" => MeshProbe(args.Length > 2 && int.TryParse(args[2], out int f) ? f : WindowCompare.ProbeFrame,
                 args.Length > 3 && int.TryParse(args[3], out int n) ? n : 600, args.Length > 4 ? args[4] : null),
+            "build" => Build(args.Length > 2 ? args[2] : SceneNames.Start),
             _ => Usage(),
         };
     }
 
+    /// <summary>A scene built headless in a fresh process, cold (the JIT's first pass included) and again warm.</summary>
+    private static int Build(string name)
+    {
+        var cold = Stopwatch.StartNew();
+        var host = HeadlessHost.WithPlatform(GameScenes.Register(new SceneRegistry()), new HeadlessPlatformOptions { AdsEnabled = false });
+        double platformMs = cold.Elapsed.TotalMilliseconds;
+        host.Load(name);
+        double coldMs = cold.Elapsed.TotalMilliseconds;
+        var warm = Stopwatch.StartNew();
+        var again = HeadlessHost.WithPlatform(GameScenes.Register(new SceneRegistry()), new HeadlessPlatformOptions { AdsEnabled = false });
+        again.Load(name);
+        Console.WriteLine($"probe build {name}: cold {coldMs:F0} ms (host {platformMs:F0} ms), warm {warm.Elapsed.TotalMilliseconds:F0} ms, process start to built {SinceStart():F0} ms");
+        return 0;
+    }
+
     private static int Usage()
     {
-        Console.Error.WriteLine("probe bare | probe mesh [FRAME] [DRAWN] [SCREENSHOT.png]");
+        Console.Error.WriteLine("probe bare | probe mesh [FRAME] [DRAWN] [SCREENSHOT.png] | probe build [SCENE]");
         return 2;
     }
 

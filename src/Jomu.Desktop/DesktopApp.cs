@@ -36,6 +36,9 @@ internal sealed class DesktopApp
 
     private readonly InputRecording? _replay;
 
+    /// <summary>The start-up's list of compiled methods, kept in the data folder.</summary>
+    public const string JitProfileName = "startup.jitprofile";
+
     public DesktopApp(CommandLineOptions options, bool timing, RenderSwitches passes, SceneRegistry registry, string start, WavFile? wav = null,
         InputRecording? replay = null)
     {
@@ -51,6 +54,10 @@ internal sealed class DesktopApp
     public int Run()
     {
         var session = new GameSession(_options, _registry, _start, headless: false, _replay);
+        // Start-up is mostly the JIT's first pass over the scene builders: the methods earlier starts compiled
+        // (listed in the data folder) are compiled on spare cores ahead of their first call.
+        System.Runtime.ProfileOptimization.SetProfileRoot(session.DataDir);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
         var runtime = session.Runtime;
         var log = runtime.Log;
         // The first scene builds, and its static world merges, on a worker while the window opens and the font,
@@ -84,8 +91,10 @@ internal sealed class DesktopApp
         double fontMs = startup.Elapsed.TotalMilliseconds - scanMs;
         var screen = new ScreenCameras();
         var world = new WorldRenderer(log, new PassTimer(RenderPass.All & ~_passes.Off, _passes.Times ? GlExtras.Finish : null));
+        double rendererMs = startup.Elapsed.TotalMilliseconds - scanMs - fontMs;
         var ui = new UiRenderer(font, CameraTexture);
         IAudioOutput audio = _wav ?? AudioOutput.Open(log);
+        double soundMs = startup.Elapsed.TotalMilliseconds - scanMs - fontMs - rendererMs;
         if (runtime.Recorder != null) runtime.Recorder.Recording.SoundDevice = audio is StreamOutput;
         var input = new DesktopInput();
         bool crashed = false;
@@ -180,7 +189,7 @@ internal sealed class DesktopApp
                 if (drawn == 1 && _timing)
                 {
                     var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                    Console.WriteLine($"timing: process start to first drawn frame {sinceStart.TotalMilliseconds:F0} ms (window open at {windowMs:F0} ms, first scene built and merged by {firstSceneMs:F0} ms; glyph scan of {_registry.Names.Count} scenes {scanMs:F0} ms, font {fontMs:F0} ms, {codePoints.Count} glyphs)");
+                    Console.WriteLine($"timing: process start to first drawn frame {sinceStart.TotalMilliseconds:F0} ms (window open at {windowMs:F0} ms, first scene built and merged by {firstSceneMs:F0} ms; glyph scan of {_registry.Names.Count} scenes {scanMs:F0} ms, font {fontMs:F0} ms, {codePoints.Count} glyphs, shaders and shadow map {rendererMs:F0} ms, sound device {soundMs:F0} ms)");
                 }
                 if (drawn > 30 && _timing) _frameMs.Add(frameWatch.Elapsed.TotalMilliseconds);
                 // Processor time of every thread (the software rasterizer's too): the frame's cost, whatever else the machine runs.

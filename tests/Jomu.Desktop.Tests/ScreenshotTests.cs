@@ -97,12 +97,7 @@ public class ScreenshotTests
     public void ShadowsSwitchOffVisibly()
     {
         Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
-        var dir = Jomu.TempDir();
-        string on = Path.Combine(dir, "on.png"), off = Path.Combine(dir, "off.png");
-        var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "6", "--screenshot", "2:" + on, "--press", "ShadowsButton@3", "--screenshot", "5:" + off, "--data-dir", dir], underXvfb: true);
-        Assert.True(r.ExitCode == 0, r.Out + r.Err);
-        var a = Png.Load(on);
-        var b = Png.Load(off);
+        var (a, b) = AroundPress("ShadowsButton");
         int row = a.Height / 2 + a.Height * 105 / 720, mid = a.Width / 2;
         double withShadow = 0, without = 0;
         for (int dx = 80; dx < 320; dx++)
@@ -117,12 +112,7 @@ public class ScreenshotTests
     public void WithNoPixelLightsTheSunNoLongerLightsTheBall()
     {
         Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
-        var dir = Jomu.TempDir();
-        string lit = Path.Combine(dir, "lit.png"), dark = Path.Combine(dir, "dark.png");
-        var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "6", "--screenshot", "2:" + lit, "--press", "NoLightsButton@3", "--screenshot", "5:" + dark, "--data-dir", dir], underXvfb: true);
-        Assert.True(r.ExitCode == 0, r.Out + r.Err);
-        var a = Png.Load(lit);
-        var b = Png.Load(dark);
+        var (a, b) = AroundPress("NoLightsButton");
         int mid = a.Width / 2, row = a.Height / 2;
         double before = 0, after = 0;
         for (int dx = 20; dx < 90; dx++)
@@ -164,6 +154,16 @@ public class ScreenshotTests
         }
     }
 
+    /// <summary>The known picture before and after a press of one of its invisible switches (frames 2 and 5, the press at 3).</summary>
+    private static (Png Before, Png After) AroundPress(string control)
+    {
+        var dir = Jomu.TempDir();
+        string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
+        var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "6", "--screenshot", "2:" + before, "--press", control + "@3", "--screenshot", "5:" + after, "--data-dir", dir], underXvfb: true);
+        Assert.True(r.ExitCode == 0, r.Out + r.Err);
+        return (Png.Load(before), Png.Load(after));
+    }
+
     private static (int Boxes, double SunnySide, double ShadowSide) Measure(Png png)
     {
         int boxes = 0;
@@ -184,12 +184,7 @@ public class ScreenshotTests
     public void UnderCoverTheSunNoLongerLightsTheBallButLightsTheFloorOutside()
     {
         Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
-        var dir = Jomu.TempDir();
-        string open = Path.Combine(dir, "open.png"), covered = Path.Combine(dir, "covered.png");
-        var r = Jomu.Run(["--scene", "RenderCheck", "--frames", "6", "--screenshot", "2:" + open, "--press", "ShadeButton@3", "--screenshot", "5:" + covered, "--data-dir", dir], underXvfb: true);
-        Assert.True(r.ExitCode == 0, r.Out + r.Err);
-        var a = Png.Load(open);
-        var b = Png.Load(covered);
+        var (a, b) = AroundPress("ShadeButton");
         int mid = a.Width / 2, row = a.Height / 2, floorRow = a.Height - 20;
         double before = 0, after = 0, floorBefore = 0, floorAfter = 0;
         for (int dx = 20; dx < 90; dx++)

@@ -15,15 +15,25 @@ internal sealed unsafe class LitShader : IDisposable
     private Material _material;
     private int _locEmission, _locUnlit, _locAmbient, _locSkyTint, _locViewPos, _locLightCount, _locLightPos, _locLightDir, _locLightCol, _locFogOn, _locFogColor, _locFogRange;
     private int _locLightVP, _locShadowOn, _locShadowTexel, _locSunIndex, _locShadeCount, _locShadeRows, _locShadeParams;
-    private readonly ShaderLoader _loader;
 
-    public LitShader(ShaderLoader loader)
+    /// <param name="shadowMap">The sun's depth texture, 0 when there is none; <paramref name="mapSize"/> its side.</param>
+    public LitShader(ShaderLoader loader, uint shadowMap, int mapSize)
     {
-        _loader = loader;
-        // Manual shadow taps work on every driver; the one-tap form replaces them once the map can compare.
-        _shader = loader.Load(Shaders.LitVertex, Shaders.LitFragmentTaps, "lit");
         _material = Raylib.LoadMaterialDefault();
-        Use(_shader);
+        // One compile only (a software driver pays for every one at start): the one-tap form where the map can
+        // compare depth, else manual taps, which work on every driver.
+        if (shadowMap != 0 && loader.TryLoad330(Shaders.LitVertex, Shaders.LitFragment) is Shader one)
+        {
+            // The compare mode goes on only with a shader that samples through a shadow sampler.
+            if (GlExtras.CompareDepth(shadowMap))
+            {
+                Use(one);
+                CompareTap = true;
+            }
+            else Raylib.UnloadShader(one);
+        }
+        if (!CompareTap) Use(loader.Load(Shaders.LitVertex, Shaders.LitFragmentTaps, "lit"));
+        if (shadowMap != 0) AttachShadowMap(shadowMap, mapSize);
     }
 
     /// <summary>The sun's depth map is sampled with one hardware-compared tap (else four manual ones).</summary>
@@ -60,20 +70,9 @@ internal sealed unsafe class LitShader : IDisposable
     public int DrawCalls { get; set; }
 
     /// <summary>Binds the sun's depth map as texture1.</summary>
-    public void AttachShadowMap(uint texture, int size, bool compare)
+    private void AttachShadowMap(uint texture, int size)
     {
         _material.Maps[1].Texture = new Texture2D { Id = texture, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-        if (compare && _loader.TryLoad330(Shaders.LitVertex, Shaders.LitFragment) is Shader one)
-        {
-            // The compare mode goes on only with a shader that samples through a shadow sampler.
-            if (GlExtras.CompareDepth(texture))
-            {
-                Raylib.UnloadShader(_shader);
-                Use(one);
-                CompareTap = true;
-            }
-            else Raylib.UnloadShader(one);
-        }
         float texel = 1f / size;
         Raylib.SetShaderValue(_shader, _locShadowTexel, &texel, ShaderUniformDataType.Float);
     }

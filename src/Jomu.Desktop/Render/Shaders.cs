@@ -57,6 +57,16 @@ internal static class Shaders
         uniform vec4 shadeRows[12];
         uniform vec4 shadeParams[4];
         out vec4 finalColor;
+        // Where this fragment falls in the sun's depth map (offset along the normal against acne) and the depth
+        // bias for its slope; false outside the map (lit).
+        bool sunCoord(vec3 n, vec3 l, out vec3 p, out float bias)
+        {
+            float ndl = max(dot(n, l), 0.0);
+            vec4 lp = lightVP * vec4(fragPos + n * (0.04 + 0.08 * (1.0 - ndl)), 1.0);
+            p = lp.xyz / lp.w * 0.5 + 0.5;
+            bias = 0.00012 + 0.0004 * (1.0 - ndl);
+            return !(p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0);
+        }
         // 0 in the open, 1 deep inside a covered place (a tunnel); amb: the share of ambient light left there.
         float covered(out float amb)
         {
@@ -81,29 +91,24 @@ internal static class Shaders
 
     private const string ShadowCompare = """
         uniform sampler2DShadow texture1;
-        // 1 lit, 0 in shadow: one tap that the sampler compares and filters over the four nearest texels,
-        // offset along the normal against acne.
+        // 1 lit, 0 in shadow: one tap that the sampler compares and filters over the four nearest texels.
         float sunLight(vec3 n, vec3 l)
         {
-            float ndl = max(dot(n, l), 0.0);
-            vec4 lp = lightVP * vec4(fragPos + n * (0.04 + 0.08 * (1.0 - ndl)), 1.0);
-            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = 0.00012 + 0.0004 * (1.0 - ndl);
+            vec3 p;
+            float bias;
+            if (!sunCoord(n, l, p, bias)) return 1.0;
             return texture(texture1, vec3(p.xy, p.z - bias));
         }
         """;
 
     private const string ShadowTaps = """
         uniform highp sampler2D texture1; // highp: GLSL 100 would read depth at low precision
-        // 1 lit, 0 in shadow: four taps of the sun's depth map, offset along the normal against acne.
+        // 1 lit, 0 in shadow: four taps of the sun's depth map.
         float sunLight(vec3 n, vec3 l)
         {
-            float ndl = max(dot(n, l), 0.0);
-            vec4 lp = lightVP * vec4(fragPos + n * (0.04 + 0.08 * (1.0 - ndl)), 1.0);
-            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = 0.00012 + 0.0004 * (1.0 - ndl);
+            vec3 p;
+            float bias;
+            if (!sunCoord(n, l, p, bias)) return 1.0;
             float h = shadowTexel * 0.5;
             float s = step(p.z - bias, texture(texture1, p.xy + vec2(-h, -h)).r);
             s += step(p.z - bias, texture(texture1, p.xy + vec2(h, -h)).r);

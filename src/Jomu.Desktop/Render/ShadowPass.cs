@@ -18,15 +18,15 @@ internal sealed unsafe class ShadowPass : IDisposable
     public const float Extent = 150f;
     private const float FlatPlane = 0.18f;
 
-    private readonly LitShader _lit;
+    private LitShader _lit = null!;
     private Shader _depth;
     private Material _depthMaterial;
     private readonly uint _fbo;
     private readonly uint _texture;
 
-    public ShadowPass(LitShader lit, ShaderLoader loader, DiagnosticLog log)
+    /// <summary>The depth map's framebuffer and texture; the lit shader is made to match it (<see cref="Attach"/>).</summary>
+    public ShadowPass(ShaderLoader loader, DiagnosticLog log)
     {
-        _lit = lit;
         _depth = loader.Load(Shaders.DepthVertex, Shaders.DepthFragment, "depth");
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
@@ -38,12 +38,17 @@ internal sealed unsafe class ShadowPass : IDisposable
             Rlgl.FramebufferAttach(_fbo, _texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             MapAvailable = Rlgl.FramebufferComplete(_fbo);
         }
-        if (MapAvailable)
-        {
-            lit.AttachShadowMap(_texture, MapSize, compare: true);
-            log.Write(lit.CompareTap ? "Renderer: the sun's shadow map is sampled with one compared tap." : "Renderer: the driver does not compare depth in the sampler; shadows take four manual taps.");
-        }
-        else log.Write("Renderer: no depth framebuffer for the sun's shadow map; shadows fall back to flat ones on the ground.");
+        if (!MapAvailable) log.Write("Renderer: no depth framebuffer for the sun's shadow map; shadows fall back to flat ones on the ground.");
+    }
+
+    /// <summary>The depth texture the lit shader samples (0 without a map).</summary>
+    public uint MapTexture => MapAvailable ? _texture : 0;
+
+    /// <summary>The lit shader made for this map, which the flat fallback draws with too.</summary>
+    public void Attach(LitShader lit, DiagnosticLog log)
+    {
+        _lit = lit;
+        if (MapAvailable) log.Write(lit.CompareTap ? "Renderer: the sun's shadow map is sampled with one compared tap." : "Renderer: the driver does not compare depth in the sampler; shadows take four manual taps.");
     }
 
     /// <summary>The driver gave us a depth framebuffer.</summary>

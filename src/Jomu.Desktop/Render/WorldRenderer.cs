@@ -37,9 +37,10 @@ internal sealed class WorldRenderer : IDisposable
         _log = log;
         _passes = passes;
         var loader = new ShaderLoader(log);
-        _lit = new LitShader(loader);
+        _shadows = new ShadowPass(loader, log);
+        _lit = new LitShader(loader, _shadows.MapTexture, ShadowPass.MapSize);
+        _shadows.Attach(_lit, log);
         _sky = new SkyPass(loader);
-        _shadows = new ShadowPass(_lit, loader, log);
     }
 
     public int LastDrawCalls { get; private set; }

@@ -15,23 +15,7 @@ public sealed class DutyEndToEndTests(ITestOutputHelper output)
         Sim1Run.Start(stage, newTrain, rapid, extra: (_, p) => p.Drive.Object.Add<Autopilot>());
 
     /// <summary>The game as shipped, started in the day's stage menu with the stages unlocked and the autopilot on.</summary>
-    internal static HeadlessHost FromStageMenu(int stage, int score)
-    {
-        Conductor.CrewFixture.ResetStatics();
-        Drive.DriveFixture.ResetStatics();
-        GameState.ResetAll();
-        var host = HeadlessHost.WithPlatform(GameScenes.Register(new SceneRegistry()), new HeadlessPlatformOptions { AdsEnabled = false });
-        host.Settings.SetInt("Score", score);
-        Jomu.Game.Content.Sim1Scene.Autopilot = true;
-        host.Load(SceneNames.Drive);
-        host.Tap($"Loadingsim{stage}").Step();
-        host.Tap("Car01").Step();
-        host.Tap("LoadingGame");
-        bool started = host.StepUntil(() => host.SceneName == SceneNames.Sim1, 300);
-        Jomu.Game.Content.Sim1Scene.Autopilot = false;
-        Assert.True(started, "the stage menu did not start the duty");
-        return host;
-    }
+    private static HeadlessHost FromStageMenu(int stage, int score) => StageMenuDuty.Start(stage, score);
 
     [Theory]
     [InlineData(7, "driver")]

@@ -12,7 +12,7 @@ namespace Jomu.Game.Tests.World;
 [Collection("Game")]
 public sealed class PassengerDutyTests(ITestOutputHelper output)
 {
-    private static HeadlessHost FromStageMenu(int stage) => DutyEndToEndTests.FromStageMenu(stage, 1000);
+    private static HeadlessHost FromStageMenu(int stage) => StageMenuDuty.Start(stage);
 
     private static int StandingAt()
     {

@@ -15,24 +15,7 @@ public sealed class SubtitlePlacementTests
     [InlineData(1)] // conductor
     public void Every_announcement_of_a_duty_is_placed_clear_of_the_duty_screen(int stage)
     {
-        Conductor.CrewFixture.ResetStatics();
-        Drive.DriveFixture.ResetStatics();
-        GameState.ResetAll();
-        var host = HeadlessHost.WithPlatform(GameScenes.Register(new SceneRegistry()), new HeadlessPlatformOptions { AdsEnabled = false });
-        host.Settings.SetInt("Score", 1000);
-        Jomu.Game.Content.Sim1Scene.Autopilot = true;
-        try
-        {
-            host.Load(SceneNames.Drive);
-            host.Tap($"Loadingsim{stage}").Step();
-            host.Tap("Car01").Step();
-            host.Tap("LoadingGame");
-            Assert.True(host.StepUntil(() => host.SceneName == SceneNames.Sim1, 300));
-        }
-        finally
-        {
-            Jomu.Game.Content.Sim1Scene.Autopilot = false;
-        }
+        var host = StageMenuDuty.Start(stage);
 
         // Full-width characters are about as wide as the text is high: a fair stand-in for the font.
         var places = new CaptionPlacement(t => t.Length * CaptionPlacement.TextSize);

@@ -143,8 +143,9 @@ internal static class DriveHud
         // Duty card, opened with its button.
         h.Stuff = Rect(scene, canvas, "Stuff", Anchor.Center, 0f, -20f, 760f, 520f);
         h.Stuff.Add(new Panel { Color = new Color(0.96f, 0.95f, 0.9f, 0.97f), CornerRadius = 4f, BorderColor = new Color(0.2f, 0.2f, 0.25f), BorderWidth = 2f });
-        h.CardClock = Rect(scene, h.Stuff, "cardClock", Anchor.TopRight, -20f, -34f, 220f, 30f);
-        h.CardClock.Add(new TextLabel { Text = "", FontSize = 20f, Align = TextAlign.Right });
+        // Inside the card's foot: above its top edge it sat on the view buttons.
+        h.CardClock = Rect(scene, h.Stuff, "cardClock", Anchor.BottomRight, -24f, -12f, 220f, 30f);
+        h.CardClock.Add(new TextLabel { Text = "", FontSize = 20f, Color = new Color(0.1f, 0.1f, 0.12f), Align = TextAlign.Right });
         string[] groups = { "stuffs1", "stuffs2", "stuffs3" };
         for (int i = 0; i < 3; i++)
         {
