@@ -390,7 +390,7 @@ public sealed class Mixer
         int n = d.Length;
         bool loop = v.IsMain && owner.Loop;
         double step = (double)clip.SampleRate * pitch / sampleRate;
-        float target = owner.Volume * v.Scale;
+        float target = owner.Volume * owner.Attenuation * v.Scale;
         if (!float.IsFinite(target) || target < 0f) target = 0f;
         float gain = v.Gain;
         double pos = v.Position;

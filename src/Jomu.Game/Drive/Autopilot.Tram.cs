@@ -39,6 +39,7 @@ public sealed partial class Autopilot
         _outs.Clear();
         var outs = Scene.FindAll("Out");
         for (int i = 0; i < outs.Count; i++) _outs.Add(outs[i]);
+        StartStreet();
         phase = Phase.Start;
     }
 
@@ -47,6 +48,7 @@ public sealed partial class Autopilot
         if (tram == null || tram.objA == null) return;
         TapContinue();
         if (!_codeEntered) EnterCode();
+        WatchGong();
         if (Shown("kiken") || Shown("kikenhuman") || Shown("kikenshingou") || Shown("clear")) phase = Phase.Done;
 
         switch (phase)
@@ -256,6 +258,9 @@ public sealed partial class Autopilot
             Extent(o, a, dir, out float start, out _);
             if (start - lag > 0f && start < hold) hold = start;
         }
+        // The street: signals at stop, and whatever stands on the track ahead.
+        float street = StreetHold(a, dir, v, lag, wet);
+        if (street < hold) hold = street;
 
         if (_stopZone != null && phase != Phase.Done)
         {

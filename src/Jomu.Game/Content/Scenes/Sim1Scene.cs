@@ -146,6 +146,10 @@ public static class Sim1Scene
         var time = p.Time;
         var notices = TramNotices.Build(scene, p.TramDuty.Hud.Canvas);
         (time.min5, time.min15, time.musen1, time.musen2, time.musen3) = (notices[0], notices[1], notices[2], notices[3], notices[4]);
+        // The street sees both trams: their front sensors and bodies, and the one shown hears the street.
+        TramTraffic.FitPlayerTram(scene, t.Tram1, true);
+        TramTraffic.FitPlayerTram(scene, t.Tram2, false);
+        (t.Traffic.Hold.tram1, t.Traffic.Hold.tram2) = (t.Tram1.FindChild("objA"), t.Tram2.FindChild("objA"));
     }
 
     private static DriveController WireDrive(Scene scene, Parts p)
