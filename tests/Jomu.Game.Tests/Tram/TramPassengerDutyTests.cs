@@ -52,8 +52,11 @@ public sealed class TramPassengerDutyTests(ITestOutputHelper output)
         bool signWas = false;
         bool pending = false;
 
-        for (int f = 0; f < 60 * 60 * 15 && !host.IsShown("clear"); f++)
+        // On to a few seconds past the clear panel: the doorways open at the last stop after it shows.
+        long end = long.MaxValue;
+        for (int f = 0; f < 60 * 60 * 15 && f < end; f++)
         {
+            if (end == long.MaxValue && host.IsShown("clear")) end = f + 60 * 10;
             int before = sh.manscore + sh.womanscore;
             host.Step();
             int rise = sh.manscore + sh.womanscore - before;

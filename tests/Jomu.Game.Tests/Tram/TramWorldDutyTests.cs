@@ -40,8 +40,12 @@ public sealed class TramWorldDutyTests
     public void Running_and_standing_at_a_stop_allocate_nothing(int stage, bool newTrain)
     {
         // What is made once per process (sounds, tables, first uses) is made on a first run.
+        // The warm run goes as far as the measured one (the other trams' sounds first played on the way, say).
         var warm = TramRun.Start(stage, newTrain, autopilot: true);
-        warm.Host.StepUntil(() => DriveDoor2.LeftOpened && DriveDoor2.LeftOpenedUsiro && DriveController2.st6 | DriveController2.st2, 60 * 240);
+        warm.Host.StepUntil(() => DriveController2.myspeed > 0.05f, 60 * 120);
+        warm.Step(120 + 60 * 15);
+        warm.Host.StepUntil(() => DriveDoor2.LeftOpened && DriveDoor2.LeftOpenedUsiro, 60 * 120);
+        warm.Step(60 * 6);
         var run = TramRun.Start(stage, newTrain, autopilot: true);
         // Away from the first stop and up to speed: the street's zones, curves and points met on the way.
         Assert.True(run.Host.StepUntil(() => DriveController2.myspeed > 0.05f, 60 * 120));
