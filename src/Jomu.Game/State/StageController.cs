@@ -331,41 +331,63 @@ public sealed class StageController : GameScript
     public override void Update()
     {
         if (Host.Settings.GetInt("Tram") == 1) return;
+        Array.Fill(_wanted, (sbyte)0);
         if (!NewScene.Kaisoku)
         {
             if (!kudari)
             {
-                if (DriveController.st1) { Set(humans1, true); Set(humans2, true); }
-                if (DriveController.st2) { Set(humans1, false); Set(humans301, true); Set(humans302, true); }
-                if (DriveController.st3) { Set(humans2, false); Set(humans4, true); }
-                if (DriveController.st4) { Set(humans301, false); Set(humans302, false); Set(humans5, true); }
-                if (DriveController.st5) Set(humans4, false);
+                if (DriveController.st1) { Want(H1, true); Want(H2, true); }
+                if (DriveController.st2) { Want(H1, false); Want(H301, true); Want(H302, true); }
+                if (DriveController.st3) { Want(H2, false); Want(H4, true); }
+                if (DriveController.st4) { Want(H301, false); Want(H302, false); Want(H5, true); }
+                if (DriveController.st5) Want(H4, false);
             }
             else
             {
-                if (DriveController.st1) Set(humans2, false);
-                if (DriveController.st2) { Set(humans1, true); Set(humans301, false); Set(humans302, false); }
-                if (DriveController.st3) { Set(humans2, true); Set(humans4, false); }
-                if (DriveController.st4) { Set(humans301, true); Set(humans302, true); Set(humans5, false); }
-                if (DriveController.st5) { Set(humans4, true); Set(humans5, true); }
+                if (DriveController.st1) Want(H2, false);
+                if (DriveController.st2) { Want(H1, true); Want(H301, false); Want(H302, false); }
+                if (DriveController.st3) { Want(H2, true); Want(H4, false); }
+                if (DriveController.st4) { Want(H301, true); Want(H302, true); Want(H5, false); }
+                if (DriveController.st5) { Want(H4, true); Want(H5, true); }
             }
         }
         else if (!kudari)
         {
             if (DriveController.st1 || DriveController.st2)
             {
-                Set(humans1, true); Set(humans2, true); Set(humans301, true); Set(humans302, true);
+                Want(H1, true); Want(H2, true); Want(H301, true); Want(H302, true);
             }
-            if (DriveController.st3) { Set(humans1, false); Set(humans2, false); Set(humans4, true); Set(humans5, true); }
-            if (DriveController.st5) { Set(humans301, false); Set(humans302, false); Set(humans4, false); }
+            if (DriveController.st3) { Want(H1, false); Want(H2, false); Want(H4, true); Want(H5, true); }
+            if (DriveController.st5) { Want(H301, false); Want(H302, false); Want(H4, false); }
         }
         else
         {
-            if (DriveController.st1) { Set(humans2, false); Set(humans301, false); Set(humans302, false); }
-            if (DriveController.st3) { Set(humans1, true); Set(humans2, true); Set(humans4, false); Set(humans5, false); }
-            if (DriveController.st5) { Set(humans301, true); Set(humans302, true); Set(humans5, true); Set(humans4, true); }
+            if (DriveController.st1) { Want(H2, false); Want(H301, false); Want(H302, false); }
+            if (DriveController.st3) { Want(H1, true); Want(H2, true); Want(H4, false); Want(H5, false); }
+            if (DriveController.st5) { Want(H301, true); Want(H302, true); Want(H5, true); Want(H4, true); }
+        }
+        // Only each group's last word in the frame is carried out: the stopped-at flags stay set, so one group
+        // is often hidden and shown again within a frame, for nothing but the work of hiding and showing it.
+        for (int i = 0; i < _wanted.Length; i++)
+        {
+            if (_wanted[i] != 0) Set(Group(i), _wanted[i] > 0);
         }
     }
+
+    private const int H1 = 0, H2 = 1, H301 = 2, H302 = 3, H4 = 4, H5 = 5;
+    private readonly sbyte[] _wanted = new sbyte[6];
+
+    private void Want(int group, bool shown) => _wanted[group] = shown ? (sbyte)1 : (sbyte)-1;
+
+    private SceneObject? Group(int i) => i switch
+    {
+        H1 => humans1,
+        H2 => humans2,
+        H301 => humans301,
+        H302 => humans302,
+        H4 => humans4,
+        _ => humans5,
+    };
 
     public void TappedStuff()
     {
