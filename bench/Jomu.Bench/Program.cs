@@ -12,6 +12,7 @@ internal static class Program
         if (args.Length > 0 && args[0] == "farerun") return FareRunBench.Report(args);
         if (args.Length > 0 && args[0] == "window") return WindowTiming.Run(args);
         if (args.Length > 0 && args[0] == "platform") return PlatformTiming.Run(args);
+        if (args.Length > 0 && args[0] == "street") return PlatformTiming.RunStreet(args);
         if (args.Length > 0 && args[0] == "views") return ViewTiming.Run(args);
         if (args.Length > 0 && args[0] == "leak") return LeakProbe.Run(args);
         if (args.Length > 0 && args[0] == "census") return FrameCensus.Run(args);
