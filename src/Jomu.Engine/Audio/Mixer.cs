@@ -77,7 +77,8 @@ public sealed class Mixer
 
     private readonly Voice[] _voices;
     private readonly float[] _block = new float[BlockFrames];
-    private readonly List<SoundSource> _sources = new();
+    // Room for a scene's worth of sources, so one first bound in play (shown for the first time) allocates nothing.
+    private readonly List<SoundSource> _sources = new(1024);
     private long _serial;
     private int _active;
     private float _master = 1f;
@@ -390,7 +391,7 @@ public sealed class Mixer
         int n = d.Length;
         bool loop = v.IsMain && owner.Loop;
         double step = (double)clip.SampleRate * pitch / sampleRate;
-        float target = owner.Volume * v.Scale;
+        float target = owner.Volume * owner.Attenuation * v.Scale;
         if (!float.IsFinite(target) || target < 0f) target = 0f;
         float gain = v.Gain;
         double pos = v.Position;

@@ -50,6 +50,18 @@ public sealed class SoundSource : Component
         set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// A second gain for every voice of this source, 0 to 1 (clamped; NaN is silence), for whoever fades the source
+    /// by where it is (distance from the listener) while its own scripts keep setting <see cref="Volume"/>.
+    /// </summary>
+    public float Attenuation
+    {
+        get => _attenuation;
+        set => _attenuation = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    private float _attenuation = 1f;
+
     /// <summary>Playback-rate multiplier for every voice of this source, read live (see the class notes for 0 and below; NaN counts as 0).</summary>
     public float Pitch { get; set; } = 1f;
 

@@ -341,7 +341,7 @@ public sealed class UiInputProcessor
                 _commands.Add(b.Command);
                 return;
             case BindingKind.Back:
-                if (_back != null) Tap(_back);
+                TapBack();
                 return;
         }
         for (int t = 0; t < b.Targets.Length; t++)
@@ -416,6 +416,17 @@ public sealed class UiInputProcessor
         _queue.Enqueue(new InputEvent(InputKind.Release, o));
     }
 
+    /// <summary>
+    /// Esc or pad B: the back control, though not as a press of a control the player chose, so a panel it opens
+    /// (the title's "quit?") gives the focus back, when it closes, to where the player was.
+    /// </summary>
+    private void TapBack()
+    {
+        if (_back == null) return;
+        Tap(_back);
+        _lastActivated = null;
+    }
+
     private static bool IsArrow(Key k) => k is Key.Up or Key.Down or Key.Left or Key.Right;
 
     // ------------------------------------------------------------------ joystick
@@ -479,7 +490,7 @@ public sealed class UiInputProcessor
         }
         else if (pad == PadButton.B)
         {
-            if (_back != null) Tap(_back);
+            TapBack();
             return;
         }
         else return;
@@ -586,10 +597,14 @@ public sealed class UiInputProcessor
         return best >= 0 ? _nodes[best].Object : null;
     }
 
+    /// <summary>What leaving the row or column costs, in reference pixels of gap.</summary>
+    private const float OffLine = 300f;
+
     /// <summary>
-    /// Moves to the nearest button in the direction: first those that overlap the focused one across the
-    /// way (the same row for left and right, the same column for up and down), then the rest within a wide
-    /// cone; nearest by the gap between the edges, sideways distance weighing double. Nothing there: stays.
+    /// Moves to the nearest button in the direction, by the gaps between the edges: the gap that way plus
+    /// twice the gap to the side and a fixed cost for leaving the row or column (none for buttons in it),
+    /// within a wide cone; a button counts only if its middle lies beyond the focused one's edge that way.
+    /// Nothing there: stays.
     /// </summary>
     private void MoveFocus(Vector2 dir)
     {
@@ -607,28 +622,27 @@ public sealed class UiInputProcessor
         var a = _nodes[from].Rect;
         bool horizontal = dir.Y == 0f;
         int best = -1;
-        bool bestInBeam = false;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _nodes.Count; i++)
         {
             if (i == from || !IsFocusable(i)) continue;
             var b = _nodes[i].Rect;
-            float ahead = horizontal ? (dir.X > 0 ? b.Center.X - a.Center.X : a.Center.X - b.Center.X)
-                                     : (dir.Y > 0 ? b.Center.Y - a.Center.Y : a.Center.Y - b.Center.Y);
-            if (ahead <= 0.5f) continue;
-            float gap = horizontal ? (dir.X > 0 ? b.X - a.Right : a.X - b.Right) : (dir.Y > 0 ? b.Y - a.Bottom : a.Y - b.Bottom);
-            gap = MathF.Max(0f, gap);
-            float overlap = horizontal ? MathF.Min(a.Bottom, b.Bottom) - MathF.Max(a.Y, b.Y) : MathF.Min(a.Right, b.Right) - MathF.Max(a.X, b.X);
-            bool inBeam = overlap > 0f;
-            float across = horizontal ? MathF.Abs(b.Center.Y - a.Center.Y) : MathF.Abs(b.Center.X - a.Center.X);
-            // Out of line, a button must still lie more this way than off to the side (a button far across the
-            // screen is not "up" from here just because it sits a little higher).
-            if (!inBeam && across > 2f * ahead) continue;
-            float score = gap + 2f * (inBeam ? 0f : across);
-            if (inBeam && !bestInBeam || inBeam == bestInBeam && score < bestScore)
+            // Its middle must lie beyond this button's edge that way.
+            float beyond = horizontal ? (dir.X > 0 ? b.Center.X - a.Right : a.X - b.Center.X)
+                                      : (dir.Y > 0 ? b.Center.Y - a.Bottom : a.Y - b.Center.Y);
+            if (beyond <= 0f) continue;
+            float ahead = horizontal ? MathF.Abs(b.Center.X - a.Center.X) : MathF.Abs(b.Center.Y - a.Center.Y);
+            float gap = MathF.Max(0f, horizontal ? (dir.X > 0 ? b.X - a.Right : a.X - b.Right) : (dir.Y > 0 ? b.Y - a.Bottom : a.Y - b.Bottom));
+            // Sideways, the gap between the edges (none when they overlap across the way: the same row or column).
+            float aside = MathF.Max(0f, horizontal ? MathF.Max(b.Y - a.Bottom, a.Y - b.Bottom) : MathF.Max(b.X - a.Right, a.X - b.Right));
+            // Out of line, a button must still lie more this way than off to the side.
+            if (aside > 2f * ahead) continue;
+            float offset = horizontal ? MathF.Abs(b.Center.Y - a.Center.Y) : MathF.Abs(b.Center.X - a.Center.X);
+            // The same row or column first, unless a button off it is much nearer.
+            float score = gap + 2f * aside + (aside > 0f ? OffLine : 0f) + 0.01f * offset;
+            if (score < bestScore)
             {
                 best = i;
-                bestInBeam = inBeam;
                 bestScore = score;
             }
         }

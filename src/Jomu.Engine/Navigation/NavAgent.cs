@@ -11,7 +11,8 @@ namespace Jomu.Engine;
 public sealed class NavAgent : Component
 {
     private NavSystem? _system;
-    private List<Vector3> _corners = new();
+    // Room for a street's worth of corners from the start, so a first path does not grow it.
+    private List<Vector3> _corners = new(16);
     private int _next;
     private Vector3 _destination;
 
@@ -127,7 +128,8 @@ public sealed class NavAgent : Component
     {
         var c = (NavAgent)base.CloneForCopy();
         c._system = null;
-        c._corners = new List<Vector3>(_corners);
+        c._corners = new List<Vector3>(Math.Max(16, _corners.Count));
+        c._corners.AddRange(_corners);
         return c;
     }
 }

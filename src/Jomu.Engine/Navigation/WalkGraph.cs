@@ -126,8 +126,16 @@ public sealed class WalkGraph
         bool reached = Search(entry, entryEdge, exit, exitEdge, corners);
         if (reached) return onGraph ? PathStatus.Complete : PathStatus.Partial;
 
-        // Out of reach: the search closed every reachable node; go to the reachable point nearest the goal.
+        // Out of reach: the search closed every reachable node; go to the reachable point nearest the goal. The
+        // rest of the edge the agent stands on counts too (on a one-way lane's last edge it is all there is).
         Nearest(to, _closed, out var near, out int nearEdge, out _);
+        var own = _edges[entryEdge];
+        var tail = own.TwoWay ? Closest(_nodes[own.A], _nodes[own.B], to, out _) : Closest(entry, _nodes[own.B], to, out _);
+        if (nearEdge < 0 || Vector3.DistanceSquared(tail, to) < Vector3.DistanceSquared(near, to))
+        {
+            near = tail;
+            nearEdge = entryEdge;
+        }
         corners.Clear();
         Search(entry, entryEdge, near, nearEdge, corners);
         return PathStatus.Partial;

@@ -13,9 +13,47 @@ public sealed class TriggerZone : Component
 {
     private ZoneSystem? _system;
 
+    private bool _enabled = true;
+
     public Vector3 Center { get; set; }
     public Vector3 Size { get; set; } = Vector3.One;
-    public bool Enabled { get; set; } = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            _system?.EnabledChanged(this);
+        }
+    }
+
+    /// <summary>Place in the zone system's list of volumes switched on (-1: off or not registered).</summary>
+    internal int OnIndex = -1;
+
+    // The world box as last worked out, kept while the object's world matrix and the box stay the same.
+    internal int GeometryStamp = -1;
+    internal Vector3 GeometryCenter, GeometrySize;
+    internal Vector3 WorldCenter, WorldHalf, Axis0, Axis1, Axis2, WorldMin, WorldMax;
+
+    // The body above, kept until the scene's tree or its bodies change.
+    private Body? _body;
+    private long _bodyStamp = -1;
+
+    internal Body? CachedBody
+    {
+        get
+        {
+            long stamp = SceneObject.HierarchyStamp;
+            if (_bodyStamp != stamp)
+            {
+                _body = Object.GetInParents<Body>();
+                _bodyStamp = stamp;
+            }
+            return _body;
+        }
+    }
 
     /// <summary>Always true: volumes here only report overlaps.</summary>
     public bool IsTrigger => true;
@@ -45,6 +83,10 @@ public sealed class TriggerZone : Component
         var c = (TriggerZone)base.CloneForCopy();
         c._system = null;
         c.Serial = 0;
+        c.OnIndex = -1;
+        c.GeometryStamp = -1;
+        c._body = null;
+        c._bodyStamp = -1;
         return c;
     }
 }
@@ -56,4 +98,11 @@ public sealed class TriggerZone : Component
 public sealed class Body : Component
 {
     public bool IsKinematic { get; set; }
+
+    // Volumes keep the body they found above them until a body comes or goes.
+    protected internal override void Attached() => SceneObject.TreeChanged();
+
+    protected internal override void Detached() => SceneObject.TreeChanged();
+
+    protected internal override void MovedOut() => SceneObject.TreeChanged();
 }

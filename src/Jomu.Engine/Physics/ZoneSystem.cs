@@ -12,6 +12,8 @@ namespace Jomu.Engine;
 public sealed class ZoneSystem : SceneSystem
 {
     private readonly List<TriggerZone> _zones = new();
+    // The volumes switched on: culling keeps most of a line's zones off, and the search never looks at those.
+    private readonly List<TriggerZone> _on = new();
     private readonly Dictionary<int, TriggerZone> _bySerial = new();
     private int _serial;
 
@@ -42,12 +44,37 @@ public sealed class ZoneSystem : SceneSystem
         z.Serial = ++_serial;
         _zones.Add(z);
         _bySerial[z.Serial] = z;
+        if (z.Enabled) SwitchOn(z);
     }
 
     internal void Unregister(TriggerZone z)
     {
         _zones.Remove(z);
         _bySerial.Remove(z.Serial);
+        SwitchOff(z);
+    }
+
+    internal void EnabledChanged(TriggerZone z)
+    {
+        if (z.Enabled) SwitchOn(z); else SwitchOff(z);
+    }
+
+    private void SwitchOn(TriggerZone z)
+    {
+        if (z.OnIndex >= 0) return;
+        z.OnIndex = _on.Count;
+        _on.Add(z);
+    }
+
+    private void SwitchOff(TriggerZone z)
+    {
+        int i = z.OnIndex;
+        if (i < 0) return;
+        var last = _on[^1];
+        _on[i] = last;
+        last.OnIndex = i;
+        _on.RemoveAt(_on.Count - 1);
+        z.OnIndex = -1;
     }
 
     private struct Volume
@@ -144,6 +171,8 @@ public sealed class ZoneSystem : SceneSystem
 
     protected internal override void Unloaded()
     {
+        foreach (var z in _on) z.OnIndex = -1;
+        _on.Clear();
         _zones.Clear();
         _bySerial.Clear();
         _current.Clear();
@@ -198,25 +227,39 @@ public sealed class ZoneSystem : SceneSystem
             _layoutCount = -1;
         }
         _count = 0;
-        for (int i = 0; i < _zones.Count; i++)
+        for (int i = 0; i < _on.Count; i++)
         {
-            var z = _zones[i];
-            if (!z.Enabled || !z.Object.IsShown) continue;
+            var z = _on[i];
+            var o = z.Object;
+            if (!o.IsShown) continue;
             ref var v = ref _vol[_count++];
             v.Zone = z;
-            v.Body = z.Body;
-            var m = z.Object.World;
-            var r0 = new Vector3(m.M11, m.M12, m.M13);
-            var r1 = new Vector3(m.M21, m.M22, m.M23);
-            var r2 = new Vector3(m.M31, m.M32, m.M33);
-            float l0 = r0.Length(), l1 = r1.Length(), l2 = r2.Length();
-            Axes(r0, r1, r2, out v.A0, out v.A1, out v.A2);
+            v.Body = z.CachedBody;
+            var m = o.World;
             var size = z.Size;
-            v.Half = new Vector3(MathF.Abs(size.X) * l0, MathF.Abs(size.Y) * l1, MathF.Abs(size.Z) * l2) * 0.5f;
-            v.Center = Vector3.Transform(z.Center, m);
-            var e = Vector3.Abs(v.A0) * v.Half.X + Vector3.Abs(v.A1) * v.Half.Y + Vector3.Abs(v.A2) * v.Half.Z;
-            v.Min = v.Center - e;
-            v.Max = v.Center + e;
+            if (z.GeometryStamp != o.WorldStamp || z.GeometrySize != size || z.GeometryCenter != z.Center)
+            {
+                var r0 = new Vector3(m.M11, m.M12, m.M13);
+                var r1 = new Vector3(m.M21, m.M22, m.M23);
+                var r2 = new Vector3(m.M31, m.M32, m.M33);
+                float l0 = r0.Length(), l1 = r1.Length(), l2 = r2.Length();
+                Axes(r0, r1, r2, out z.Axis0, out z.Axis1, out z.Axis2);
+                z.WorldHalf = new Vector3(MathF.Abs(size.X) * l0, MathF.Abs(size.Y) * l1, MathF.Abs(size.Z) * l2) * 0.5f;
+                z.WorldCenter = Vector3.Transform(z.Center, m);
+                var e = Vector3.Abs(z.Axis0) * z.WorldHalf.X + Vector3.Abs(z.Axis1) * z.WorldHalf.Y + Vector3.Abs(z.Axis2) * z.WorldHalf.Z;
+                z.WorldMin = z.WorldCenter - e;
+                z.WorldMax = z.WorldCenter + e;
+                z.GeometryStamp = o.WorldStamp;
+                z.GeometrySize = size;
+                z.GeometryCenter = z.Center;
+            }
+            v.A0 = z.Axis0;
+            v.A1 = z.Axis1;
+            v.A2 = z.Axis2;
+            v.Half = z.WorldHalf;
+            v.Center = z.WorldCenter;
+            v.Min = z.WorldMin;
+            v.Max = z.WorldMax;
         }
         for (int i = _count; i < _vol.Length && _vol[i].Zone != null; i++) _vol[i] = default;
     }

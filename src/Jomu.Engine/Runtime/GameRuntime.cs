@@ -262,6 +262,9 @@ public sealed class GameRuntime
     {
         var scripts = scene.Scripts;
         scripts.Merge();
+        if (!scripts.StartPending) return;
+        // A paused step starts only the pause layer's scripts: the others still wait for the next look.
+        if (!pauseLayerOnly) scripts.StartPending = false;
         var run = scripts.Run;
         for (int i = 0; i < run.Count; i++)
         {
@@ -269,6 +272,7 @@ public sealed class GameRuntime
             if (s.Started || s.Removed || !s.Created || !s.IsActiveAndEnabled) continue;
             if (pauseLayerOnly && !InPauseLayer(s.Object)) continue;
             s.Started = true;
+            scripts.Started(s);
             Invoke(s, ScriptHook.Start);
         }
     }
@@ -277,7 +281,7 @@ public sealed class GameRuntime
     {
         var scripts = scene.Scripts;
         scripts.Merge();
-        var run = scripts.Run;
+        var run = scripts.Updating;
         for (int i = 0; i < run.Count; i++)
         {
             var s = run[i];

@@ -22,6 +22,7 @@ internal sealed class Activation(Scene scene)
     public void Activate(SceneObject root)
     {
         if (scene.IsBuilding) return;
+        scene.Scripts.StartPending = true;
         var list = Rent();
         Gather(root, list);
         foreach (var o in list)
@@ -44,6 +45,7 @@ internal sealed class Activation(Scene scene)
     /// <summary>A component added to an already shown object at run time.</summary>
     public void ActivateComponent(Component c)
     {
+        scene.Scripts.StartPending = true;
         if (c is GameScript s)
         {
             Wake(s);
@@ -86,6 +88,7 @@ internal sealed class Activation(Scene scene)
     /// <summary>Start of a built scene: all creation hooks in creation order, then all enabled hooks, then sounds.</summary>
     public void StartScene(HashSet<SceneObject> keptFromLastScene)
     {
+        scene.Scripts.StartPending = true;
         var shown = new List<SceneObject>();
         foreach (var root in scene.RootList.ToArray())
         {

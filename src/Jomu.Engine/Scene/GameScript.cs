@@ -25,6 +25,7 @@ public abstract class GameScript : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (value && Object != null) Scene.Scripts.StartPending = true;
             if (Object == null || !Object.IsShown || !Created || Scene.IsBuilding) return;
             if (value && !EnabledHookRan)
             {

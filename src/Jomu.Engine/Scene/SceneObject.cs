@@ -58,12 +58,23 @@ public sealed class SceneObject
     internal List<SceneObject> ChildList => _children;
 
     /// <summary>Templates are inert: never drawn, never run; copies of them are live.</summary>
-    public bool IsTemplate { get; internal set; }
+    public bool IsTemplate
+    {
+        get => _isTemplate;
+        internal set { _isTemplate = value; ShownChanged(); }
+    }
+
+    private bool _isTemplate;
+    private bool _isRemoved;
 
     /// <summary>Survives scene loads (a root object only).</summary>
     public bool KeptAcrossLoads { get; private set; }
 
-    public bool IsRemoved { get; internal set; }
+    public bool IsRemoved
+    {
+        get => _isRemoved;
+        internal set { _isRemoved = value; ShownChanged(); }
+    }
     internal bool PendingRemoval { get; set; }
 
     /// <summary>Static world geometry the renderer may merge per material at scene build.</summary>
@@ -81,19 +92,29 @@ public sealed class SceneObject
     {
         get
         {
-            for (var o = this; o != null; o = o.Parent)
-            {
-                if (!o._activeSelf || o.IsTemplate || o.IsRemoved) return false;
-            }
-            return true;
+            long stamp = Volatile.Read(ref _shownStamp);
+            if (_shownAt == stamp) return _shown;
+            bool shown = _activeSelf && !_isTemplate && !_isRemoved && (Parent == null || Parent.IsShown);
+            _shown = shown;
+            _shownAt = stamp;
+            return shown;
         }
     }
+
+    // Asked of every script, volume and sound each frame, and the trees are deep: the answer is kept until
+    // any object of the process is shown, hidden, moved in the tree, made a template or removed.
+    private static long _shownStamp;
+    private long _shownAt = -1;
+    private bool _shown;
+
+    private static void ShownChanged() => Interlocked.Increment(ref _shownStamp);
 
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
         bool wasShown = IsShown;
         _activeSelf = value;
+        ShownChanged();
         bool nowShown = IsShown;
         if (wasShown == nowShown) return;
         if (nowShown) Scene.Activation.Activate(this);
@@ -105,14 +126,33 @@ public sealed class SceneObject
 
     // ---------------------------------------------------------------- hierarchy
 
+    private static long _hierarchyStamp;
+
+    /// <summary>Goes up whenever any object of the process changes parent or a body comes or goes (what volumes cache their body by).</summary>
+    internal static long HierarchyStamp => Volatile.Read(ref _hierarchyStamp);
+
+    internal static void TreeChanged()
+    {
+        Interlocked.Increment(ref _hierarchyStamp);
+        ShownChanged();
+    }
+
+    /// <summary>Goes up each time the world matrix is worked out afresh (what volumes cache their world box by).</summary>
+    internal int WorldStamp { get; private set; }
+
     internal void SetParentDuringCreate(SceneObject parent)
     {
         Parent = parent;
         parent._children.Add(this);
+        TreeChanged();
         MarkDirty();
     }
 
-    internal void ForceActiveFlag(bool value) => _activeSelf = value;
+    internal void ForceActiveFlag(bool value)
+    {
+        _activeSelf = value;
+        ShownChanged();
+    }
 
     public void SetParent(SceneObject? parent, bool keepWorld = false)
     {
@@ -132,6 +172,7 @@ public sealed class SceneObject
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else Scene.RootList.Add(this);
+        TreeChanged();
         if (keepWorld)
         {
             Position = worldPos;
@@ -390,6 +431,7 @@ public sealed class SceneObject
             _worldRotation = Parent.Rotation * _localRotation;
         }
         _worldDirty = false;
+        WorldStamp++;
     }
 
     public override string ToString() => $"SceneObject({Path})";

@@ -23,4 +23,6 @@ public static class SystemOrder
     public const int Figures = 30;
     /// <summary>Figures' limbs posed from how far the motion machines (or scripts) moved them this frame.</summary>
     public const int Poses = 35;
+    /// <summary>Sounds faded by their distance from the listener, once everything has moved.</summary>
+    public const int Sound = 40;
 }

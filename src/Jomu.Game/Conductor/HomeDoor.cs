@@ -30,16 +30,20 @@ public sealed class HomeDoor : GameScript
         bool down = StageController.kudari;
         bool open = down ? DriveDoor.OpenTappedR : DriveDoor.OpenTappedL;
         bool close = down ? DriveDoor.CloseTappedR : DriveDoor.CloseTappedL;
+        // The sound's last word in the frame is all that counts: it is shown and hidden again in one frame on
+        // every frame the panel stands at an end, which would start and stop its clip (and wake the mixer)
+        // for nothing.
+        int sound = 0; // 0 untouched, 1 shown, -1 hidden
         if (open)
         {
             Hyoujitou?.Show();
-            Sound?.Show();
+            sound = 1;
             if (Door != null)
             {
                 if (Door.LocalPosition.Z <= 0f)
                 {
                     Door.LocalPosition = Vector3.Zero;
-                    Sound?.Hide();
+                    sound = -1;
                 }
                 else
                 {
@@ -49,14 +53,14 @@ public sealed class HomeDoor : GameScript
         }
         if (close)
         {
-            Sound?.Show();
+            sound = 1;
             if (Door != null)
             {
                 if (Door.LocalPosition.Z >= 1f)
                 {
                     Hyoujitou?.Hide();
                     Door.LocalPosition = new Vector3(0f, 0f, 1f);
-                    Sound?.Hide();
+                    sound = -1;
                 }
                 else
                 {
@@ -64,5 +68,6 @@ public sealed class HomeDoor : GameScript
                 }
             }
         }
+        if (sound != 0) Sound?.SetActive(sound > 0);
     }
 }

@@ -326,18 +326,23 @@ public sealed class TimeController : GameScript
         if (_fireIncident && NowMin > row.SecondFire) fire2?.Show();
 
         bool down = row.Stations[0] == 5;
+        int last = 0;
         for (int i = 0; i < row.Stations.Length; i++)
         {
             if (!(NowMin > row.Due[i])) continue;
             int n = row.Stations[i];
-            for (int k = 1; k <= 5; k++)
-            {
-                bool shown = down ? k >= n && k != 1 : k <= n && k != 5;
-                Set(_signals[k - 1], shown);
-            }
+            last = n;
             SetShingou(n);
             if (Onst(n) && Opened(n) && speed == 0f && closed) ShinkouUI?.Show();
             else if (Onst(n) && speed != 0f) ShinkouUI?.Hide();
+        }
+        // Every due station sets all five aspects, so the last one's settings are what stands: setting the
+        // earlier ones too would hide and show aspects again within the frame.
+        if (last == 0) return;
+        for (int k = 1; k <= 5; k++)
+        {
+            bool shown = down ? k >= last && k != 1 : k <= last && k != 5;
+            Set(_signals[k - 1], shown);
         }
     }
 

@@ -17,14 +17,14 @@ internal static class MenuParts
     }
 
     /// <summary>
-    /// The 練習 switch at the right end of a stage menu's header, a practice start on each locked plate (the
+    /// The 練習 switch just right of a stage menu's header, a practice start on each locked plate (the
     /// plate's own stage action), and a note on the train panel while practice is on.
     /// </summary>
     public static PracticeMenu Practice(Scene s, SceneObject owner, SceneObject canvas, SceneObject[] plates, SceneObject[] cards, GameScript menu, SceneObject tabCard)
     {
         var practice = owner.Add(new PracticeMenu { cards = cards });
-        // At the header's right end; made after the stages, so a menu still opens on its first stage.
-        var toggle = MenuUi.Button(s, canvas, "TappedPractice", PracticeMenu.Off, Anchor.TopLeft, 482, 40, 150, 56, Color.Hex(0x2F8FCF), 20f, practice, "TappedPractice");
+        // Just right of the header (inside it, it covered the long tram titles); made after the stages, so a menu still opens on its first stage.
+        var toggle = MenuUi.Button(s, canvas, "TappedPractice", PracticeMenu.Off, Anchor.TopLeft, 664, 40, 150, 56, Color.Hex(0x2F8FCF), 20f, practice, "TappedPractice");
         practice.label = toggle.FindChild("TappedPracticeText")!.Get<TextLabel>();
         practice.starts = new SceneObject[plates.Length];
         for (int i = 0; i < plates.Length; i++)

@@ -14,7 +14,7 @@ public sealed class PauseMenu : GameScript
 
     /// <summary>Where the pause button sits in each line's row of door buttons (the first line's doors are at the ends, the tram's at the left).</summary>
     public const float FirstLineX = 420f, TramX = 700f;
-    public TextLabel? controlsLeft, controlsRight;
+    public TextLabel? controlsLeft, controlsMiddle, controlsRight;
 
     public const string ControlsTitle = "操作説明";
 
@@ -93,11 +93,14 @@ public sealed class PauseMenu : GameScript
     private void Fill()
     {
         var lines = Lines(Host, Host.Settings.GetInt(SettingsKeys.Tram) == 1);
-        int half = (lines.Count + 1) / 2;
-        var left = new StringBuilder();
-        var right = new StringBuilder();
-        for (int i = 0; i < lines.Count; i++) (i < half ? left : right).Append(lines[i]).Append('\n');
-        if (controlsLeft != null) controlsLeft.Text = left.ToString().TrimEnd('\n');
-        if (controlsRight != null) controlsRight.Text = right.ToString().TrimEnd('\n');
+        var columns = new[] { controlsLeft, controlsMiddle, controlsRight };
+        int per = (lines.Count + columns.Length - 1) / columns.Length;
+        var text = new StringBuilder();
+        for (int c = 0; c < columns.Length; c++)
+        {
+            text.Clear();
+            for (int i = c * per; i < Math.Min(lines.Count, (c + 1) * per); i++) text.Append(lines[i]).Append('\n');
+            if (columns[c] != null) columns[c]!.Text = text.ToString().TrimEnd('\n');
+        }
     }
 }

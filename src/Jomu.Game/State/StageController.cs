@@ -61,10 +61,14 @@ public sealed class StageController : GameScript
         Set(monorail, false);
         Conductor = false;
 
-        bool normal = !NewScene2.Kaisoku;
-        Set(t2, normal); Set(t22, normal); Set(t3, normal); Set(t32, normal); Set(t4, normal);
-        Set(t42, normal); Set(t5, normal); Set(t52, normal); Set(t62, normal);
-        Set(t6, normal || NewScene2.FirstStage() == 3);
+        // Each stop's zone stays for the stops the service calls at (the one table every tram rule reads).
+        int stage = NewScene2.FirstStage();
+        bool rapid = NewScene2.Kaisoku;
+        bool Up(int n) => TramRules.Stops(false, rapid, stage, n);
+        bool Down(int n) => TramRules.Stops(true, rapid, stage, n);
+        Set(t2, Up(2)); Set(t22, Down(2)); Set(t3, Up(3)); Set(t32, Down(3)); Set(t4, Up(4));
+        Set(t42, Down(4)); Set(t5, Up(5)); Set(t52, Down(5)); Set(t62, Down(6));
+        Set(t6, Up(6));
 
         Paint(Host.Settings.GetInt("Color2"));
 
@@ -289,6 +293,12 @@ public sealed class StageController : GameScript
         { 0, 0, 0, 0, 0, 1 }, { 0, 0, 1, 0, 1, 0 }, // down, not busy
     };
 
+    /// <summary>
+    /// The tram line's busy period, the one definition for everything that asks (the other trams here, the stops'
+    /// passengers): the evening, or the day's run down the line (stage 002).
+    /// </summary>
+    public static bool TramBusy() => (NewScene2.FirstStage() == 2 && NewScene2.hiru) || NewScene2.yugata;
+
     public override void Start()
     {
         if (kudari) { Set(humankiken21, false); Set(humankiken22, false); }
@@ -302,7 +312,7 @@ public sealed class StageController : GameScript
         else
         {
             int stage = NewScene2.FirstStage();
-            bool busy = (stage == 2 && NewScene2.hiru) || NewScene2.yugata;
+            bool busy = TramBusy();
             if (stage == 4) row = 2;
             else if (!kudari) row = busy ? 4 : 6;
             else row = busy ? 8 : 10;
@@ -321,41 +331,63 @@ public sealed class StageController : GameScript
     public override void Update()
     {
         if (Host.Settings.GetInt("Tram") == 1) return;
+        Array.Fill(_wanted, (sbyte)0);
         if (!NewScene.Kaisoku)
         {
             if (!kudari)
             {
-                if (DriveController.st1) { Set(humans1, true); Set(humans2, true); }
-                if (DriveController.st2) { Set(humans1, false); Set(humans301, true); Set(humans302, true); }
-                if (DriveController.st3) { Set(humans2, false); Set(humans4, true); }
-                if (DriveController.st4) { Set(humans301, false); Set(humans302, false); Set(humans5, true); }
-                if (DriveController.st5) Set(humans4, false);
+                if (DriveController.st1) { Want(H1, true); Want(H2, true); }
+                if (DriveController.st2) { Want(H1, false); Want(H301, true); Want(H302, true); }
+                if (DriveController.st3) { Want(H2, false); Want(H4, true); }
+                if (DriveController.st4) { Want(H301, false); Want(H302, false); Want(H5, true); }
+                if (DriveController.st5) Want(H4, false);
             }
             else
             {
-                if (DriveController.st1) Set(humans2, false);
-                if (DriveController.st2) { Set(humans1, true); Set(humans301, false); Set(humans302, false); }
-                if (DriveController.st3) { Set(humans2, true); Set(humans4, false); }
-                if (DriveController.st4) { Set(humans301, true); Set(humans302, true); Set(humans5, false); }
-                if (DriveController.st5) { Set(humans4, true); Set(humans5, true); }
+                if (DriveController.st1) Want(H2, false);
+                if (DriveController.st2) { Want(H1, true); Want(H301, false); Want(H302, false); }
+                if (DriveController.st3) { Want(H2, true); Want(H4, false); }
+                if (DriveController.st4) { Want(H301, true); Want(H302, true); Want(H5, false); }
+                if (DriveController.st5) { Want(H4, true); Want(H5, true); }
             }
         }
         else if (!kudari)
         {
             if (DriveController.st1 || DriveController.st2)
             {
-                Set(humans1, true); Set(humans2, true); Set(humans301, true); Set(humans302, true);
+                Want(H1, true); Want(H2, true); Want(H301, true); Want(H302, true);
             }
-            if (DriveController.st3) { Set(humans1, false); Set(humans2, false); Set(humans4, true); Set(humans5, true); }
-            if (DriveController.st5) { Set(humans301, false); Set(humans302, false); Set(humans4, false); }
+            if (DriveController.st3) { Want(H1, false); Want(H2, false); Want(H4, true); Want(H5, true); }
+            if (DriveController.st5) { Want(H301, false); Want(H302, false); Want(H4, false); }
         }
         else
         {
-            if (DriveController.st1) { Set(humans2, false); Set(humans301, false); Set(humans302, false); }
-            if (DriveController.st3) { Set(humans1, true); Set(humans2, true); Set(humans4, false); Set(humans5, false); }
-            if (DriveController.st5) { Set(humans301, true); Set(humans302, true); Set(humans5, true); Set(humans4, true); }
+            if (DriveController.st1) { Want(H2, false); Want(H301, false); Want(H302, false); }
+            if (DriveController.st3) { Want(H1, true); Want(H2, true); Want(H4, false); Want(H5, false); }
+            if (DriveController.st5) { Want(H301, true); Want(H302, true); Want(H5, true); Want(H4, true); }
+        }
+        // Only each group's last word in the frame is carried out: the stopped-at flags stay set, so one group
+        // is often hidden and shown again within a frame, for nothing but the work of hiding and showing it.
+        for (int i = 0; i < _wanted.Length; i++)
+        {
+            if (_wanted[i] != 0) Set(Group(i), _wanted[i] > 0);
         }
     }
+
+    private const int H1 = 0, H2 = 1, H301 = 2, H302 = 3, H4 = 4, H5 = 5;
+    private readonly sbyte[] _wanted = new sbyte[6];
+
+    private void Want(int group, bool shown) => _wanted[group] = shown ? (sbyte)1 : (sbyte)-1;
+
+    private SceneObject? Group(int i) => i switch
+    {
+        H1 => humans1,
+        H2 => humans2,
+        H301 => humans301,
+        H302 => humans302,
+        H4 => humans4,
+        _ => humans5,
+    };
 
     public void TappedStuff()
     {

@@ -36,6 +36,22 @@ public class MixerTests
         Assert.All(buffer, x => Assert.Equal(0.25f * Mixer.Headroom, x, 5));
     }
 
+    [Theory]
+    [InlineData(0.5f, 1f, 0.5f)]
+    [InlineData(0.5f, 0.25f, 0.125f)]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(1f, float.NaN, 0f)]
+    public void Attenuation_scales_a_source_on_top_of_its_volume(float volume, float attenuation, float level)
+    {
+        var f = new AudioFixture(s => { s.Clip = AudioFixture.Constant("a", 1, 1f); s.Volume = volume; s.Attenuation = attenuation; });
+        f.Source.Play();
+        var buffer = new float[2 * 3000];
+        f.Mixer.Render(buffer, 48000);
+        Assert.Equal(level * Mixer.Headroom, buffer[^1], 5);
+        // Its scripts still see the volume they set.
+        Assert.Equal(volume, f.Source.Volume);
+    }
+
     [Fact]
     public void Loud_sums_are_held_at_the_ceiling_below_full_scale_and_quiet_ones_pass_untouched()
     {

@@ -93,6 +93,29 @@ public class NavAgentTests
         Assert.Contains(new Vector3(20, 0, 10), agent.Corners);
     }
 
+    [Theory]
+    [InlineData(2f)]   // heading for a place beyond the lane's end: drive to the end
+    [InlineData(-30f)] // a place behind: a one-way lane is never driven back, so stay put
+    public void A_car_on_a_lanes_last_edge_with_its_goal_out_of_reach_drives_no_further_than_the_lane_allows(float goalX)
+    {
+        NavAgent? agent = null;
+        var host = Phys.Run(s =>
+        {
+            var g = WalkGraph.Of(s);
+            g.AddChain(false, new Vector3(0, 0, 0), new Vector3(20, 0, 0));
+            // Another lane elsewhere, nearer the goal than this one but out of reach.
+            g.AddChain(false, new Vector3(goalX, 0, 30), new Vector3(goalX + 5f, 0, 30));
+            var car = s.Create("car");
+            car.LocalPosition = new Vector3(8, 0, 0);
+            agent = car.Add<NavAgent>();
+            agent.Speed = 10f;
+        });
+        agent!.Destination = new Vector3(goalX > 0f ? 60f : goalX, 0, 40);
+        host.Step(120);
+        Assert.Equal(PathStatus.Partial, agent.PathStatus);
+        Assert.Equal(goalX > 0f ? new Vector3(20, 0, 0) : new Vector3(8, 0, 0), agent.Object.Position);
+    }
+
     [Fact]
     public void StoppedAgentsHoldAndAnEmptyGraphGivesNoPath()
     {

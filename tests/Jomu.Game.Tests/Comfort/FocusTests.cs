@@ -22,12 +22,21 @@ public sealed class FocusTests
         return g;
     }
 
-    private static void Keys(HeadlessHost host, string keys)
+    /// <summary>Presses and lets go of each key in turn, or pad button written "pad:NAME", a step each.</summary>
+    internal static void Keys(HeadlessHost host, string keys)
     {
         foreach (var k in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            var key = Enum.Parse<Key>(k);
-            host.PressKey(key).ReleaseKey(key).Step();
+            if (k.StartsWith("pad:", StringComparison.Ordinal))
+            {
+                var pad = Enum.Parse<PadButton>(k[4..]);
+                host.PressPad(pad).ReleasePad(pad).Step();
+            }
+            else
+            {
+                var key = Enum.Parse<Key>(k);
+                host.PressKey(key).ReleaseKey(key).Step();
+            }
             host.Feed();
         }
     }
@@ -37,7 +46,8 @@ public sealed class FocusTests
     [InlineData(SceneNames.Start, 0, "Right", "LoadingMenu2")]
     [InlineData(SceneNames.Start, 0, "Right Left", "LoadingMenu")]
     [InlineData(SceneNames.Start, 0, "Up", "TappedQuit")]
-    [InlineData(SceneNames.Start, 0, "Right Down", "Opentwitter")]
+    [InlineData(SceneNames.Start, 0, "Right Down", "OpenTROVIK")]       // the one most nearly straight below
+    [InlineData(SceneNames.Start, 0, "Right Down Left", "Opentwitter")]
     [InlineData(SceneNames.Start, 0, "Right Down Right Right Right", "OpenYoutubeMovie")]
     [InlineData(SceneNames.Menu, 0, "", "TappedButtun")]                 // a new player's welcome holds the focus
     [InlineData(SceneNames.Menu, 0, "Down Left Right Up", "TappedButtun")]
@@ -100,6 +110,49 @@ public sealed class FocusTests
         Assert.False(g.Shown(panel));
         Assert.Equal(opener, host.UiInput.Focused);
         Assert.Equal(scene, g.Scene); // Esc closed the panel, it did not leave the screen
+    }
+
+    [Theory]
+    [InlineData("Escape Escape", false, "LoadingMenu")]                   // Esc asks; Esc again takes it back, the focus where it was
+    [InlineData("Right Escape Enter", false, "LoadingMenu2")]             // the answer first offered is the safe one
+    [InlineData("Up Enter Escape", false, "TappedQuit")]                  // asked from 終了 itself: back on 終了
+    [InlineData("Escape Right Enter", true, null)]
+    [InlineData("pad:B pad:B", false, "LoadingMenu")]                     // the pad the same way
+    [InlineData("pad:DPadRight pad:B pad:DPadRight pad:A", true, null)]
+    public void The_title_asks_before_quitting_and_only_yes_quits(string inputs, bool quits, string? focused)
+    {
+        var g = Open(SceneNames.Start, 0);
+        bool asked = false;
+        foreach (var k in inputs.Split(' '))
+        {
+            Keys(g.Host, k);
+            asked |= g.Shown("QuitDialog");
+        }
+        Assert.True(asked);
+        Assert.Equal(quits, g.Host.Runtime.QuitRequested);
+        Assert.Equal(SceneNames.Start, g.Scene);
+        if (!quits)
+        {
+            Assert.False(g.Shown("QuitDialog"));
+            Assert.Equal(focused, g.Host.UiInput.Focused?.Name);
+        }
+    }
+
+    [Theory]
+    [InlineData("", "KeyGroup0")]
+    [InlineData("Down", "KeyKey0")]                       // from the tabs into the rows
+    [InlineData("Down Right", "KeyPad0")]
+    [InlineData("Down Right Right", "KeyKey10")]           // across to the second column
+    [InlineData("Down Down Down", "KeyKey2")]
+    [InlineData("Down Up", "KeyGroup1")]                  // the tab straight above
+    [InlineData("Right Right Down", "KeyPad0")]
+    public void The_key_page_walks_from_its_tabs_into_its_rows_and_across(string keys, string focused)
+    {
+        var g = Open(SceneNames.Menu, 10);
+        g.Tap("OpenOptions").Tap("OpenKeys");
+        g.Host.Feed();
+        Keys(g.Host, keys);
+        Assert.Equal(focused, g.Host.UiInput.Focused?.Name);
     }
 
     [Theory]

@@ -66,6 +66,31 @@ public sealed class InstrumentTests
         Assert.Equal((MonorailLine.UpMark(3) - mark - 1.5f) * MetresPerUnit, Readout(run.Host)!.Value, 0.51f);
     }
 
+    [Theory]
+    // metres short of the mark where the train comes to rest, and whether the stop counts (the mark is served)
+    [InlineData(2.0f, false)]
+    [InlineData(0.55f, false)]  // just beyond the stop zone's reach: no centimetres yet, still this mark to creep up to
+    [InlineData(0.40f, true)]   // in the zone: the centimetres show, and moving on the next mark is the one to read
+    public void A_train_at_rest_short_of_the_mark_keeps_reading_that_mark_until_it_stands_in_reach(float metres, bool served)
+    {
+        var run = Sim1Run.Start(7, extra: (_, p) => Sim1Run.ClearTrack(p));
+        var route = run.Parts.World.Track.ViaA;
+        float mark = MonorailLine.UpMark(2);
+        run.PlaceFront(route, mark - metres / MetresPerUnit, true);
+        run.Host.Step(30);
+        Assert.Equal(0f, DriveController.myspeed);
+        bool centimetres = run.Host.IsShown("kyoritext") && run.Host.Label("kyoritext").Length > 0;
+        Assert.Equal(served, centimetres);
+        if (!served)
+        {
+            Assert.Equal(metres, Readout(run.Host)!.Value, 0.06f);
+            return;
+        }
+        Assert.Null(Readout(run.Host));
+        run.PlaceFront(route, mark + 1.5f, true); // on past the mark: the next station's mark
+        Assert.Equal((MonorailLine.UpMark(3) - mark - 1.5f) * MetresPerUnit, Readout(run.Host)!.Value, 0.51f);
+    }
+
     [Fact]
     public void The_speedometer_reads_the_controller_speed_in_km_per_hour_with_its_numbers_on_the_dial()
     {

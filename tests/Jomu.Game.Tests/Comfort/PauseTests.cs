@@ -64,7 +64,7 @@ public sealed class PauseTests
                 while (host.UiInput.Focused?.Name != "PauseControls") Key(host, Engine.Key.Down);
                 Key(host, Engine.Key.Enter);
                 Assert.True(host.IsShown("PauseControlsPage"));
-                Assert.Contains("W / RT — マスコン 1段上げ", host.Label("ControlsLeft") + host.Label("ControlsRight"));
+                Assert.Contains("W / RT — マスコン 1段上げ", host.Label("ControlsLeft") + host.Label("ControlsMiddle") + host.Label("ControlsRight"));
                 Key(host, Engine.Key.Escape);
                 Assert.False(host.IsShown("PauseControlsPage"));
                 break;
@@ -126,6 +126,55 @@ public sealed class PauseTests
         host.Step();
         Assert.False(host.Get<Button>("KitekiButtun").IsHeld);
         Assert.NotEqual(at, front.Position);
+    }
+
+    [Theory]
+    [InlineData("Escape", "Escape")]
+    [InlineData("pad:Start", "pad:Start")]
+    [InlineData("pad:Start", "pad:A")]         // 再開 has the focus
+    [InlineData("pad:Start", "pad:B")]
+    [InlineData("pad:Start", "pad:DPadDown pad:DPadUp pad:A")]
+    public void Esc_or_the_pads_start_pauses_and_the_pad_works_the_pause_panel_as_the_keys_do(string pause, string resume)
+    {
+        var run = Sim1Run.Start(7);
+        var host = run.Host;
+        host.Step(30);
+        FocusTests.Keys(host, pause);
+        Assert.True(host.Runtime.Paused);
+        Assert.True(host.IsShown("PausePanel"));
+        long frame = host.Runtime.Clock.Frame;
+        host.Step(60);
+        Assert.Equal(frame, host.Runtime.Clock.Frame);
+        FocusTests.Keys(host, resume);
+        Assert.False(host.Runtime.Paused);
+        Assert.False(host.IsShown("PausePanel"));
+        host.Step(10);
+        Assert.True(host.Runtime.Clock.Frame > frame);
+        Assert.Equal("sim1", host.SceneName);
+    }
+
+    [Fact]
+    public void The_key_list_of_either_line_fits_its_columns_between_the_title_and_the_close_button()
+    {
+        var run = Sim1Run.Start(7);
+        var host = run.Host;
+        host.Step(2);
+        Key(host, Engine.Key.Escape);
+        host.Tap("PauseControls");
+        var columns = new[] { "ControlsLeft", "ControlsMiddle", "ControlsRight" };
+        int shown = 0;
+        foreach (var c in columns) shown += host.Label(c).Split('\n', StringSplitOptions.RemoveEmptyEntries).Length;
+        Assert.Equal(PauseMenu.Lines(host.Runtime, tram: false).Count, shown);
+        foreach (bool tram in new[] { false, true })
+        {
+            int per = (PauseMenu.Lines(host.Runtime, tram).Count + columns.Length - 1) / columns.Length;
+            foreach (var c in columns)
+            {
+                // Lines drawn 1.15 times their size apart (the window's text), centred in the label's box.
+                var label = host.Get<TextLabel>(c);
+                Assert.True(per * label.FontSize * 1.15f <= host.Get<UiRect>(c).Height, $"{(tram ? "tram" : "first line")}: {per} lines overflow {c}");
+            }
+        }
     }
 
     [Theory]

@@ -168,6 +168,11 @@ public sealed class RebindingTests
         Assert.Equal(Engine.Key.Semicolon, KeyTable.InForce(KeyTable.Find("horn")!, host.Settings).Key1);
         host.Tap("KeyClose");
         host.Tap("OptionsClose");
+        host.Tap("PauseControls"); // the pause panel's key list shows the key now in force
+        string list = host.Label("ControlsLeft") + host.Label("ControlsMiddle") + host.Label("ControlsRight");
+        Assert.Contains("Semicolon / A — 警笛", list);
+        Assert.DoesNotContain("Space / A — 警笛", list);
+        host.Tap("ControlsClose");
         K(Engine.Key.Escape); // resume
         Assert.False(host.Runtime.Paused);
         Assert.True(horn.IsHeld);

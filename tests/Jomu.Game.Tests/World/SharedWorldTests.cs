@@ -141,7 +141,8 @@ public sealed class LineSeparationTests
         {
             if (!o.IsShown) continue;
             bool tram = false;
-            for (var p = o; p != null; p = p.Parent) tram |= p == run.Parts.Tram;
+            // The tram's own things: its world, and what the stage set-up's shared objects hold for the tram line only.
+            for (var p = o; p != null; p = p.Parent) tram |= p == run.Parts.Tram || p.Get<LineOnly>() is { tram: true };
             if (tram) continue;
             foreach (var c in o.Components)
                 if (c is GameScript g && !BothLines.Contains(g.GetType().Name)) strays.Add($"{o.Path}: {g.GetType().Name}");

@@ -50,6 +50,29 @@ public sealed class TramTrackTests
     }
 
     [Fact]
+    public void The_two_street_tracks_run_side_by_side_and_never_cross()
+    {
+        var t = Lay(out _);
+        // Every place of the down track keeps at least the track spacing from the up track, and stays on its left
+        // (trams keep left: the down track is on the up track's right, seen going up).
+        float nearest = float.MaxValue;
+        for (float c = t.Down.Start; c <= t.Down.End; c += 0.5f)
+        {
+            var p = t.Down.Position(c);
+            float u = t.Up.ChainageOf(p);
+            var q = t.Up.Position(u);
+            float d = Vector3.Distance(p with { Y = 0f }, q with { Y = 0f });
+            nearest = MathF.Min(nearest, d);
+            if (d < 20f)
+            {
+                var right = new TrackPose(q, t.Up.Heading(u)).Right;
+                Assert.True(Vector3.Dot(p - q, right) > 0f, $"down track at chainage {c} ({p}) lies left of the up track");
+            }
+        }
+        Assert.True(nearest >= TramLine.TrackSpacing - 0.01f, $"the tracks come within {nearest}");
+    }
+
+    [Fact]
     public void The_stage_set_ups_places_lie_on_the_track_facing_along_it()
     {
         var t = Lay(out _);

@@ -49,6 +49,14 @@ public sealed class TramWorldTests
         probe.objA = tram.FindChild("objA")!;
         // The tram's own controller stays at rest (it would brake against the probe); the probe drives.
         tram.Get<DriveController2>()!.enabled = false;
+        // The junctions' lights held on the tram's stop aspect inside its first 5 s: their stop markers are met, and
+        // no junction lays its "Out" before the end of the line (the lights are tried on their own).
+        foreach (var light in run.Parts.TramWorld.Traffic.Signals)
+        {
+            light.enabled = false;
+            light.time = 3f;
+            light.Apply();
+        }
         return (run, tram, probe);
     }
 

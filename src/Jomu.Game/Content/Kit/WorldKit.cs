@@ -39,7 +39,7 @@ public sealed class StationModel : Component
 /// the seaside park and the apartment blocks. Everything it makes is static (merged by the renderer) unless
 /// said otherwise; positions are in the parent's space, y up, ground at 0.
 /// </summary>
-public static class WorldKit
+public static partial class WorldKit
 {
     /// <summary>Height of the guideway's running surface above the street.</summary>
     public const float GuidewayHeight = 8f;

@@ -30,6 +30,7 @@ public static class Sim1Scene
         public SceneObject Tram = null!;
         public TramWorld TramWorld = null!;
         public TramDutyParts TramDuty = null!;
+        public TramPassengerRig TramPassengers = null!;
         public SafetyParts Safety = null!;
         public PauseParts Pause = null!;
         public StopApproach Instruments = null!;
@@ -63,6 +64,7 @@ public static class Sim1Scene
         p.Drive = WireDrive(scene, p);
         WireCrew(scene, p);
         WireTramDuty(scene, p);
+        p.TramPassengers = TramPassengers.Build(scene, p.TramWorld, p.TramDuty, p.TramDuty.Hud);
         p.Safety = SafetyRig.Build(scene, p);
         // The one-man driver's door monitors take the cab panel's place while they are up.
         p.Panel.Monitor.makeWay = [p.Safety.Hud.DoorCameraR2, p.Safety.Hud.DoorCameraL2];
@@ -144,6 +146,10 @@ public static class Sim1Scene
         var time = p.Time;
         var notices = TramNotices.Build(scene, p.TramDuty.Hud.Canvas);
         (time.min5, time.min15, time.musen1, time.musen2, time.musen3) = (notices[0], notices[1], notices[2], notices[3], notices[4]);
+        // The street sees both trams: their front sensors and bodies, and the one shown hears the street.
+        TramTraffic.FitPlayerTram(scene, t.Tram1, true);
+        TramTraffic.FitPlayerTram(scene, t.Tram2, false);
+        (t.Traffic.Hold.tram1, t.Traffic.Hold.tram2) = (t.Tram1.FindChild("objA"), t.Tram2.FindChild("objA"));
     }
 
     private static DriveController WireDrive(Scene scene, Parts p)

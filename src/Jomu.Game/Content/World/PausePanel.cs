@@ -72,8 +72,10 @@ public static class PausePanel
         var controls = p.Controls = MenuUi.Dialog(s, hud, "PauseControlsPage", 1200, 660, out var ccard, ControlsSort);
         controls.Add(new PauseLayer());
         MenuUi.Label(s, ccard, "ControlsTitle", PauseMenu.ControlsTitle + "（いまのキーとパッド）", Anchor.Top, 0, 14, 1100, 44, 30, MenuUi.Ink);
-        menu.controlsLeft = MenuUi.Label(s, ccard, "ControlsLeft", "", Anchor.TopLeft, 30, 70, 560, 500, 17, MenuUi.Ink, TextAlign.Left);
-        menu.controlsRight = MenuUi.Label(s, ccard, "ControlsRight", "", Anchor.TopLeft, 610, 70, 560, 500, 17, MenuUi.Ink, TextAlign.Left);
+        // Three columns between the title and the close button: a duty's whole list fits without running under either.
+        menu.controlsLeft = MenuUi.Label(s, ccard, "ControlsLeft", "", Anchor.TopLeft, 30, 66, 370, 500, 17, MenuUi.Ink, TextAlign.Left);
+        menu.controlsMiddle = MenuUi.Label(s, ccard, "ControlsMiddle", "", Anchor.TopLeft, 415, 66, 370, 500, 17, MenuUi.Ink, TextAlign.Left);
+        menu.controlsRight = MenuUi.Label(s, ccard, "ControlsRight", "", Anchor.TopLeft, 800, 66, 370, 500, 17, MenuUi.Ink, TextAlign.Left);
         MenuUi.Button(s, ccard, "ControlsClose", "閉じる", Anchor.Bottom, 0, -22, 240, 60, MenuUi.Muted, menu, nameof(PauseMenu.TappedControlsClose)).AsBack();
 
         menu.button = p.Button;

@@ -89,6 +89,12 @@ public static class TramLine
 
     /// <summary>How far the track runs on past a terminus mark to its buffer stop.</summary>
     public const float BufferBeyondMark = 4.6f;
+
+    /// <summary>
+    /// Both tracks run on west of 臨海公園 along the harbour street: the layover, where trams wait their turn
+    /// behind the down track's first stop and end their runs beyond the up track's last.
+    /// </summary>
+    public const float Layover = 38f;
 }
 
 /// <summary>The tram's track graph and the routes a tram takes over it.</summary>
@@ -129,14 +135,22 @@ public sealed class TramTrack
         SceneObject S(int n) => points[(n - 2) * 2];
         SceneObject C(int n) => points[(n - 2) * 2 + 1];
         float half = TramLine.TrackSpacing / 2f;
-        float x0 = TramLine.Rinkai.Position.X - 14f;
+        float x0 = TramLine.Rinkai.Position.X - 14f - TramLine.Layover;
 
         // ---- down track
         var d0 = g.AddStraight(new Vector3(x0, 0f, TramLine.Rinkai.Position.Z), 90f, TramLine.MainStreetX + half - (TramLine.StreetRadius + TramLine.TrackSpacing) - x0);
         var d1 = g.ThenArc(d0, (TramLine.StreetRadius + TramLine.TrackSpacing) * MathF.PI / 2f, TramLine.StreetRadius + TramLine.TrackSpacing);
         var d2 = g.Then(d1, d1.End.Z - TramLine.Point3Z);
         var approach = TramLine.DownTerminus.Offset(-22f, 0f);
-        var d3 = TrackLayout.Join(g, d2, approach, 22f);
+        // On down the main street beside the up track, then one curve onto the terminus's line: the track keeps to
+        // the tram's left of the up track all the way (a curve straight from point 3 would cross it twice).
+        const float radius = 22f;
+        float turn = radius * (1f - MathF.Cos(45f * Euler.Deg2Rad));
+        float across = approach.Position.X - approach.Position.Z; // the terminus line: x - z = across
+        float bendZ = d2.End.X - turn - across + radius * MathF.Sin(45f * Euler.Deg2Rad);
+        var d2b = g.Then(d2, d2.End.Z - bendZ);
+        var d3 = new List<TrackPiece> { d2b };
+        d3.AddRange(TrackLayout.Join(g, d2b, approach, radius));
         var d4 = g.Then(d3[^1], 22f + TramLine.BufferBeyondMark);
         Curves.AddRange(new[] { d1 });
         Curves.AddRange(d3.Where(p => !p.IsStraight));
@@ -159,7 +173,7 @@ public sealed class TramTrack
         float cornerZ = TramLine.HarbourStreetZ - half - TramLine.StreetRadius;
         var u3 = g.Then(u2[^1], cornerZ - u2[^1].End.Z);
         var u4 = g.ThenArc(u3, TramLine.StreetRadius * MathF.PI / 2f, -TramLine.StreetRadius);
-        var u5 = g.Then(u4, u4.End.X - (TramLine.UpTerminus.Position.X - TramLine.BufferBeyondMark));
+        var u5 = g.Then(u4, u4.End.X - (TramLine.UpTerminus.Position.X - TramLine.BufferBeyondMark - TramLine.Layover));
         Curves.Add(u4);
         Curves.AddRange(u2.Where(p => !p.IsStraight));
         Up = new TrackRoute(0f).Add(u0).Add(u1);

@@ -244,11 +244,8 @@ internal static class TramScenery
         }
     }
 
-    /// <summary>
-    /// The stage set-up's further trains on this line: trams standing in the depot's yard and sidings, clear of
-    /// every run's way.
-    /// </summary>
-    public static void OtherTrams(Scene scene, SharedWorld shared, TramWorld w)
+    /// <summary>Trams standing in the depot's yard and on the washing siding, clear of every run's way.</summary>
+    public static void Yard(Scene scene, TramWorld w)
     {
         var t = w.Track;
         var yard = TramLine.DepotTracks[0].Offset(-4f, -4.4f);
@@ -256,7 +253,7 @@ internal static class TramScenery
         {
             PoseOn(t.WashSiding, t.WashSiding.End - 3.5f),
             PoseOn(t.WashSiding, t.WashSiding.End - 16f),
-            PoseOn(t.Headshunt, t.Headshunt.End - 3.5f),
+            yard.Offset(-13f, -4.4f),
             yard,
             yard.Offset(-13f, 0f),
             yard.Offset(0f, -4.4f),
@@ -267,7 +264,7 @@ internal static class TramScenery
         var parked = Content.Materials.For(scene).Get("parkedTram", new Color(0.2f, 0.5f, 0.35f));
         for (int i = 0; i < 6; i++)
         {
-            var slot = SharedWorld.LineNode(scene, shared.OtherTrains[i], "tram", tram: true);
+            var slot = rails;
             bool newType = i % 2 == 0;
             var tram = TrainModels.BuildTram(scene, slot, newType, parked, "parkedTram");
             var p = places[i];

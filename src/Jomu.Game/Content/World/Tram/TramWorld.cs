@@ -31,6 +31,9 @@ public sealed class TramWorld
     /// <summary>Every zone laid, for whoever culls far ones.</summary>
     public List<TriggerZone> Zones = null!;
 
+    /// <summary>The street's traffic, signals, crossing and other trams.</summary>
+    public TramTrafficParts Traffic = null!;
+
     /// <summary>The trams waiting at 臨海公園 (<see cref="delete3"/>) and at 団地前 (<see cref="DeleteKudari"/>, down runs).</summary>
     public SceneObject WaitingRinkai = null!, WaitingDanchi = null!;
 
@@ -54,8 +57,9 @@ public sealed class TramWorld
         TramScenery.Streets(scene, line, w);
         TramScenery.Town(scene, line, w);
         TramScenery.Depot(scene, line, w);
-        TramScenery.OtherTrams(scene, shared, w);
+        TramScenery.Yard(scene, w);
         TramScenery.WaitingTrams(scene, line, w);
+        w.Traffic = TramTraffic.Build(scene, line, shared, w);
         w.FireSite = TramScenery.Fire(scene, shared);
 
         var trams = Node(scene, root, "trams");
@@ -160,19 +164,6 @@ public sealed class TramWorld
                 float e = MathF.Min(piece.Length, s + 4.5f);
                 z.Zone("CarveRailObj", shared, route, s, e, (s + e) * 0.5f, 2.2f);
             }
-        }
-
-        // Signal blocks before each cross street: the signal's stop line a little short of the crossing.
-        foreach (float cz in TramLine.CrossStreetZ)
-        {
-            float dc = t.Down.ChainageOf(new Vector3(TramLine.MainStreetX, 0f, cz));
-            float line = dc - StopLineShort;
-            z.Zone("BlockGensoku", w.kudar, t.Down, line - BlockLength, line, line - BlockLength * 0.5f);
-            z.Zone("BlockKasoku", w.kudar, t.Down, dc + StopLineShort, dc + StopLineShort + 4f, dc + StopLineShort + 2f);
-            float uc = t.Up.ChainageOf(new Vector3(TramLine.MainStreetX, 0f, cz));
-            float uline = uc - StopLineShort;
-            z.Zone("BlockGensoku", w.nobor, t.Up, uline - BlockLength, uline, uline - BlockLength * 0.5f);
-            z.Zone("BlockKasoku", w.nobor, t.Up, uc + StopLineShort, uc + StopLineShort + 4f, uc + StopLineShort + 2f);
         }
     }
 
