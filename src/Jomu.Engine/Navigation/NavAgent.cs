@@ -100,14 +100,13 @@ public sealed class NavAgent : Component
             pos += delta * (budget / len);
             break;
         }
-        Object.Position = pos;
         if (face.X * face.X + face.Z * face.Z > 1e-12f)
         {
             float yaw = MathF.Atan2(face.X, face.Z) * Euler.Rad2Deg;
             Object.WorldEuler = new Vector3(0f, Euler.Wrap(yaw), 0f);
-            // Turning must not disturb the exact position just written.
-            Object.Position = pos;
         }
+        // After the turn, so the position reads back exactly as written.
+        Object.Position = pos;
     }
 
     protected internal override void Attached()
