@@ -140,6 +140,16 @@ public sealed class SceneObject
     /// <summary>Goes up each time the world matrix is worked out afresh (what volumes cache their world box by).</summary>
     internal int WorldStamp { get; private set; }
 
+    /// <summary><see cref="WorldStamp"/> after bringing the world matrix up to date.</summary>
+    internal int WorldStampNow
+    {
+        get
+        {
+            EnsureWorld();
+            return WorldStamp;
+        }
+    }
+
     internal void SetParentDuringCreate(SceneObject parent)
     {
         Parent = parent;
