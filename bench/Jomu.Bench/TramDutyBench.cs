@@ -9,7 +9,9 @@ namespace Jomu.Bench;
 /// <summary>
 /// A whole tram duty (stage 001, 団地前 → 臨海公園, new tram, by day) headless, the autopilot at the tram's
 /// controls: from the scene's load to the clear panel. <see cref="Report"/> prints it as a multiple of real
-/// time and the bytes allocated per frame once the duty is under way.
+/// time and the bytes allocated per frame once the duty is under way; then the same for stage 002 by day (a busy
+/// period: three other trams, against one on stage 001; the road cars, lights and crossing on both), and on one
+/// more run of each how many frames allocated anything and how many bytes those took.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -23,10 +25,13 @@ public class TramDutyBench
     [Benchmark]
     public long WholeDuty() => DutyBench.RunToClear(_host);
 
-    public static HeadlessHost NewDuty()
+    public static HeadlessHost NewDuty() => NewDuty(busy: false);
+
+    public static HeadlessHost NewDuty(bool busy)
     {
         GameState.ResetAll();
-        NewScene2.Stagestage001 = true;
+        NewScene2.Stagestage001 = !busy;
+        NewScene2.Stagestage002 = busy;
         NewScene2.hiru = true;
         NewScene2.NewTrain = true;
         Sim1Scene.Autopilot = true;
@@ -42,7 +47,43 @@ public class TramDutyBench
 
     public static int Report()
     {
-        WholeRuns.Measure(_ => NewDuty(), DutyBench.RunToClear, _ => "", host => host.Find("clear") != null);
+        foreach (bool busy in new[] { false, true })
+        {
+            Console.WriteLine(busy ? "stage 002 by day (busy):" : "stage 001 by day:");
+            WholeRuns.Measure(_ => NewDuty(busy), DutyBench.RunToClear, _ => "", host => host.Find("clear") != null);
+            SteadyFrames(busy);
+        }
         return 0;
+    }
+
+    /// <summary>
+    /// One more duty, frame by frame: which frames allocate, put down to people made at the stops (a refill's
+    /// copies), people stepping in (the frame and the next, where the cab panel writes its new count) or neither.
+    /// </summary>
+    private static void SteadyFrames(bool busy)
+    {
+        var host = NewDuty(busy);
+        host.Step(120);
+        var dressed = host.Scene.System<Jomu.Game.Content.World.WardrobeCount>();
+        var car = (host.Find("Tram1") ?? host.Find("Tram2"))!.FindDescendant("Shanai")!.Get<Shanai2>()!;
+        long frames = 0;
+        long[] count = new long[3], bytes = new long[3];
+        bool boardedBefore = false;
+        while (host.Find("clear") == null && frames < 60 * 60 * 30)
+        {
+            int made = dressed.Count, aboard = car.manscore + car.womanscore;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long d = GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+            bool boarded = car.manscore + car.womanscore != aboard;
+            int kind = dressed.Count != made ? 0 : boarded || boardedBefore ? 1 : 2;
+            boardedBefore = boarded;
+            if (d <= 0) continue;
+            count[kind]++;
+            bytes[kind] += d;
+        }
+        Console.WriteLine($"frames that allocated: {count[0] + count[1] + count[2]} of {frames}, every other frame 0: refills {count[0]} ({bytes[0]} bytes, {dressed.Count} people made in all), " +
+            $"boardings {count[1]} ({bytes[1]} bytes, {car.manscore + car.womanscore} stepped in), other {count[2]} ({bytes[2]} bytes)");
     }
 }

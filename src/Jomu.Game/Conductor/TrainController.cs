@@ -143,30 +143,10 @@ public sealed class TrainController : GameScript
 
     // ------------------------------------------------------------------ sounds
 
-    private static void Voice(SceneObject? o, SoundSource? s, float pitch, float volume)
-    {
-        Show(o);
-        if (s == null) return;
-        s.Pitch = pitch;
-        s.Volume = volume;
-    }
-
     private void StandardType()
     {
         float v = myspeed;
-        if (kasoku && v != Top)
-        {
-            if (v > 0.004f && v <= 0.015f)
-            {
-                Show(kasoku001);
-                if (P1audiosource != null) P1audiosource.Pitch = v * 27.3f + 0.59f;
-            }
-            if (v > 0.014f && v <= 0.02f) Voice(kasoku002, P2audiosource, v * 10f + 0.5f, v * 39f - 0.5f);
-            if (v > 0.02f && v <= 0.05f) Voice(kasoku002, P2audiosource, v * 10f + 0.5f, v * 10f + 0.5f);
-            if (v > 0.05f && v <= 0.08f) Voice(kasoku002, P2audiosource, v * 10f + 0.5f, v * -23.3f + 2.17f);
-            if (v > 0.08f && v <= 0.1f) Voice(kasoku002, P2audiosource, v * 10f + 0.5f, 0.3f);
-            if (v > 0.004f && v <= 0.1f) Voice(kasoku003, P3audiosource, v * 14f, (v - 0.004f) * 10f);
-        }
+        if (kasoku && v != Top) TramMotorVoices.OldPowering(v, kasoku001, kasoku002, kasoku003, P1audiosource, P2audiosource, P3audiosource);
         if (gensoku1 || gensoku2)
         {
             if (v == 0f) { Hide(Gensoku); Hide(Gensoku0); }
@@ -185,37 +165,10 @@ public sealed class TrainController : GameScript
     {
         float v = myspeed;
         if (v == 0f) Hide(kasoku001);
-        if (kasoku)
-        {
-            if (v > 0.00001f && v <= 0.03f)
-            {
-                Voice(kasoku001, P1audiosource, 1f, 0.2f);
-                Hide(kasoku003);
-            }
-            else if (v > 0.03f)
-            {
-                if (Shown(kasoku001))
-                {
-                    Show(kasoku002);
-                    Hide(kasoku001);
-                }
-                Voice(kasoku003, P3audiosource, v * 12f + 0.5f, 0.4f);
-            }
-        }
+        if (kasoku) TramMotorVoices.NewPowering(v, kasoku001, kasoku002, kasoku003, P1audiosource, P3audiosource);
         if ((gensoku1 || gensoku2) && v != 0f)
         {
-            Hide(kasoku002);
-            if (v > 0.00001f && v <= 0.03f)
-            {
-                Show(kasoku001);
-                if (P1audiosource != null) P1audiosource.Pitch = 1f;
-                Hide(kasoku003);
-            }
-            else if (v > 0.03f)
-            {
-                Show(kasoku003);
-                if (P3audiosource != null) P3audiosource.Pitch = v * 12f + 0.4f;
-            }
+            TramMotorVoices.NewBraking(v, kasoku001, kasoku002, kasoku003, P1audiosource, P3audiosource);
             Hide(Gensoku);
             if (v > 0f && v <= 0.01f) Show(Gensoku0); else Hide(Gensoku0);
         }

@@ -13,6 +13,8 @@ public sealed partial class Autopilot
     public float clearance = 0.45f, obstacleMargin = 1f;
     /// <summary>Seconds the gong is held for a car in the way.</summary>
     public float gongFor = 0.6f;
+    /// <summary>The gong is for a car the tram stands right behind, not one further up the street while it waits at a stop.</summary>
+    public float gongWithin = 5f;
 
     private const int Samples = (int)(WatchAhead / WatchStep);
     private const float TramHalfWidth = 0.7f;
@@ -22,6 +24,7 @@ public sealed partial class Autopilot
     private readonly List<ShingouController> _signals = new();
     private RoadTraffic? _traffic;
     private CarController2? _blocker;
+    private float _blockerAt;
     private SceneObject? _gong;
     private float _gongTime;
 
@@ -86,6 +89,7 @@ public sealed partial class Autopilot
             {
                 hold = d;
                 _blocker = blocking[i];
+                _blockerAt = d;
             }
         }
         var trams = _traffic.Trams;
@@ -174,7 +178,7 @@ public sealed partial class Autopilot
             return;
         }
         var car = _blocker;
-        if (car == null || car.left || DriveController2.myspeed != 0f || phase == Phase.Done) return;
+        if (car == null || car.left || _blockerAt > gongWithin || DriveController2.myspeed != 0f || phase == Phase.Done) return;
         _gong = Find("KitekiButtun");
         if (_gong == null) return;
         Host.Input.Enqueue(new InputEvent(InputKind.Press, _gong));

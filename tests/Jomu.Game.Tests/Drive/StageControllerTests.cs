@@ -188,6 +188,43 @@ public sealed class StageControllerTests
         }
     }
 
+    // stage button of the tram's menu (1-4 day, 5-8 evening, 9-12 night), busy, trams shown on a low draw, on a high draw
+    [Theory]
+    [InlineData(1, false, "000100", "000010")]  // up by day
+    [InlineData(2, true, "011010", "101100")]   // down by day: the day's busy run
+    [InlineData(3, false, "000100", "000010")]  // out of the depot by day: not busy
+    [InlineData(5, true, "001101", "010110")]   // up in the evening
+    [InlineData(6, true, "011010", "101100")]   // down in the evening
+    [InlineData(10, false, "000001", "001010")] // down at night
+    [InlineData(8, true, "110000", "101000")]   // into the depot: its own row whatever the period
+    public void Second_line_other_trams_follow_the_direction_and_the_one_busy_period(int button, bool busy, string low, string high)
+    {
+        var names = new[] { "tram11", "tram12", "tram13", "tram21", "tram22", "tram23" };
+        bool sawLow = false, sawHigh = false;
+        for (int seed = 1; seed <= 12; seed++)
+        {
+            DriveFixture.ResetStatics();
+            typeof(NewScene2).GetMethod($"Loadingsim{button}")!.Invoke(new NewScene2(), null);
+            Assert.Equal(busy, StageController.TramBusy());
+            var services = new PlatformServices { Random = new RandomSource((ulong)seed) };
+            services.Settings.SetInt("Tram", 1);
+            StageController? c = null;
+            var reg = new SceneRegistry().Register("sim1", scene =>
+            {
+                c = scene.Create("set").Add<StageController>();
+                foreach (var n in names) typeof(StageController).GetField(n)!.SetValue(c, scene.Create(n));
+            });
+            var host = new HeadlessHost(reg, services).Load("sim1");
+            string seen = "";
+            foreach (var n in names) seen += host.IsShown(n) ? "1" : "0";
+            bool isLow = c!.kaku <= 5f;
+            Assert.Equal(isLow ? low : high, seen);
+            sawLow |= isLow;
+            sawHigh |= !isLow;
+        }
+        Assert.True(sawLow && sawHigh, "both draws");
+    }
+
     [Fact]
     public void Second_line_places_the_tram_keeps_driver_and_hides_first_line_things()
     {

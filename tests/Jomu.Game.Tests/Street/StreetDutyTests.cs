@@ -63,10 +63,24 @@ public sealed class StreetDutyTests
         var tram = PlayerTram(host);
         var lights = Lights(host);
         int waits = 0;
+        bool turned = false;
         Assert.True(host.StepUntil(() =>
         {
             Assert.False(Danger(host));
-            if (DriveController2.myspeed != 0f) return host.IsShown("clear");
+            if (DriveController2.myspeed != 0f)
+            {
+                // Whether the tram meets a red by itself hangs on every dwell and draw before (the people at the
+                // stops among them): the first light it comes up to on its proceed aspect turns red 12 to 22 m ahead (past the stop
+                // before the junction, where it would only turn red during the dwell).
+                foreach (var light in lights)
+                {
+                    float ahead = ToOut(tram, light);
+                    if (turned || !light.ok!.ActiveSelf || ahead < 12f || ahead > 22f) continue;
+                    light.time = 0.01f;
+                    turned = true;
+                }
+                return host.IsShown("clear");
+            }
             foreach (var light in lights)
             {
                 float d = ToOut(tram, light);
@@ -136,17 +150,24 @@ public sealed class StreetDutyTests
         Assert.True(car!.kudaricar);
         var start = car.Object.Position;
         var tram = PlayerTram(host!);
-        bool gonged = false, stoppedFor = false;
+        bool stoppedFor = false, sounding = false;
+        int gongs = 0;
         Assert.True(host!.StepUntil(() =>
         {
             Assert.False(Danger(host));
             float gap = Vector3.Distance(tram.FindChild("objA")!.Position, start);
             if (DriveController2.myspeed == 0f && gap < 8f && !car.left) stoppedFor = true;
-            if (DriveController2.kiteki && gap < 12f) gonged = true;
+            if (DriveController2.kiteki && !sounding)
+            {
+                // Only for the car it stands behind: never at a stop with the car further up the street.
+                Assert.True(gap < 12f, $"a gong {gap:F1} units from the car at frame {host.Frame}");
+                gongs++;
+            }
+            sounding = DriveController2.kiteki;
             return host.IsShown("clear");
         }, 60 * 900), "no clear panel");
         Assert.True(stoppedFor, "the tram never stood for the car");
-        Assert.True(gonged, "no gong near the car");
+        Assert.InRange(gongs, 1, 3);
         Assert.True(car.left);
         Assert.InRange(Vector3.Distance(start, car.Object.Position), 4.98f, 5.02f);
     }

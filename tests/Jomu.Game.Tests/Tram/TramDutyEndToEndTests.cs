@@ -16,7 +16,7 @@ public sealed class TramDutyEndToEndTests(ITestOutputHelper output)
     private const int Unlocked = 1000;
 
     /// <summary>The game from the tram's stage menu, every stage unlocked; the stage button, the tram and the service tapped.</summary>
-    private static HeadlessHost FromTramMenu(int button, string car, bool rapid, bool autopilot = true)
+    internal static HeadlessHost FromTramMenu(int button, string car, bool rapid, bool autopilot = true)
     {
         GameState.ResetAll();
         var host = HeadlessHost.WithPlatform(GameScenes.Register(new SceneRegistry()), new HeadlessPlatformOptions { AdsEnabled = rapid });
