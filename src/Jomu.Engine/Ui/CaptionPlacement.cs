@@ -48,7 +48,15 @@ public sealed class CaptionPlacement
         _canvas = canvas;
         _obstacles.Clear();
         _soft.Clear();
-        for (int i = 0; i < nodes.Count; i++)
+        // Under an open modal panel (a result, half-way or danger panel) nothing takes the player's hand while
+        // it is up: only the panel and what is drawn over it are kept clear, so a long caption goes beside it
+        // rather than over its buttons.
+        int from = 0;
+        for (int i = nodes.Count - 1; i >= 0; i--)
+        {
+            if (nodes[i].Object.Get<Panel>() is { Modal: true }) { from = i; break; }
+        }
+        for (int i = from; i < nodes.Count; i++)
         {
             var n = nodes[i];
             var kind = Kind(n, canvas);

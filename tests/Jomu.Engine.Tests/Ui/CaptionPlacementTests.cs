@@ -7,7 +7,7 @@ public class CaptionPlacementTests
 {
     /// <summary>
     /// A screen from "kind x y w h" items (reference pixels, top-left anchored): p a panel, t a text, b a
-    /// button, s a slider, i an invisible panel, d a screen-wide dimmer.
+    /// button, s a slider, i an invisible panel, d a screen-wide dimmer, m a modal panel (a result panel).
     /// </summary>
     private static (CaptionPlacement Places, List<UiNode> Nodes) Screen(string spec)
     {
@@ -29,6 +29,7 @@ public class CaptionPlacementTests
                     case "s": o.Add(new SliderControl()); break;
                     case "i": o.Add(new Panel { Color = Color.Clear }); break;
                     case "d": o.Add(new Panel { Color = new Color(0f, 0f, 0f, 0.5f) }); break;
+                    case "m": o.Add(new Panel { Color = new Color(0f, 0f, 0f, 0.9f), Modal = true }); break;
                 }
             }
         }
@@ -60,6 +61,25 @@ public class CaptionPlacementTests
         Assert.Equal(ex, box.X, 2);
         Assert.Equal(eBottom, box.Bottom, 2);
         foreach (var o in places.Obstacles) Assert.False(Overlaps(box, o), $"{box} covers {o}");
+    }
+
+    [Theory]
+    // A duty screen full of controls round a half-way panel: a long caption goes beside the panel, over the
+    // controls it has put out of reach, never over its buttons.
+    [InlineData("b 0 0 1280 120 | b 0 600 1280 120 | s 0 120 280 480 | s 1000 120 280 480 | m 280 120 720 480 | b 300 520 200 60", true)]
+    // The same screen without the panel: nothing is free, and the caption says so.
+    [InlineData("b 0 0 1280 120 | b 0 600 1280 120 | s 0 120 280 480 | s 1000 120 280 480 | p 280 120 720 480 | b 300 520 200 60", false)]
+    public void An_open_modal_panel_is_kept_clear_and_what_it_covers_is_not(string spec, bool placed)
+    {
+        var (places, nodes) = Screen(spec);
+        Assert.Equal(placed, places.Place(new string('あ', 50), out var box, out var lines));
+        if (!placed) return;
+        Assert.NotEmpty(lines);
+        foreach (var n in nodes)
+        {
+            bool onPanel = n.Rect.X >= 280 && n.Rect.Right <= 1000 && n.Rect.Y >= 120 && n.Rect.Bottom <= 600;
+            if (onPanel) Assert.False(Overlaps(box, n.Rect), $"{box} covers the panel's {n.Object.Name} at {n.Rect}");
+        }
     }
 
     [Fact]
