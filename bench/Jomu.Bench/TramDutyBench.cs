@@ -51,21 +51,39 @@ public class TramDutyBench
         {
             Console.WriteLine(busy ? "stage 002 by day (busy):" : "stage 001 by day:");
             WholeRuns.Measure(_ => NewDuty(busy), DutyBench.RunToClear, _ => "", host => host.Find("clear") != null);
-            var host = NewDuty(busy);
-            host.Step(120);
-            long frames = 0, allocating = 0, bytes = 0;
-            for (int i = 0; i < 60 * 60 * 15 && host.Find("clear") == null; i++)
-            {
-                long b0 = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                long b = GC.GetAllocatedBytesForCurrentThread() - b0;
-                frames++;
-                if (b == 0) continue;
-                allocating++;
-                bytes += b;
-            }
-            Console.WriteLine($"frames that allocated: {allocating} of {frames}, {bytes} bytes in all; every other frame 0");
+            SteadyFrames(busy);
         }
         return 0;
+    }
+
+    /// <summary>
+    /// One more duty, frame by frame: which frames allocate, put down to people made at the stops (a refill's
+    /// copies), people stepping in (the frame and the next, where the cab panel writes its new count) or neither.
+    /// </summary>
+    private static void SteadyFrames(bool busy)
+    {
+        var host = NewDuty(busy);
+        host.Step(120);
+        var dressed = host.Scene.System<Jomu.Game.Content.World.WardrobeCount>();
+        var car = (host.Find("Tram1") ?? host.Find("Tram2"))!.FindDescendant("Shanai")!.Get<Shanai2>()!;
+        long frames = 0;
+        long[] count = new long[3], bytes = new long[3];
+        bool boardedBefore = false;
+        while (host.Find("clear") == null && frames < 60 * 60 * 30)
+        {
+            int made = dressed.Count, aboard = car.manscore + car.womanscore;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long d = GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+            bool boarded = car.manscore + car.womanscore != aboard;
+            int kind = dressed.Count != made ? 0 : boarded || boardedBefore ? 1 : 2;
+            boardedBefore = boarded;
+            if (d <= 0) continue;
+            count[kind]++;
+            bytes[kind] += d;
+        }
+        Console.WriteLine($"frames that allocated: {count[0] + count[1] + count[2]} of {frames}, every other frame 0: refills {count[0]} ({bytes[0]} bytes, {dressed.Count} people made in all), " +
+            $"boardings {count[1]} ({bytes[1]} bytes, {car.manscore + car.womanscore} stepped in), other {count[2]} ({bytes[2]} bytes)");
     }
 }

@@ -77,7 +77,8 @@ public sealed class Mixer
 
     private readonly Voice[] _voices;
     private readonly float[] _block = new float[BlockFrames];
-    private readonly List<SoundSource> _sources = new();
+    // Room for a scene's worth of sources, so one first bound in play (shown for the first time) allocates nothing.
+    private readonly List<SoundSource> _sources = new(1024);
     private long _serial;
     private int _active;
     private float _master = 1f;

@@ -140,6 +140,16 @@ public sealed class SceneObject
     /// <summary>Goes up each time the world matrix is worked out afresh (what volumes cache their world box by).</summary>
     internal int WorldStamp { get; private set; }
 
+    /// <summary><see cref="WorldStamp"/> after bringing the world matrix up to date.</summary>
+    internal int WorldStampNow
+    {
+        get
+        {
+            EnsureWorld();
+            return WorldStamp;
+        }
+    }
+
     internal void SetParentDuringCreate(SceneObject parent)
     {
         Parent = parent;
@@ -311,8 +321,7 @@ public sealed class SceneObject
             }
             else
             {
-                Matrix4x4.Invert(Parent.World, out var inv);
-                LocalPosition = Vector3.Transform(value, inv);
+                LocalPosition = Vector3.Transform(value, Parent.InverseWorld);
             }
             EnsureWorld();
             _worldPositionWritten = true;
@@ -362,6 +371,25 @@ public sealed class SceneObject
         get { EnsureWorld(); return _world; }
     }
 
+    // Children placed in world space each frame (cars, walkers) under a parent that stands still would
+    // invert the same matrix every time: it is inverted once per world matrix.
+    private Matrix4x4 _inverseWorld;
+    private int _inverseStamp = -1;
+
+    internal Matrix4x4 InverseWorld
+    {
+        get
+        {
+            EnsureWorld();
+            if (_inverseStamp != WorldStamp)
+            {
+                Matrix4x4.Invert(_world, out _inverseWorld);
+                _inverseStamp = WorldStamp;
+            }
+            return _inverseWorld;
+        }
+    }
+
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -391,11 +419,7 @@ public sealed class SceneObject
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, World);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(World, out var inv);
-        return Vector3.Transform(world, inv);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, InverseWorld);
 
     private void MarkDirty()
     {
@@ -419,7 +443,7 @@ public sealed class SceneObject
     private void EnsureWorld()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = LocalMatrix(_localScale, _localRotation, _localPosition);
         if (Parent == null)
         {
             _world = local;
@@ -432,6 +456,21 @@ public sealed class SceneObject
         }
         _worldDirty = false;
         WorldStamp++;
+    }
+
+    /// <summary>
+    /// Scale, then turn, then move, without the two full products: the rows of the turn scaled and the move
+    /// written in. Bit for bit what the products give (the + 0 turns a negative zero positive, as the
+    /// products' sums do).
+    /// </summary>
+    internal static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 = m.M11 * scale.X + 0f; m.M12 = m.M12 * scale.X + 0f; m.M13 = m.M13 * scale.X + 0f;
+        m.M21 = m.M21 * scale.Y + 0f; m.M22 = m.M22 * scale.Y + 0f; m.M23 = m.M23 * scale.Y + 0f;
+        m.M31 = m.M31 * scale.Z + 0f; m.M32 = m.M32 * scale.Z + 0f; m.M33 = m.M33 * scale.Z + 0f;
+        m.M41 = position.X + 0f; m.M42 = position.Y + 0f; m.M43 = position.Z + 0f;
+        return m;
     }
 
     public override string ToString() => $"SceneObject({Path})";

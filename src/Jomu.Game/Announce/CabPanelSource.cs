@@ -46,17 +46,25 @@ public sealed class FirstLinePanelSource : ICabPanelSource
 
 /// <summary>
 /// The tram: its doors are on its left only, both doorways behind the one door lamp of <see cref="DriveDoor2"/>
-/// (lit while <see cref="DriveDoor2.Closed"/> is false). The tram's own car counts come with its occupancy;
-/// until then the panel lists no passengers, never the first line's.
+/// (lit while <see cref="DriveDoor2.Closed"/> is false). Its crowding is that of its car (<see cref="Shanai2"/>),
+/// never the first line's: the people on board shared out over its front, middle and rear, each part counted
+/// as a third of a first-line car's places (the panel shows passengers × 4 per cent of 25 seats).
 /// </summary>
 public sealed class TramPanelSource : ICabPanelSource
 {
     public static readonly TramPanelSource Instance = new();
 
+    /// <summary>A tram part has a third of a first-line car's places.</summary>
+    public const int PartsPerCar = 3;
+
     public bool RightOpen => false;
     public bool LeftOpen => !DriveDoor2.Closed;
 
-    public int Listed(int n) => 0;
+    public int Listed(int n) => Part(Shanai2.konzatsu, n) * PartsPerCar;
 
-    public int FirstCar => 0;
+    /// <summary>The whole tram warms its one saloon.</summary>
+    public int FirstCar => Shanai2.konzatsu;
+
+    /// <summary>Part <paramref name="n"/>'s share (1 front … 3 rear) of <paramref name="onBoard"/> people, the front filling first.</summary>
+    public static int Part(int onBoard, int n) => n is < 1 or > 3 ? 0 : Math.Max(onBoard, 0) / 3 + (n <= Math.Max(onBoard, 0) % 3 ? 1 : 0);
 }

@@ -23,6 +23,7 @@ public sealed partial class Autopilot
     private static readonly int[] TramUp = { 7, 6, 5, 4, 3, 2, 1 };
 
     private SceneObject? _stopZone;
+    private Shanai2? _car;
     private bool _codeEntered, _announced;
     private readonly List<SceneObject> _outs = new();
 
@@ -34,6 +35,7 @@ public sealed partial class Autopilot
         _index = -1;
         _stopZone = null;
         _codeEntered = false;
+        _car = tram!.Object.FindDescendant("Shanai")?.Get<Shanai2>();
         _outs.Clear();
         var outs = Scene.FindAll("Out");
         for (int i = 0; i < outs.Count; i++) _outs.Add(outs[i]);
@@ -118,7 +120,9 @@ public sealed partial class Autopilot
     private void StandTram()
     {
         bool open = HoldDoorsOpen();
-        if (open && !_closeAsked && doorTimer >= tramDwell) CloseBothDoorways();
+        // Not on anyone stepping in at the front or still on the way out of the rear, unless they take far too long.
+        bool busy = human.humantikai || (_passengers?.Boarding ?? false) || (_car?.Alighting ?? false);
+        if (open && !_closeAsked && doorTimer >= tramDwell && (!busy || doorTimer >= tramDwell + boardingWait)) CloseBothDoorways();
         if (!_closeAsked || !DriveDoor2.Closed) return;
         if (!_announced)
         {

@@ -182,18 +182,19 @@ public sealed class human : GameScript
             skippedOnRapid = station is 2 or 4;
             return true;
         }
+        // The tram's other service calls where the one table of its stops says (the set-up, the spawners and
+        // the car read it too), so nobody waits to board where the tram never stops.
         if (kudari)
         {
             if (station < 1 || station > 6) return false;
-            skippedOnRapid = station is 2 or 4 or 5 or 6;
             next = station + 1;
         }
         else
         {
             if (station < 2 || station > 7) return false;
-            skippedOnRapid = station is 2 or 4;
             next = station - 1;
         }
+        skippedOnRapid = !TramRules.RapidStops(kudari, NewScene2.FirstStage(), station);
         return true;
     }
 

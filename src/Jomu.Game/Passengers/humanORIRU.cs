@@ -21,8 +21,9 @@ public sealed class humanORIRU : GameScript
             var e = Object.WorldEuler;
             if (e.X != 0f || e.Z != 0f) Object.WorldEuler = new Vector3(0f, e.Y, 0f);
         }
-        // The first line's speed on both lines.
-        if (DriveController.myspeed > 0f) Object.Remove();
+        // The speed of the line being played: on the tram, the first line's train never moves.
+        float speed = Host.Settings.GetInt(SettingsKeys.Tram) == 1 ? DriveController2.myspeed : DriveController.myspeed;
+        if (speed > 0f) Object.Remove();
         animator?.SetBool("iswalk", true);
     }
 

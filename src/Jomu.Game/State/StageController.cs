@@ -61,10 +61,14 @@ public sealed class StageController : GameScript
         Set(monorail, false);
         Conductor = false;
 
-        bool normal = !NewScene2.Kaisoku;
-        Set(t2, normal); Set(t22, normal); Set(t3, normal); Set(t32, normal); Set(t4, normal);
-        Set(t42, normal); Set(t5, normal); Set(t52, normal); Set(t62, normal);
-        Set(t6, normal || NewScene2.FirstStage() == 3);
+        // Each stop's zone stays for the stops the service calls at (the one table every tram rule reads).
+        int stage = NewScene2.FirstStage();
+        bool rapid = NewScene2.Kaisoku;
+        bool Up(int n) => TramRules.Stops(false, rapid, stage, n);
+        bool Down(int n) => TramRules.Stops(true, rapid, stage, n);
+        Set(t2, Up(2)); Set(t22, Down(2)); Set(t3, Up(3)); Set(t32, Down(3)); Set(t4, Up(4));
+        Set(t42, Down(4)); Set(t5, Up(5)); Set(t52, Down(5)); Set(t62, Down(6));
+        Set(t6, Up(6));
 
         Paint(Host.Settings.GetInt("Color2"));
 

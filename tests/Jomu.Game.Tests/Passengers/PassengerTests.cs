@@ -131,20 +131,23 @@ public sealed class PassengerTests
     [InlineData(false, true, 3, true, false, true, 2)]
     [InlineData(false, true, 4, true, true, true, 3)]
     [InlineData(false, true, 5, true, false, false, 4)]
-    // Second line, towards stop 7: the rapid service passes 2, 4, 5 and 6.
+    // Second line, towards stop 7: the rapid service passes 2 to 6.
     [InlineData(true, true, 1, true, false, false, 2)]
+    [InlineData(true, true, 3, true, true, false, 4)]
     [InlineData(true, true, 4, true, true, false, 5)]
     [InlineData(true, true, 5, true, true, false, 6)]
     [InlineData(true, true, 6, true, true, false, 7)]
     [InlineData(true, true, 7, false, false, false, 0)]
-    // Second line, towards stop 1: it stops at 5 and 6 there.
+    // Second line, towards stop 1: the other service calls only at its ends (stop 6 too out of the depot, stage 003).
     [InlineData(true, false, 1, false, false, false, 0)]
     [InlineData(true, false, 2, true, true, false, 1)]
-    [InlineData(true, false, 5, true, false, false, 4)]
-    [InlineData(true, false, 6, true, false, false, 5)]
+    [InlineData(true, false, 3, true, true, false, 2)]
+    [InlineData(true, false, 5, true, true, false, 4)]
+    [InlineData(true, false, 6, true, true, false, 5)]
     [InlineData(true, false, 7, true, false, false, 6)]
     public void The_boarding_tables(bool tram, bool kudari, int station, bool hasRow, bool skippedOnRapid, bool rightDoor, int next)
     {
+        GameState.ResetAll();
         Assert.Equal(hasRow, human.Row(tram, kudari, station, out bool skipped, out bool right, out int n));
         if (!hasRow) return;
         Assert.Equal(skippedOnRapid, skipped);

@@ -50,10 +50,24 @@ public sealed class StreetDutyTests
         var tram = PlayerTram(host);
         var lights = Lights(host);
         int waits = 0;
+        bool turned = false;
         Assert.True(host.StepUntil(() =>
         {
             Assert.False(Danger(host));
-            if (DriveController2.myspeed != 0f) return host.IsShown("clear");
+            if (DriveController2.myspeed != 0f)
+            {
+                // Whether the tram meets a red by itself hangs on every dwell and draw before (the people at the
+                // stops among them): the first light it comes up to on its proceed aspect turns red 12 to 22 m ahead (past the stop
+                // before the junction, where it would only turn red during the dwell).
+                foreach (var light in lights)
+                {
+                    float ahead = ToOut(tram, light);
+                    if (turned || !light.ok!.ActiveSelf || ahead < 12f || ahead > 22f) continue;
+                    light.time = 0.01f;
+                    turned = true;
+                }
+                return host.IsShown("clear");
+            }
             foreach (var light in lights)
             {
                 float d = ToOut(tram, light);

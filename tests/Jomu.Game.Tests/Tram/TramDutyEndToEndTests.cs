@@ -15,7 +15,8 @@ public sealed class TramDutyEndToEndTests(ITestOutputHelper output)
 {
     private const int Unlocked = 1000;
 
-    private static HeadlessHost FromTramMenu(int button, string car, bool rapid, bool autopilot = true) =>
+    /// <summary>The game from the tram's stage menu, every stage unlocked; the stage button, the tram and the service tapped.</summary>
+    internal static HeadlessHost FromTramMenu(int button, string car, bool rapid, bool autopilot = true) =>
         TramMenuDuty.Start(button, car, rapid, autopilot, score: Unlocked);
 
     private static DriveController2 TramOf(HeadlessHost host) =>

@@ -40,8 +40,12 @@ public sealed class TramWorldDutyTests
     public void Running_and_standing_at_a_stop_allocate_nothing(int stage, bool newTrain)
     {
         // What is made once per process (sounds, tables, first uses) is made on a first run.
+        // The warm run goes as far as the measured one (the other trams' sounds first played on the way, say).
         var warm = TramRun.Start(stage, newTrain, autopilot: true);
-        warm.Host.StepUntil(() => DriveDoor2.LeftOpened && DriveDoor2.LeftOpenedUsiro && DriveController2.st6 | DriveController2.st2, 60 * 240);
+        warm.Host.StepUntil(() => DriveController2.myspeed > 0.05f, 60 * 120);
+        warm.Step(120 + 60 * 15);
+        warm.Host.StepUntil(() => DriveDoor2.LeftOpened && DriveDoor2.LeftOpenedUsiro, 60 * 120);
+        warm.Step(60 * 6);
         var run = TramRun.Start(stage, newTrain, autopilot: true);
         // Away from the first stop and up to speed: the street's zones, curves and points met on the way.
         Assert.True(run.Host.StepUntil(() => DriveController2.myspeed > 0.05f, 60 * 120));
@@ -51,12 +55,29 @@ public sealed class TramWorldDutyTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(DriveController2.myspeed > 0f);
 
-        // Standing at the next stop with both doorways open.
+        // Standing at the next stop with both doorways open: nothing but the frames where somebody is made at
+        // the stop or steps in (and the next, where the cab panel writes the new count into its label).
         Assert.True(run.Host.StepUntil(() => DriveDoor2.LeftOpened && DriveDoor2.LeftOpenedUsiro, 60 * 120));
         run.Step(2);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        run.Step(60 * 4);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var dressed = run.Host.Scene.System<Jomu.Game.Content.World.WardrobeCount>();
+        var car = (newTrain ? run.Parts.TramPassengers.New : run.Parts.TramPassengers.Old)!.Car;
+        int steady = 0;
+        bool changedBefore = true;
+        for (int i = 0; i < 60 * 4; i++)
+        {
+            int made = dressed.Count, aboard = car.manscore + car.womanscore;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool changed = dressed.Count != made || car.manscore + car.womanscore != aboard;
+            if (!changed && !changedBefore)
+            {
+                Assert.Equal(0, bytes);
+                steady++;
+            }
+            changedBefore = changed;
+        }
+        Assert.True(steady > 150, $"{steady} steady frames");
         Assert.Equal(0f, DriveController2.myspeed);
     }
 }

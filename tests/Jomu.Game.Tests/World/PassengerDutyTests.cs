@@ -34,7 +34,7 @@ public sealed class PassengerDutyTests(ITestOutputHelper output)
     public void Passengers_board_at_every_station_but_the_last_and_get_off_to_the_exits_by_the_tables(int stage)
     {
         var host = FromStageMenu(stage);
-        var cars = host.Scene.FindAll("Shanai").Select(o => o.Get<Shanai>()!).OrderBy(s => s.car1 ? 0 : s.car2 ? 1 : 2).ToArray();
+        var cars = host.Scene.FindAll("Shanai").Where(o => o.Get<Shanai>() != null).Select(o => o.Get<Shanai>()!).OrderBy(s => s.car1 ? 0 : s.car2 ? 1 : 2).ToArray();
         Assert.Equal(3, cars.Length);
         var exits = host.Scene.FindAll("HomeHome").Where(e => e.IsShown).ToList();
         var alighting = host.Scene.AllObjects().Where(o => o.Get<humanORIRU>() != null).ToList();

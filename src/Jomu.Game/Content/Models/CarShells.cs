@@ -51,16 +51,11 @@ public static class CarShells
     private static readonly ConcurrentDictionary<string, Lazy<(Mesh Lower, Mesh Upper)>> Cache = new();
 
     /// <summary>The lower and upper shell of a line car with its windows and doorways open.</summary>
-    public static (Mesh Lower, Mesh Upper) Pierced(CarShape s) =>
-        Cache.GetOrAdd(s.Name, _ => new Lazy<(Mesh, Mesh)>(() => Build(s, TrainModels.LineDoorways))).Value;
+    public static (Mesh Lower, Mesh Upper) Pierced(CarShape s) => Pierced(s, TrainModels.LineDoorways);
 
-    /// <summary>The same for a body of that shape with its doorways at <paramref name="doorways"/> (a tram's, its sections').</summary>
-    public static (Mesh Lower, Mesh Upper) Pierced(CarShape s, float[] doorways)
-    {
-        var key = new System.Text.StringBuilder(s.Name);
-        foreach (float d in doorways) key.Append(':').Append(d.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return Cache.GetOrAdd(key.ToString(), _ => new Lazy<(Mesh, Mesh)>(() => Build(s, doorways))).Value;
-    }
+    /// <summary>The same for a body with its doorways at <paramref name="doorways"/> (car z; none for a body of windows only).</summary>
+    public static (Mesh Lower, Mesh Upper) Pierced(CarShape s, float[] doorways) =>
+        Cache.GetOrAdd(s.Name + "|" + string.Join(",", doorways), _ => new Lazy<(Mesh, Mesh)>(() => Build(s, doorways))).Value;
 
     private enum Cut { None, Window, Door }
 

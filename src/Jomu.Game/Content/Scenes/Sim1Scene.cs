@@ -30,6 +30,7 @@ public static class Sim1Scene
         public SceneObject Tram = null!;
         public TramWorld TramWorld = null!;
         public TramDutyParts TramDuty = null!;
+        public TramPassengerRig TramPassengers = null!;
         public SafetyParts Safety = null!;
         public PauseParts Pause = null!;
         public StopApproach Instruments = null!;
@@ -63,6 +64,7 @@ public static class Sim1Scene
         p.Drive = WireDrive(scene, p);
         WireCrew(scene, p);
         WireTramDuty(scene, p);
+        p.TramPassengers = TramPassengers.Build(scene, p.TramWorld, p.TramDuty, p.TramDuty.Hud);
         p.Safety = SafetyRig.Build(scene, p);
         // The one-man driver's door monitors take the cab panel's place while they are up.
         p.Panel.Monitor.makeWay = [p.Safety.Hud.DoorCameraR2, p.Safety.Hud.DoorCameraL2];

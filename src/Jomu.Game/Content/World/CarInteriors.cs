@@ -149,21 +149,34 @@ public static class CarInteriors
     /// long benches (none at a front car's cab end) and grab rails.
     /// </summary>
     public static Mesh Saloon(CarShape shape, bool front) =>
-        Saloons.GetOrAdd((shape.Name, front), _ => new Lazy<Mesh>(() => BuildSaloon(shape, front))).Value;
+        Saloons.GetOrAdd((shape.Name, front), _ => new Lazy<Mesh>(() =>
+            BuildSaloon(shape, new SaloonPlan(TrainModels.LineDoorways, Floor, Wall, Ceiling, End, Seat, front ? 0f : float.MaxValue),
+                shape.Name + "Saloon" + (front ? "Front" : "")))).Value;
 
-    private static Mesh BuildSaloon(CarShape s, bool front)
+    /// <summary>
+    /// Where a saloon's pieces go in its body's frame: the doorways (car z), the floor, the side walls (±x), the
+    /// ceiling, the end walls (±z), the seat cushions' height above the floor, and how far forward benches
+    /// may begin (a cab at the front end takes the rest).
+    /// </summary>
+    public readonly record struct SaloonPlan(float[] Doorways, float Floor, float Wall, float Ceiling, float End, float Seat, float BenchesBefore);
+
+    /// <summary>A saloon to a plan of its own (a tram's body or section), built anew for each call.</summary>
+    public static Mesh Saloon(CarShape shape, SaloonPlan plan, string name) => BuildSaloon(shape, plan, name);
+
+    private static Mesh BuildSaloon(CarShape s, SaloonPlan plan, string name)
     {
         var b = new MeshBuilder();
-        float top = Ceiling, low = Floor + 0.005f, skin = s.HalfWidth - 0.005f;
+        float Floor = plan.Floor, Wall = plan.Wall, End = plan.End, Seat = plan.Seat;
+        float top = plan.Ceiling, low = Floor + 0.005f, skin = s.HalfWidth - 0.005f;
         float doorTop = CarShells.DoorTop(s);
         b.color = FloorColor;
         b.Quad(new Vector3(-Wall, low, -End), new Vector3(Wall, low, -End), new Vector3(Wall, low, End), new Vector3(-Wall, low, End), Vector3.UnitY);
         b.color = CeilingColor;
         b.Quad(new Vector3(-Wall, top, -End), new Vector3(Wall, top, -End), new Vector3(Wall, top, End), new Vector3(-Wall, top, End), -Vector3.UnitY);
-        var windows = CarShells.WindowSpans(s, TrainModels.LineDoorways);
+        var windows = CarShells.WindowSpans(s, plan.Doorways);
         var openings = new List<(float Z0, float Z1, float Y0, float Y1)>();
         for (int i = 0; i + 1 < windows.Length; i += 2) openings.Add((windows[i], windows[i + 1], s.WindowBottom, s.WindowTop));
-        foreach (float d in TrainModels.LineDoorways) openings.Add((d - CarShells.DoorHalf, d + CarShells.DoorHalf, Floor, doorTop));
+        foreach (float d in plan.Doorways) openings.Add((d - CarShells.DoorHalf, d + CarShells.DoorHalf, Floor, doorTop));
         openings.Sort((p, q) => p.Z0.CompareTo(q.Z0));
         foreach (float side in new[] { -1f, 1f })
         {
@@ -198,19 +211,19 @@ public static class CarInteriors
             for (int i = 0; i + 1 < windows.Length; i += 2)
             {
                 float z0 = windows[i], z1 = windows[i + 1];
-                if (front && z0 > 0f) continue;
+                if (z0 > plan.BenchesBefore) continue;
                 float len = z1 - z0, zc = (z0 + z1) * 0.5f;
                 b.color = Moquette;
-                b.Box(new Vector3(side * 0.7f, Floor + Seat - 0.03f, zc), new Vector3(0.2f, 0.06f, len));
-                b.Box(new Vector3(side * 0.775f, Floor + Seat + 0.16f, zc), new Vector3(0.04f, 0.3f, len));
+                b.Box(new Vector3(side * (Wall - 0.1f), Floor + Seat - 0.03f, zc), new Vector3(0.2f, 0.06f, len));
+                b.Box(new Vector3(side * (Wall - 0.025f), Floor + Seat + 0.16f, zc), new Vector3(0.04f, 0.3f, len));
                 b.color = Frame;
-                b.Box(new Vector3(side * 0.7f, Floor + (Seat - 0.06f) * 0.5f, zc), new Vector3(0.18f, Seat - 0.06f, len - 0.05f));
+                b.Box(new Vector3(side * (Wall - 0.1f), Floor + (Seat - 0.06f) * 0.5f, zc), new Vector3(0.18f, Seat - 0.06f, len - 0.05f));
             }
             // Grab rail over the aisle.
             b.color = Frame;
-            b.Box(new Vector3(side * 0.32f, 1.74f, 0f), new Vector3(0.02f, 0.02f, 2f * End - 0.4f));
+            b.Box(new Vector3(side * 0.32f, top - 0.21f, 0f), new Vector3(0.02f, 0.02f, 2f * End - 0.4f));
         }
-        return b.Build(s.Name + "Saloon" + (front ? "Front" : ""));
+        return b.Build(name);
     }
 
     private static void WallQuad(MeshBuilder b, float x, float y0, float y1, float z0, float z1, Vector3 n)

@@ -3,6 +3,21 @@ using Jomu.Engine;
 
 namespace Jomu.Game.Content.World;
 
+/// <summary>Open doorways of a vehicle that people walk to or out of.</summary>
+public interface IDoorways
+{
+    /// <summary>The open doorway nearest to <paramref name="from"/>: its middle at floor height on the vehicle's side, and the way out there.</summary>
+    bool Nearest(Vector3 from, out Vector3 door, out Vector3 outward);
+}
+
+/// <summary>The first line's train: every open doorway of the shown group's cars.</summary>
+public sealed class ConsistDoorways : IDoorways
+{
+    public ConsistSystem? System;
+
+    public bool Nearest(Vector3 from, out Vector3 door, out Vector3 outward) => TrainDoorways.Nearest(System, from, out door, out outward);
+}
+
 /// <summary>The doorways of the train the player works, for people walking to and from it.</summary>
 public static class TrainDoorways
 {
@@ -25,20 +40,26 @@ public static class TrainDoorways
             var car = cars[i];
             var m = car.Get<CarModel>();
             if (m == null || !car.IsShown) continue;
-            Side(car, m.RightDoors, from, ref best, ref door, ref outward);
-            Side(car, m.LeftDoors, from, ref best, ref door, ref outward);
+            Side(m.RightDoors, 0, m.RightDoors.Count, from, ref best, ref door, ref outward);
+            Side(m.LeftDoors, 0, m.LeftDoors.Count, from, ref best, ref door, ref outward);
         }
         return best < float.MaxValue;
     }
 
-    private static void Side(SceneObject car, List<DoorLeaf> leaves, Vector3 from, ref float best, ref Vector3 door, ref Vector3 outward)
+    /// <summary>
+    /// The open doorway nearest to <paramref name="from"/> among the leaves <paramref name="first"/> to
+    /// <paramref name="end"/> (two to a doorway, in order from the front), closer than <paramref name="best"/>.
+    /// Each leaf's place is in the frame of the body it hangs on (a car, or one section of a tram).
+    /// </summary>
+    public static void Side(List<DoorLeaf> leaves, int first, int end, Vector3 from, ref float best, ref Vector3 door, ref Vector3 outward)
     {
-        // Two leaves to a doorway, in order from the train's front.
-        for (int i = 0; i + 1 < leaves.Count; i += 2)
+        for (int i = first; i + 1 < end && i + 1 < leaves.Count; i += 2)
         {
             var a = leaves[i];
             var b = leaves[i + 1];
             if (!Open(a) || !Open(b)) continue;
+            var car = a.Object.Parent;
+            if (car == null) continue;
             var mid = (a.ClosedPosition + b.ClosedPosition) * 0.5f;
             var at = car.TransformPoint(mid);
             float dx = at.X - from.X, dz = at.Z - from.Z;
@@ -101,7 +122,10 @@ public sealed class DoorwaySeeker : Component, PassengerWatch.IBoarding
         if (!near) Heading = false;
     }
 
-    internal void Steer(ConsistSystem? train)
+    /// <summary>A waiting passenger of the tram's stops: steered and rested by the tram's own system (<see cref="Tram.TramBoarding"/>).</summary>
+    public bool OnTram;
+
+    internal void Steer(IDoorways train)
     {
         _passenger ??= Object.Get<human>();
         _flags ??= Object.Get<MotionFlags>();
@@ -114,7 +138,7 @@ public sealed class DoorwaySeeker : Component, PassengerWatch.IBoarding
             return;
         }
         var p = Object.Position;
-        Heading = TrainDoorways.Nearest(train, p, out var door, out var outward)
+        Heading = train.Nearest(p, out var door, out var outward)
             && (door.X - p.X) * (door.X - p.X) + (door.Z - p.Z) * (door.Z - p.Z) <= Reach * Reach;
         _flags.TargetPoint = Heading ? Target(p, door, outward, InFront, Inside) : null;
     }
@@ -133,16 +157,22 @@ public sealed class DoorwaySeeker : Component, PassengerWatch.IBoarding
     protected override void Attached()
     {
         if (Object.IsTemplate || Object.Parent?.IsTemplate == true) return;
-        Scene.System<BoardingSteering>().Seekers.Add(this);
         Scene.System<PassengerWatch>().All.Add(this);
         _volume = Object.Get<TriggerZone>();
+        if (OnTram)
+        {
+            Scene.System<Tram.TramBoarding>().People.Add(this);
+            return;
+        }
+        Scene.System<BoardingSteering>().Seekers.Add(this);
         Scene.System<NearTrainZones>().People.Add(this);
     }
 
     protected override void Detached()
     {
-        Scene.TryGetSystem<BoardingSteering>()?.Seekers.Remove(this);
         Scene.TryGetSystem<PassengerWatch>()?.All.Remove(this);
+        Scene.TryGetSystem<Tram.TramBoarding>()?.People.Remove(this);
+        Scene.TryGetSystem<BoardingSteering>()?.Seekers.Remove(this);
         Scene.TryGetSystem<NearTrainZones>()?.People.Remove(this);
     }
 
@@ -165,16 +195,23 @@ public sealed class DoorwaySeeker : Component, PassengerWatch.IBoarding
 public sealed class BoardingSteering : SceneSystem
 {
     internal readonly List<DoorwaySeeker> Seekers = new();
+    private readonly ConsistDoorways _train = new();
 
     public override int Order => SystemOrder.Walkers;
 
     protected override void AfterUpdate()
     {
-        var train = Scene.TryGetSystem<ConsistSystem>();
-        for (int i = 0; i < Seekers.Count; i++)
+        _train.System = Scene.TryGetSystem<ConsistSystem>();
+        Steer(Seekers, _train);
+    }
+
+    /// <summary>Steers the shown passengers near the train to its doorways.</summary>
+    internal static void Steer(List<DoorwaySeeker> seekers, IDoorways doorways)
+    {
+        for (int i = 0; i < seekers.Count; i++)
         {
-            var s = Seekers[i];
-            if (s.Near && s.Object.IsShown) s.Steer(train);
+            var s = seekers[i];
+            if (s.Near && s.Object.IsShown) s.Steer(doorways);
         }
     }
 
@@ -191,15 +228,20 @@ public sealed class PlatformExitSeeker : GameScript
     /// <summary>How far from the doorway people step out before heading for the exit.</summary>
     public const float StepOut = 0.8f;
 
+    /// <summary>The doorways this person leaves by (the first line's train when none is given).</summary>
+    public IDoorways? doorways;
+
+    /// <summary>The platform's height (world) when it lies below the vehicle's floor: people step down to it once out; NaN keeps their height.</summary>
+    public float platformHeight = float.NaN;
+
     private MotionFlags? _flags;
-    private ConsistSystem? _train;
     private IReadOnlyList<SceneObject> _exits = Array.Empty<SceneObject>();
     private bool _out;
 
     public override void Start()
     {
         _flags = Object.Get<MotionFlags>();
-        _train = Scene.TryGetSystem<ConsistSystem>();
+        doorways ??= new ConsistDoorways { System = Scene.TryGetSystem<ConsistSystem>() };
         _exits = Scene.FindAll("HomeHome");
     }
 
@@ -209,7 +251,7 @@ public sealed class PlatformExitSeeker : GameScript
         var p = Object.Position;
         if (!_out)
         {
-            if (!TrainDoorways.Nearest(_train, p, out var door, out var outward))
+            if (doorways == null || !doorways.Nearest(p, out var door, out var outward))
             {
                 _flags.TargetPoint = null;
                 return;
@@ -223,27 +265,34 @@ public sealed class PlatformExitSeeker : GameScript
             }
             _out = true;
         }
-        SceneObject? exit = null;
-        float best = float.MaxValue;
-        for (int i = 0; i < _exits.Count; i++)
-        {
-            var e = _exits[i];
-            if (!e.IsShown) continue;
-            var q = e.Position;
-            float d = (q.X - p.X) * (q.X - p.X) + (q.Z - p.Z) * (q.Z - p.Z);
-            if (d < best)
-            {
-                best = d;
-                exit = e;
-            }
-        }
+        var exit = NearestShown(_exits, p);
         if (exit == null)
         {
             _flags.TargetPoint = null;
             return;
         }
         var at = exit.Position;
-        _flags.TargetPoint = new Vector3(at.X, p.Y, at.Z);
+        _flags.TargetPoint = new Vector3(at.X, float.IsNaN(platformHeight) ? p.Y : platformHeight, at.Z);
+    }
+
+    /// <summary>The shown object of <paramref name="all"/> nearest to <paramref name="p"/> seen from above, or null.</summary>
+    public static SceneObject? NearestShown(IReadOnlyList<SceneObject> all, Vector3 p)
+    {
+        SceneObject? nearest = null;
+        float best = float.MaxValue;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var e = all[i];
+            if (!e.IsShown) continue;
+            var q = e.Position;
+            float d = (q.X - p.X) * (q.X - p.X) + (q.Z - p.Z) * (q.Z - p.Z);
+            if (d < best)
+            {
+                best = d;
+                nearest = e;
+            }
+        }
+        return nearest;
     }
 }
 

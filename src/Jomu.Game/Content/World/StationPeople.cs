@@ -75,17 +75,27 @@ public static class StationPeople
     }
 
     /// <summary>A waiting passenger as the spawners copy it: a walking figure with the passenger script, its steering and its outfit.</summary>
-    public static SceneObject Passenger(Scene scene, SceneObject parent, string name, FigureSex sex)
+    public static SceneObject Passenger(Scene scene, SceneObject parent, string name, FigureSex sex) => Passenger(scene, parent, name, sex, Lift);
+
+    /// <summary>The same for a line whose platforms lie <paramref name="lift"/> above the height its passengers are held at.</summary>
+    public static SceneObject Passenger(Scene scene, SceneObject parent, string name, FigureSex sex, float lift, bool onTram = false) =>
+        Passenger(scene, parent, name, Figures.Look(sex, sex == FigureSex.Man ? 0 : 1), lift, copied: true, onTram);
+
+    /// <summary>
+    /// A waiting passenger in a look of its own. A template whose copies are <paramref name="copied"/> dresses
+    /// each copy as it is made; a person placed in the scene keeps the look it is given. One waiting at a tram
+    /// stop (<paramref name="onTram"/>) is steered by the tram's own system.
+    /// </summary>
+    public static SceneObject Passenger(Scene scene, SceneObject parent, string name, FigureLook look, float lift, bool copied, bool onTram = false)
     {
-        var look = Figures.Look(sex, sex == FigureSex.Man ? 0 : 1);
-        var o = Figures.Build(scene, parent, name, look, Lift);
-        Figures.AddVolume(o, look.Height, Lift);
-        o.Add<Wardrobe>();
+        var o = Figures.Build(scene, parent, name, look, lift);
+        Figures.AddVolume(o, look.Height, lift);
+        if (copied) o.Add<Wardrobe>();
         // As the editor would leave them; every copy fills them again when it is made.
         var h = o.Add<human>();
         h.animator = o.Get<MotionFlags>();
         h.parent = parent;
-        o.Add<DoorwaySeeker>();
+        o.Add(new DoorwaySeeker { OnTram = onTram });
         return o;
     }
 
