@@ -111,7 +111,8 @@ public class DutyBench
             var counted = NewDuty(true);
             counted.Step(120);
             var dressed = counted.Scene.System<Jomu.Game.Content.World.WardrobeCount>();
-            var cars = counted.Scene.FindAll("Shanai").Select(o => o.Get<Shanai>()!).ToArray();
+            // The first line's cars (the tram's car zones share the name).
+            var cars = counted.Scene.FindAll("Shanai").Select(o => o.Get<Shanai>()).OfType<Shanai>().ToArray();
             long other = 0, otherFrames = 0;
             for (int i = 0; i < 60 * 60 * 15 && counted.Find("clear") == null; i++)
             {

@@ -14,6 +14,7 @@ internal static class EndState
     {
         Print("duty", DutyBench.NewDuty(true));
         Print("tramduty", TramDutyBench.NewDuty());
+        Print("busy tramduty", TramDutyBench.NewDuty(busy: true));
         return 0;
     }
 

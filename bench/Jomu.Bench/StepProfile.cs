@@ -19,7 +19,8 @@ internal static class StepProfile
     {
         bool tram = args.Length > 1 && args[1] == "tram";
         int duties = args.Length > 2 ? int.Parse(args[2]) : 4;
-        Func<HeadlessHost> make = tram ? TramDutyBench.NewDuty : () => DutyBench.NewDuty(true);
+        bool busy = args.Length > 1 && args[1] == "busytram";
+        Func<HeadlessHost> make = busy ? () => TramDutyBench.NewDuty(true) : tram ? TramDutyBench.NewDuty : () => DutyBench.NewDuty(true);
         for (int i = 0; i < 3; i++) DutyBench.RunToClear(make());
         long frames = 0, total = 0;
         for (int d = 0; d < duties; d++)

@@ -4,7 +4,7 @@ namespace Jomu.Engine;
 
 /// <summary>
 /// Finds overlapping volumes in frame step 4 and runs the zone hooks. A pair is a volume under a body and
-/// any other volume not under the same body. Broad phase: sort and sweep on world X over the volumes' world
+/// any other volume not under the same body. Broad phase: sort and sweep on world X or Z (the wider spread) over the volumes' world
 /// boxes (see <see cref="Sweep"/>); narrow phase: oriented boxes, separating axes. Hooks per frame: first the leaves of pairs that came
 /// apart, then for each current pair in creation order enter (new pairs only) and stay, each going to the
 /// lower-created volume's scripts first. Buffers are kept between frames, so steady play allocates nothing.
@@ -185,6 +185,7 @@ public sealed class ZoneSystem : SceneSystem
         Array.Clear(_layout, 0, _layout.Length);
         _layoutCount = -1;
         _count = 0;
+        _alongZ = false;
     }
 
     // ------------------------------------------------------------ queries
@@ -295,14 +296,28 @@ public sealed class ZoneSystem : SceneSystem
     }
 
     /// <summary>
-    /// Volumes sorted by their world boxes' low X; only volumes under a body search, each over the range of
-    /// low X that can still reach it. The order is kept between frames and mended by insertion (static zones
+    /// Volumes sorted by their world boxes' low X (or Z); only volumes under a body search, each over the range of
+    /// low values that can still reach it. The order is kept between frames and mended by insertion (static zones
     /// do not move, so it stays almost sorted); a changed set of volumes sorts afresh.
     /// </summary>
     private void Sweep(PairList into)
     {
         int n = _count;
-        bool same = n == _layoutCount;
+        // Sweep along the way the volumes spread most (X or Z): along a line laid out the other way every
+        // box overlaps every other in X, and the sweep would test nearly all pairs. The axis changes only for
+        // a clearly wider spread, so a sorted order is kept from frame to frame.
+        float loX = float.MaxValue, hiX = float.MinValue, loZ = float.MaxValue, hiZ = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _vol[i].Center;
+            if (c.X < loX) loX = c.X;
+            if (c.X > hiX) hiX = c.X;
+            if (c.Z < loZ) loZ = c.Z;
+            if (c.Z > hiZ) hiZ = c.Z;
+        }
+        bool alongZ = _alongZ ? hiX - loX <= 1.25f * (hiZ - loZ) : hiZ - loZ > 1.25f * (hiX - loX);
+        bool same = n == _layoutCount && alongZ == _alongZ;
+        _alongZ = alongZ;
         for (int i = 0; same && i < n; i++) same = _layout[i] == _vol[i].Zone;
         if (!same)
         {
@@ -314,13 +329,14 @@ public sealed class ZoneSystem : SceneSystem
             for (int i = n; i < _layout.Length && _layout[i] != null; i++) _layout[i] = null;
             _layoutCount = n;
         }
+        // Only volumes without a body are looked for behind a body's: the widest of those bounds the look.
         float maxWidth = 0f;
         for (int i = 0; i < n; i++)
         {
             ref var v = ref _vol[_sortIndex[i]];
-            _sortKeys[i] = v.Min.X;
-            float w = v.Max.X - v.Min.X;
-            if (w > maxWidth) maxWidth = w;
+            _sortKeys[i] = Low(v, alongZ);
+            float w = High(v, alongZ) - Low(v, alongZ);
+            if (v.Body == null && w > maxWidth) maxWidth = w;
         }
         if (!same) Array.Sort(_sortKeys, _sortIndex, 0, n);
         else
@@ -344,11 +360,11 @@ public sealed class ZoneSystem : SceneSystem
         {
             ref var a = ref _vol[_sortIndex[i]];
             if (a.Body == null) continue;
-            float maxX = a.Max.X;
+            float high = High(a, alongZ);
             // Ahead: everything starting before this one ends (another body's volume is met here only once).
-            for (int j = i + 1; j < n && _sortKeys[j] <= maxX; j++) Test(ref a, ref _vol[_sortIndex[j]], into);
+            for (int j = i + 1; j < n && _sortKeys[j] <= high; j++) Test(ref a, ref _vol[_sortIndex[j]], into);
             // Behind: zones that start earlier but may still reach this one; bodies behind found it already.
-            float reach = a.Min.X - maxWidth;
+            float reach = Low(a, alongZ) - maxWidth;
             for (int j = i - 1; j >= 0 && _sortKeys[j] >= reach; j--)
             {
                 ref var b = ref _vol[_sortIndex[j]];
@@ -356,6 +372,12 @@ public sealed class ZoneSystem : SceneSystem
             }
         }
     }
+
+    private bool _alongZ;
+
+    private static float Low(in Volume v, bool alongZ) => alongZ ? v.Min.Z : v.Min.X;
+
+    private static float High(in Volume v, bool alongZ) => alongZ ? v.Max.Z : v.Max.X;
 
     private static void Test(ref Volume a, ref Volume b, PairList into)
     {

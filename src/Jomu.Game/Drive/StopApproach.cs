@@ -96,9 +96,6 @@ public sealed class StopApproach : GameScript
             var all = Scene.FindAll(name);
             for (int i = 0; i < all.Count; i++) _zones.Add(all[i]);
         }
-        _least = new float[_zones.Count];
-        _order = new int[_zones.Count];
-        _marks = new Vector3[_zones.Count];
         _drivers.Clear();
         _stopDisplays.Clear();
         foreach (var o in Scene.AllObjects())
@@ -223,12 +220,7 @@ public sealed class StopApproach : GameScript
         var body = guide.Object;
         var ahead = body.Forward;
         float best = float.NaN;
-        int bestAt = -1;
         _nearest = null;
-        var from = guide.Piece.PositionAt(guide.DistanceAlong);
-        // The reference point sits ahead of the guided point by its own offset.
-        float offset = Vector3.Dot(front.Position - body.Position, ahead);
-        int n = 0;
         for (int i = 0; i < _zones.Count; i++)
         {
             var z = _zones[i];
@@ -237,45 +229,17 @@ public sealed class StopApproach : GameScript
             if (Vector3.Dot(forward, ahead) < 0.5f) continue; // a stop for the other direction
             var mark = z.Position + forward * MarkPastZone;
             if (Vector3.Dot(mark - front.Position, ahead) < -1f) continue; // behind the train
-            // The walk along the track is the dear part: the track is never shorter than the straight line
-            // seen from above (less the walk's reach onto the track), so marks that cannot beat the nearest
-            // found so far are not walked to. Nearest first, so most are not.
-            float dx = mark.X - from.X, dz = mark.Z - from.Z;
-            _marks[n] = mark;
-            _order[n] = i;
-            _least[n] = (MathF.Sqrt(dx * dx + dz * dz) * 0.999f - OnTrack - 0.51f - offset) * MetresPerUnit;
-            n++;
-        }
-        for (int left = n; left > 0; left--)
-        {
-            int k = 0;
-            for (int j = 1; j < left; j++)
-            {
-                if (_least[j] < _least[k] || (_least[j] == _least[k] && _order[j] < _order[k])) k = j;
-            }
-            float least = _least[k];
-            int i = _order[k];
-            var mark = _marks[k];
-            _least[k] = _least[left - 1];
-            _order[k] = _order[left - 1];
-            _marks[k] = _marks[left - 1];
-            if (!float.IsNaN(best) && least > best) break;
-            float units = guide.AlongTrackTo(mark, guide.FacesForward, RangeMetres * 1.5f / MetresPerUnit, OnTrack);
+            float units = guide.AlongTrackTo(mark, guide.FacesForward, RangeMetres * 1.5f / MetresPerUnit, 1f);
             if (float.IsNaN(units)) continue;
-            float metres = (units - offset) * MetresPerUnit;
-            // The first in the zones' order wins a tie, as it would walking them in order.
-            if (metres >= -1f && (float.IsNaN(best) || metres < best || (metres == best && i < bestAt)))
+            // The reference point sits ahead of the guided point by its own offset.
+            units -= Vector3.Dot(front.Position - body.Position, ahead);
+            float metres = units * MetresPerUnit;
+            if (metres >= -1f && (float.IsNaN(best) || metres < best))
             {
                 best = metres;
-                bestAt = i;
-                _nearest = _zones[i];
+                _nearest = z;
             }
         }
         return best;
     }
-
-    private const float OnTrack = 1f;
-    private float[] _least = [];
-    private int[] _order = [];
-    private Vector3[] _marks = [];
 }

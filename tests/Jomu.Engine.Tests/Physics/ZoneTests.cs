@@ -150,9 +150,12 @@ public class ZoneTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(7)]
-    public void SweepFindsTheSamePairsAsTestingAllPairs(ulong seed)
+    // seed, half spread of the layout across X and along Z (a line laid along Z is swept along Z)
+    [InlineData(1, 40f, 40f)]
+    [InlineData(7, 40f, 40f)]
+    [InlineData(3, 3f, 300f)]
+    [InlineData(5, 300f, 3f)]
+    public void SweepFindsTheSamePairsAsTestingAllPairs(ulong seed, float spreadX, float spreadZ)
     {
         var rnd = new RandomSource(seed);
         var host = Phys.Run(s =>
@@ -162,7 +165,7 @@ public class ZoneTests
             {
                 SceneObject? parent = bodies.Count > 0 && rnd.Range(0, 4) == 0 ? bodies[rnd.Range(0, bodies.Count)] : null;
                 var o = s.Create("z" + i, parent);
-                o.LocalPosition = new Vector3(rnd.Range(-40f, 40f), rnd.Range(-3f, 3f), rnd.Range(-40f, 40f)) * (parent == null ? 1f : 0.1f);
+                o.LocalPosition = new Vector3(rnd.Range(-spreadX, spreadX), rnd.Range(-3f, 3f), rnd.Range(-spreadZ, spreadZ)) * (parent == null ? 1f : 0.1f);
                 o.LocalEuler = new Vector3(rnd.Range(0f, 360f), rnd.Range(0f, 360f), rnd.Range(0f, 360f));
                 o.LocalScale = new Vector3(rnd.Range(0.5f, 2f), rnd.Range(0.5f, 2f), rnd.Range(0.5f, 2f));
                 o.Zone(new Vector3(rnd.Range(0.5f, 6f), rnd.Range(0.5f, 3f), rnd.Range(0.5f, 6f)));
