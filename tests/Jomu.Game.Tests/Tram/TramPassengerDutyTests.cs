@@ -115,6 +115,7 @@ public sealed class TramPassengerDutyTests(ITestOutputHelper output)
                 Assert.False(pending, "a second stop request before anybody got off");
                 Assert.NotEqual(0f, DriveController2.myspeed);
                 Assert.True(host.IsShown("teisha"), "the screen repeats the sign");
+                Assert.True(host.Runtime.Mixer.IsClipPlaying(Jomu.Game.Content.Sounds.TramFareSounds.StopRequest), "the sign lit without its chime");
                 pending = true;
             }
             signWas = sign;
