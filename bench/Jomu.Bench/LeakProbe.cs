@@ -86,7 +86,7 @@ internal static class FrameCensus
         var host = tram ? TramDutyBench.NewDuty() : DutyBench.NewDuty(true);
         host.Step(120);
         var zs = host.Scene.System<Jomu.Engine.ZoneSystem>();
-        long gathered = 0, frames = 0, noUpdate = 0, samples = 0, zonesOn = 0, scriptsShown = 0, scriptsStarted = 0;
+        long guides = 0, guidesShown = 0, flags = 0, flagsShown = 0, agents = 0, agentsShown = 0, gathered = 0, frames = 0, noUpdate = 0, samples = 0, zonesOn = 0, scriptsShown = 0, scriptsStarted = 0;
         var byType = new Dictionary<string, long>();
         for (int f = 0; f < 60 * 60 * 15 && host.Find("clear") == null; f++)
         {
@@ -96,6 +96,12 @@ internal static class FrameCensus
             if (f % 60 != 0) continue;
             samples++;
             foreach (var z in zs.Volumes) if (z.Enabled && z.Object.IsShown) zonesOn++;
+            var rails = host.Scene.TryGetSystem<Jomu.Engine.RailSystem>();
+            if (rails != null) { guides += rails.Guides.Count; foreach (var g in rails.Guides) if (g.Object.IsShown) guidesShown++; }
+            var motion = host.Scene.TryGetSystem<Jomu.Engine.MotionSystem>();
+            if (motion != null) { flags += motion.Figures.Count; foreach (var g in motion.Figures) if (g.Object.IsShown) flagsShown++; }
+            var nav = host.Scene.TryGetSystem<Jomu.Engine.NavSystem>();
+            if (nav != null) { agents += nav.Agents.Count; foreach (var a in nav.Agents) if (a.Object.IsShown) agentsShown++; }
             foreach (var s in host.Scene.Scripts.Run)
             {
                 if (s.Started) scriptsStarted++;
@@ -106,7 +112,7 @@ internal static class FrameCensus
                 byType[n] = byType.GetValueOrDefault(n) + 1;
             }
         }
-        Console.WriteLine($"scripts {host.Scene.Scripts.Run.Count}, started {scriptsStarted / samples}, running {scriptsShown / samples} ({noUpdate / samples} without an update); zones {zs.Volumes.Count}, on {zonesOn / samples}, gathered {gathered / (double)frames:0.0} a frame; systems {host.Scene.SystemList.Count}");
+        Console.WriteLine($"scripts {host.Scene.Scripts.Run.Count}, started {scriptsStarted / samples}, running {scriptsShown / samples} ({noUpdate / samples} without an update); zones {zs.Volumes.Count}, on {zonesOn / samples}, gathered {gathered / (double)frames:0.0} a frame; agents {agents / samples}, shown {agentsShown / samples}; guides {guides / samples}, shown {guidesShown / samples}; motion flags {flags / samples}, shown {flagsShown / samples}; systems {host.Scene.SystemList.Count}");
         foreach (var (k, v) in byType.OrderByDescending(p => p.Value).Take(40)) Console.WriteLine($"  {v / (double)samples,7:0.0} {k}");
         return 0;
     }

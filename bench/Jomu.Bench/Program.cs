@@ -19,6 +19,7 @@ internal static class Program
         if (args.Length > 0 && args[0] == "endstate") return EndState.Run();
         if (args.Length > 0 && args[0] == "zones") return ZoneTiming.Run();
         if (args.Length > 0 && args[0] == "stepprofile") return StepProfile.Run(args);
+        if (args.Length > 0 && args[0] == "stamps") return StampCount.Run(args);
         if (args.Length > 0 && args[0] == "crewcost") return CrewCostTiming.Run();
         // The probes time their own start-up: nothing of BenchmarkDotNet may load before them.
         if (args.Length > 0 && args[0] == "probe") return WindowProbes.Run(args);

@@ -13,7 +13,7 @@ internal static class StepProfile
 {
     private static readonly Dictionary<string, long> Ticks = new();
     private static readonly Dictionary<Type, long> ScriptTicks = new();
-    private static readonly Dictionary<Type, long> ZoneHookTicks = new();
+    private static readonly Dictionary<Type, long> ScriptBytes = new();
 
     public static int Run(string[] args)
     {
@@ -26,6 +26,7 @@ internal static class StepProfile
         {
             var host = make();
             host.Step(120);
+            _bytesAt = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 60 * 60 * 15 && host.Find("clear") == null; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
@@ -39,8 +40,9 @@ internal static class StepProfile
         foreach (var (k, v) in Ticks.OrderByDescending(p => p.Value)) Console.WriteLine($"  {us(v),7:0.000} µs  {k}");
         Console.WriteLine("every-frame hooks by class:");
         foreach (var (k, v) in ScriptTicks.OrderByDescending(p => p.Value).Take(30)) Console.WriteLine($"  {us(v),7:0.000} µs  {k.Name}");
-        Console.WriteLine("zone hooks by class:");
-        foreach (var (k, v) in ZoneHookTicks.OrderByDescending(p => p.Value).Take(10)) Console.WriteLine($"  {us(v),7:0.000} µs  {k.Name}");
+        Console.WriteLine("bytes a duty, by pass (every-frame hooks by class below):");
+        foreach (var (k, v) in Bytes.OrderByDescending(p => p.Value)) Console.WriteLine($"  {v / duties,9} B  {k}");
+        foreach (var (k, v) in ScriptBytes.OrderByDescending(p => p.Value)) Console.WriteLine($"  {v / duties,9} B  {k.Name}");
         return 0;
     }
 
@@ -53,7 +55,16 @@ internal static class StepProfile
         return n;
     }
 
-    private static void Add(string what, long since) => Ticks[what] = Ticks.GetValueOrDefault(what) + Stopwatch.GetTimestamp() - since;
+    private static readonly Dictionary<string, long> Bytes = new();
+    private static long _bytesAt;
+
+    private static void Add(string what, long since)
+    {
+        Ticks[what] = Ticks.GetValueOrDefault(what) + Stopwatch.GetTimestamp() - since;
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (now != _bytesAt) Bytes[what] = Bytes.GetValueOrDefault(what) + now - _bytesAt;
+        _bytesAt = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     private static void Step(HeadlessHost host)
     {
@@ -109,9 +120,12 @@ internal static class StepProfile
             var s = upd[i];
             if (!s.Started || s.Removed || s.FailedFrame == frame || !s.IsActiveAndEnabled) continue;
             long s0 = Stopwatch.GetTimestamp();
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             rt.Invoke(s, ScriptHook.Update);
             var ty = s.GetType();
             ScriptTicks[ty] = ScriptTicks.GetValueOrDefault(ty) + Stopwatch.GetTimestamp() - s0;
+            long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+            if (b != 0) ScriptBytes[ty] = ScriptBytes.GetValueOrDefault(ty) + b;
         }
         Add("4 every-frame hooks", t);
         for (int i = 0; i < systems.Count; i++)

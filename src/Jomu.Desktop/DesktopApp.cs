@@ -36,6 +36,9 @@ internal sealed class DesktopApp
 
     private readonly InputRecording? _replay;
 
+    /// <summary>Frames before this one are stepped without being drawn (0: every frame is drawn).</summary>
+    public long DrawFrom { get; init; }
+
     /// <summary>The start-up's list of compiled methods, kept in the data folder.</summary>
     public const string JitProfileName = "startup.jitprofile";
 
@@ -120,6 +123,13 @@ internal sealed class DesktopApp
         var shots = new List<ScreenshotRequest>(_options.Screenshots);
         shots.Sort(static (a, b) => a.Frame.CompareTo(b.Frame));
         var frameWatch = new Stopwatch();
+        // Looking at a late frame: the steps before it run as fast as headless ones; presses still land on their frames.
+        while (!crashed && runtime.Ticks + 1 < DrawFrom && !runtime.QuitRequested)
+        {
+            long before = runtime.Clock.Frame;
+            session.Step();
+            audio.Pump(runtime.Mixer, (runtime.Clock.Frame - before) * runtime.Clock.DeltaTime);
+        }
 
         try
         {

@@ -13,16 +13,17 @@ internal static class Program
         "  --timing               print start-up time, drawn-frame times and allocations\n" +
         "  --pass-times           time each drawing pass (a glFinish after it; slows the frame) and print them\n" +
         "  --pass-off NAMES       leave drawing passes out: culling, lights, shadows, sky, solids, transparents (comma-separated)\n" +
-        "  --shadows              draw the sun's shadows whatever the graphics level says (for measuring)\n";
+        "  --shadows              draw the sun's shadows whatever the graphics level says (for measuring)\n" +
+        "  --draw-from N          with --frames: step the frames before N without drawing them (to look at a late frame)\n";
 
     private static readonly string[] DesktopSwitches = ["--timing", "--pass-times", "--shadows"];
-    private static readonly string[] DesktopValueOptions = ["--pass-off"];
+    private static readonly string[] DesktopValueOptions = ["--pass-off", "--draw-from"];
 
     private static int Main(string[] args)
     {
         var parsed = CommandLine.Parse(args, DesktopSwitches, DesktopValueOptions);
         string? passError = null;
-        if (!parsed.Ok || !PassOptions(parsed.Options!, out _, out passError))
+        if (!parsed.Ok || !PassOptions(parsed.Options!, out _, out passError) || !DrawFrom(parsed.Options!, out _, out passError))
         {
             Console.Error.WriteLine($"jomu: {parsed.Error ?? passError}");
             Console.Error.Write(CommandLine.Usage);
@@ -32,6 +33,7 @@ internal static class Program
         var options = parsed.Options!;
         bool timing = options.HostSwitches.Contains("--timing");
         PassOptions(options, out var passes, out _);
+        DrawFrom(options, out long drawFrom, out _);
         if (options.Help)
         {
             Console.Write(CommandLine.Usage);
@@ -68,7 +70,7 @@ internal static class Program
         NativeMemory.TuneAllocator();
         WavFile? wav = null;
         if (options.Wav != null && (wav = OpenWav(options.Wav)) == null) return 2;
-        return new DesktopApp(options, timing, passes, registry, start, wav, replay).Run();
+        return new DesktopApp(options, timing, passes, registry, start, wav, replay) { DrawFrom = drawFrom }.Run();
     }
 
     private static WavFile? OpenWav(string path)
@@ -91,6 +93,25 @@ internal static class Program
             return false;
         }
         passes = passes with { Off = parsed.Value };
+        return true;
+    }
+
+    /// <summary>The first frame to draw (0: every frame); false when --draw-from is not a frame number or is given without --frames.</summary>
+    private static bool DrawFrom(CommandLineOptions options, out long from, out string? error)
+    {
+        from = 0;
+        error = null;
+        if (!options.HostValues.TryGetValue("--draw-from", out string? text)) return true;
+        if (!long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out from) || from < 1)
+        {
+            error = $"--draw-from takes a frame number (1 or more), not '{text}'";
+            return false;
+        }
+        if (options.Frames == null)
+        {
+            error = "--draw-from needs --frames (the frames are counted in lock-step only then)";
+            return false;
+        }
         return true;
     }
 

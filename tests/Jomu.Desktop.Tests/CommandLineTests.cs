@@ -29,6 +29,9 @@ public class CommandLineTests
     [InlineData("--pass-off")]
     [InlineData("--pass-off", "clouds")]
     [InlineData("--pass-off", "sky,2")]
+    [InlineData("--frames", "10", "--draw-from", "0")]
+    [InlineData("--frames", "10", "--draw-from", "late")]
+    [InlineData("--draw-from", "5")]
     public void BadArgumentsPrintUsageAndExitTwo(params string[] args)
     {
         var r = Jomu.Run(args);

@@ -37,6 +37,12 @@ public class ScreenshotTests
         int differ = 0;
         for (int i = 0; i < png.Pixels.Length; i += 4 * 7) if (Math.Abs(png.Pixels[i] - first.Pixels[i]) > 24) differ++;
         Assert.True(differ > 2000, $"frames 60 and 300 differ in only {differ} sampled pixels");
+
+        // Frame 300 looked at without drawing the frames before it is the same picture.
+        var late = Path.Combine(dir, "late.png");
+        var skipped = Jomu.Run(["--scene", "Sandbox", "--frames", "300", "--draw-from", "300", "--screenshot", late, "--data-dir", dir], underXvfb: true, timeoutSeconds: 240);
+        Assert.True(skipped.ExitCode == 0, skipped.Out + skipped.Err);
+        Assert.Equal(png.Pixels, Png.Load(late).Pixels);
     }
 
     [SkippableFact]

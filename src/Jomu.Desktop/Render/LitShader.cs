@@ -33,7 +33,7 @@ internal sealed unsafe class LitShader : IDisposable
             else Raylib.UnloadShader(one);
         }
         if (!CompareTap) Use(loader.Load(Shaders.LitVertex, Shaders.LitFragmentTaps, "lit"));
-        if (shadowMap != 0) AttachShadowMap(shadowMap, mapSize);
+        if (shadowMap != 0) UseShadowMap(shadowMap, mapSize);
     }
 
     /// <summary>The sun's depth map is sampled with one hardware-compared tap (else four manual ones).</summary>
@@ -70,7 +70,7 @@ internal sealed unsafe class LitShader : IDisposable
     public int DrawCalls { get; set; }
 
     /// <summary>Binds the sun's depth map as texture1.</summary>
-    private void AttachShadowMap(uint texture, int size)
+    public void UseShadowMap(uint texture, int size)
     {
         _material.Maps[1].Texture = new Texture2D { Id = texture, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
         float texel = 1f / size;

@@ -220,7 +220,9 @@ internal static class Shaders
         }
         """;
 
-    public const string SkyFragment = """
+    // The sky in two forms: by day without the stars' code, which a software driver would run for every
+    // pixel even where it adds nothing (it runs both ways of a branch), and at night with it.
+    private const string SkyFragment = """
         #version 330
         in vec3 ray;
         uniform vec3 zenith;
@@ -254,13 +256,7 @@ internal static class Shaders
             if (h < 0.0) c = mix(horizon, horizon * 0.72, clamp(-h * 4.0, 0.0, 1.0));
             float sd = max(dot(d, -sunDir), 0.0);
             c += sunColor * (pow(sd, 600.0) * 2.0 + pow(sd, 12.0) * 0.18) * (1.0 - clouds * 0.8) * (1.0 - stars);
-            if (stars > 0.0 && h > 0.0)
-            {
-                vec2 cell = floor(vec2(atan(d.x, d.z) * 220.0, asin(clamp(h, -1.0, 1.0)) * 220.0));
-                float s = hash(cell);
-                float tw = 0.6 + 0.4 * sin(time * 2.0 + s * 40.0);
-                c += vec3(step(0.9965, s) * tw * stars * smoothstep(0.02, 0.25, h) * (1.0 - clouds));
-            }
+            STARS
             if (h > 0.0)
             {
                 vec2 uv = d.xz / (h + 0.12) * 0.7 + vec2(time * 0.004, time * 0.002);
@@ -276,6 +272,22 @@ internal static class Shaders
             finalColor = vec4(c, 1.0);
         }
         """;
+
+    private const string Stars = """
+        if (stars > 0.0 && h > 0.0)
+        {
+            vec2 cell = floor(vec2(atan(d.x, d.z) * 220.0, asin(clamp(h, -1.0, 1.0)) * 220.0));
+            float s = hash(cell);
+            float tw = 0.6 + 0.4 * sin(time * 2.0 + s * 40.0);
+            c += vec3(step(0.9965, s) * tw * stars * smoothstep(0.02, 0.25, h) * (1.0 - clouds));
+        }
+        """;
+
+    /// <summary>The sky without stars (their share is 0 whenever the stars uniform is).</summary>
+    public static readonly string SkyDayFragment = SkyFragment.Replace("STARS\n", "");
+
+    /// <summary>The sky with stars, for the night.</summary>
+    public static readonly string SkyNightFragment = SkyFragment.Replace("STARS\n", Stars + "\n");
 
     /// <summary>GLSL 330 to GLSL 100 (attributes, varyings, gl_FragColor), for old or embedded drivers.</summary>
     public static string ToGles100(string source, bool fragment)

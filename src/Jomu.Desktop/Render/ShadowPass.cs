@@ -14,15 +14,17 @@ namespace Jomu.Desktop.Render;
 /// </summary>
 internal sealed unsafe class ShadowPass : IDisposable
 {
+    /// <summary>The map's side at the high graphics level; the lower levels draw a quarter of its texels.</summary>
     public const int MapSize = 2048;
+    public const int SmallMapSize = 1024;
     public const float Extent = 150f;
     private const float FlatPlane = 0.18f;
 
     private LitShader _lit = null!;
     private Shader _depth;
     private Material _depthMaterial;
-    private readonly uint _fbo;
-    private readonly uint _texture;
+    private readonly uint _fbo, _smallFbo;
+    private readonly uint _texture, _smallTexture;
 
     /// <summary>The depth map's framebuffer and texture; the lit shader is made to match it (<see cref="Attach"/>).</summary>
     public ShadowPass(ShaderLoader loader, DiagnosticLog log)
@@ -38,6 +40,18 @@ internal sealed unsafe class ShadowPass : IDisposable
             Rlgl.FramebufferAttach(_fbo, _texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             MapAvailable = Rlgl.FramebufferComplete(_fbo);
         }
+        if (MapAvailable)
+        {
+            _smallFbo = Rlgl.LoadFramebuffer();
+            _smallTexture = Rlgl.LoadTextureDepth(SmallMapSize, SmallMapSize, false);
+            Rlgl.FramebufferAttach(_smallFbo, _smallTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            if (!Rlgl.FramebufferComplete(_smallFbo))
+            {
+                Rlgl.UnloadTexture(_smallTexture);
+                Rlgl.UnloadFramebuffer(_smallFbo);
+                _smallFbo = _smallTexture = 0;
+            }
+        }
         if (!MapAvailable) log.Write("Renderer: no depth framebuffer for the sun's shadow map; shadows fall back to flat ones on the ground.");
     }
 
@@ -48,6 +62,8 @@ internal sealed unsafe class ShadowPass : IDisposable
     public void Attach(LitShader lit, DiagnosticLog log)
     {
         _lit = lit;
+        // The small map is sampled the same way as the large one.
+        if (_smallTexture != 0 && lit.CompareTap) GlExtras.CompareDepth(_smallTexture);
         if (MapAvailable) log.Write(lit.CompareTap ? "Renderer: the sun's shadow map is sampled with one compared tap." : "Renderer: the driver does not compare depth in the sampler; shadows take four manual taps.");
     }
 
@@ -64,6 +80,18 @@ internal sealed unsafe class ShadowPass : IDisposable
 
     /// <summary>Meshes drawn into this frame's map.</summary>
     public int Casters { get; private set; }
+
+    /// <summary>
+    /// The map's side for a graphics level: the full map where the level lights the most pixel lights (high),
+    /// a quarter of the texels below that (the depth pass is mostly filling texels).
+    /// </summary>
+    public static int MapSizeFor(RenderQuality quality) => quality.PixelLightCount >= HighLevelLights ? MapSize : SmallMapSize;
+
+    /// <summary>The pixel lights of the high graphics level.</summary>
+    public const int HighLevelLights = 10;
+
+    /// <summary>The side of the map drawn this frame.</summary>
+    public int Size { get; private set; } = MapSize;
 
     public static bool Casts(MeshRenderer r) =>
         r.CastShadows && r.Material != null && !r.Material.Unlit && !r.Material.Transparent && r.Mesh.Kind != PrimitiveKind.Plane;
@@ -95,15 +123,21 @@ internal sealed unsafe class ShadowPass : IDisposable
         centre.Y = 0f;
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var view = Matrix4x4.CreateLookAt(centre - dir * 250f, centre, up);
-        float texel = Extent / MapSize;
+        int size = _smallTexture != 0 ? MapSizeFor(quality) : MapSize;
+        if (size != Size)
+        {
+            Size = size;
+            _lit.UseShadowMap(size == MapSize ? _texture : _smallTexture, size);
+        }
+        float texel = Extent / size;
         view.M41 = MathF.Round(view.M41 / texel) * texel;
         view.M42 = MathF.Round(view.M42 / texel) * texel;
         var proj = Matrix4x4.CreateOrthographic(Extent, Extent, 1f, 500f);
         LightViewProjection = view * proj;
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_fbo);
-        Rlgl.Viewport(0, 0, MapSize, MapSize);
+        Rlgl.EnableFramebuffer(size == MapSize ? _fbo : _smallFbo);
+        Rlgl.Viewport(0, 0, size, size);
         Rlgl.DisableScissorTest();
         Rlgl.ClearScreenBuffers();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
@@ -179,6 +213,8 @@ internal sealed unsafe class ShadowPass : IDisposable
     {
         if (_texture != 0) Rlgl.UnloadTexture(_texture);
         if (_fbo != 0) Rlgl.UnloadFramebuffer(_fbo);
+        if (_smallTexture != 0) Rlgl.UnloadTexture(_smallTexture);
+        if (_smallFbo != 0) Rlgl.UnloadFramebuffer(_smallFbo);
         Raylib.UnloadShader(_depth);
     }
 }

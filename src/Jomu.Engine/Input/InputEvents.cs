@@ -48,10 +48,16 @@ public sealed class InputQueue
     private readonly List<InputEvent> _dispatching = new();
     private readonly List<InputEvent> _waiting = new();
     private readonly object _lock = new();
+    // Read without the lock on every frame: most frames have no input waiting.
+    private bool _pending;
 
     public void Enqueue(in InputEvent e)
     {
-        lock (_lock) _events.Add(e);
+        lock (_lock)
+        {
+            _events.Add(e);
+            Volatile.Write(ref _pending, true);
+        }
     }
 
     public int Count
@@ -65,9 +71,14 @@ public sealed class InputQueue
     /// </param>
     internal void Dispatch(GameRuntime runtime, bool pausedOnly = false)
     {
+        if (!Volatile.Read(ref _pending)) return;
         lock (_lock)
         {
-            if (_events.Count == 0) return;
+            if (_events.Count == 0)
+            {
+                _pending = false;
+                return;
+            }
             if (pausedOnly)
             {
                 for (int i = 0; i < _events.Count; i++)
@@ -85,6 +96,7 @@ public sealed class InputQueue
                 _dispatching.AddRange(_events);
                 _events.Clear();
             }
+            _pending = _events.Count > 0;
         }
         foreach (var e in _dispatching)
         {

@@ -114,13 +114,26 @@ public sealed class NavAgent : Component
     {
         _system = Scene.System<NavSystem>();
         _system.Agents.Add(this);
+        _system.Joined();
+        Serial = ++_system.Serials;
     }
 
     protected internal override void Detached()
     {
         _system?.Agents.Remove(this);
+        _system?.Sleep(this);
         _system = null;
     }
+
+    protected internal override void Shown() => _system?.Wake(this);
+
+    protected internal override void Hidden() => _system?.Sleep(this);
+
+    /// <summary>Order of joining the scene: the shown agents walk in it.</summary>
+    internal long Serial;
+
+    /// <summary>In the system's list of shown agents.</summary>
+    internal bool Awake;
 
     protected internal override void MovedOut() => Detached();
 
@@ -128,6 +141,8 @@ public sealed class NavAgent : Component
     {
         var c = (NavAgent)base.CloneForCopy();
         c._system = null;
+        c.Awake = false;
+        c.Serial = 0;
         c._corners = new List<Vector3>(Math.Max(16, _corners.Count));
         c._corners.AddRange(_corners);
         return c;
@@ -138,16 +153,51 @@ public sealed class NavAgent : Component
 public sealed class NavSystem : SceneSystem
 {
     internal readonly List<NavAgent> Agents = new();
+    // Only the shown agents, in the order they joined: a street's hidden cars waiting for their turn (and
+    // the other line's street, in a first-line duty) cost nothing each frame.
+    private readonly List<NavAgent> _awake = new();
+    internal long Serials;
 
     public WalkGraph Graph { get; set; } = new();
 
     public override int Order => SystemOrder.Walkers;
 
+    // Room for every agent in the shown list from the start, so showing one never grows it in play.
+    internal void Joined()
+    {
+        if (_awake.Capacity < Agents.Count) _awake.Capacity = Math.Max(Agents.Count, _awake.Capacity * 2);
+    }
+
+    internal void Wake(NavAgent a)
+    {
+        if (a.Awake) return;
+        a.Awake = true;
+        int lo = 0, hi = _awake.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_awake[mid].Serial < a.Serial) lo = mid + 1; else hi = mid;
+        }
+        _awake.Insert(lo, a);
+    }
+
+    internal void Sleep(NavAgent a)
+    {
+        if (!a.Awake) return;
+        a.Awake = false;
+        _awake.Remove(a);
+    }
+
     protected internal override void AfterUpdate()
     {
         float dt = Scene.Runtime?.Clock.DeltaTime ?? 1f / 60f;
-        for (int i = 0; i < Agents.Count; i++) Agents[i].Step(dt);
+        for (int i = 0; i < _awake.Count; i++) _awake[i].Step(dt);
     }
 
-    protected internal override void Unloaded() => Agents.Clear();
+    protected internal override void Unloaded()
+    {
+        foreach (var a in _awake) a.Awake = false;
+        _awake.Clear();
+        Agents.Clear();
+    }
 }

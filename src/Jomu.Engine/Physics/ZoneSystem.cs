@@ -44,6 +44,8 @@ public sealed class ZoneSystem : SceneSystem
         z.Serial = ++_serial;
         _zones.Add(z);
         _bySerial[z.Serial] = z;
+        // Room for every volume switched on, so switching one on in play never grows the list.
+        if (_on.Capacity < _zones.Count) _on.Capacity = Math.Max(_zones.Count, _on.Capacity * 2);
         if (z.Enabled) SwitchOn(z);
     }
 

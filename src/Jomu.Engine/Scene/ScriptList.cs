@@ -92,6 +92,9 @@ internal sealed class ScriptList
             _removedSince = false;
         }
         if (_pending.Count == 0) return;
+        // Room for every script in the every-frame list, so a script starting in play never grows it.
+        int all = _run.Count + _pending.Count;
+        if (_updating.Capacity < all) _updating.Capacity = Math.Max(all, _updating.Capacity * 2);
         foreach (var s in _pending)
         {
             int order = OrderOf(s.GetType());

@@ -143,7 +143,9 @@ public sealed partial class Autopilot
             var c = _crossings[i];
             // Only the near ones are worth following along the track.
             if (!c.Blocking || Vector3.DistanceSquared(c.Centre, a) > crossingLook * crossingLook) continue;
-            float d = AheadOnRoute(c.Centre, a, dir, out bool onRoute);
+            // Searched no further along the track than it looks: one just passed or on another street is not
+            // looked for round the whole town every frame.
+            float d = AheadOnRoute(c.Centre, a, dir, out bool onRoute, crossingLook + OnTrack);
             if (onRoute && d > 0f && d < crossingLook && d < hold) hold = d;
         }
 

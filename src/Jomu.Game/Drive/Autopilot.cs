@@ -437,8 +437,11 @@ public sealed partial class Autopilot : GameScript
     /// </summary>
     private float Ahead(Vector3 target, Vector3 from, Vector3 dir) => AheadOnRoute(target, from, dir, out _);
 
-    /// <summary>As <see cref="Ahead"/>; <paramref name="onRoute"/> tells whether the place lies on the route as the points are set.</summary>
-    private float AheadOnRoute(Vector3 target, Vector3 from, Vector3 dir, out bool onRoute)
+    /// <summary>
+    /// As <see cref="Ahead"/>; <paramref name="onRoute"/> tells whether the place lies on the route as the points are
+    /// set within <paramref name="search"/> units of track.
+    /// </summary>
+    private float AheadOnRoute(Vector3 target, Vector3 from, Vector3 dir, out bool onRoute, float search = SearchLength)
     {
         float straight = Vector3.Dot(target - from, dir);
         var mover = tram != null ? tram.Object : drive!.Object;
@@ -448,7 +451,7 @@ public sealed partial class Autopilot : GameScript
         // The guide holds the train's origin; the reference point sits a little ahead or behind it.
         float offset = Vector3.Dot(from - mover.Position, dir);
         bool increasing = guide.FacesForward != (tram != null ? DriveController2.back : DriveController.back);
-        float along = guide.AlongTrackTo(target, increasing, SearchLength, OnTrack);
+        float along = guide.AlongTrackTo(target, increasing, search, OnTrack);
         if (!float.IsNaN(along)) return along - offset;
         // Not on the route ahead (behind us, or on a branch not set): as the crow flies.
         onRoute = false;

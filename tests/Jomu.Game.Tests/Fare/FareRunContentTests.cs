@@ -58,4 +58,26 @@ public sealed class FareRunContentTests
         Assert.Single(goals, g => g!.route == null);
         Assert.Equal(3, goals.Select(g => g!.route).Where(r => r != null).Distinct().Count());
     }
+
+    [Fact]
+    public void Standing_at_a_place_the_screens_notices_counter_and_controls_stay_apart()
+    {
+        var f = new FareRunFixture(autopilot: true).Load((SettingsKeys.Sim21, 1));
+        var h = f.Host;
+        f.Until(() => h.IsShown("TeishaUI") && h.IsShown("FareFlash"), 5 * 60, "a fare taken while standing");
+        h.Feed();
+        var layout = h.UiInput.Layout;
+        var boxes = h.UiInput.Nodes.Where(n => n.Role is UiRole.Button or UiRole.Slider or UiRole.Joystick && n.Object.IsShown)
+            .Select(n => (n.Object.Path, n.Rect)).ToList();
+        Assert.True(boxes.Count > 8);
+        foreach (var name in new[] { "TeishaUI", "CounterPad", "FareFlash" })
+            boxes.Add((name, layout.RectOf(h.Get(name))));
+        for (int i = 0; i < boxes.Count; i++)
+        for (int j = i + 1; j < boxes.Count; j++)
+        {
+            var (a, b) = (boxes[i].Rect, boxes[j].Rect);
+            bool overlap = a.X < b.Right - 0.5f && b.X < a.Right - 0.5f && a.Y < b.Bottom - 0.5f && b.Y < a.Bottom - 0.5f;
+            Assert.False(overlap, $"{boxes[i].Path} {a} and {boxes[j].Path} {b} overlap");
+        }
+    }
 }

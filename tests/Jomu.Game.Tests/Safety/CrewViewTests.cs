@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jomu.Engine;
 using Jomu.Game.Tests.World;
+using Jomu.Game.Content;
 
 namespace Jomu.Game.Tests.Safety;
 
@@ -172,6 +173,32 @@ public sealed class CrewViewTests
         var rearCar = run.Parts.World.Train.Groups[run.Parts.World.Train.Consist.Group - 1][^1];
         Assert.Same(rearCar, run.Parts.Safety.RearRoom.Root.Parent);
         Assert.Same(run.Parts.Safety.RearRoom.Root, k.Object.Parent!.Parent);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void The_conductors_running_lamps_sit_on_the_side_of_the_car_that_closes_the_train(int stage, bool newTrain)
+    {
+        GameState.ResetAll();
+        var run = Sim1Run.Start(stage, newTrain);
+        run.Step(2);
+        var rearCar = run.Parts.World.Train.Groups[run.Parts.World.Train.Consist.Group - 1][^1];
+        var shape = TrainModels.ShapeOf(newTrain ? TrainKind.LineNew : TrainKind.LineOld);
+        Assert.True(Matrix4x4.Invert(rearCar.World, out var toCar));
+        var lamps = run.Parts.Safety.RearRoom.Lamps!.Children;
+        Assert.Equal(2, lamps.Count);
+        var sides = new List<float>();
+        foreach (var lamp in lamps)
+        {
+            var p = Vector3.Transform(lamp.Position, toCar);
+            // Its inner face on the body's skin at its height (not standing off the roof's curve), below the curve.
+            Assert.Equal(TrainModels.SideAt(shape, p.Y), MathF.Abs(p.X) - lamp.LocalScale.X / 2f, 3);
+            Assert.InRange(p.Y + lamp.LocalScale.Y / 2f, shape.Floor, shape.Top - shape.TopRadius);
+            sides.Add(MathF.Sign(p.X));
+        }
+        Assert.Equal(0f, sides.Sum());
     }
 
     [Fact]

@@ -95,13 +95,33 @@ internal static class CrewCab
 
         if (rear)
         {
-            // Running lamps on the car side behind the doorways, where the conductor leaning out sees them.
+            // Running lamps on the car side behind the doorways, where the conductor leaning out sees them;
+            // laid onto the body of the car the room moves to (PlaceLamps).
             r.Lamps = scene.Create("Sekkin2", root);
             foreach (float sx in new[] { 1f, -1f })
-                Geo.Box(scene, r.Lamps, "lamp", new Vector3(sx * (HalfWidth + 0.05f), 1.25f, 0.6f), new Vector3(0.05f, 0.1f, 0.22f), m.RunningLamp, isStatic: false);
+                Geo.Box(scene, r.Lamps, "lamp", new Vector3(sx * (HalfWidth + 0.05f), 1.25f, 0.6f), LampSize, m.RunningLamp, isStatic: false);
             r.Lamps.SetActive(false);
         }
         return r;
+    }
+
+    private static readonly Vector3 LampSize = new(0.04f, 0.08f, 0.14f);
+
+    /// <summary>
+    /// Sets the rear room's running lamps flat on the outside of a car of <paramref name="shape"/>: at the top of
+    /// its upright side, just under where it curves into the roof (higher up they would stand off the curve, in the air).
+    /// </summary>
+    public static void PlaceLamps(CabRoom room, CarShape shape)
+    {
+        if (room.Lamps == null) return;
+        float y = shape.Top - shape.TopRadius - LampSize.Y * 0.5f - 0.03f - TrainModels.LineFloor;
+        float x = shape.HalfWidth + LampSize.X * 0.5f;
+        var lamps = room.Lamps.Children;
+        for (int i = 0; i < lamps.Count; i++)
+        {
+            var p = lamps[i].LocalPosition;
+            lamps[i].LocalPosition = new Vector3(MathF.Sign(p.X) * x, y, p.Z);
+        }
     }
 
     private static void Wall(GeometryBuilder b, float sx, float z0, float z1, float y0, float y1)
@@ -203,6 +223,7 @@ public sealed class CrewPost : GameScript
             rear.Root.SetParent(cars[^1]);
             rear.Root.LocalPosition = new Vector3(0f, TrainModels.LineFloor, CrewCab.RearRoomZ(nu));
             rear.Root.LocalEuler = Vector3.Zero;
+            CrewCab.PlaceLamps(rear, TrainModels.ShapeOf(nu ? TrainKind.LineNew : TrainKind.LineOld));
             room = rear;
         }
         frame.SetParent(room.Root);

@@ -54,6 +54,8 @@ public static class FareRunRig
         Place(h.PrevView, Anchor.TopLeft, 16f, 16f);
         Place(h.NextView, Anchor.TopLeft, 124f, 16f);
         Place(h.ViewNotice, Anchor.TopLeft, 16f, 120f);
+        // The standing notice goes right of the quit button, which took its place.
+        Place(h.Teisha, Anchor.TopLeft, 344f, 16f);
 
         // Both trams, new and old, stand at the down runs' start; the score script keeps the one in use.
         var trams = Geo.Node(scene, root, "Trams");

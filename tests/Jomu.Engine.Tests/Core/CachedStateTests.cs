@@ -1,0 +1,188 @@
+using System.Numerics;
+using Jomu.Engine;
+using Jomu.Engine.Tests.Physics;
+
+namespace Jomu.Engine.Tests.Core;
+
+/// <summary>
+/// What the frame keeps between frames to stay cheap (shown-ness, the volumes' world boxes and bodies, the
+/// scripts that run each frame) must follow every change as if it were worked out afresh each time.
+/// </summary>
+public class CachedStateTests
+{
+    [Theory]
+    // what is done after the object's shown-ness was read once; shown after it
+    [InlineData("hide parent", false)]
+    [InlineData("hide parent, show it again", true)]
+    [InlineData("move under hidden", false)]
+    [InlineData("move under hidden, back to the root", true)]
+    [InlineData("remove parent", false)]
+    public void Shown_follows_every_change_above_an_object_read_before(string change, bool shown)
+    {
+        SceneObject? leaf = null, parent = null, hidden = null;
+        var host = Phys.Run(s =>
+        {
+            parent = s.Create("parent");
+            leaf = s.Create("leaf", s.Create("middle", parent));
+            hidden = s.Create("hidden");
+            hidden.SetActive(false);
+        });
+        Assert.True(leaf!.IsShown);
+        switch (change)
+        {
+            case "hide parent": parent!.Hide(); break;
+            case "hide parent, show it again": parent!.Hide(); Assert.False(leaf.IsShown); parent.Show(); break;
+            case "move under hidden": parent!.SetParent(hidden); break;
+            case "move under hidden, back to the root": parent!.SetParent(hidden); Assert.False(leaf.IsShown); parent.SetParent(null); break;
+            case "remove parent": parent!.Remove(); host.Step(); break;
+        }
+        Assert.Equal(shown, leaf.IsShown);
+    }
+
+    [Theory]
+    // what happens to the gate after the body has stood in it for a while; touching in the end
+    [InlineData("nothing", true)]
+    [InlineData("switched off", false)]
+    [InlineData("switched off and on", true)]
+    [InlineData("moved away", false)]
+    [InlineData("made smaller", false)]
+    [InlineData("moved under the body", false)] // one body's volumes never meet each other
+    public void The_overlap_search_follows_volumes_changed_after_it_has_seen_them(string change, bool touching)
+    {
+        SceneObject? gate = null, train = null;
+        ZoneLog? log = null;
+        TriggerZone? zone = null;
+        var host = Phys.Run(s =>
+        {
+            gate = s.Create("gate");
+            gate.LocalPosition = new Vector3(0, 0, 10);
+            zone = gate.Zone(new Vector3(2, 2, 2));
+            log = gate.Add(new ZoneLog { label = "gate" });
+            train = s.Create("train");
+            train.LocalPosition = new Vector3(0, 0, 10.5f);
+            train.Add<Body>();
+            train.Zone(Vector3.One);
+        });
+        host.Step(5);
+        Assert.Contains(log!.lines, l => l.Contains("gate.Stay"));
+        switch (change)
+        {
+            case "switched off": zone!.Enabled = false; break;
+            case "switched off and on": zone!.Enabled = false; host.Step(); zone.Enabled = true; break;
+            case "moved away": gate!.LocalPosition = new Vector3(0, 0, 30); break;
+            case "made smaller": zone!.Size = new Vector3(0.1f, 0.1f, 0.1f); zone.Center = new Vector3(0, 0, -0.9f); break;
+            case "moved under the body": gate!.SetParent(train, keepWorld: true); break;
+        }
+        log.lines.Clear();
+        host.Step(2);
+        Assert.Equal(touching, log.lines.Count > 0 && log.lines[^1].Contains("gate.Stay"));
+    }
+
+    [Fact]
+    public void A_body_put_above_a_volume_later_makes_it_meet_the_volumes_round_it()
+    {
+        SceneObject? holder = null;
+        ZoneLog? log = null;
+        var host = Phys.Run(s =>
+        {
+            var gate = s.Create("gate");
+            gate.Zone(new Vector3(2, 2, 2));
+            log = gate.Add(new ZoneLog { label = "gate" });
+            holder = s.Create("holder");
+            s.Create("box", holder).Zone(Vector3.One);
+        });
+        host.Step(3);
+        Assert.Empty(log!.lines); // two volumes without a body never meet
+        holder!.Add<Body>();
+        host.Step();
+        Assert.Contains(log.lines, l => l.Contains("gate.Enter box"));
+    }
+
+    [Theory]
+    // hidden from the start (shown later), hidden part way: a hidden agent stands, shown again it walks on
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Walkers_stand_while_hidden_and_walk_on_when_shown(bool hiddenFromStart)
+    {
+        NavAgent? agent = null;
+        var host = Phys.Run(s =>
+        {
+            WalkGraph.Of(s).AddChain(true, Vector3.Zero, new Vector3(100, 0, 0));
+            var who = s.Create("walker");
+            agent = who.Add<NavAgent>();
+            agent.Speed = 6f;
+            agent.Destination = new Vector3(100, 0, 0);
+            if (hiddenFromStart) who.SetActive(false);
+        });
+        if (!hiddenFromStart)
+        {
+            host.Step(10);
+            agent!.Object.Hide();
+        }
+        var stood = agent!.Object.Position;
+        host.Step(10);
+        Assert.Equal(stood, agent.Object.Position);
+        agent.Object.Show();
+        host.Step(10);
+        Assert.Equal(stood.X + 1f, agent.Object.Position.X, 3); // 6 a second, ten frames
+    }
+
+    [Fact]
+    public void Scripts_start_when_they_can_and_run_each_frame_in_their_order_whenever_they_started()
+    {
+        var j = new Journal();
+        SceneObject? late = null;
+        Recorder? off = null;
+        var host = Fixture.Host(s =>
+        {
+            s.Create("a").Rec(j, "a");
+            late = s.Create("late");
+            late.Rec(j, "late");
+            late.SetActive(false);
+            off = s.Create("off").Rec(j, "off");
+            off.enabled = false;
+            s.Create("quiet").Add<Quiet>().journal = j;
+            s.Create("early").Add(new EarlyRecorder { journal = j, label = "early" });
+        });
+        host.Load("T");
+        host.Step();
+        late!.Show();
+        host.Step();
+        off!.enabled = true;
+        host.Step();
+        j.Clear();
+        host.Step();
+        // Run order: the early class first, then creation order, however late each started.
+        Assert.Equal(["early.Update", "a.Update", "late.Update", "off.Update"], j.Lines);
+        Assert.Equal(1, host.Scene.Find("quiet")!.Get<Quiet>()!.starts);
+    }
+
+    /// <summary>A script with a first-frame hook and nothing to do each frame.</summary>
+    public sealed class Quiet : GameScript
+    {
+        public Journal? journal;
+        public int starts;
+        public override void Start() => starts++;
+    }
+
+    [Theory]
+    // scale, yaw pitch roll (degrees), position: negative zeros and mirrored scales included
+    [InlineData(1f, 1f, 1f, 0f, 0f, 0f, 0f, 0f, 0f)]
+    [InlineData(1f, 1f, 1f, 0f, 0f, 0f, -0f, -0f, 2f)]
+    [InlineData(2f, 0.5f, 3f, 90f, 0f, 0f, 1f, -2f, 3f)]
+    [InlineData(-1f, 1f, 1f, 180f, 0f, 0f, -0f, 4f, 0f)]
+    [InlineData(0f, 1f, -0f, 33.3f, -12f, 7f, 100.25f, 0f, -7.5f)]
+    [InlineData(1.7f, 1.7f, 1.7f, -135f, 45f, 180f, -1e-6f, 1e6f, 0.1f)]
+    public void The_local_matrix_is_bit_for_bit_the_product_of_scale_turn_and_move(float sx, float sy, float sz, float yaw, float pitch, float roll, float px, float py, float pz)
+    {
+        var s = new Vector3(sx, sy, sz);
+        var q = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, roll * MathF.PI / 180f);
+        var p = new Vector3(px, py, pz);
+        var product = Matrix4x4.CreateScale(s) * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation(p);
+        var made = SceneObject.LocalMatrix(s, q, p);
+        for (int r = 0; r < 4; r++)
+        {
+            for (int c = 0; c < 4; c++) Assert.Equal(BitConverter.SingleToInt32Bits(product[r, c]), BitConverter.SingleToInt32Bits(made[r, c]));
+        }
+    }
+}
