@@ -101,7 +101,9 @@ public sealed class TramPassengerDutyTests(ITestOutputHelper output)
                     gotOffAt.Add(stop);
                     pending = false;
                 }
-                else if (o.IsRemoved && shownOff.Contains(o) && DriveController2.myspeed == 0f && shownOff.Remove(o))
+                // Out of the left-hand doorway and along the island: never across the tram to its other side.
+                if (o.IsShown && !o.IsRemoved) Assert.True(tram.InverseTransformPoint(o.Position).X < 0f, $"{o.Name} on the tram's right");
+                if (o.IsRemoved && shownOff.Contains(o) && DriveController2.myspeed == 0f && shownOff.Remove(o))
                 {
                     // Gone while the tram still stands: walked to the island's exit.
                     walkedOff++;
