@@ -271,15 +271,13 @@ public static class TrainModels
         }
         Pantograph(scene, mid, shape.Top, diamond: false);
         // Gather the sections' doors so the tram answers like one car.
-        // The rear section is turned round: its own right-hand side is the tram's left.
         foreach (var sec in new[] { s1, s3 })
         {
             var m = sec.Get<CarModel>()!;
-            bool turned = sec == s3;
-            model.LeftDoors.AddRange(turned ? m.RightDoors : m.LeftDoors);
-            model.RightDoors.AddRange(turned ? m.LeftDoors : m.RightDoors);
-            model.LeftLamps.AddRange(turned ? m.RightLamps : m.LeftLamps);
-            model.RightLamps.AddRange(turned ? m.LeftLamps : m.RightLamps);
+            model.LeftDoors.AddRange(m.LeftDoors);
+            model.RightDoors.AddRange(m.RightDoors);
+            model.LeftLamps.AddRange(m.LeftLamps);
+            model.RightLamps.AddRange(m.RightLamps);
         }
         Renumber(root, model.LeftDoors, "DoorL");
         Renumber(root, model.RightDoors, "DoorR");

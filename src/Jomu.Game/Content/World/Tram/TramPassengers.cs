@@ -275,8 +275,8 @@ public static class TramPassengers
         // Those getting off wait at the rear doorway: one man and one woman a stop (stage 004's last stop takes two pairs).
         var rearBody = newType ? bodies[3] : t.Tram;
         var rearDoor = rearBody.InverseTransformPoint(DoorwayWorld(model, rear: true));
-        // Inside the doorway on the tram's left (−x in both trams' bodies).
-        const float inward = -1f;
+        // Inside the doorway on the tram's left (the rear section is turned round: its own +x is the tram's left).
+        float inward = newType ? 1f : -1f;
         var rear = new TramDoorways { Model = model, Rear = true };
         var offM = new SceneObject[7];
         var offW = new SceneObject[7];
