@@ -121,9 +121,9 @@ internal static class FrameCensus
 /// <summary>The overlap search alone, repeated on a steady frame of the duty.</summary>
 internal static class ZoneTiming
 {
-    public static int Run()
+    public static int Run(string[] args)
     {
-        var host = DutyBench.NewDuty(true);
+        var host = args.Length > 1 ? TramDutyBench.NewDuty() : DutyBench.NewDuty(true);
         var zs = host.Scene.System<Jomu.Engine.ZoneSystem>();
         var results = new List<double>();
         var all = new List<double>();

@@ -17,7 +17,7 @@ internal static class Program
         if (args.Length > 0 && args[0] == "leak") return LeakProbe.Run(args);
         if (args.Length > 0 && args[0] == "census") return FrameCensus.Run(args);
         if (args.Length > 0 && args[0] == "endstate") return EndState.Run();
-        if (args.Length > 0 && args[0] == "zones") return ZoneTiming.Run();
+        if (args.Length > 0 && args[0] == "zones") return ZoneTiming.Run(args);
         if (args.Length > 0 && args[0] == "stepprofile") return StepProfile.Run(args);
         if (args.Length > 0 && args[0] == "stamps") return StampCount.Run(args);
         if (args.Length > 0 && args[0] == "crewcost") return CrewCostTiming.Run();

@@ -145,6 +145,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        Rlgl.ColorMask(false, false, false, false);
         // Only casters inside the light's box can reach the map.
         bool cull = culling != null;
         culling?.SetVolume(LightViewProjection);
@@ -169,6 +170,8 @@ internal sealed unsafe class ShadowPass : IDisposable
             Raylib.DrawMesh(meshes.Get(r.Mesh), _depthMaterial, Matrix4x4.Transpose(r.Object.World));
             Casters++;
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();

@@ -100,14 +100,23 @@ public sealed class NavAgent : Component
             pos += delta * (budget / len);
             break;
         }
-        Object.Position = pos;
         if (face.X * face.X + face.Z * face.Z > 1e-12f)
         {
-            float yaw = MathF.Atan2(face.X, face.Z) * Euler.Rad2Deg;
-            Object.WorldEuler = new Vector3(0f, Euler.Wrap(yaw), 0f);
-            // Turning must not disturb the exact position just written.
-            Object.Position = pos;
+            float yaw = Euler.Wrap(MathF.Atan2(face.X, face.Z) * Euler.Rad2Deg);
+            // Going straight on under a parent that stands still, the turn written would be the one standing.
+            var parent = Object.Parent;
+            int stamp = parent?.WorldStampNow ?? 0;
+            if (BitConverter.SingleToInt32Bits(yaw) != BitConverter.SingleToInt32Bits(_turnedYaw) || parent != _turnedUnder || stamp != _turnedStamp || Object.LocalRotation != _turnedLocal)
+            {
+                Object.WorldEuler = new Vector3(0f, yaw, 0f);
+                _turnedYaw = yaw;
+                _turnedUnder = parent;
+                _turnedStamp = stamp;
+                _turnedLocal = Object.LocalRotation;
+            }
         }
+        // After the turn, so the position reads back exactly as written.
+        Object.Position = pos;
     }
 
     protected internal override void Attached()
@@ -129,6 +138,11 @@ public sealed class NavAgent : Component
 
     protected internal override void Hidden() => _system?.Sleep(this);
 
+    private float _turnedYaw = float.NaN;
+    private SceneObject? _turnedUnder;
+    private int _turnedStamp;
+    private Quaternion _turnedLocal;
+
     /// <summary>Order of joining the scene: the shown agents walk in it.</summary>
     internal long Serial;
 
@@ -143,6 +157,8 @@ public sealed class NavAgent : Component
         c._system = null;
         c.Awake = false;
         c.Serial = 0;
+        c._turnedYaw = float.NaN;
+        c._turnedUnder = null;
         c._corners = new List<Vector3>(Math.Max(16, _corners.Count));
         c._corners.AddRange(_corners);
         return c;

@@ -140,6 +140,16 @@ public sealed class SceneObject
     /// <summary>Goes up each time the world matrix is worked out afresh (what volumes cache their world box by).</summary>
     internal int WorldStamp { get; private set; }
 
+    /// <summary><see cref="WorldStamp"/> after bringing the world matrix up to date.</summary>
+    internal int WorldStampNow
+    {
+        get
+        {
+            EnsureWorld();
+            return WorldStamp;
+        }
+    }
+
     internal void SetParentDuringCreate(SceneObject parent)
     {
         Parent = parent;
@@ -311,8 +321,7 @@ public sealed class SceneObject
             }
             else
             {
-                Matrix4x4.Invert(Parent.World, out var inv);
-                LocalPosition = Vector3.Transform(value, inv);
+                LocalPosition = Vector3.Transform(value, Parent.InverseWorld);
             }
             EnsureWorld();
             _worldPositionWritten = true;
@@ -362,6 +371,25 @@ public sealed class SceneObject
         get { EnsureWorld(); return _world; }
     }
 
+    // Children placed in world space each frame (cars, walkers) under a parent that stands still would
+    // invert the same matrix every time: it is inverted once per world matrix.
+    private Matrix4x4 _inverseWorld;
+    private int _inverseStamp = -1;
+
+    internal Matrix4x4 InverseWorld
+    {
+        get
+        {
+            EnsureWorld();
+            if (_inverseStamp != WorldStamp)
+            {
+                Matrix4x4.Invert(_world, out _inverseWorld);
+                _inverseStamp = WorldStamp;
+            }
+            return _inverseWorld;
+        }
+    }
+
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -391,11 +419,7 @@ public sealed class SceneObject
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, World);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(World, out var inv);
-        return Vector3.Transform(world, inv);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, InverseWorld);
 
     private void MarkDirty()
     {

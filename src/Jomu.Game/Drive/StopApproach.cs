@@ -58,9 +58,10 @@ public sealed class StopApproach : GameScript
 
     /// <summary>
     /// A train at rest this near a mark has stopped at it: inside both the stop zone's reach (52 cm short) and
-    /// the centimetre display's (50 cm). One at rest further short still has this mark to creep up to.
+    /// the centimetre display's (50 cm). One at rest further short still has this mark to creep up to, unless
+    /// the stop has counted and the doors are open (within <see cref="ZoneReach"/>).
     /// </summary>
-    public const float ServedWithin = 0.45f;
+    public const float ServedWithin = 0.45f, ZoneReach = 0.6f;
     private readonly List<GameScript> _drivers = new();
 
     private static readonly string[] KmhTexts = MakeTexts(0, 200, v => v.ToString(CultureInfo.InvariantCulture) + " km/h");
@@ -134,7 +135,8 @@ public sealed class StopApproach : GameScript
         var front = Reference();
         remaining = front == null ? float.NaN : Remaining(front);
         // Standing on a mark (the start, a stop made) serves it: the next mark is the one to read.
-        if (speed == 0f && !float.IsNaN(remaining) && remaining < ServedWithin && _nearest != null)
+        bool doorsOpen = _tram ? !DriveDoor2.Closed : !DriveDoor.Closed;
+        if (speed == 0f && !float.IsNaN(remaining) && _nearest != null && (remaining < ServedWithin || doorsOpen && remaining < ZoneReach))
         {
             _served = _nearest;
             remaining = front == null ? float.NaN : Remaining(front);

@@ -166,6 +166,41 @@ public class CachedStateTests
     }
 
     [Theory]
+    // what the parent does between two world placements of its child
+    [InlineData("nothing")]
+    [InlineData("moves")]
+    [InlineData("turns")]
+    [InlineData("grows")]
+    [InlineData("its own parent moves")]
+    public void A_world_position_written_under_a_parent_changed_since_the_last_lands_where_written(string change)
+    {
+        SceneObject? top = null, parent = null, child = null;
+        Phys.Run(s =>
+        {
+            top = s.Create("top");
+            parent = s.Create("parent", top);
+            parent.LocalPosition = new Vector3(3, 0, 1);
+            parent.LocalEuler = new Vector3(0, 30, 0);
+            child = s.Create("child", parent);
+        });
+        child!.Position = new Vector3(5, 1, 5);
+        switch (change)
+        {
+            case "moves": parent!.LocalPosition = new Vector3(-4, 2, 7); break;
+            case "turns": parent!.LocalEuler = new Vector3(0, -75, 10); break;
+            case "grows": parent!.LocalScale = new Vector3(2, 2, 2); break;
+            case "its own parent moves": top!.LocalPosition = new Vector3(10, 0, -10); break;
+        }
+        var target = new Vector3(-2, 0.5f, 8);
+        child.Position = target;
+        // Read back through the matrices, not the written value.
+        var world = Vector3.Transform(child.LocalPosition, parent!.World);
+        Assert.Equal(target.X, world.X, 4);
+        Assert.Equal(target.Y, world.Y, 4);
+        Assert.Equal(target.Z, world.Z, 4);
+    }
+
+    [Theory]
     // scale, yaw pitch roll (degrees), position: negative zeros and mirrored scales included
     [InlineData(1f, 1f, 1f, 0f, 0f, 0f, 0f, 0f, 0f)]
     [InlineData(1f, 1f, 1f, 0f, 0f, 0f, -0f, -0f, 2f)]

@@ -69,26 +69,29 @@ public sealed class InstrumentTests
     [Theory]
     // metres short of the mark where the train comes to rest, and whether the stop counts (the mark is served)
     [InlineData(2.0f, false)]
-    [InlineData(0.55f, false)]  // just beyond the stop zone's reach: no centimetres yet, still this mark to creep up to
-    [InlineData(0.40f, true)]   // in the zone: the centimetres show, and moving on the next mark is the one to read
-    public void A_train_at_rest_short_of_the_mark_keeps_reading_that_mark_until_it_stands_in_reach(float metres, bool served)
+    [InlineData(0.55f, false)]  // just beyond the stop zone's reach: still this mark to creep up to
+    [InlineData(0.50f, true)]   // in the zone's reach: the stop counts, the doors open, the mark is done with
+    [InlineData(0.40f, true)]
+    public void A_train_at_rest_short_of_the_mark_keeps_reading_that_mark_until_its_stop_counts(float metres, bool served)
     {
         var run = Sim1Run.Start(7, extra: (_, p) => Sim1Run.ClearTrack(p));
+        // Ready to leave the first station (its doors closed), then at rest before the second's mark.
+        for (int i = 0; i < 60 * 180 && !DriveDoor.Closed; i++) run.Host.Step();
+        Assert.True(DriveDoor.Closed);
         var route = run.Parts.World.Track.ViaA;
         float mark = MonorailLine.UpMark(2);
         run.PlaceFront(route, mark - metres / MetresPerUnit, true);
-        run.Host.Step(30);
+        run.Host.Step(60 * 10);
         Assert.Equal(0f, DriveController.myspeed);
-        bool centimetres = run.Host.IsShown("kyoritext") && run.Host.Label("kyoritext").Length > 0;
-        Assert.Equal(served, centimetres);
+        Assert.Equal(served, !DriveDoor.Closed); // the game's own word: the stop counted and the doors opened
+        var readout = Readout(run.Host);
         if (!served)
         {
-            Assert.Equal(metres, Readout(run.Host)!.Value, 0.06f);
+            Assert.Equal(metres, readout!.Value, 0.06f);
             return;
         }
-        Assert.Null(Readout(run.Host));
-        run.PlaceFront(route, mark + 1.5f, true); // on past the mark: the next station's mark
-        Assert.Equal((MonorailLine.UpMark(3) - mark - 1.5f) * MetresPerUnit, Readout(run.Host)!.Value, 0.51f);
+        // Nothing, or the next station's mark far ahead: never this one's few decimetres.
+        Assert.True(readout is null or > 100f, $"the readout still shows {readout} m");
     }
 
     [Fact]
