@@ -15,21 +15,8 @@ namespace Jomu.Game.Tests.Street;
 public sealed class StreetDutyTests
 {
     /// <summary>The game as shipped, from the tram's stage menu (stages unlocked), stage button and tram chosen, the duty started.</summary>
-    private static HeadlessHost FromTramMenu(int button, bool newTrain, ulong seed, bool autopilot = true)
-    {
-        GameState.ResetAll();
-        var host = HeadlessHost.WithPlatform(GameScenes.Register(new SceneRegistry()), new HeadlessPlatformOptions { AdsEnabled = false, Seed = seed });
-        host.Settings.SetInt(SettingsKeys.Score2, 10_000);
-        Sim1Scene.Autopilot = autopilot;
-        host.Load(SceneNames.DriveTram);
-        host.Tap($"Loadingsim{button}").Step();
-        host.Tap(newTrain ? "Car01" : "Car02").Step();
-        host.Tap("LoadingGame");
-        bool started = host.StepUntil(() => host.SceneName == SceneNames.Sim1, 300);
-        Sim1Scene.Autopilot = false;
-        Assert.True(started, "the stage menu did not start the duty");
-        return host;
-    }
+    private static HeadlessHost FromTramMenu(int button, bool newTrain, ulong seed, bool autopilot = true) =>
+        Tram.TramMenuDuty.Start(button, newTrain ? "Car01" : "Car02", autopilot: autopilot, seed: seed, score: 10_000);
 
     private static SceneObject PlayerTram(HeadlessHost host) => host.Scene.FindAll(NewScene2.NewTrain ? "Tram1" : "Tram2").Single(o => o.Get<DriveController2>() != null);
 

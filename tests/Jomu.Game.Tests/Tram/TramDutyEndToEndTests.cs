@@ -16,38 +16,8 @@ public sealed class TramDutyEndToEndTests(ITestOutputHelper output)
     private const int Unlocked = 1000;
 
     /// <summary>The game from the tram's stage menu, every stage unlocked; the stage button, the tram and the service tapped.</summary>
-    internal static HeadlessHost FromTramMenu(int button, string car, bool rapid, bool autopilot = true)
-    {
-        GameState.ResetAll();
-        var host = HeadlessHost.WithPlatform(GameScenes.Register(new SceneRegistry()), new HeadlessPlatformOptions { AdsEnabled = rapid });
-        host.Settings.SetInt("Score2", Unlocked);
-        Sim1Scene.Autopilot = autopilot;
-        try
-        {
-            host.Load(SceneNames.DriveTram);
-            host.Tap($"Loadingsim{button}").Step();
-            host.Tap(car).Step();
-            if (rapid)
-            {
-                // The alternative service comes after an ad.
-                host.Step(5);
-                host.Tap("LoadingKaisokuGame").Step();
-                host.Ads.Close();
-                host.Tap("TappedStart");
-            }
-            else
-            {
-                host.Tap("LoadingGame");
-            }
-            Assert.True(host.StepUntil(() => host.SceneName == SceneNames.Sim1, 300), "the stage menu did not start the duty");
-        }
-        finally
-        {
-            Sim1Scene.Autopilot = false;
-        }
-        Assert.Equal(1, host.Settings.GetInt("Tram"));
-        return host;
-    }
+    internal static HeadlessHost FromTramMenu(int button, string car, bool rapid, bool autopilot = true) =>
+        TramMenuDuty.Start(button, car, rapid, autopilot, score: Unlocked);
 
     private static DriveController2 TramOf(HeadlessHost host) =>
         (host.Find("Tram1") ?? host.Find("Tram2"))!.Get<DriveController2>()!;

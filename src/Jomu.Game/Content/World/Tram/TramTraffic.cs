@@ -262,7 +262,7 @@ public static class TramTraffic
         (s.human01, s.human02, s.human03, s.human04, s.human05, s.human06, s.human07) = (t[0], t[1], t[2], t[3], t[4], t[5], t[6]);
         // Its cars made now rather than as it sends them: as many of each kind as a busy minute sends (the seventh is drawn
         // four times in ten).
-        for (int i = 0; i < t.Length; i++) s.Stock(t[i], i == t.Length - 1 ? 5 : 2);
+        for (int i = 0; i < t.Length; i++) s.Stock(t[i], i == t.Length - 1 ? 6 : 3);
         p.Spawners.Add(s);
     }
 
