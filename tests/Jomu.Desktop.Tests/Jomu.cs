@@ -24,6 +24,18 @@ internal static class Jomu
     public static Result Run(IEnumerable<string> args, bool underXvfb = false, bool withoutDisplay = false, int timeoutSeconds = 120,
         IReadOnlyDictionary<string, string?>? environment = null, string? dll = null)
     {
+        // xvfb-run sometimes cannot remove its own auth folder on a loaded machine and then exits 5 in place of
+        // the game's status: that says nothing of the game, so such a run is made again.
+        for (int attempt = 1; ; attempt++)
+        {
+            var r = RunOnce(args, underXvfb, withoutDisplay, timeoutSeconds, environment, dll);
+            if (!underXvfb || attempt == 3 || r.ExitCode != 5 || !r.Err.Contains("problem while cleaning up temporary directory")) return r;
+        }
+    }
+
+    private static Result RunOnce(IEnumerable<string> args, bool underXvfb, bool withoutDisplay, int timeoutSeconds,
+        IReadOnlyDictionary<string, string?>? environment, string? dll)
+    {
         dll ??= Dll;
         Assert.True(File.Exists(dll), $"The desktop build is missing: {dll}");
         var psi = new ProcessStartInfo

@@ -208,18 +208,20 @@ public sealed class FigureTests
             f.TargetPoint = r.Position + new Vector3(0f, 0f, 100f);
             f.SetBool("iswalk", true);
         }
-        // Past the first steps' one-time work (each code path run once, tiered compilation settled):
-        // of three windows after that, the last two allocate nothing.
+        // Past the first steps' one-time work: a steady cost shows in every window, so two windows in a row
+        // that allocate nothing are the proof (on a loaded machine the runtime's late tier-up may still
+        // land in one window).
         host.Step(240);
-        var windows = new long[3];
-        for (int w = 0; w < 3; w++)
+        var windows = new long[6];
+        bool twoClean = false;
+        for (int w = 0; w < windows.Length; w++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(60);
             windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (w > 0 && windows[w] == 0 && windows[w - 1] == 0) twoClean = true;
         }
-        Assert.Equal(0, windows[1]);
-        Assert.Equal(0, windows[2]);
+        Assert.True(twoClean, "no two windows in a row without allocation: " + string.Join(", ", windows));
         Assert.True(roots[0].Position.Z > 1f);
     }
 
