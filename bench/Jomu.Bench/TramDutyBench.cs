@@ -27,7 +27,10 @@ public class TramDutyBench
 
     public static HeadlessHost NewDuty() => NewDuty(busy: false);
 
-    public static HeadlessHost NewDuty(bool busy)
+    public static HeadlessHost NewDuty(bool busy) => NewDuty(busy, passengers: true);
+
+    /// <summary>A duty at its first frame; without <paramref name="passengers"/> the stops' people, their spawners and exits are taken out (hidden).</summary>
+    public static HeadlessHost NewDuty(bool busy, bool passengers)
     {
         GameState.ResetAll();
         NewScene2.Stagestage001 = !busy;
@@ -42,7 +45,36 @@ public class TramDutyBench
         var host = new HeadlessHost(reg, services);
         host.Load("sim1");
         Sim1Scene.Autopilot = false;
+        if (!passengers)
+        {
+            foreach (var o in host.Scene.FindAll("tramPassengers")) o.SetActive(false);
+        }
         return host;
+    }
+
+    /// <summary>Runs with and without the stops' people in turn, so both see the same machine: the medians and their ratio.</summary>
+    private static void Paired(bool busy)
+    {
+        var with = new List<double>();
+        var without = new List<double>();
+        var ratio = new List<double>();
+        for (int run = 0; run < 7; run++)
+        {
+            foreach (bool people in new[] { false, true })
+            {
+                var host = NewDuty(busy, people);
+                host.Step(120);
+                var sw = Stopwatch.StartNew();
+                long frames = DutyBench.RunToClear(host);
+                sw.Stop();
+                (people ? with : without).Add(frames / 60.0 / sw.Elapsed.TotalSeconds);
+            }
+            ratio.Add(with[^1] / without[^1]);
+        }
+        with.Sort();
+        without.Sort();
+        ratio.Sort();
+        Console.WriteLine($"with the stops' people {with[3]:0}x, without {without[3]:0}x real time (medians of 7 in turn); with / without, median of each pair: {ratio[3]:0.00}");
     }
 
     public static int Report()
@@ -52,6 +84,7 @@ public class TramDutyBench
             Console.WriteLine(busy ? "stage 002 by day (busy):" : "stage 001 by day:");
             WholeRuns.Measure(_ => NewDuty(busy), DutyBench.RunToClear, _ => "", host => host.Find("clear") != null);
             SteadyFrames(busy);
+            Paired(busy);
         }
         return 0;
     }

@@ -319,6 +319,28 @@ public sealed class TramPassengerTests
         Assert.Equal(gone, someone.IsRemoved);
     }
 
+    [Fact]
+    public void The_new_trams_rear_section_stays_turned_round_with_both_doorways_on_the_islands_side_as_it_runs()
+    {
+        var run = TramRun.Start(2, true, autopilot: true);
+        var tram = run.Parts.TramDuty.InUse!.Tram;
+        var model = tram.Get<Jomu.Game.Content.CarModel>()!;
+        var rearSection = tram.FindChild("Section3")!;
+        // Standing at the first stop, then running between stops.
+        for (int check = 0; check < 2; check++)
+        {
+            Assert.True(run.Host.StepUntil(() => check == 0 ? DriveDoor2.LeftOpened : DriveController2.myspeed > 0.04f, 60 * 120));
+            Assert.True(Vector3.Dot(rearSection.Forward, tram.Forward) < -0.9f, "the rear section turned to face forward");
+            foreach (bool rear in new[] { false, true })
+            {
+                var door = tram.InverseTransformPoint(TramPassengers.DoorwayWorld(model, rear));
+                Assert.True(door.X < -0.5f, $"{(rear ? "rear" : "front")} doorway on the tram's right");
+            }
+            // Those getting off wait inside it, on the same side.
+            Assert.True(tram.InverseTransformPoint(Car(run).orim2!.Position).X < 0f);
+        }
+    }
+
     // ------------------------------------------------------------------ the clearance volume
 
     [Fact]

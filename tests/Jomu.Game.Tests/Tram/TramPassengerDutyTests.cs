@@ -101,7 +101,9 @@ public sealed class TramPassengerDutyTests(ITestOutputHelper output)
                     gotOffAt.Add(stop);
                     pending = false;
                 }
-                else if (o.IsRemoved && shownOff.Contains(o) && DriveController2.myspeed == 0f && shownOff.Remove(o))
+                // Out of the left-hand doorway and along the island: never across the tram to its other side.
+                if (o.IsShown && !o.IsRemoved) Assert.True(tram.InverseTransformPoint(o.Position).X < 0f, $"{o.Name} on the tram's right");
+                if (o.IsRemoved && shownOff.Contains(o) && DriveController2.myspeed == 0f && shownOff.Remove(o))
                 {
                     // Gone while the tram still stands: walked to the island's exit.
                     walkedOff++;
@@ -115,6 +117,7 @@ public sealed class TramPassengerDutyTests(ITestOutputHelper output)
                 Assert.False(pending, "a second stop request before anybody got off");
                 Assert.NotEqual(0f, DriveController2.myspeed);
                 Assert.True(host.IsShown("teisha"), "the screen repeats the sign");
+                Assert.True(host.Runtime.Mixer.IsClipPlaying(Jomu.Game.Content.Sounds.TramFareSounds.StopRequest), "the sign lit without its chime");
                 pending = true;
             }
             signWas = sign;

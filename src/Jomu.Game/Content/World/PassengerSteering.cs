@@ -234,9 +234,16 @@ public sealed class PlatformExitSeeker : GameScript
     /// <summary>The platform's height (world) when it lies below the vehicle's floor: people step down to it once out; NaN keeps their height.</summary>
     public float platformHeight = float.NaN;
 
+    /// <summary>
+    /// Only exits on the side they got off (a tram stop's island): the other direction's island across the
+    /// track may be nearer, and the way there runs through the vehicle.
+    /// </summary>
+    public bool sameSide;
+
     private MotionFlags? _flags;
     private IReadOnlyList<SceneObject> _exits = Array.Empty<SceneObject>();
     private bool _out;
+    private Vector3 _door, _outward;
 
     public override void Start()
     {
@@ -264,8 +271,10 @@ public sealed class PlatformExitSeeker : GameScript
                 return;
             }
             _out = true;
+            _door = door;
+            _outward = outward;
         }
-        var exit = NearestShown(_exits, p);
+        var exit = sameSide ? NearestShownOutside(_exits, p, _door, _outward) : NearestShown(_exits, p);
         if (exit == null)
         {
             _flags.TargetPoint = null;
@@ -273,6 +282,27 @@ public sealed class PlatformExitSeeker : GameScript
         }
         var at = exit.Position;
         _flags.TargetPoint = new Vector3(at.X, float.IsNaN(platformHeight) ? p.Y : platformHeight, at.Z);
+    }
+
+    /// <summary>The same among those lying out from <paramref name="door"/> along <paramref name="outward"/> (seen from above).</summary>
+    public static SceneObject? NearestShownOutside(IReadOnlyList<SceneObject> all, Vector3 p, Vector3 door, Vector3 outward)
+    {
+        SceneObject? nearest = null;
+        float best = float.MaxValue;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var e = all[i];
+            if (!e.IsShown) continue;
+            var q = e.Position;
+            if ((q.X - door.X) * outward.X + (q.Z - door.Z) * outward.Z <= 0f) continue;
+            float d = (q.X - p.X) * (q.X - p.X) + (q.Z - p.Z) * (q.Z - p.Z);
+            if (d < best)
+            {
+                best = d;
+                nearest = e;
+            }
+        }
+        return nearest;
     }
 
     /// <summary>The shown object of <paramref name="all"/> nearest to <paramref name="p"/> seen from above, or null.</summary>

@@ -46,23 +46,26 @@ public sealed class TramConsist : Component
     private RailGuide? _guide;
     private Vector3 _last;
 
-    /// <summary>Each part, its centre's distance ahead of the tram's origin (negative: behind), half its pivots' span.</summary>
-    private (SceneObject Part, float Centre, float Half)[] _parts = Array.Empty<(SceneObject, float, float)>();
+    /// <summary>
+    /// Each part, its centre's distance ahead of the tram's origin (negative: behind), half its pivots' span, and
+    /// its own turn in the tram (the rear section is built turned round, its cab end facing back).
+    /// </summary>
+    private (SceneObject Part, float Centre, float Half, float Yaw)[] _parts = Array.Empty<(SceneObject, float, float, float)>();
 
     internal void Configure(SceneObject tram, bool newType)
     {
         _guide = tram.Get<RailGuide>();
         if (!newType) return;
-        var parts = new List<(SceneObject, float, float)>();
+        var parts = new List<(SceneObject, float, float, float)>();
         foreach (var name in new[] { "Section1", "Section3" })
         {
             var sec = tram.FindChild(name)!;
-            parts.Add((sec, sec.LocalPosition.Z, 1.3f));
+            parts.Add((sec, sec.LocalPosition.Z, 1.3f, sec.LocalEuler.Y));
         }
         foreach (var name in new[] { "Bogie1", "Bogie2" })
         {
             var b = tram.FindChild(name);
-            if (b != null) parts.Add((b, b.LocalPosition.Z, 0.5f));
+            if (b != null) parts.Add((b, b.LocalPosition.Z, 0.5f, b.LocalEuler.Y));
         }
         _parts = parts.ToArray();
     }
@@ -82,7 +85,7 @@ public sealed class TramConsist : Component
         _placed = true;
         for (int i = 0; i < _parts.Length; i++)
         {
-            var (part, centre, span) = _parts[i];
+            var (part, centre, span, yaw) = _parts[i];
             var a = At(here, centre + span);
             var b = At(here, centre - span);
             var d = a - b;
@@ -90,7 +93,7 @@ public sealed class TramConsist : Component
             var parentUp = part.Position.Y;
             var mid = (a + b) * 0.5f;
             part.Position = new Vector3(mid.X, parentUp, mid.Z);
-            part.WorldEuler = new Vector3(0f, MathF.Atan2(d.X, d.Z) * Euler.Rad2Deg, 0f);
+            part.WorldEuler = new Vector3(0f, MathF.Atan2(d.X, d.Z) * Euler.Rad2Deg + yaw, 0f);
         }
     }
 

@@ -369,6 +369,7 @@ public static class TramPassengers
         var exit = o.Add<PlatformExitSeeker>();
         exit.doorways = rear;
         exit.platformHeight = WorldKit.TramPlatformHeight;
+        exit.sameSide = true;
         o.LocalPosition = at;
         // Facing the doorway.
         o.LocalEuler = new Vector3(0f, inward > 0f ? 90f : 270f, 0f);
