@@ -63,6 +63,20 @@ public sealed class ZoneCulling : SceneSystem
     }
 
     /// <summary>Switches on the zones whose origin lies within <paramref name="radius"/> of <paramref name="p"/> (seen from above), the rest off.</summary>
+    /// <summary>The volumes near p on and the rest off, and the waiting people near p awake, the rest resting.</summary>
+    public static void WakeNear(List<TriggerZone> zones, List<DoorwaySeeker> people, Vector3 p, float radius)
+    {
+        SwitchNear(zones, p, radius);
+        float r2 = radius * radius;
+        for (int i = 0; i < people.Count; i++)
+        {
+            var s = people[i];
+            var q = s.Object.Position;
+            float dx = q.X - p.X, dz = q.Z - p.Z;
+            s.SetNear(dx * dx + dz * dz < r2);
+        }
+    }
+
     public static void SwitchNear(List<TriggerZone> zones, Vector3 p, float radius)
     {
         float r2 = radius * radius;

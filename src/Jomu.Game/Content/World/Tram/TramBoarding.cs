@@ -62,15 +62,7 @@ public sealed class TramBoarding : SceneSystem
     {
         if (InUse() is not { } t) return;
         var p = t.Tram.Position;
-        ZoneCulling.SwitchNear(Volumes, p, Radius);
-        const float r2 = Radius * Radius;
-        for (int i = 0; i < People.Count; i++)
-        {
-            var s = People[i];
-            var q = s.Object.Position;
-            float dx = q.X - p.X, dz = q.Z - p.Z;
-            s.SetNear(dx * dx + dz * dz < r2);
-        }
+        ZoneCulling.WakeNear(Volumes, People, p, Radius);
     }
 
     protected override void AfterUpdate()
