@@ -101,12 +101,15 @@ internal sealed class StaticBatches : IDisposable
         var result = new List<Merged>();
         foreach (var cells in materialOrder) result.AddRange(cells);
         result.AddRange(shadows);
-        foreach (var g in result)
+        // The transforms are read here, in order (an object works its world matrix out on first use); the merges
+        // only read meshes and matrices, so they share the cores: at start this is on the way to the first picture.
+        var allParts = new List<(Jomu.Engine.Mesh, Matrix4x4)>[result.Count];
+        for (int i = 0; i < result.Count; i++)
         {
-            var parts = new List<(Jomu.Engine.Mesh, Matrix4x4)>(g.Members.Count);
-            foreach (var r in g.Members) parts.Add((r.Mesh, r.Object.World));
-            g.Meshes = MeshMerge.Merge(parts);
+            var parts = allParts[i] = new List<(Jomu.Engine.Mesh, Matrix4x4)>(result[i].Members.Count);
+            foreach (var r in result[i].Members) parts.Add((r.Mesh, r.Object.World));
         }
+        Parallel.For(0, result.Count, i => result[i].Meshes = MeshMerge.Merge(allParts[i]));
         return result;
     }
 
