@@ -191,7 +191,7 @@ internal sealed class DesktopApp
                     screen.Plan(world.Cameras, world.ViewSources, w, h);
                     // Under a full-screen camera that clears, a window clear would only be painted over.
                     if (!screen.ScreenCleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
-                    world.PrepareShadows(screen.Main ?? FirstCamera(world), runtime.Quality);
+                    world.PrepareShadows(screen.Main ?? FirstCamera(world), runtime.Quality, screen.Drawn, w, h);
                     DrawCameraViews(world, ui, scene, runtime.Quality, (float)runtime.Clock.Time);
                     var cams = screen.Drawn;
                     for (int i = 0; i < cams.Count; i++)

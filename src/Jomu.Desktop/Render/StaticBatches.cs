@@ -113,6 +113,9 @@ internal sealed class StaticBatches : IDisposable
         return result;
     }
 
+    /// <summary>The lowest point of the static world as uploaded (−1000 m without one): no shadow falls below it.</summary>
+    public float Floor { get; private set; } = -1000f;
+
     /// <summary>Uploads merged batches (replacing any held) and logs what the scene's static world came to.</summary>
     public void Upload(List<Merged> merged, DiagnosticLog log)
     {
@@ -133,6 +136,13 @@ internal sealed class StaticBatches : IDisposable
             MeshCount += b.Meshes.Count;
             _batches.Add(b);
         }
+        Floor = -1000f;
+        float floor = float.MaxValue;
+        foreach (var b in _batches)
+        {
+            foreach (var box in b.Bounds) floor = MathF.Min(floor, box.Min.Y);
+        }
+        if (floor != float.MaxValue) Floor = floor;
         log.Write($"Renderer: merged {_merged.Count} static objects into {MeshCount} meshes ({_batches.Count} batches, {triangles} triangles, {shadowTriangles} of them again for the shadow map).");
     }
 
