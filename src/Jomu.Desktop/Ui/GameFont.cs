@@ -53,7 +53,6 @@ internal sealed unsafe class GameFont : IDisposable
         internal int Count;
         internal string? Problem;
         internal long CheckMs, DrawMs;
-        internal Rectangle? White;
     }
 
     /// <summary>Reads, checks and draws the wanted glyphs (the CPU half of raylib's font loading); safe off the main thread.</summary>
@@ -92,47 +91,8 @@ internal sealed unsafe class GameFont : IDisposable
             Raylib.UnloadImage(g.Info[i].Image);
             g.Info[i].Image = Raylib.ImageFromImage(g.Atlas, recs[i]);
         }
-        g.White = WhiteCorner(g);
         g.DrawMs = sw.ElapsedMilliseconds;
     }
-
-    /// <summary>
-    /// A 3×3 block of opaque white in the atlas's bottom-right corner, where no glyph lies: shapes drawn from its
-    /// middle texel come out exactly as from raylib's own white texture, and panels and text then share one
-    /// texture, so the 2D batch is not flushed at every switch between a panel and its label (each flush is a
-    /// draw call, dear on a software driver). Null when the corner is taken or the atlas is of another format.
-    /// </summary>
-    private static Rectangle? WhiteCorner(Glyphs g)
-    {
-        var a = g.Atlas;
-        if (a.Format != PixelFormat.UncompressedGrayAlpha || a.Width < 3 || a.Height < 3 || a.Data == null) return null;
-        var corner = new Rectangle(a.Width - 3, a.Height - 3, 3, 3);
-        for (int i = 0; i < g.Count; i++)
-        {
-            var r = g.Recs[i];
-            if (r.X < corner.X + 3 + Padding && r.X + r.Width + Padding > corner.X && r.Y < corner.Y + 3 + Padding && r.Y + r.Height + Padding > corner.Y) return null;
-        }
-        var data = (byte*)a.Data;
-        for (int y = a.Height - 3; y < a.Height; y++)
-        {
-            for (int x = a.Width - 3; x < a.Width; x++)
-            {
-                data[(y * a.Width + x) * 2] = 255;
-                data[(y * a.Width + x) * 2 + 1] = 255;
-            }
-        }
-        return new Rectangle(a.Width - 2, a.Height - 2, 1, 1);
-    }
-
-    /// <summary>Shapes draw from the atlas's white corner while this font is loaded (raylib's white texture otherwise).</summary>
-    private void ShareTexture(Rectangle? white)
-    {
-        if (_loaded && !_damaged && white is Rectangle w) Raylib.SetShapesTexture(_font.Texture, w);
-        else ResetShapes();
-    }
-
-    private static void ResetShapes() =>
-        Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
 
     /// <summary>The space raylib leaves around each glyph in the atlas.</summary>
     private const int Padding = 4;
@@ -181,7 +141,6 @@ internal sealed unsafe class GameFont : IDisposable
             _damaged = true;
             _font = Raylib.GetFontDefault();
         }
-        ShareTexture(g.White);
         _index.Clear();
         for (int i = 0; i < _font.GlyphCount; i++) _index[_font.Glyphs[i].Value] = i;
         _questionMark = _index.TryGetValue('?', out int q) ? q : -1;
@@ -232,7 +191,6 @@ internal sealed unsafe class GameFont : IDisposable
         }
         _log.Write($"Font: {_missing.Count} characters were not loaded ({sample}); loading again with them. Add such text to GameText.runtimeTexts.");
         _missing.Clear();
-        ResetShapes();
         Raylib.UnloadFont(_font);
         var g = new Glyphs { Path = _path, Wanted = _wanted };
         Draw(g, _bytes);
@@ -298,11 +256,7 @@ internal sealed unsafe class GameFont : IDisposable
 
     public void Dispose()
     {
-        if (_loaded && !_damaged)
-        {
-            ResetShapes();
-            Raylib.UnloadFont(_font);
-        }
+        if (_loaded && !_damaged) Raylib.UnloadFont(_font);
         _loaded = false;
     }
 }
