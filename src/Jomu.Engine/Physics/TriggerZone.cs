@@ -15,8 +15,36 @@ public sealed class TriggerZone : Component
 
     private bool _enabled = true;
 
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            if (Still) _system?.StillChanged();
+        }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            if (Still) _system?.StillChanged();
+        }
+    }
+
+    /// <summary>Kept by the zone system among the volumes without a body, whose boxes it works out only when something changes.</summary>
+    internal bool Still;
+
+    /// <summary>Without a body but seen moving: gathered every frame with the moving volumes.</summary>
+    internal bool Restless;
 
     public bool Enabled
     {
@@ -84,6 +112,8 @@ public sealed class TriggerZone : Component
         c._system = null;
         c.Serial = 0;
         c.OnIndex = -1;
+        c.Still = false;
+        c.Restless = false;
         c.GeometryStamp = -1;
         c._body = null;
         c._bodyStamp = -1;
