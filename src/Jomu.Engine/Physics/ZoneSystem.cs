@@ -114,8 +114,6 @@ public sealed class ZoneSystem : SceneSystem
     {
         public TriggerZone Zone;
         public Body? Body;
-        public Vector3 Center, Half;
-        public Vector3 A0, A1, A2;
         public Vector3 Min, Max;
     }
 
@@ -202,7 +200,7 @@ public sealed class ZoneSystem : SceneSystem
         var comps = zone.Object.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is GameScript s && s.Created && !s.Removed && s.IsActiveAndEnabled) runtime.Invoke(s, hook, other);
+            if (comps[i] is GameScript s && s.HearsZones && s.Created && !s.Removed && s.IsActiveAndEnabled) runtime.Invoke(s, hook, other);
         }
     }
 
@@ -357,7 +355,7 @@ public sealed class ZoneSystem : SceneSystem
                 z.Restless = true;
                 _splitDirty = true;
             }
-            var c = v.Center;
+            var c = z.WorldCenter;
             if (c.X < loX) loX = c.X;
             if (c.X > hiX) hiX = c.X;
             if (c.Z < loZ) loZ = c.Z;
@@ -401,11 +399,12 @@ public sealed class ZoneSystem : SceneSystem
         var o = z.Object;
         v.Zone = z;
         v.Body = z.CachedBody;
-        var m = o.World;
+        int stamp = o.WorldStampNow;
         var size = z.Size;
-        if (z.GeometryStamp != o.WorldStamp || z.GeometrySize != size || z.GeometryCenter != z.Center)
+        if (z.GeometryStamp != stamp || z.GeometrySize != size || z.GeometryCenter != z.Center)
         {
-            moved = z.GeometryStamp != -1 && z.GeometryStamp != o.WorldStamp;
+            moved = z.GeometryStamp != -1 && z.GeometryStamp != stamp;
+            var m = o.World;
             var r0 = new Vector3(m.M11, m.M12, m.M13);
             var r1 = new Vector3(m.M21, m.M22, m.M23);
             var r2 = new Vector3(m.M31, m.M32, m.M33);
@@ -420,11 +419,6 @@ public sealed class ZoneSystem : SceneSystem
             z.GeometrySize = size;
             z.GeometryCenter = z.Center;
         }
-        v.A0 = z.Axis0;
-        v.A1 = z.Axis1;
-        v.A2 = z.Axis2;
-        v.Half = z.WorldHalf;
-        v.Center = z.WorldCenter;
         v.Min = z.WorldMin;
         v.Max = z.WorldMax;
         return moved;
@@ -531,35 +525,33 @@ public sealed class ZoneSystem : SceneSystem
     {
         if (!Eligible(a, b)) return;
         if (a.Max.X < b.Min.X || b.Max.X < a.Min.X || a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y || a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z) return;
-        if (!Obb(a, b)) return;
         var za = a.Zone;
         var zb = b.Zone;
+        // The body's volume first, as the search meets them (the test is not exactly symmetric at a touch).
+        if (a.Body == null) (za, zb) = (zb, za);
+        if (!Obb(za.WorldCenter, za.WorldHalf, za.Axis0, za.Axis1, za.Axis2, zb.WorldCenter, zb.WorldHalf, zb.Axis0, zb.Axis1, zb.Axis2)) return;
         if (za.Serial > zb.Serial) (za, zb) = (zb, za);
         into.Add(((long)za.Serial << 32) | (uint)zb.Serial, za, zb);
     }
 
     /// <summary>Separating-axis test of two oriented boxes; touching counts as overlap.</summary>
     public static bool ObbOverlap(Vector3 ca, Vector3 ha, Vector3 a0, Vector3 a1, Vector3 a2,
-                                    Vector3 cb, Vector3 hb, Vector3 b0, Vector3 b1, Vector3 b2)
-    {
-        var a = new Volume { Center = ca, Half = ha, A0 = a0, A1 = a1, A2 = a2 };
-        var b = new Volume { Center = cb, Half = hb, A0 = b0, A1 = b1, A2 = b2 };
-        return Obb(a, b);
-    }
+                                    Vector3 cb, Vector3 hb, Vector3 b0, Vector3 b1, Vector3 b2) =>
+        Obb(ca, ha, a0, a1, a2, cb, hb, b0, b1, b2);
 
-    private static bool Obb(in Volume a, in Volume b)
+    private static bool Obb(Vector3 aC, Vector3 aH, Vector3 aA0, Vector3 aA1, Vector3 aA2, Vector3 bC, Vector3 bH, Vector3 bA0, Vector3 bA1, Vector3 bA2)
     {
         const float eps = 1e-6f;
-        var d = b.Center - a.Center;
+        var d = bC - aC;
         // R[i,j] = Ai · Bj, expressed in a's frame.
-        float r00 = Vector3.Dot(a.A0, b.A0), r01 = Vector3.Dot(a.A0, b.A1), r02 = Vector3.Dot(a.A0, b.A2);
-        float r10 = Vector3.Dot(a.A1, b.A0), r11 = Vector3.Dot(a.A1, b.A1), r12 = Vector3.Dot(a.A1, b.A2);
-        float r20 = Vector3.Dot(a.A2, b.A0), r21 = Vector3.Dot(a.A2, b.A1), r22 = Vector3.Dot(a.A2, b.A2);
-        float t0 = Vector3.Dot(d, a.A0), t1 = Vector3.Dot(d, a.A1), t2 = Vector3.Dot(d, a.A2);
+        float r00 = Vector3.Dot(aA0, bA0), r01 = Vector3.Dot(aA0, bA1), r02 = Vector3.Dot(aA0, bA2);
+        float r10 = Vector3.Dot(aA1, bA0), r11 = Vector3.Dot(aA1, bA1), r12 = Vector3.Dot(aA1, bA2);
+        float r20 = Vector3.Dot(aA2, bA0), r21 = Vector3.Dot(aA2, bA1), r22 = Vector3.Dot(aA2, bA2);
+        float t0 = Vector3.Dot(d, aA0), t1 = Vector3.Dot(d, aA1), t2 = Vector3.Dot(d, aA2);
         float q00 = MathF.Abs(r00) + eps, q01 = MathF.Abs(r01) + eps, q02 = MathF.Abs(r02) + eps;
         float q10 = MathF.Abs(r10) + eps, q11 = MathF.Abs(r11) + eps, q12 = MathF.Abs(r12) + eps;
         float q20 = MathF.Abs(r20) + eps, q21 = MathF.Abs(r21) + eps, q22 = MathF.Abs(r22) + eps;
-        float a0 = a.Half.X, a1 = a.Half.Y, a2 = a.Half.Z, b0 = b.Half.X, b1 = b.Half.Y, b2 = b.Half.Z;
+        float a0 = aH.X, a1 = aH.Y, a2 = aH.Z, b0 = bH.X, b1 = bH.Y, b2 = bH.Z;
 
         if (MathF.Abs(t0) > a0 + b0 * q00 + b1 * q01 + b2 * q02) return false;
         if (MathF.Abs(t1) > a1 + b0 * q10 + b1 * q11 + b2 * q12) return false;

@@ -273,6 +273,52 @@ public class CachedStateTests
         Assert.Equal(1, quiet.starts);
     }
 
+    [Theory]
+    // the script on the gate; the hooks it hears as a body passes (the zone step only calls scripts that hear some)
+    [InlineData("leave only", "Leave")]
+    [InlineData("stay from its base class", "Stay")]
+    [InlineData("none", "")]
+    public void Zone_hooks_reach_every_script_that_handles_one_however_it_came_by_it(string kind, string hears)
+    {
+        var heard = new List<string>();
+        var host = Phys.Run(s =>
+        {
+            var gate = s.Create("gate");
+            gate.LocalPosition = new Vector3(0, 0, 2);
+            gate.Zone(Vector3.One);
+            GameScript script = kind switch
+            {
+                "leave only" => new LeaveOnly { heard = heard },
+                "stay from its base class" => new InheritedStay { heard = heard },
+                _ => new Mover(),
+            };
+            gate.Add(script);
+            var train = s.Create("train");
+            train.Add<Body>();
+            train.Zone(Vector3.One);
+            train.Add(new Mover { perFrame = 0.5f });
+        });
+        host.Step(20);
+        var expected = kind == "stay from its base class" ? Enumerable.Repeat(hears, 5).ToList() : hears == "" ? [] : new List<string> { hears };
+        Assert.Equal(expected, heard);
+    }
+
+    public class LeaveOnly : GameScript
+    {
+        public List<string> heard = new();
+        public override void OnZoneLeave(SceneObject other) => heard.Add("Leave");
+    }
+
+    public class StayHearer : GameScript
+    {
+        public List<string> heard = new();
+        public override void OnZoneStay(SceneObject other) => heard.Add("Stay");
+    }
+
+    public sealed class InheritedStay : StayHearer
+    {
+    }
+
     /// <summary>A script with a first-frame hook and nothing to do each frame.</summary>
     public sealed class Quiet : GameScript
     {
