@@ -85,9 +85,9 @@ public sealed class RailGuide : Component
             Piece = track.Nearest(p, out _);
             if (Piece == null) return;
         }
-        FacesForward = Vector3.Dot(Object.Forward, Piece.TangentAt(Piece.Project(p))) >= 0f;
         var piece = Piece;
         float s = piece.Project(p);
+        FacesForward = Vector3.Dot(Object.Forward, piece.TangentAt(s)) >= 0f;
         bool atEnd = false;
         // A long step may cross several short pieces.
         for (int guard = 0; guard < 16; guard++)
@@ -119,7 +119,7 @@ public sealed class RailGuide : Component
         var piece = Piece!;
         float s = DistanceAlong;
         float yaw = piece.HeadingAt(s);
-        float pitch = -MathF.Atan(piece.Grade) * Euler.Rad2Deg;
+        float pitch = piece.PitchDegrees;
         if (!FacesForward)
         {
             yaw += 180f;

@@ -18,7 +18,23 @@ public sealed class TrackPiece
         Length = length;
         Curvature = curvature;
         Grade = grade;
+        // A piece never changes, and guides, drivers and bodies ask for places on it many times a frame.
+        _h = heading * Euler.Deg2Rad;
+        _sinH = MathF.Sin(_h);
+        _cosH = MathF.Cos(_h);
+        PitchDegrees = -MathF.Atan(grade) * Euler.Rad2Deg;
+        if (curvature != 0f)
+        {
+            _cx = start.X + _cosH / curvature;
+            _cz = start.Z - _sinH / curvature;
+            _side = -MathF.Sign(curvature);
+        }
     }
+
+    private readonly float _h, _sinH, _cosH, _cx, _cz, _side;
+
+    /// <summary>The pitch (degrees, nose up positive) of an object facing along the piece.</summary>
+    internal float PitchDegrees { get; }
 
     public int Index { get; }
     public Vector3 Start { get; }
@@ -41,17 +57,17 @@ public sealed class TrackPiece
     public Vector3 PositionAt(float s)
     {
         s = Math.Clamp(s, 0f, Length);
-        float h = Heading * Euler.Deg2Rad;
         float y = Start.Y + Grade * s;
-        if (Curvature == 0f) return new Vector3(Start.X + MathF.Sin(h) * s, y, Start.Z + MathF.Cos(h) * s);
+        if (Curvature == 0f) return new Vector3(Start.X + _sinH * s, y, Start.Z + _cosH * s);
         float k = Curvature;
-        float h1 = h + k * s;
-        return new Vector3(Start.X + (MathF.Cos(h) - MathF.Cos(h1)) / k, y, Start.Z + (MathF.Sin(h1) - MathF.Sin(h)) / k);
+        float h1 = _h + k * s;
+        return new Vector3(Start.X + (_cosH - MathF.Cos(h1)) / k, y, Start.Z + (MathF.Sin(h1) - _sinH) / k);
     }
 
     /// <summary>Unit direction of increasing distance, gradient included.</summary>
     public Vector3 TangentAt(float s)
     {
+        if (Curvature == 0f) return Vector3.Normalize(new Vector3(_sinH, Grade, _cosH));
         float h = HeadingAt(s) * Euler.Deg2Rad;
         return Vector3.Normalize(new Vector3(MathF.Sin(h), Grade, MathF.Cos(h)));
     }
@@ -59,12 +75,11 @@ public sealed class TrackPiece
     /// <summary>Distance along of the point of this piece's line or circle nearest to <paramref name="p"/> (XZ), not clamped.</summary>
     public float Project(Vector3 p)
     {
-        float h = Heading * Euler.Deg2Rad;
-        if (Curvature == 0f) return (p.X - Start.X) * MathF.Sin(h) + (p.Z - Start.Z) * MathF.Cos(h);
+        float h = _h;
+        if (Curvature == 0f) return (p.X - Start.X) * _sinH + (p.Z - Start.Z) * _cosH;
         float k = Curvature;
         // Centre: start + right / k, where right is (cos h, -sin h).
-        float cx = Start.X + MathF.Cos(h) / k, cz = Start.Z - MathF.Sin(h) / k;
-        float ux = (p.X - cx) * -MathF.Sign(k), uz = (p.Z - cz) * -MathF.Sign(k);
+        float ux = (p.X - _cx) * _side, uz = (p.Z - _cz) * _side;
         if (ux * ux + uz * uz < 1e-12f) return Length * 0.5f;
         float angle = MathF.Atan2(-uz, ux); // heading whose right vector points at u
         float delta = angle - h;

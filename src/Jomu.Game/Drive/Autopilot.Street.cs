@@ -125,6 +125,9 @@ public sealed partial class Autopilot
         var az = Vector3.Normalize(new Vector3(world.M31, 0f, world.M33));
         float sx = new Vector3(world.M11, world.M12, world.M13).Length(), sz = new Vector3(world.M31, world.M32, world.M33).Length();
         float hx = half.X * sx + widen, hz = half.Z * sz + lengthen;
+        // Most cars near the tram are nowhere near its track ahead: none of the samples can lie in a box that
+        // all of them lie clear of along one of its axes.
+        if (_routeCount == 0 || Clear(c, ax, hx) || Clear(c, az, hz)) return float.MaxValue;
         for (int i = 0; i < _routeCount; i++)
         {
             var d = _route[i] - c;
@@ -134,8 +137,39 @@ public sealed partial class Autopilot
         return float.MaxValue;
     }
 
+    // The samples' extent across the ground, and how far outside a box a sample must lie to count as clear of
+    // it here (well over the rounding of the test sample by sample).
+    private Vector2 _routeMin, _routeMax;
+    private const float ClearMargin = 0.05f;
+
+    /// <summary>True when every sample lies more than the box's half size from its centre along that axis.</summary>
+    private bool Clear(Vector3 centre, Vector3 axis, float half)
+    {
+        var mid = (_routeMin + _routeMax) * 0.5f;
+        var ext = (_routeMax - _routeMin) * 0.5f;
+        float at = (mid.X - centre.X) * axis.X + (mid.Y - centre.Z) * axis.Z;
+        float reach = ext.X * MathF.Abs(axis.X) + ext.Y * MathF.Abs(axis.Z);
+        return at - reach > half + ClearMargin || at + reach < -half - ClearMargin;
+    }
+
     /// <summary>Points on the track every <see cref="WatchStep"/> from the tram's front, through the points as they lie.</summary>
     private void SampleRoute()
+    {
+        FillRoute();
+        if (_routeCount == 0) return;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < _routeCount; i++)
+        {
+            var p = new Vector2(_route[i].X, _route[i].Z);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        _routeMin = min;
+        _routeMax = max;
+    }
+
+    private void FillRoute()
     {
         _routeCount = 0;
         var mover = tram!.Object;

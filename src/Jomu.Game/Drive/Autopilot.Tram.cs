@@ -253,9 +253,9 @@ public sealed partial class Autopilot
             var box = o.Get<TriggerZone>();
             if (!o.IsShown || (box != null && !box.Enabled)) continue;
             // Only a signal on the way the points lead (a siding's end beside the line is none of ours).
-            AheadOnRoute(box != null ? o.TransformPoint(box.Center) : o.Position, a, dir, out bool onRoute);
+            float at = AheadOnRoute(box != null ? o.TransformPoint(box.Center) : o.Position, a, dir, out bool onRoute);
             if (!onRoute) continue;
-            Extent(o, a, dir, out float start, out _);
+            ExtentAround(o, box, at, out float start, out _);
             if (start - lag > 0f && start < hold) hold = start;
         }
         // The street: signals at stop, and whatever stands on the track ahead.

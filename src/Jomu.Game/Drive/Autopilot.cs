@@ -417,18 +417,22 @@ public sealed partial class Autopilot : GameScript
     private void Extent(SceneObject zone, Vector3 from, Vector3 dir, out float start, out float end)
     {
         var box = zone.Get<TriggerZone>();
+        ExtentAround(zone, box, Ahead(box == null ? zone.Position : zone.TransformPoint(box.Center), from, dir), out start, out end);
+    }
+
+    /// <summary>As <see cref="Extent"/>, from how far ahead the zone's box centre (or origin) already is.</summary>
+    private void ExtentAround(SceneObject zone, TriggerZone? box, float centreAhead, out float start, out float end)
+    {
         if (box == null)
         {
-            float s = Ahead(zone.Position, from, dir);
-            start = s - limitLead;
-            end = s + limitLead;
+            start = centreAhead - limitLead;
+            end = centreAhead + limitLead;
             return;
         }
         var scale = zone.LossyScale;
         float half = MathF.Max(MathF.Abs(box.Size.X * scale.X), MathF.Abs(box.Size.Z * scale.Z)) / 2f;
-        float c = Ahead(zone.TransformPoint(box.Center), from, dir);
-        start = c - half;
-        end = c + half;
+        start = centreAhead - half;
+        end = centreAhead + half;
     }
 
     /// <summary>

@@ -42,6 +42,9 @@ public sealed class TramConsist : Component
     private const int Capacity = 256;
     private const float Spacing = 0.2f;
     private readonly Vector3[] _trail = new Vector3[Capacity];
+    // Each place's distance to the one recorded before it, kept from when it was recorded: the rear parts walk
+    // some fifty places back every frame the tram moves.
+    private readonly float[] _gap = new float[Capacity];
     private int _head = -1, _count;
     private RailGuide? _guide;
     private Vector3 _last;
@@ -139,8 +142,10 @@ public sealed class TramConsist : Component
 
     private void Push(Vector3 p)
     {
+        float gap = _count > 0 ? Vector3.Distance(p, _trail[_head]) : 0f;
         _head = (_head + 1) % Capacity;
         _trail[_head] = p;
+        _gap[_head] = gap;
         if (_count < Capacity) _count++;
     }
 
@@ -154,7 +159,7 @@ public sealed class TramConsist : Component
         for (int k = 0; k < _count; k++)
         {
             var q = Trail(k);
-            float d = Vector3.Distance(p, q);
+            float d = k == 0 ? Vector3.Distance(p, q) : _gap[(_head - k + 1 + Capacity * 2) % Capacity];
             if (d >= left && d > 1e-6f) return p + (q - p) * (left / d);
             left -= d;
             p = q;
