@@ -19,6 +19,23 @@ internal sealed class NameIndex
         list.Insert(i, o);
     }
 
+    /// <summary>Room for <paramref name="extra"/> more objects of that name, so adding them later allocates nothing.</summary>
+    public void MakeRoom(string name, int extra)
+    {
+        if (!_byName.TryGetValue(name, out var list))
+        {
+            list = new List<SceneObject>(1);
+            _byName[name] = list;
+        }
+        _rooms.TryGetValue(name, out int room);
+        room += extra;
+        _rooms[name] = room;
+        if (list.Capacity < list.Count + room) list.Capacity = list.Count + room;
+    }
+
+    // Objects of each name held back for later (reserved copies): the room their lists keep for them.
+    private readonly Dictionary<string, int> _rooms = new(StringComparer.Ordinal);
+
     public void Remove(SceneObject o)
     {
         if (_byName.TryGetValue(o.Name, out var list)) list.Remove(o);

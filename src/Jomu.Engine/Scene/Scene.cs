@@ -73,6 +73,13 @@ public sealed class Scene
     /// </summary>
     public SceneObject Instantiate(SceneObject original, SceneObject? parent = null)
     {
+        if (_reserves != null && _reserves.TryGetValue(original, out var held) && held.Count > 0)
+        {
+            var r = held.Pop();
+            if (r.Matches(original)) return Place(r, original, parent);
+            // The original changed shape since these were copied: they no longer stand for it.
+            held.Clear();
+        }
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(original, parent, map);
         copy.IsTemplate = false;
@@ -89,11 +96,130 @@ public sealed class Scene
         return copy;
     }
 
-    private SceneObject CopyTree(SceneObject src, SceneObject? parent, Dictionary<object, object> map)
+    // Copies made ahead of need, by original: building a copy allocates (objects, components, the re-pointing
+    // map), handing a held one out does not, so spawners that refill during play reserve theirs at the start.
+    private Dictionary<SceneObject, Stack<ReservedCopy>>? _reserves;
+    private Dictionary<object, int>? _childRoom;
+
+    /// <summary>
+    /// Builds <paramref name="count"/> more copies of <paramref name="original"/> now and holds them, unseen and
+    /// unregistered, for later <see cref="Instantiate"/> calls on it: a held copy comes out exactly as a fresh
+    /// one would (its transforms and flags taken from the original then, its objects and scripts created then,
+    /// in the same order), only without allocating.
+    /// </summary>
+    public void Reserve(SceneObject original, int count, SceneObject? parent = null)
+    {
+        if (count <= 0) return;
+        // The parent's list of children keeps room for every copy held for it.
+        _childRoom ??= new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+        object key = parent ?? (object)RootList;
+        _childRoom.TryGetValue(key, out int room);
+        room += count;
+        _childRoom[key] = room;
+        var siblings = parent == null ? RootList : parent.ChildList;
+        siblings.Capacity = Math.Max(siblings.Capacity, siblings.Count + room);
+        _reserves ??= new Dictionary<SceneObject, Stack<ReservedCopy>>(ReferenceEqualityComparer.Instance);
+        if (!_reserves.TryGetValue(original, out var held))
+        {
+            held = new Stack<ReservedCopy>(count);
+            _reserves[original] = held;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+            var r = new ReservedCopy();
+            r.Root = CopyTree(original, null, map, r.Objects);
+            r.Root.IsTemplate = true;
+            foreach (var pair in map)
+            {
+                if (pair.Value is Component c)
+                {
+                    Remap(c, map);
+                    r.Components.Add(c);
+                }
+            }
+            // Room in the name lists for when it joins, so joining never grows them.
+            foreach (var o in r.Objects) Index.MakeRoom(o.Name, 1);
+            held.Push(r);
+        }
+    }
+
+    /// <summary>How many copies of <paramref name="original"/> are held for <see cref="Instantiate"/>.</summary>
+    public int Reserved(SceneObject original) =>
+        _reserves != null && _reserves.TryGetValue(original, out var held) ? held.Count : 0;
+
+    private SceneObject Place(ReservedCopy r, SceneObject original, SceneObject? parent)
+    {
+        var copy = r.Root;
+        Join(original, copy);
+        if (parent == null) RootList.Add(copy); else copy.SetParentDuringCreate(parent);
+        copy.IsTemplate = false;
+        foreach (var c in r.Components) OnComponentAdded(c);
+        copy.ForceActiveFlag(true);
+        if (!IsBuilding && copy.IsShown) Activation.Activate(copy);
+        return copy;
+    }
+
+    // Takes the original's state now, as a copy made now would, and gives the objects their creation places now.
+    private void Join(SceneObject src, SceneObject o)
+    {
+        o.CreationIndex = NextCreationIndex();
+        Index.Add(o);
+        o.Tag = src.Tag;
+        o.Layer = src.Layer;
+        o.LocalPosition = src.LocalPosition;
+        o.LocalEuler = src.LocalEuler;
+        o.LocalScale = src.LocalScale;
+        o.ForceActiveFlag(src.ActiveSelf);
+        for (int i = 0; i < src.ChildList.Count; i++)
+        {
+            var child = src.ChildList[i];
+            var cc = o.ChildList[i];
+            Join(child, cc);
+            cc.IsTemplate = child.IsTemplate;
+        }
+    }
+
+    private sealed class ReservedCopy
+    {
+        public SceneObject Root = null!;
+        // Depth first, as the copy was made; the components in the order they were copied.
+        public readonly List<SceneObject> Objects = new();
+        public readonly List<Component> Components = new();
+
+        /// <summary>Same tree shape and names as the original (a content change after the reserve would break that).</summary>
+        public bool Matches(SceneObject original)
+        {
+            int k = 0;
+            return Same(original, Root, ref k) && k == Objects.Count;
+        }
+
+        private static bool Same(SceneObject a, SceneObject b, ref int k)
+        {
+            k++;
+            if (a.Name != b.Name || a.ChildList.Count != b.ChildList.Count || a.ComponentList.Count != b.ComponentList.Count) return false;
+            for (int i = 0; i < a.ChildList.Count; i++)
+            {
+                if (!Same(a.ChildList[i], b.ChildList[i], ref k)) return false;
+            }
+            return true;
+        }
+    }
+
+    private SceneObject CopyTree(SceneObject src, SceneObject? parent, Dictionary<object, object> map) =>
+        CopyTree(src, parent, map, null);
+
+    // With a list to note its objects in, the copy is held back: not in the name index nor the tree.
+    private SceneObject CopyTree(SceneObject src, SceneObject? parent, Dictionary<object, object> map, List<SceneObject>? held)
     {
         var o = new SceneObject(this, src.Name) { Tag = src.Tag, Layer = src.Layer, IsStatic = false };
-        Index.Add(o);
-        if (parent == null) RootList.Add(o); else o.SetParentDuringCreate(parent);
+        if (held != null) held.Add(o);
+        else
+        {
+            Index.Add(o);
+            if (parent == null) RootList.Add(o);
+        }
+        if (parent != null) o.SetParentDuringCreate(parent);
         o.LocalPosition = src.LocalPosition;
         o.LocalEuler = src.LocalEuler;
         o.LocalScale = src.LocalScale;
@@ -108,7 +234,7 @@ public sealed class Scene
         }
         foreach (var child in src.ChildList)
         {
-            var cc = CopyTree(child, o, map);
+            var cc = CopyTree(child, o, map, held);
             // A template nested in a template stays a template in the copy.
             cc.IsTemplate = child.IsTemplate;
         }

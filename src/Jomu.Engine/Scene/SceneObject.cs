@@ -80,7 +80,7 @@ public sealed class SceneObject
     /// <summary>Static world geometry the renderer may merge per material at scene build.</summary>
     public bool IsStatic { get; set; }
 
-    internal long CreationIndex { get; }
+    internal long CreationIndex { get; set; }
 
     // ---------------------------------------------------------------- activity
 

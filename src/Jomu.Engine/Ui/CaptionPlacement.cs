@@ -157,6 +157,9 @@ public sealed class CaptionPlacement
             }
             if (end >= text.Length) { lines.Add(text[start..]); break; }
             int cut = lastBreak > start ? lastBreak + 1 : Math.Max(end, start + 1);
+            // Japanese line rules: what closes a phrase hangs on to the character before it, and what opens
+            // one goes down with what follows; the line gets shorter, never wider.
+            while (cut - 1 > start && (NoLineStart(text[cut]) || NoLineEnd(text[cut - 1]))) cut--;
             lines.Add(text[start..cut]);
             start = cut;
         }
@@ -166,6 +169,10 @@ public sealed class CaptionPlacement
         _wrapped[(text, maxWidth)] = result;
         return result;
     }
+
+    private static bool NoLineStart(char c) => "、。，．・：；！？）」』】〕ー…っゃゅょぁぃぅぇぉッャュョァィゥェォ々".Contains(c);
+
+    private static bool NoLineEnd(char c) => "（「『【〔".Contains(c);
 
     /// <summary>
     /// A free place for a box of this size, with its bottom edge as near <paramref name="preferredBottom"/> as

@@ -145,8 +145,19 @@ public sealed class Mute : GameScript
         syubetu = 0;
     }
 
-    private static string Three(int a, int b, int c) =>
-        string.Concat(a.ToString(CultureInfo.InvariantCulture), "      ", b.ToString(CultureInfo.InvariantCulture), "      ", c.ToString(CultureInfo.InvariantCulture));
+    /// <summary>Three figures six spaces apart, as the temperature and congestion labels show them.</summary>
+    public static string Three(int a, int b, int c)
+    {
+        // The labels come back to the same few figures every duty (counts, degrees): each text is built once.
+        if (ThreeTexts.TryGetValue((a, b, c), out var kept)) return kept;
+        var text = string.Concat(a.ToString(CultureInfo.InvariantCulture), "      ", b.ToString(CultureInfo.InvariantCulture), "      ", c.ToString(CultureInfo.InvariantCulture));
+        if (ThreeTexts.Count < MaxKeptTexts) ThreeTexts.TryAdd((a, b, c), text);
+        return text;
+    }
+
+    // Shared by every runtime in the process (tests run several at once); bounded, a cache and no state.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, int, int), string> ThreeTexts = new();
+    private const int MaxKeptTexts = 4096;
 
     private void Comfort(SceneObject? shown)
     {

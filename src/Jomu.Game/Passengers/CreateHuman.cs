@@ -41,6 +41,17 @@ public sealed class CreateHuman : GameScript
         for (int b = 0; b < 5; b += x) Row(b, periodic: false);
     }
 
+    public override void Start()
+    {
+        // The rows it may still add are copied now, while the duty starts, so a refill in play allocates nothing.
+        int rows = MaxRows - (int)time2;
+        int n = Station1 ? 1 : Station2 ? 2 : Station3 ? 3 : Station4 ? 4 : Station5 ? 5 : 0;
+        if (rows <= 0 || n == 0 || !Serves(StageController.kudari, NewScene.Kaisoku, n, out _)) return;
+        // Either draw puts each template in three of a row's six slots.
+        if (human01 != null) Scene.Reserve(human01, rows * 3, Object);
+        if (human02 != null) Scene.Reserve(human02, rows * 3, Object);
+    }
+
     /// <summary>One row of six: the draw picks which template stands in each slot.</summary>
     private void Row(int b, bool periodic)
     {

@@ -50,6 +50,13 @@ public sealed class CreateHuman2 : GameScript
         {
             Object.Remove();
         }
+        else if (!Stagestage04 && !(Station == 7 && Stagestage03) && Station != 0
+            && human.Row(true, StageController.kudari, Station, out _, out _, out _) && TramRules.Stops(Station))
+        {
+            // Every draw it may still make could pick either template: copied now, so a draw in play allocates nothing.
+            if (human01 != null) Scene.Reserve(human01, MaxRows, Object);
+            if (human02 != null) Scene.Reserve(human02, MaxRows, Object);
+        }
 
         var (front, back) = Initial(e, StageController.TramBusy());
         if (front) Make(human1, 0f);

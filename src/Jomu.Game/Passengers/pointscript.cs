@@ -27,7 +27,7 @@ public sealed class pointscript : GameScript
             points = DriveController2.hyoujipoint;
             flawless = DriveController2.kami;
         }
-        if (PointText != null) PointText.Text = points.ToString(CultureInfo.InvariantCulture) + " Point";
+        if (PointText != null) PointText.Text = Text(points);
         if (flawless)
         {
             kamiUI?.Show();
@@ -40,4 +40,14 @@ public sealed class pointscript : GameScript
             kamiUI?.Hide();
         }
     }
+
+    /// <summary>The points line's text: "N Point".</summary>
+    public static string Text(int points)
+    {
+        // A run's points are few and come back every duty: each text is built once (racing writers write the same).
+        if ((uint)points >= (uint)Texts.Length) return points.ToString(CultureInfo.InvariantCulture) + " Point";
+        return Texts[points] ??= points.ToString(CultureInfo.InvariantCulture) + " Point";
+    }
+
+    private static readonly string?[] Texts = new string?[1000];
 }

@@ -120,6 +120,12 @@ public class CaptionPlacementTests
     [InlineData("あいう", 150f, "あいう")]
     // Narrower than one character: one to a line rather than none.
     [InlineData("あいう", 10f, "あ|い|う")]
+    // A line never starts with 、。 or a closing bracket, nor ends with an opening one: the last
+    // character goes down with it.
+    [InlineData("あいうえお、かきく", 150f, "あいうえ|お、かきく")]
+    [InlineData("あいうえお」。かき", 150f, "あいうえ|お」。かき")]
+    [InlineData("あいうえ「おかきく", 150f, "あいうえ|「おかきく")]
+    [InlineData("あいうえおっかき", 150f, "あいうえ|おっかき")]
     public void Long_captions_wrap_after_punctuation_where_they_can(string text, float width, string expected)
     {
         var places = new CaptionPlacement(t => t.Length * CaptionPlacement.TextSize);

@@ -180,7 +180,7 @@ public sealed class SpawnerTests
     }
 
     [Fact]
-    public void Standing_at_a_station_frames_allocate_nothing_but_at_refills_and_boardings()
+    public void Standing_at_a_station_frames_allocate_nothing_refills_and_boardings_included()
     {
         var run = Sim1Run.Start(7, extra: (_, p) => p.Drive.Object.Add<Autopilot>());
         var dressed = run.Host.Scene.System<WardrobeCount>();
@@ -188,24 +188,24 @@ public sealed class SpawnerTests
         // Past the first stations (boarding, refills and the first people getting off have sized every
         // buffer they need), then standing at station 3.
         Assert.True(run.Host.StepUntil(() => DriveController.Onst3 && DriveDoor.RightOpened, 60 * 60 * 6));
-        int steady = 0;
-        bool changedBefore = true;
+        var labels = new World.FreshLabels(run.Host.Scene);
+        int refills = 0, boardings = 0, steady = 0;
         for (int i = 0; i < 60 * 12; i++)
         {
             int made = dressed.Count, aboard = cars.Sum(c => c.manscore + c.womanscore);
+            labels.Note();
             long before = GC.GetAllocatedBytesForCurrentThread();
             run.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            bool changed = dressed.Count != made || cars.Sum(c => c.manscore + c.womanscore) != aboard;
-            // The cab panel writes a car's new count into its label the frame after it changes.
-            if (!changed && !changedBefore)
-            {
-                Assert.Equal(0, bytes);
-                steady++;
-            }
-            changedBefore = changed;
+            // A label's text is built the first time it shows a value (the cab panel's counts, the stop's
+            // points); every other frame, people made, boarding and getting off included, allocates nothing.
+            if (labels.ShowedNew()) continue;
+            Assert.True(bytes == 0, $"frame {i}: {bytes} B, made {dressed.Count - made}, aboard {cars.Sum(c => c.manscore + c.womanscore) - aboard}");
+            if (dressed.Count != made) refills++;
+            else if (cars.Sum(c => c.manscore + c.womanscore) != aboard) boardings++;
+            else steady++;
         }
-        Assert.True(steady > 500);
+        Assert.True(refills > 0 && boardings > 0 && steady > 500, $"refills {refills}, boardings {boardings}, steady {steady}");
     }
 
     [Theory]

@@ -55,27 +55,21 @@ public sealed class TramWorldDutyTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(DriveController2.myspeed > 0f);
 
-        // Standing at the next stop with both doorways open: nothing but the frames where somebody is made at
-        // the stop or steps in (and the next, where the cab panel writes the new count into its label).
+        // Standing at the next stop with both doorways open: nothing, people made at the stop and stepping in
+        // included, but where a label shows a figure for the first time.
         Assert.True(run.Host.StepUntil(() => DriveDoor2.LeftOpened && DriveDoor2.LeftOpenedUsiro, 60 * 120));
         run.Step(2);
-        var dressed = run.Host.Scene.System<Jomu.Game.Content.World.WardrobeCount>();
-        var car = (newTrain ? run.Parts.TramPassengers.New : run.Parts.TramPassengers.Old)!.Car;
+        var labels = new Jomu.Game.Tests.World.FreshLabels(run.Host.Scene);
         int steady = 0;
-        bool changedBefore = true;
         for (int i = 0; i < 60 * 4; i++)
         {
-            int made = dressed.Count, aboard = car.manscore + car.womanscore;
+            labels.Note();
             before = GC.GetAllocatedBytesForCurrentThread();
             run.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            bool changed = dressed.Count != made || car.manscore + car.womanscore != aboard;
-            if (!changed && !changedBefore)
-            {
-                Assert.Equal(0, bytes);
-                steady++;
-            }
-            changedBefore = changed;
+            if (labels.ShowedNew()) continue;
+            Assert.Equal(0, bytes);
+            steady++;
         }
         Assert.True(steady > 150, $"{steady} steady frames");
         Assert.Equal(0f, DriveController2.myspeed);

@@ -290,8 +290,15 @@ public static class Figures
         (int)l.Sex | l.Top << 1 | l.Bottom << 5 | l.Hair << 9 | l.Skin << 12 | l.Shoes << 15 |
         (l.Skirt ? 1 << 18 : 0) | (l.LongHair ? 1 << 19 : 0) | (l.ShortSleeves ? 1 << 20 : 0);
 
-    internal static PartSet PartMeshes(FigureLook look) =>
-        Parts.GetOrAdd(Key(look), _ => new Lazy<PartSet>(() => MakeParts(look))).Value;
+    internal static PartSet PartMeshes(FigureLook look)
+    {
+        int key = Key(look);
+        // Every copy a refill dresses looks its outfit up here: only a first build pays for the closures.
+        return Parts.TryGetValue(key, out var made) ? made.Value : BuildParts(key, look);
+    }
+
+    private static PartSet BuildParts(int key, FigureLook look) =>
+        Parts.GetOrAdd(key, _ => new Lazy<PartSet>(() => MakeParts(look))).Value;
 
     private static PartSet MakeParts(FigureLook l)
     {

@@ -108,13 +108,18 @@ internal static class DriveHud
         // Signs, top right.
         h.UI40 = Notice(scene, canvas, "UI40", "制限 40", Anchor.TopRight, -16f, 16f, 150f, new Color(0.85f, 0.1f, 0.1f, 0.9f));
         h.UI41 = Notice(scene, canvas, "UI41", "速度超過!", Anchor.TopRight, -16f, 70f, 150f, new Color(0.95f, 0.6f, 0.05f, 0.9f));
-        h.ShingouTeishiitiUI = Notice(scene, canvas, "ShingouTeishiitiUI", "信号停止位置 注意", Anchor.TopRight, -16f, 124f, 220f, Dim);
+        // Beside the speed warning, not under it: the cab monitor's title bar starts just below that row.
+        h.ShingouTeishiitiUI = Notice(scene, canvas, "ShingouTeishiitiUI", "信号停止位置 注意", Anchor.TopRight, -174f, 70f, 220f, Dim);
 
         // Ratings and warnings in the middle of the view.
         h.GOOD = Big(scene, canvas, "GOOD", "GOOD", new Color(0.95f, 0.75f, 0.1f));
         h.NICE = Big(scene, canvas, "NICE", "NICE!", new Color(0.3f, 1f, 0.45f));
         h.IkisugiUI = Banner(scene, canvas, "IkisugiUI", "停止位置を行き過ぎました", -60f, new Color(0.75f, 0.1f, 0.1f, 0.85f));
         h.teishiobj = Banner(scene, canvas, "teishiobj", "停車", 40f, Dim);
+        // Up while the train stands, when the monitor's announcement keys are wanted: keep it off them.
+        var stopped = h.teishiobj.Get<UiRect>()!;
+        stopped.X = RatingX;
+        stopped.Width = 220f;
         h.kyuteisha = Banner(scene, canvas, "kyuteisha", "急停車します。ご注意ください", 100f, new Color(0.75f, 0.4f, 0.05f, 0.85f));
         h.Humantikai = Banner(scene, canvas, "Humantikai", "列車に近づいている人がいます", 160f, new Color(0.75f, 0.4f, 0.05f, 0.85f));
         h.Plenvoero = Banner(scene, canvas, "Plenvoero", "ドアが開いたまま走行しています", 160f, new Color(0.75f, 0.1f, 0.1f, 0.85f));
@@ -216,9 +221,15 @@ internal static class DriveHud
         return o;
     }
 
+    /// <summary>
+    /// The ratings and the stop banner sit left of the middle, in the gap between the conductor's door
+    /// monitor on the left and the cab monitor on the right.
+    /// </summary>
+    internal const float RatingX = -101f;
+
     internal static SceneObject Big(Scene scene, SceneObject parent, string name, string text, Color color)
     {
-        var o = Rect(scene, parent, name, Anchor.Center, 0f, -150f, 420f, 110f);
+        var o = Rect(scene, parent, name, Anchor.Center, RatingX, -150f, 290f, 110f);
         o.Add(new TextLabel { Text = text, FontSize = 96f, Color = color, Shadow = true });
         o.SetActive(false);
         return o;
