@@ -106,6 +106,17 @@ public sealed class TriggerZone : Component
 
     protected internal override void MovedOut() => Detached();
 
+    // The zone step keeps the still volumes' list as it last looked: being shown or hidden changes it.
+    protected internal override void Shown()
+    {
+        if (Still) _system?.StillChanged();
+    }
+
+    protected internal override void Hidden()
+    {
+        if (Still) _system?.StillChanged();
+    }
+
     protected internal override Component CloneForCopy()
     {
         var c = (TriggerZone)base.CloneForCopy();

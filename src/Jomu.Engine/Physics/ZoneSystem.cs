@@ -26,7 +26,6 @@ public sealed class ZoneSystem : SceneSystem
     private bool _splitDirty = true;
     private long _splitTree = -1;
     private bool _stillDirty = true;
-    private long _stillShown = -1;
     private long _stillMoves = -1;
 
     // Moving volumes gathered this frame.
@@ -79,7 +78,6 @@ public sealed class ZoneSystem : SceneSystem
         _zones.Remove(z);
         _bySerial.Remove(z.Serial);
         SwitchOff(z);
-        z.Still = false;
     }
 
     /// <summary>A volume without a body changed its box.</summary>
@@ -95,7 +93,21 @@ public sealed class ZoneSystem : SceneSystem
         if (z.OnIndex >= 0) return;
         z.OnIndex = _on.Count;
         _on.Add(z);
-        _splitDirty = true;
+        // Sorted in at once while the tree is as the last split saw it (culling switches volumes often).
+        if (_splitDirty || _splitTree != SceneObject.HierarchyStamp)
+        {
+            _splitDirty = true;
+            return;
+        }
+        if (z.Restless || z.CachedBody != null)
+        {
+            _moving.Add(z);
+            return;
+        }
+        z.Still = true;
+        z.Object.HostsStillZone = true;
+        _still.Add(z);
+        _stillDirty = true;
     }
 
     private void SwitchOff(TriggerZone z)
@@ -107,7 +119,20 @@ public sealed class ZoneSystem : SceneSystem
         last.OnIndex = i;
         _on.RemoveAt(_on.Count - 1);
         z.OnIndex = -1;
-        _splitDirty = true;
+        if (_splitDirty) return;
+        if (!z.Still)
+        {
+            _moving.Remove(z);
+            return;
+        }
+        _still.Remove(z);
+        z.Still = false;
+        _stillDirty = true;
+        // Its object's moves stop counting unless another still volume rides on it.
+        var comps = z.Object.ComponentList;
+        bool other = false;
+        for (int k = 0; k < comps.Count && !other; k++) other = comps[k] is TriggerZone t && t.Still;
+        z.Object.HostsStillZone = other;
     }
 
     private struct Volume
@@ -261,8 +286,8 @@ public sealed class ZoneSystem : SceneSystem
     {
         long tree = SceneObject.HierarchyStamp;
         if (_splitDirty || _splitTree != tree) Split(tree);
-        long shown = SceneObject.ShownStamp, moves = SceneObject.StillZoneMoves;
-        if (_stillDirty || _stillShown != shown || _stillMoves != moves) GatherStill(shown, moves);
+        long moves = SceneObject.StillZoneMoves;
+        if (_stillDirty || _stillMoves != moves) GatherStill(moves);
 
         if (_vol.Length < _moving.Count) Room(_moving.Count);
         _count = 0;
@@ -332,10 +357,9 @@ public sealed class ZoneSystem : SceneSystem
     /// The shown volumes without a body with their boxes, sorted by low X (or Z, the way they spread most).
     /// The list is kept in its last sorted order, so mending it by insertion is nearly free.
     /// </summary>
-    private void GatherStill(long shown, long moves)
+    private void GatherStill(long moves)
     {
         _stillDirty = false;
-        _stillShown = shown;
         _stillMoves = moves;
         if (_sv.Length < _still.Count) Room(_still.Count);
         int count = 0;

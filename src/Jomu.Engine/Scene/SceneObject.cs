@@ -131,9 +131,6 @@ public sealed class SceneObject
     /// <summary>Goes up whenever any object of the process changes parent or a body comes or goes (what volumes cache their body by).</summary>
     internal static long HierarchyStamp => Volatile.Read(ref _hierarchyStamp);
 
-    /// <summary>Goes up whenever the shown-ness of any object of the process may have changed.</summary>
-    internal static long ShownStamp => Volatile.Read(ref _shownStamp);
-
     // Set by the zone system on objects carrying volumes without a body: it keeps their boxes until one of
     // them moves, and this count tells it so without looking at each of them every frame.
     internal bool HostsStillZone;

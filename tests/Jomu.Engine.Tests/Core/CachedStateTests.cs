@@ -47,6 +47,7 @@ public class CachedStateTests
     [InlineData("moved away", false)]
     [InlineData("made smaller", false)]
     [InlineData("moved under the body", false)] // one body's volumes never meet each other
+    [InlineData("hidden and shown again", true)]
     public void The_overlap_search_follows_volumes_changed_after_it_has_seen_them(string change, bool touching)
     {
         SceneObject? gate = null, train = null;
@@ -72,6 +73,7 @@ public class CachedStateTests
             case "moved away": gate!.LocalPosition = new Vector3(0, 0, 30); break;
             case "made smaller": zone!.Size = new Vector3(0.1f, 0.1f, 0.1f); zone.Center = new Vector3(0, 0, -0.9f); break;
             case "moved under the body": gate!.SetParent(train, keepWorld: true); break;
+            case "hidden and shown again": gate!.Hide(); host.Step(); Assert.Equal(0, host.Scene.System<ZoneSystem>().ContactCount); gate.Show(); break;
         }
         log.lines.Clear();
         host.Step(2);
@@ -87,6 +89,7 @@ public class CachedStateTests
     [InlineData("centre moved")]
     [InlineData("moved while hidden, then shown")]
     [InlineData("switched on where it stands")]
+    [InlineData("its parent shown")]
     public void A_still_volume_changed_after_the_search_has_kept_it_is_found_where_it_now_is(string change)
     {
         SceneObject? top = null, post = null, gate = null;
@@ -104,6 +107,11 @@ public class CachedStateTests
             train.Add<Body>();
             train.Zone(Vector3.One);
             if (change == "moved while hidden, then shown") gate.SetActive(false);
+            if (change == "its parent shown")
+            {
+                gate.LocalPosition = new Vector3(0, 0, 1);
+                post.SetActive(false);
+            }
             if (change == "switched on where it stands")
             {
                 gate.LocalPosition = Vector3.Zero;
@@ -121,6 +129,7 @@ public class CachedStateTests
             case "centre moved": zone!.Center = new Vector3(0, 0, -9.5f); break;
             case "moved while hidden, then shown": gate!.LocalPosition = new Vector3(0, 0, 1); host.Step(2); gate.SetActive(true); break;
             case "switched on where it stands": zone!.Enabled = true; break;
+            case "its parent shown": post!.SetActive(true); break;
         }
         host.Step();
         long f = host.Runtime.Clock.Frame - 1;
