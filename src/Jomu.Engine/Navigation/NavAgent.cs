@@ -57,6 +57,16 @@ public sealed class NavAgent : Component
         }
     }
 
+    /// <summary>
+    /// <see cref="RemainingDistance"/> &lt; <paramref name="distance"/>, without adding up the rest of the path while
+    /// the next corner alone lies that far (the sum of distances never comes out below its first term).
+    /// </summary>
+    public bool RemainingUnder(float distance)
+    {
+        if (!PathPending && _next < _corners.Count && Vector3.Distance(Object.Position, _corners[_next]) >= distance) return false;
+        return RemainingDistance < distance;
+    }
+
     public void Stop() => IsStopped = true;
     public void Resume() => IsStopped = false;
 

@@ -125,9 +125,18 @@ public sealed class RailGuide : Component
             yaw += 180f;
             pitch = -pitch;
         }
-        Object.Position = piece.PositionAt(s);
-        Object.WorldEuler = new Vector3(Euler.Wrap(pitch), Euler.Wrap(yaw), 0f);
+        var position = piece.PositionAt(s);
+        var euler = new Vector3(Euler.Wrap(pitch), Euler.Wrap(yaw), 0f);
+        // A train standing still is put where it already stands: writing it again would work out the same local
+        // place and turn (from the same parent) and only cost the turn's conversions.
+        if (Object.HoldsWrittenEuler(euler) && SceneObject.SameBits(position, _appliedAt) && SceneObject.SameBits(Object.LocalPosition, _appliedLocal)) return;
+        Object.PlaceInWorld(position, euler);
+        _appliedAt = position;
+        _appliedLocal = Object.LocalPosition;
     }
+
+    // What the last placement wrote: the world place asked for and the local place it came to.
+    private Vector3 _appliedAt = new(float.NaN), _appliedLocal = new(float.NaN);
 
     protected internal override void Attached()
     {
@@ -147,6 +156,7 @@ public sealed class RailGuide : Component
     {
         var c = (RailGuide)base.CloneForCopy();
         c._system = null;
+        c._appliedAt = c._appliedLocal = new Vector3(float.NaN);
         return c;
     }
 }

@@ -289,14 +289,32 @@ public sealed class SceneObject
     /// <summary>Local Euler angles in degrees, read back exactly as written (see <see cref="Euler"/>).</summary>
     public Vector3 LocalEuler
     {
-        get => _localEuler;
-        set { _localEuler = value; _localRotation = Euler.ToQuaternion(value); MarkDirty(); }
+        get
+        {
+            if (_localEulerStale)
+            {
+                _localEuler = Euler.FromQuaternion(_localRotation);
+                _localEulerStale = false;
+            }
+            return _localEuler;
+        }
+        set { _localEuler = value; _localEulerStale = false; _localRotation = Euler.ToQuaternion(value); MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); _localEuler = Euler.FromQuaternion(_localRotation); MarkDirty(); }
+        set { SetLocalRotation(value); MarkDirty(); }
+    }
+
+    // Bodies and trains turned in world space every frame seldom have their local angles read: they are worked
+    // out from the turn when asked for, the same as if they had been worked out at once.
+    private bool _localEulerStale;
+
+    private void SetLocalRotation(Quaternion value)
+    {
+        _localRotation = Quaternion.Normalize(value);
+        _localEulerStale = true;
     }
 
     public Vector3 LocalScale
@@ -338,13 +356,33 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>
+    /// The same as writing <see cref="Position"/> and then <see cref="WorldEuler"/>, with the world matrix worked
+    /// out once instead of twice (what guided trains and their sections do every frame they move).
+    /// </summary>
+    public void PlaceInWorld(Vector3 position, Vector3 worldEuler)
+    {
+        _localPosition = Parent == null ? position : Vector3.Transform(position, Parent.InverseWorld);
+        if (Parent == null)
+        {
+            _localEuler = worldEuler;
+            _localEulerStale = false;
+            _localRotation = Euler.ToQuaternion(worldEuler);
+        }
+        else SetLocalRotation(Quaternion.Inverse(Parent.Rotation) * Euler.ToQuaternion(worldEuler));
+        MarkDirty();
+        EnsureWorld();
+        _worldEulerWritten = true;
+        _writtenWorldEuler = worldEuler;
+    }
+
     /// <summary>World Euler angles in degrees; a written value reads back exactly until something turns.</summary>
     public Vector3 WorldEuler
     {
         get
         {
             if (_worldEulerWritten && !_worldDirty) return _writtenWorldEuler;
-            return Parent == null ? _localEuler : Euler.FromQuaternion(Rotation);
+            return Parent == null ? LocalEuler : Euler.FromQuaternion(Rotation);
         }
         set
         {
@@ -355,6 +393,18 @@ public sealed class SceneObject
             _writtenWorldEuler = value;
         }
     }
+
+    /// <summary>
+    /// The world turn was last written as exactly this and nothing has moved, turned or reparented the object or
+    /// an ancestor since (any of that drops the written turn).
+    /// </summary>
+    internal bool HoldsWrittenEuler(Vector3 euler) => _worldEulerWritten && !_worldDirty && SameBits(_writtenWorldEuler, euler);
+
+    /// <summary>Equal bit for bit (a negative zero is not a zero, as the state's fingerprint sees it).</summary>
+    internal static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     public Vector3 LossyScale
     {
@@ -402,10 +452,10 @@ public sealed class SceneObject
     /// <summary>Turns about the world's vertical axis through the object's own position.</summary>
     public void TurnWorldY(float degrees)
     {
-        if (Parent == null && _localEuler.X == 0f && _localEuler.Z == 0f)
+        if (Parent == null && LocalEuler.X == 0f && LocalEuler.Z == 0f)
         {
             // Keeps plain yaw readable as written: 90 + 90 reads 180, not 179.99998.
-            LocalEuler = new Vector3(0f, Euler.Wrap(_localEuler.Y + degrees), 0f);
+            LocalEuler = new Vector3(0f, Euler.Wrap(LocalEuler.Y + degrees), 0f);
             return;
         }
         Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Euler.Deg2Rad) * Rotation;

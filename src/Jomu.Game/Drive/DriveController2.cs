@@ -148,10 +148,12 @@ public sealed partial class DriveController2 : GameScript
         }
     }
 
+    // The handles and the needle are turned by nothing else: held where they are, they are left as they stand.
     private static void TurnY(SceneObject? o, float y)
     {
         if (o == null) return;
         var e = o.LocalEuler;
+        if (BitConverter.SingleToInt32Bits(e.Y) == BitConverter.SingleToInt32Bits(y)) return;
         o.LocalEuler = new Vector3(e.X, y, e.Z);
     }
 
@@ -196,7 +198,8 @@ public sealed partial class DriveController2 : GameScript
         if (Hari != null)
         {
             var h = Hari.LocalEuler;
-            Hari.LocalEuler = new Vector3(h.X, h.Y, 120f - 1200f * myspeed);
+            float z = 120f - 1200f * myspeed;
+            if (BitConverter.SingleToInt32Bits(h.Z) != BitConverter.SingleToInt32Bits(z)) Hari.LocalEuler = new Vector3(h.X, h.Y, z);
         }
 
         // 5. movement

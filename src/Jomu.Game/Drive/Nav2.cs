@@ -84,7 +84,7 @@ public sealed class Nav2 : GameScript
             agent.Speed = Speed;
             timer += DeltaTime;
         }
-        if (TargetObject != null && !agent.PathPending && agent.RemainingDistance < Arrived) Retire();
+        if (TargetObject != null && !agent.PathPending && agent.RemainingUnder(Arrived)) Retire();
     }
 
     public override void OnDisable() => Scene.TryGetSystem<RoadTraffic>()?.Cars.Remove(this);

@@ -95,8 +95,7 @@ public sealed class TramConsist : Component
             // The part's own offset across the track (none) and height stay; it turns to the chord.
             var parentUp = part.Position.Y;
             var mid = (a + b) * 0.5f;
-            part.Position = new Vector3(mid.X, parentUp, mid.Z);
-            part.WorldEuler = new Vector3(0f, MathF.Atan2(d.X, d.Z) * Euler.Rad2Deg + yaw, 0f);
+            part.PlaceInWorld(new Vector3(mid.X, parentUp, mid.Z), new Vector3(0f, MathF.Atan2(d.X, d.Z) * Euler.Rad2Deg + yaw, 0f));
         }
     }
 
