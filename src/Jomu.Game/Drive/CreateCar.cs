@@ -39,10 +39,7 @@ public sealed class CreateCar : GameScript
     // Its cars that have left the street, hidden, with the template each was copied from; and those on the street.
     private readonly List<(SceneObject Car, SceneObject Template)> _pool = new(24), _out = new(24);
 
-    /// <summary>
-    /// Makes <paramref name="count"/> hidden copies of a template ahead of time, so sending them makes nothing new;
-    /// and has one more copy held unbuilt in the scene for a queue at the light that outruns them.
-    /// </summary>
+    /// <summary>Makes <paramref name="count"/> hidden copies of a template ahead of time, so sending them makes nothing new.</summary>
     public void Stock(SceneObject template, int count)
     {
         for (int i = 0; i < count; i++)
@@ -51,11 +48,19 @@ public sealed class CreateCar : GameScript
             car.SetActive(false);
             _pool.Add((car, template));
         }
-        Scene.Reserve(template, Spare, Object);
     }
 
-    /// <summary>Copies of each template held for when all of a start point's own are out on the street.</summary>
+    /// <summary>Copies of each template a start point has held in the scene, for a queue at its light that outruns its stock.</summary>
     public const int Spare = 1;
+
+    /// <summary>Has <see cref="Spare"/> copies of each of its templates held: sending one when the stock is out builds nothing then.</summary>
+    public void HoldSpares()
+    {
+        for (int draw = 0; draw <= 6; draw++)
+        {
+            if (Template(draw) is { } t) Scene.Reserve(t, Spare, Object);
+        }
+    }
 
     /// <summary>
     /// A car of this template at the start point, heading off: one of its own that has left the street if there is one
