@@ -15,8 +15,36 @@ public sealed class TriggerZone : Component
 
     private bool _enabled = true;
 
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            if (Still) _system?.StillChanged();
+        }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            if (Still) _system?.StillChanged();
+        }
+    }
+
+    /// <summary>Kept by the zone system among the volumes without a body, whose boxes it works out only when something changes.</summary>
+    internal bool Still;
+
+    /// <summary>Without a body but seen moving: gathered every frame with the moving volumes.</summary>
+    internal bool Restless;
 
     public bool Enabled
     {
@@ -78,12 +106,25 @@ public sealed class TriggerZone : Component
 
     protected internal override void MovedOut() => Detached();
 
+    // The zone step keeps the still volumes' list as it last looked: being shown or hidden changes it.
+    protected internal override void Shown()
+    {
+        if (Still) _system?.StillChanged();
+    }
+
+    protected internal override void Hidden()
+    {
+        if (Still) _system?.StillChanged();
+    }
+
     protected internal override Component CloneForCopy()
     {
         var c = (TriggerZone)base.CloneForCopy();
         c._system = null;
         c.Serial = 0;
         c.OnIndex = -1;
+        c.Still = false;
+        c.Restless = false;
         c.GeometryStamp = -1;
         c._body = null;
         c._bodyStamp = -1;

@@ -17,6 +17,18 @@ public sealed class ZoneSystem : SceneSystem
     private readonly Dictionary<int, TriggerZone> _bySerial = new();
     private int _serial;
 
+    // The volumes switched on, split by whether a body carries them. Volumes without one only move when
+    // their object (or an ancestor) does, which the scene tells us: their boxes and their sorted order are
+    // kept until then, and only the moving volumes are gathered and sorted each frame.
+    private readonly List<TriggerZone> _still = new();
+    private readonly List<TriggerZone> _moving = new();
+    private readonly List<TriggerZone> _stillHidden = new();
+    private bool _splitDirty = true;
+    private long _splitTree = -1;
+    private bool _stillDirty = true;
+    private long _stillMoves = -1;
+
+    // Moving volumes gathered this frame.
     private Volume[] _vol = new Volume[16];
     private float[] _sortKeys = new float[16];
     private int[] _sortIndex = new int[16];
@@ -24,10 +36,16 @@ public sealed class ZoneSystem : SceneSystem
     private int _layoutCount = -1;
     private int _count;
 
+    // Shown volumes without a body, sorted by their boxes' low X (or Z); the highest end of any of the
+    // first i bounds how far back a search must look.
+    private Volume[] _sv = new Volume[16];
+    private float[] _svLow = new float[16];
+    private float[] _svReach = new float[16];
+    private int _svCount;
+
     private PairList _current = new();
     private PairList _previous = new();
-    private HashSet<long> _currentSet = new(64);
-    private HashSet<long> _previousSet = new(64);
+    private readonly PairList _scratch = new();
 
     public override int Order => SystemOrder.Zones;
 
@@ -45,7 +63,13 @@ public sealed class ZoneSystem : SceneSystem
         _zones.Add(z);
         _bySerial[z.Serial] = z;
         // Room for every volume switched on, so switching one on in play never grows the list.
-        if (_on.Capacity < _zones.Count) _on.Capacity = Math.Max(_zones.Count, _on.Capacity * 2);
+        if (_on.Capacity < _zones.Count)
+        {
+            int room = Math.Max(_zones.Count, _on.Capacity * 2);
+            _on.Capacity = room;
+            _still.Capacity = _moving.Capacity = _stillHidden.Capacity = room;
+            Room(room);
+        }
         if (z.Enabled) SwitchOn(z);
     }
 
@@ -55,6 +79,9 @@ public sealed class ZoneSystem : SceneSystem
         _bySerial.Remove(z.Serial);
         SwitchOff(z);
     }
+
+    /// <summary>A volume without a body changed its box.</summary>
+    internal void StillChanged() => _stillDirty = true;
 
     internal void EnabledChanged(TriggerZone z)
     {
@@ -66,6 +93,21 @@ public sealed class ZoneSystem : SceneSystem
         if (z.OnIndex >= 0) return;
         z.OnIndex = _on.Count;
         _on.Add(z);
+        // Sorted in at once while the tree is as the last split saw it (culling switches volumes often).
+        if (_splitDirty || _splitTree != SceneObject.HierarchyStamp)
+        {
+            _splitDirty = true;
+            return;
+        }
+        if (z.Restless || z.CachedBody != null)
+        {
+            _moving.Add(z);
+            return;
+        }
+        z.Still = true;
+        z.Object.HostsStillZone = true;
+        _still.Add(z);
+        _stillDirty = true;
     }
 
     private void SwitchOff(TriggerZone z)
@@ -77,14 +119,26 @@ public sealed class ZoneSystem : SceneSystem
         last.OnIndex = i;
         _on.RemoveAt(_on.Count - 1);
         z.OnIndex = -1;
+        if (_splitDirty) return;
+        if (!z.Still)
+        {
+            _moving.Remove(z);
+            return;
+        }
+        _still.Remove(z);
+        z.Still = false;
+        _stillDirty = true;
+        // Its object's moves stop counting unless another still volume rides on it.
+        var comps = z.Object.ComponentList;
+        bool other = false;
+        for (int k = 0; k < comps.Count && !other; k++) other = comps[k] is TriggerZone t && t.Still;
+        z.Object.HostsStillZone = other;
     }
 
     private struct Volume
     {
         public TriggerZone Zone;
         public Body? Body;
-        public Vector3 Center, Half;
-        public Vector3 A0, A1, A2;
         public Vector3 Min, Max;
     }
 
@@ -125,31 +179,35 @@ public sealed class ZoneSystem : SceneSystem
     protected internal override void Zones()
     {
         (_previous, _current) = (_current, _previous);
-        (_previousSet, _currentSet) = (_currentSet, _previousSet);
         _current.Clear();
-        _currentSet.Clear();
         Gather();
         if (UseAllPairs) AllPairs(_current); else Sweep(_current);
         _current.Sort();
-        for (int i = 0; i < _current.Count; i++) _currentSet.Add(_current.Keys[i]);
 
         var runtime = Scene.Runtime;
         if (runtime == null) return;
 
-        for (int i = 0; i < _previous.Count; i++)
+        // Both lists are sorted by pair key: one walk along each finds what ended and what began.
+        var cur = _current.Keys;
+        var prev = _previous.Keys;
+        int nc = _current.Count, np = _previous.Count;
+        for (int i = 0, j = 0; i < np; i++)
         {
-            long key = _previous.Keys[i];
-            if (_currentSet.Contains(key)) continue;
+            long key = prev[i];
+            while (j < nc && cur[j] < key) j++;
+            if (j < nc && cur[j] == key) continue;
             var p = _previous.Items[i];
             // Hidden or removed: the contact just ends.
             if (!Present(p.A) || !Present(p.B)) continue;
             Send(runtime, p.A, ScriptHook.ZoneLeave, p.B.Object);
             Send(runtime, p.B, ScriptHook.ZoneLeave, p.A.Object);
         }
-        for (int i = 0; i < _current.Count; i++)
+        for (int i = 0, j = 0; i < nc; i++)
         {
             var p = _current.Items[i];
-            if (!_previousSet.Contains(_current.Keys[i]))
+            long key = cur[i];
+            while (j < np && prev[j] < key) j++;
+            if (j >= np || prev[j] != key)
             {
                 Send(runtime, p.A, ScriptHook.ZoneEnter, p.B.Object);
                 Send(runtime, p.B, ScriptHook.ZoneEnter, p.A.Object);
@@ -167,7 +225,7 @@ public sealed class ZoneSystem : SceneSystem
         var comps = zone.Object.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is GameScript s && s.Created && !s.Removed && s.IsActiveAndEnabled) runtime.Invoke(s, hook, other);
+            if (comps[i] is GameScript s && s.HearsZones && s.Created && !s.Removed && s.IsActiveAndEnabled) runtime.Invoke(s, hook, other);
         }
     }
 
@@ -177,14 +235,19 @@ public sealed class ZoneSystem : SceneSystem
         _on.Clear();
         _zones.Clear();
         _bySerial.Clear();
+        foreach (var z in _still) z.Still = false;
+        _still.Clear();
+        _moving.Clear();
+        _splitDirty = _stillDirty = true;
         _current.Clear();
         _previous.Clear();
-        _currentSet.Clear();
-        _previousSet.Clear();
+        _scratch.Clear();
         Array.Clear(_vol, 0, _vol.Length);
+        Array.Clear(_sv, 0, _sv.Length);
         Array.Clear(_layout, 0, _layout.Length);
         _layoutCount = -1;
         _count = 0;
+        _svCount = 0;
         _alongZ = false;
     }
 
@@ -207,7 +270,8 @@ public sealed class ZoneSystem : SceneSystem
     /// <summary>Counts overlapping pairs without hooks or allocation (for timing the two paths).</summary>
     public int CountOverlaps(bool allPairs)
     {
-        var list = _previous;
+        // Its own list: the pairs of the last zone step stay as they are.
+        var list = _scratch;
         list.Clear();
         Gather();
         if (allPairs) AllPairs(list); else Sweep(list);
@@ -220,51 +284,168 @@ public sealed class ZoneSystem : SceneSystem
 
     private void Gather()
     {
-        if (_vol.Length < _zones.Count)
+        long tree = SceneObject.HierarchyStamp;
+        if (_splitDirty || _splitTree != tree) Split(tree);
+        long moves = SceneObject.StillZoneMoves;
+        if (_stillDirty || _stillMoves != moves) GatherStill(moves);
+
+        if (_vol.Length < _moving.Count) Room(_moving.Count);
+        _count = 0;
+        for (int i = 0; i < _moving.Count; i++)
         {
-            int n = Math.Max(_zones.Count, _vol.Length * 2);
+            var z = _moving[i];
+            if (!z.Object.IsShown) continue;
+            Fill(ref _vol[_count++], z);
+        }
+        for (int i = _count; i < _vol.Length && _vol[i].Zone != null; i++) _vol[i] = default;
+    }
+
+    /// <summary>Buffers for this many volumes (made as volumes come, so play never grows them).</summary>
+    private void Room(int count)
+    {
+        if (_vol.Length < count)
+        {
+            int n = Math.Max(count, _vol.Length * 2);
             _vol = new Volume[n];
             _sortKeys = new float[n];
             _sortIndex = new int[n];
             _layout = new TriggerZone?[n];
             _layoutCount = -1;
         }
-        _count = 0;
+        if (_sv.Length < count)
+        {
+            int n = Math.Max(count, _sv.Length * 2);
+            _sv = new Volume[n];
+            _svLow = new float[n];
+            _svReach = new float[n];
+            _svCount = 0;
+            _stillDirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Sorts the volumes switched on into those that stand still and those that move: a body's, and those
+    /// without one seen moving (a volume on a car that has no body of its own).
+    /// </summary>
+    private void Split(long tree)
+    {
+        foreach (var z in _still)
+        {
+            z.Still = false;
+            z.Object.HostsStillZone = false;
+        }
+        _still.Clear();
+        _moving.Clear();
         for (int i = 0; i < _on.Count; i++)
         {
             var z = _on[i];
-            var o = z.Object;
-            if (!o.IsShown) continue;
-            ref var v = ref _vol[_count++];
-            v.Zone = z;
-            v.Body = z.CachedBody;
-            var m = o.World;
-            var size = z.Size;
-            if (z.GeometryStamp != o.WorldStamp || z.GeometrySize != size || z.GeometryCenter != z.Center)
+            if (z.Restless || z.CachedBody != null)
             {
-                var r0 = new Vector3(m.M11, m.M12, m.M13);
-                var r1 = new Vector3(m.M21, m.M22, m.M23);
-                var r2 = new Vector3(m.M31, m.M32, m.M33);
-                float l0 = r0.Length(), l1 = r1.Length(), l2 = r2.Length();
-                Axes(r0, r1, r2, out z.Axis0, out z.Axis1, out z.Axis2);
-                z.WorldHalf = new Vector3(MathF.Abs(size.X) * l0, MathF.Abs(size.Y) * l1, MathF.Abs(size.Z) * l2) * 0.5f;
-                z.WorldCenter = Vector3.Transform(z.Center, m);
-                var e = Vector3.Abs(z.Axis0) * z.WorldHalf.X + Vector3.Abs(z.Axis1) * z.WorldHalf.Y + Vector3.Abs(z.Axis2) * z.WorldHalf.Z;
-                z.WorldMin = z.WorldCenter - e;
-                z.WorldMax = z.WorldCenter + e;
-                z.GeometryStamp = o.WorldStamp;
-                z.GeometrySize = size;
-                z.GeometryCenter = z.Center;
+                _moving.Add(z);
+                continue;
             }
-            v.A0 = z.Axis0;
-            v.A1 = z.Axis1;
-            v.A2 = z.Axis2;
-            v.Half = z.WorldHalf;
-            v.Center = z.WorldCenter;
-            v.Min = z.WorldMin;
-            v.Max = z.WorldMax;
+            z.Still = true;
+            z.Object.HostsStillZone = true;
+            _still.Add(z);
         }
-        for (int i = _count; i < _vol.Length && _vol[i].Zone != null; i++) _vol[i] = default;
+        _splitDirty = false;
+        _splitTree = tree;
+        _stillDirty = true;
+    }
+
+    /// <summary>
+    /// The shown volumes without a body with their boxes, sorted by low X (or Z, the way they spread most).
+    /// The list is kept in its last sorted order, so mending it by insertion is nearly free.
+    /// </summary>
+    private void GatherStill(long moves)
+    {
+        _stillDirty = false;
+        _stillMoves = moves;
+        if (_sv.Length < _still.Count) Room(_still.Count);
+        int count = 0;
+        float loX = float.MaxValue, hiX = float.MinValue, loZ = float.MaxValue, hiZ = float.MinValue;
+        for (int i = 0; i < _still.Count; i++)
+        {
+            var z = _still[i];
+            if (!z.Object.IsShown)
+            {
+                _stillHidden.Add(z);
+                continue;
+            }
+            ref var v = ref _sv[count++];
+            // Seen moving: from the next frame on it is gathered with the moving ones.
+            if (Fill(ref v, z)) 
+            {
+                z.Restless = true;
+                _splitDirty = true;
+            }
+            var c = z.WorldCenter;
+            if (c.X < loX) loX = c.X;
+            if (c.X > hiX) hiX = c.X;
+            if (c.Z < loZ) loZ = c.Z;
+            if (c.Z > hiZ) hiZ = c.Z;
+        }
+        for (int i = count; i < _sv.Length && _sv[i].Zone != null; i++) _sv[i] = default;
+        _svCount = count;
+        // Along a line laid out the other way every box would overlap every other in X.
+        bool alongZ = count > 0 && (_alongZ ? hiX - loX <= 1.25f * (hiZ - loZ) : hiZ - loZ > 1.25f * (hiX - loX));
+        if (alongZ != _alongZ) _layoutCount = -1;
+        _alongZ = alongZ;
+        for (int i = 1; i < count; i++)
+        {
+            var v = _sv[i];
+            float key = Low(v, alongZ);
+            int j = i - 1;
+            while (j >= 0 && Low(_sv[j], alongZ) > key)
+            {
+                _sv[j + 1] = _sv[j];
+                j--;
+            }
+            _sv[j + 1] = v;
+        }
+        float reach = float.MinValue;
+        for (int i = 0; i < count; i++)
+        {
+            _svLow[i] = Low(_sv[i], alongZ);
+            reach = MathF.Max(reach, High(_sv[i], alongZ));
+            _svReach[i] = reach;
+            _still[i] = _sv[i].Zone;
+        }
+        // The hidden ones after the shown, in their old order.
+        for (int k = 0; k < _stillHidden.Count; k++) _still[count + k] = _stillHidden[k];
+        _stillHidden.Clear();
+    }
+
+    /// <summary>Copies a volume's world box in, working it out afresh if it changed; true if its object moved since.</summary>
+    private static bool Fill(ref Volume v, TriggerZone z)
+    {
+        bool moved = false;
+        var o = z.Object;
+        v.Zone = z;
+        v.Body = z.CachedBody;
+        int stamp = o.WorldStampNow;
+        var size = z.Size;
+        if (z.GeometryStamp != stamp || z.GeometrySize != size || z.GeometryCenter != z.Center)
+        {
+            moved = z.GeometryStamp != -1 && z.GeometryStamp != stamp;
+            var m = o.World;
+            var r0 = new Vector3(m.M11, m.M12, m.M13);
+            var r1 = new Vector3(m.M21, m.M22, m.M23);
+            var r2 = new Vector3(m.M31, m.M32, m.M33);
+            float l0 = r0.Length(), l1 = r1.Length(), l2 = r2.Length();
+            Axes(r0, r1, r2, out z.Axis0, out z.Axis1, out z.Axis2);
+            z.WorldHalf = new Vector3(MathF.Abs(size.X) * l0, MathF.Abs(size.Y) * l1, MathF.Abs(size.Z) * l2) * 0.5f;
+            z.WorldCenter = Vector3.Transform(z.Center, m);
+            var e = Vector3.Abs(z.Axis0) * z.WorldHalf.X + Vector3.Abs(z.Axis1) * z.WorldHalf.Y + Vector3.Abs(z.Axis2) * z.WorldHalf.Z;
+            z.WorldMin = z.WorldCenter - e;
+            z.WorldMax = z.WorldCenter + e;
+            z.GeometryStamp = o.WorldStamp;
+            z.GeometrySize = size;
+            z.GeometryCenter = z.Center;
+        }
+        v.Min = z.WorldMin;
+        v.Max = z.WorldMax;
+        return moved;
     }
 
     /// <summary>
@@ -289,35 +470,26 @@ public sealed class ZoneSystem : SceneSystem
 
     private void AllPairs(PairList into)
     {
+        // Two volumes without a body never pair, so those are only tested against the moving ones.
         for (int i = 0; i < _count; i++)
         {
             for (int j = i + 1; j < _count; j++) Test(ref _vol[i], ref _vol[j], into);
+            if (_vol[i].Body == null) continue;
+            for (int j = 0; j < _svCount; j++) Test(ref _vol[i], ref _sv[j], into);
         }
     }
 
     /// <summary>
-    /// Volumes sorted by their world boxes' low X (or Z); only volumes under a body search, each over the range of
-    /// low values that can still reach it. The order is kept between frames and mended by insertion (static zones
-    /// do not move, so it stays almost sorted); a changed set of volumes sorts afresh.
+    /// The moving volumes sorted by their world boxes' low X (or Z, the way the still ones spread); each searches
+    /// ahead among the moving ones over the range of low values it covers, and among the still ones (kept
+    /// sorted) from the last that starts before it ends back to where none can reach it any more. The moving
+    /// order is kept between frames and mended by insertion; a changed set of volumes sorts afresh.
     /// </summary>
     private void Sweep(PairList into)
     {
         int n = _count;
-        // Sweep along the way the volumes spread most (X or Z): along a line laid out the other way every
-        // box overlaps every other in X, and the sweep would test nearly all pairs. The axis changes only for
-        // a clearly wider spread, so a sorted order is kept from frame to frame.
-        float loX = float.MaxValue, hiX = float.MinValue, loZ = float.MaxValue, hiZ = float.MinValue;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _vol[i].Center;
-            if (c.X < loX) loX = c.X;
-            if (c.X > hiX) hiX = c.X;
-            if (c.Z < loZ) loZ = c.Z;
-            if (c.Z > hiZ) hiZ = c.Z;
-        }
-        bool alongZ = _alongZ ? hiX - loX <= 1.25f * (hiZ - loZ) : hiZ - loZ > 1.25f * (hiX - loX);
-        bool same = n == _layoutCount && alongZ == _alongZ;
-        _alongZ = alongZ;
+        bool alongZ = _alongZ;
+        bool same = n == _layoutCount;
         for (int i = 0; same && i < n; i++) same = _layout[i] == _vol[i].Zone;
         if (!same)
         {
@@ -329,15 +501,7 @@ public sealed class ZoneSystem : SceneSystem
             for (int i = n; i < _layout.Length && _layout[i] != null; i++) _layout[i] = null;
             _layoutCount = n;
         }
-        // Only volumes without a body are looked for behind a body's: the widest of those bounds the look.
-        float maxWidth = 0f;
-        for (int i = 0; i < n; i++)
-        {
-            ref var v = ref _vol[_sortIndex[i]];
-            _sortKeys[i] = Low(v, alongZ);
-            float w = High(v, alongZ) - Low(v, alongZ);
-            if (v.Body == null && w > maxWidth) maxWidth = w;
-        }
+        for (int i = 0; i < n; i++) _sortKeys[i] = Low(_vol[_sortIndex[i]], alongZ);
         if (!same) Array.Sort(_sortKeys, _sortIndex, 0, n);
         else
         {
@@ -356,20 +520,22 @@ public sealed class ZoneSystem : SceneSystem
                 _sortIndex[j + 1] = idx;
             }
         }
+        int ns = _svCount;
         for (int i = 0; i < n; i++)
         {
             ref var a = ref _vol[_sortIndex[i]];
-            if (a.Body == null) continue;
-            float high = High(a, alongZ);
-            // Ahead: everything starting before this one ends (another body's volume is met here only once).
+            float high = High(a, alongZ), low = Low(a, alongZ);
             for (int j = i + 1; j < n && _sortKeys[j] <= high; j++) Test(ref a, ref _vol[_sortIndex[j]], into);
-            // Behind: zones that start earlier but may still reach this one; bodies behind found it already.
-            float reach = Low(a, alongZ) - maxWidth;
-            for (int j = i - 1; j >= 0 && _sortKeys[j] >= reach; j--)
+            // Two volumes without a body never pair.
+            if (ns == 0 || a.Body == null) continue;
+            // The last still volume starting no later than this one ends.
+            int lo = 0, hi = ns;
+            while (lo < hi)
             {
-                ref var b = ref _vol[_sortIndex[j]];
-                if (b.Body == null) Test(ref a, ref b, into);
+                int mid = (lo + hi) >> 1;
+                if (_svLow[mid] <= high) lo = mid + 1; else hi = mid;
             }
+            for (int j = lo - 1; j >= 0 && _svReach[j] >= low; j--) Test(ref a, ref _sv[j], into);
         }
     }
 
@@ -383,35 +549,33 @@ public sealed class ZoneSystem : SceneSystem
     {
         if (!Eligible(a, b)) return;
         if (a.Max.X < b.Min.X || b.Max.X < a.Min.X || a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y || a.Max.Z < b.Min.Z || b.Max.Z < a.Min.Z) return;
-        if (!Obb(a, b)) return;
         var za = a.Zone;
         var zb = b.Zone;
+        // The body's volume first, as the search meets them (the test is not exactly symmetric at a touch).
+        if (a.Body == null) (za, zb) = (zb, za);
+        if (!Obb(za.WorldCenter, za.WorldHalf, za.Axis0, za.Axis1, za.Axis2, zb.WorldCenter, zb.WorldHalf, zb.Axis0, zb.Axis1, zb.Axis2)) return;
         if (za.Serial > zb.Serial) (za, zb) = (zb, za);
         into.Add(((long)za.Serial << 32) | (uint)zb.Serial, za, zb);
     }
 
     /// <summary>Separating-axis test of two oriented boxes; touching counts as overlap.</summary>
     public static bool ObbOverlap(Vector3 ca, Vector3 ha, Vector3 a0, Vector3 a1, Vector3 a2,
-                                    Vector3 cb, Vector3 hb, Vector3 b0, Vector3 b1, Vector3 b2)
-    {
-        var a = new Volume { Center = ca, Half = ha, A0 = a0, A1 = a1, A2 = a2 };
-        var b = new Volume { Center = cb, Half = hb, A0 = b0, A1 = b1, A2 = b2 };
-        return Obb(a, b);
-    }
+                                    Vector3 cb, Vector3 hb, Vector3 b0, Vector3 b1, Vector3 b2) =>
+        Obb(ca, ha, a0, a1, a2, cb, hb, b0, b1, b2);
 
-    private static bool Obb(in Volume a, in Volume b)
+    private static bool Obb(Vector3 aC, Vector3 aH, Vector3 aA0, Vector3 aA1, Vector3 aA2, Vector3 bC, Vector3 bH, Vector3 bA0, Vector3 bA1, Vector3 bA2)
     {
         const float eps = 1e-6f;
-        var d = b.Center - a.Center;
+        var d = bC - aC;
         // R[i,j] = Ai · Bj, expressed in a's frame.
-        float r00 = Vector3.Dot(a.A0, b.A0), r01 = Vector3.Dot(a.A0, b.A1), r02 = Vector3.Dot(a.A0, b.A2);
-        float r10 = Vector3.Dot(a.A1, b.A0), r11 = Vector3.Dot(a.A1, b.A1), r12 = Vector3.Dot(a.A1, b.A2);
-        float r20 = Vector3.Dot(a.A2, b.A0), r21 = Vector3.Dot(a.A2, b.A1), r22 = Vector3.Dot(a.A2, b.A2);
-        float t0 = Vector3.Dot(d, a.A0), t1 = Vector3.Dot(d, a.A1), t2 = Vector3.Dot(d, a.A2);
+        float r00 = Vector3.Dot(aA0, bA0), r01 = Vector3.Dot(aA0, bA1), r02 = Vector3.Dot(aA0, bA2);
+        float r10 = Vector3.Dot(aA1, bA0), r11 = Vector3.Dot(aA1, bA1), r12 = Vector3.Dot(aA1, bA2);
+        float r20 = Vector3.Dot(aA2, bA0), r21 = Vector3.Dot(aA2, bA1), r22 = Vector3.Dot(aA2, bA2);
+        float t0 = Vector3.Dot(d, aA0), t1 = Vector3.Dot(d, aA1), t2 = Vector3.Dot(d, aA2);
         float q00 = MathF.Abs(r00) + eps, q01 = MathF.Abs(r01) + eps, q02 = MathF.Abs(r02) + eps;
         float q10 = MathF.Abs(r10) + eps, q11 = MathF.Abs(r11) + eps, q12 = MathF.Abs(r12) + eps;
         float q20 = MathF.Abs(r20) + eps, q21 = MathF.Abs(r21) + eps, q22 = MathF.Abs(r22) + eps;
-        float a0 = a.Half.X, a1 = a.Half.Y, a2 = a.Half.Z, b0 = b.Half.X, b1 = b.Half.Y, b2 = b.Half.Z;
+        float a0 = aH.X, a1 = aH.Y, a2 = aH.Z, b0 = bH.X, b1 = bH.Y, b2 = bH.Z;
 
         if (MathF.Abs(t0) > a0 + b0 * q00 + b1 * q01 + b2 * q02) return false;
         if (MathF.Abs(t1) > a1 + b0 * q10 + b1 * q11 + b2 * q12) return false;

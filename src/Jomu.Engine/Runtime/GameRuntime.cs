@@ -282,12 +282,30 @@ public sealed class GameRuntime
         var scripts = scene.Scripts;
         scripts.Merge();
         var run = scripts.Updating;
-        for (int i = 0; i < run.Count; i++)
+        // One guard round the whole pass rather than one per script: between two hooks nothing else runs.
+        bool outer = !InHook;
+        InHook = true;
+        try
         {
-            var s = run[i];
-            if (!s.Started || s.Removed || s.FailedFrame == frame || !s.IsActiveAndEnabled) continue;
-            if (pauseLayerOnly && !InPauseLayer(s.Object)) continue;
-            Invoke(s, ScriptHook.Update);
+            for (int i = 0; i < run.Count; i++)
+            {
+                var s = run[i];
+                if (!s.Started || s.Removed || s.FailedFrame == frame || !s.IsActiveAndEnabled) continue;
+                if (pauseLayerOnly && !InPauseLayer(s.Object)) continue;
+                try
+                {
+                    s.Update();
+                }
+                catch (Exception e)
+                {
+                    s.FailedFrame = Clock.Frame;
+                    Fail(s, nameof(ScriptHook.Update), s.Object?.Path ?? "?", s.GetType().Name, e);
+                }
+            }
+        }
+        finally
+        {
+            if (outer) InHook = false;
         }
     }
 

@@ -22,9 +22,11 @@ internal sealed class Activation(Scene scene)
     public void Activate(SceneObject root)
     {
         if (scene.IsBuilding) return;
-        scene.Scripts.StartPending = true;
         var list = Rent();
         Gather(root, list);
+        // The first-frame pass looks through every script of the scene: it is asked for only when a script
+        // that may start now came into view, not for every figure or sign shown.
+        if (AnyWaiting(list)) scene.Scripts.StartPending = true;
         foreach (var o in list)
         {
             if (!o.IsShown) continue; // an earlier hook hid it again
@@ -40,6 +42,19 @@ internal sealed class Activation(Scene scene)
         }
         NotifyShown(list);
         Return(list);
+    }
+
+    private static bool AnyWaiting(List<SceneObject> list)
+    {
+        foreach (var o in list)
+        {
+            var comps = o.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is GameScript s && !s.Started && !s.Removed && s.enabled) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>A component added to an already shown object at run time.</summary>

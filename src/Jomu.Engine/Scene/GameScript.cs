@@ -17,6 +17,18 @@ public abstract class GameScript : Component
     internal long FailedFrame = -1;
     internal bool Removed;
 
+    // Whether the class hears zone hooks (0: not asked yet): the zone step calls only those that do.
+    private sbyte _zoneHooks;
+
+    internal bool HearsZones
+    {
+        get
+        {
+            if (_zoneHooks == 0) _zoneHooks = ScriptList.HasZoneHooks(GetType()) ? (sbyte)1 : (sbyte)-1;
+            return _zoneHooks > 0;
+        }
+    }
+
     /// <summary>The script's own flag, separate from its object's.</summary>
     public bool enabled
     {

@@ -131,6 +131,14 @@ public sealed class SceneObject
     /// <summary>Goes up whenever any object of the process changes parent or a body comes or goes (what volumes cache their body by).</summary>
     internal static long HierarchyStamp => Volatile.Read(ref _hierarchyStamp);
 
+    // Set by the zone system on objects carrying volumes without a body: it keeps their boxes until one of
+    // them moves, and this count tells it so without looking at each of them every frame.
+    internal bool HostsStillZone;
+    private static long _stillZoneMoves;
+
+    /// <summary>Goes up whenever an object carrying a volume without a body (or an ancestor of one) moves.</summary>
+    internal static long StillZoneMoves => Volatile.Read(ref _stillZoneMoves);
+
     internal static void TreeChanged()
     {
         Interlocked.Increment(ref _hierarchyStamp);
@@ -482,6 +490,7 @@ public sealed class SceneObject
     {
         if (_worldDirty) return; // descendants of a dirty object are dirty already
         _worldDirty = true;
+        if (HostsStillZone) Interlocked.Increment(ref _stillZoneMoves);
         foreach (var c in _children)
         {
             c._worldPositionWritten = false;

@@ -18,6 +18,7 @@ internal sealed class ScriptList
     // Shared by every runtime in the process (tests run several at once), so it must take concurrent writers.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> OrderCache = new();
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> UpdateCache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> ZoneCache = new();
 
     public List<GameScript> Run => _run;
 
@@ -57,6 +58,27 @@ internal sealed class ScriptList
         }
         UpdateCache[t] = has;
         return has;
+    }
+
+    /// <summary>True when the type (or a base below <see cref="GameScript"/>) gives its own zone hook.</summary>
+    public static bool HasZoneHooks(Type t)
+    {
+        if (ZoneCache.TryGetValue(t, out bool has)) return has;
+        has = Overrides(t, nameof(GameScript.OnZoneEnter)) || Overrides(t, nameof(GameScript.OnZoneStay)) || Overrides(t, nameof(GameScript.OnZoneLeave));
+        ZoneCache[t] = has;
+        return has;
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        try
+        {
+            return t.GetMethod(name, BindingFlags.Public | BindingFlags.Instance, [typeof(SceneObject)])?.DeclaringType != typeof(GameScript);
+        }
+        catch (AmbiguousMatchException)
+        {
+            return true;
+        }
     }
 
     public void Add(GameScript s)

@@ -47,6 +47,7 @@ public class CachedStateTests
     [InlineData("moved away", false)]
     [InlineData("made smaller", false)]
     [InlineData("moved under the body", false)] // one body's volumes never meet each other
+    [InlineData("hidden and shown again", true)]
     public void The_overlap_search_follows_volumes_changed_after_it_has_seen_them(string change, bool touching)
     {
         SceneObject? gate = null, train = null;
@@ -72,10 +73,98 @@ public class CachedStateTests
             case "moved away": gate!.LocalPosition = new Vector3(0, 0, 30); break;
             case "made smaller": zone!.Size = new Vector3(0.1f, 0.1f, 0.1f); zone.Center = new Vector3(0, 0, -0.9f); break;
             case "moved under the body": gate!.SetParent(train, keepWorld: true); break;
+            case "hidden and shown again": gate!.Hide(); host.Step(); Assert.Equal(0, host.Scene.System<ZoneSystem>().ContactCount); gate.Show(); break;
         }
         log.lines.Clear();
         host.Step(2);
         Assert.Equal(touching, log.lines.Count > 0 && log.lines[^1].Contains("gate.Stay"));
+    }
+
+    [Theory]
+    // how a volume without a body, kept apart from a standing body, comes to touch it
+    [InlineData("moved")]
+    [InlineData("its parent moved")]
+    [InlineData("its parent's parent turned")]
+    [InlineData("made longer")]
+    [InlineData("centre moved")]
+    [InlineData("moved while hidden, then shown")]
+    [InlineData("switched on where it stands")]
+    [InlineData("its parent shown")]
+    public void A_still_volume_changed_after_the_search_has_kept_it_is_found_where_it_now_is(string change)
+    {
+        SceneObject? top = null, post = null, gate = null;
+        TriggerZone? zone = null;
+        ZoneLog? log = null;
+        var host = Phys.Run(s =>
+        {
+            top = s.Create("top");
+            post = s.Create("post", top);
+            gate = s.Create("gate", post);
+            gate.LocalPosition = new Vector3(0, 0, 10);
+            zone = gate.Zone(new Vector3(2, 2, 2));
+            log = gate.Add(new ZoneLog { label = "gate" });
+            var train = s.Create("train");
+            train.Add<Body>();
+            train.Zone(Vector3.One);
+            if (change == "moved while hidden, then shown") gate.SetActive(false);
+            if (change == "its parent shown")
+            {
+                gate.LocalPosition = new Vector3(0, 0, 1);
+                post.SetActive(false);
+            }
+            if (change == "switched on where it stands")
+            {
+                gate.LocalPosition = Vector3.Zero;
+                zone.Enabled = false;
+            }
+        });
+        host.Step(3);
+        Assert.Empty(log!.lines);
+        switch (change)
+        {
+            case "moved": gate!.LocalPosition = new Vector3(0, 0, 1); break;
+            case "its parent moved": post!.LocalPosition = new Vector3(0, 0, -9); break;
+            case "its parent's parent turned": top!.LocalEuler = new Vector3(0, 180, 0); post!.LocalPosition = new Vector3(0, 0, -9.5f); break;
+            case "made longer": zone!.Size = new Vector3(2, 2, 20); break;
+            case "centre moved": zone!.Center = new Vector3(0, 0, -9.5f); break;
+            case "moved while hidden, then shown": gate!.LocalPosition = new Vector3(0, 0, 1); host.Step(2); gate.SetActive(true); break;
+            case "switched on where it stands": zone!.Enabled = true; break;
+            case "its parent shown": post!.SetActive(true); break;
+        }
+        host.Step();
+        long f = host.Runtime.Clock.Frame - 1;
+        Assert.Equal([$"{f} gate.Enter train/Untagged", $"{f} gate.Stay train/Untagged"], log.lines);
+        // And away again: a volume seen moving is looked at every frame from then on.
+        post!.LocalPosition += new Vector3(0, 0, 40);
+        log.lines.Clear();
+        host.Step();
+        Assert.Equal([$"{host.Runtime.Clock.Frame - 1} gate.Leave train/Untagged"], log.lines);
+    }
+
+    [Theory]
+    // the one that moves (0.5 a frame forward from z = 0 towards the other, 10 ahead); which carries the body
+    [InlineData("the body moves")]
+    [InlineData("the volume without a body moves")]
+    public void Enter_stay_and_leave_come_on_the_same_frames_whichever_of_the_two_moves(string who)
+    {
+        ZoneLog? log = null;
+        var host = Phys.Run(s =>
+        {
+            var still = s.Create("still");
+            var moving = s.Create("moving");
+            (who == "the body moves" ? moving : still).Add<Body>();
+            still.LocalPosition = new Vector3(0, 0, 10);
+            still.Zone(new Vector3(2, 2, 2));
+            moving.Zone(Vector3.One);
+            moving.Add(new Mover { perFrame = 0.5f });
+            log = moving.Add(new ZoneLog { label = "moving" });
+        });
+        host.Step(60);
+        // The zone step of frame f sees z = 0.5 f; the boxes touch for 8.5 <= z <= 11.5, frames 17..23.
+        var expected = new List<string> { "17 moving.Enter still/Untagged" };
+        for (int f = 17; f <= 23; f++) expected.Add($"{f} moving.Stay still/Untagged");
+        expected.Add("24 moving.Leave still/Untagged");
+        Assert.Equal(expected, log!.lines);
     }
 
     [Fact]
@@ -155,6 +244,88 @@ public class CachedStateTests
         // Run order: the early class first, then creation order, however late each started.
         Assert.Equal(["early.Update", "a.Update", "late.Update", "off.Update"], j.Lines);
         Assert.Equal(1, host.Scene.Find("quiet")!.Get<Quiet>()!.starts);
+    }
+
+    [Theory]
+    // what comes into view; whether the first-frame pass must look again; the script's first-frame hooks after
+    [InlineData("an object without scripts", false, 1)]
+    [InlineData("a script started before", false, 1)]
+    [InlineData("a script never started", true, 1)]
+    [InlineData("a script switched off", false, 0)]
+    public void Showing_asks_the_first_frame_pass_to_look_only_for_a_script_that_may_start(string what, bool looks, int starts)
+    {
+        SceneObject? box = null;
+        Quiet? quiet = null;
+        var host = Fixture.Host(s =>
+        {
+            // The script's object is shown from the start unless it is the one to come into view.
+            var holder = s.Create("holder");
+            quiet = holder.Add<Quiet>();
+            box = what == "an object without scripts" || what == "a script started before" ? s.Create("box") : holder;
+            if (what == "an object without scripts") s.Create("figure", box);
+            if (box == holder) holder.SetActive(false);
+            if (what == "a script switched off") quiet.enabled = false;
+        });
+        host.Load("T");
+        host.Step(2);
+        box!.SetActive(false);
+        host.Step();
+        if (what == "a script started before") quiet!.Object.SetParent(box);
+        Assert.False(host.Scene.Scripts.StartPending);
+        box.SetActive(true);
+        Assert.Equal(looks, host.Scene.Scripts.StartPending);
+        host.Step(2);
+        Assert.Equal(starts, quiet!.starts);
+        // Switched on later, it starts then.
+        quiet.enabled = true;
+        host.Step();
+        Assert.Equal(1, quiet.starts);
+    }
+
+    [Theory]
+    // the script on the gate; the hooks it hears as a body passes (the zone step only calls scripts that hear some)
+    [InlineData("leave only", "Leave")]
+    [InlineData("stay from its base class", "Stay")]
+    [InlineData("none", "")]
+    public void Zone_hooks_reach_every_script_that_handles_one_however_it_came_by_it(string kind, string hears)
+    {
+        var heard = new List<string>();
+        var host = Phys.Run(s =>
+        {
+            var gate = s.Create("gate");
+            gate.LocalPosition = new Vector3(0, 0, 2);
+            gate.Zone(Vector3.One);
+            GameScript script = kind switch
+            {
+                "leave only" => new LeaveOnly { heard = heard },
+                "stay from its base class" => new InheritedStay { heard = heard },
+                _ => new Mover(),
+            };
+            gate.Add(script);
+            var train = s.Create("train");
+            train.Add<Body>();
+            train.Zone(Vector3.One);
+            train.Add(new Mover { perFrame = 0.5f });
+        });
+        host.Step(20);
+        var expected = kind == "stay from its base class" ? Enumerable.Repeat(hears, 5).ToList() : hears == "" ? [] : new List<string> { hears };
+        Assert.Equal(expected, heard);
+    }
+
+    public class LeaveOnly : GameScript
+    {
+        public List<string> heard = new();
+        public override void OnZoneLeave(SceneObject other) => heard.Add("Leave");
+    }
+
+    public class StayHearer : GameScript
+    {
+        public List<string> heard = new();
+        public override void OnZoneStay(SceneObject other) => heard.Add("Stay");
+    }
+
+    public sealed class InheritedStay : StayHearer
+    {
     }
 
     /// <summary>A script with a first-frame hook and nothing to do each frame.</summary>
