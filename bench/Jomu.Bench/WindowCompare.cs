@@ -8,8 +8,9 @@ namespace Jomu.Bench;
 /// The game's window against the two probes, in one run, interleaved so machine load falls on all alike:
 /// start-up (process start to the first drawn frame) of the game against a bare raylib window, and the
 /// stage 07 duty's drawn frame (shadows on) against the same triangles drawn as one mesh.
-/// `dotnet run -c Release --project bench/Jomu.Bench -- compare [ROUNDS] [DUTY RUNS] [FRAMES]`, under a display
-/// or with xvfb-run installed (each process gets its own virtual screen).
+/// `dotnet run -c Release --project bench/Jomu.Bench -- compare [ROUNDS] [DUTY RUNS] [FRAMES] [OTHER/jomu.dll]`, under a
+/// display or with xvfb-run installed (each process gets its own virtual screen); with another build's jomu.dll
+/// (say main's before a change) it takes its turn after this one's in every round, for before/after in one run.
 /// </summary>
 internal static partial class WindowCompare
 {
@@ -31,26 +32,34 @@ internal static partial class WindowCompare
         int dutyRuns = args.Length > 2 && int.TryParse(args[2], out int d) ? d : 3;
         int frames = args.Length > 3 && int.TryParse(args[3], out int f) ? f : 3000;
         string jomu = WindowTiming.FindDesktop();
+        string? other = args.Length > 4 ? Path.GetFullPath(args[4]) : null;
         string self = typeof(WindowCompare).Assembly.Location;
         Console.WriteLine($"game: {jomu}");
+        if (other != null) Console.WriteLine($"other build: {other}");
         Console.WriteLine($"probes: {self}");
 
         var bare = new List<double>();
         var start = new List<double>();
+        var otherStart = new List<double>();
         // The game starts as a player's game does from the second start on: one data folder, whose list of
         // the methods the start compiles (for the multi-core JIT) the first, unmeasured start writes.
         string gameData = DataDir();
         double? firstStart = Number(StartLine(), Run(jomu, "--data-dir", gameData, "--frames", "30", "--timing"));
+        string otherData = DataDir();
+        if (other != null) Run(other, "--data-dir", otherData, "--frames", "30", "--timing");
         for (int i = 0; i < rounds; i++)
         {
             if (Number(StartLine(), Run(self, "probe", "bare")) is double b) bare.Add(b);
             if (Number(StartLine(), Run(jomu, "--data-dir", gameData, "--frames", "30", "--timing")) is double s) start.Add(s);
+            if (other != null && Number(StartLine(), Run(other, "--data-dir", otherData, "--frames", "30", "--timing")) is double o) otherStart.Add(o);
         }
 
         var medians = new List<double>();
         var p95s = new List<double>();
         var meshMedians = new List<double>();
         var meshP95s = new List<double>();
+        var otherMedians = new List<double>();
+        var otherP95s = new List<double>();
         string triangles = "?";
         for (int i = 0; i < dutyRuns; i++)
         {
@@ -61,6 +70,16 @@ internal static partial class WindowCompare
             {
                 medians.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
                 p95s.Add(double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+            }
+            if (other != null)
+            {
+                duty[1] = DataDir();
+                var om = FrameLine().Match(Run(other, [.. duty]));
+                if (om.Success)
+                {
+                    otherMedians.Add(double.Parse(om.Groups[1].Value, CultureInfo.InvariantCulture));
+                    otherP95s.Add(double.Parse(om.Groups[2].Value, CultureInfo.InvariantCulture));
+                }
             }
             var p = MeshLine().Match(Run(self, "probe", "mesh", ProbeFrame.ToString(CultureInfo.InvariantCulture), "600"));
             if (p.Success)
@@ -74,10 +93,12 @@ internal static partial class WindowCompare
         Console.WriteLine($"start-up, process start to first drawn frame ({rounds} runs each, interleaved):");
         Console.WriteLine($"  bare raylib window: median {Median(bare):F0} ms, p95 {P95(bare):F0} ms");
         Console.WriteLine($"  game (Start scene): median {Median(start):F0} ms, p95 {P95(start):F0} ms = {Median(start) / Median(bare):F2}x the bare window (the very first start, before the JIT list: {firstStart:F0} ms)");
+        if (other != null) Console.WriteLine($"  other build: median {Median(otherStart):F0} ms, p95 {P95(otherStart):F0} ms = {Median(otherStart) / Median(bare):F2}x the bare window");
         Console.WriteLine($"drawn frame, stage 07 duty as driver, autopilot, shadows on, frames 31-{frames} ({dutyRuns} runs, median of the runs' figures):");
         Console.WriteLine($"  game: median {Median(medians):F2} ms, p95 {Median(p95s):F2} ms");
         Console.WriteLine($"  one-mesh probe ({triangles} triangles of frame {ProbeFrame}'s main camera, raylib's shader): median {Median(meshMedians):F2} ms, p95 {Median(meshP95s):F2} ms");
         Console.WriteLine($"  game / probe: {Median(medians) / Median(meshMedians):F2}x (median)");
+        if (other != null) Console.WriteLine($"  other build: median {Median(otherMedians):F2} ms, p95 {Median(otherP95s):F2} ms = {Median(otherMedians) / Median(meshMedians):F2}x the probe; this build / other: {Median(medians) / Median(otherMedians):F2}x");
         return bare.Count == rounds && start.Count == rounds && medians.Count == dutyRuns && meshMedians.Count == dutyRuns ? 0 : 1;
     }
 

@@ -54,6 +54,15 @@ internal sealed class DesktopApp
         _start = start;
     }
 
+    /// <summary>The code points the game's texts use, drawn into the font's atlas in memory.</summary>
+    private GameFont.Glyphs DrawGlyphs(List<string> scanFailures)
+    {
+        var codePoints = GameText.StartupCodePoints(_registry, AppContext.BaseDirectory, scanFailures);
+        return GameFont.Rasterize(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "ipaexg.ttf"), codePoints);
+    }
+
+    private static double SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
     public int Run()
     {
         var session = new GameSession(_options, _registry, _start, headless: false, _replay);
@@ -66,11 +75,23 @@ internal sealed class DesktopApp
         // The first scene builds, and its static world merges, on a worker while the window opens and the font,
         // shaders and sound device load: neither needs GL, and the player sees the first picture that much sooner.
         List<StaticBatches.Merged>? firstStatic = null;
-        void MergeFirst(Scene built) => firstStatic = StaticBatches.Merge(built);
+        double sessionMs = SinceStart(), builtMs = 0, mergedMs = 0;
+        void MergeFirst(Scene built)
+        {
+            builtMs = SinceStart();
+            firstStatic = StaticBatches.Merge(built);
+            mergedMs = SinceStart();
+        }
         runtime.SceneStarted += MergeFirst;
         var firstScene = Task.Run(session.Step);
 
         NativeOutput.RouteRaylib(log);
+        // The glyphs the game's texts need are read and drawn on another worker meanwhile (no GL either); only
+        // their atlas is uploaded once the window is open. Without the shipped glyph list the scan builds every
+        // scene, which must not run beside the first scene's build: that one stays on this thread, later.
+        var scanFailures = new List<string>();
+        bool listed = File.Exists(Path.Combine(AppContext.BaseDirectory, GameText.GlyphListPath));
+        var glyphs = listed ? Task.Run(() => DrawGlyphs(scanFailures)) : null;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var (width, height) = _options.Windowed ?? (1280, 720);
         Raylib.InitWindow(width, height, "乗務 Jomu");
@@ -84,12 +105,13 @@ internal sealed class DesktopApp
         if (_options.Fullscreen) ToggleFullscreen();
 
         var startup = Stopwatch.StartNew();
-        double windowMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        var scanFailures = new List<string>();
-        var codePoints = GameText.StartupCodePoints(_registry, AppContext.BaseDirectory, scanFailures);
+        double windowMs = SinceStart();
+        if (!listed) firstScene.Wait();
+        var drawnGlyphs = glyphs?.GetAwaiter().GetResult() ?? DrawGlyphs(scanFailures);
         foreach (var f in scanFailures) log.Write($"Font: scene built for its texts failed, its labels may load late: {f}");
         double scanMs = startup.Elapsed.TotalMilliseconds;
-        var font = new GameFont(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "ipaexg.ttf"), codePoints, log);
+        var font = new GameFont(drawnGlyphs, log);
+        int glyphCount = drawnGlyphs.Wanted.Count;
         if (font.Damaged) runtime.Notices.Post(GameFont.DamagedNotice);
         double fontMs = startup.Elapsed.TotalMilliseconds - scanMs;
         var screen = new ScreenCameras();
@@ -111,7 +133,7 @@ internal sealed class DesktopApp
             crashed = true;
             log.Write($"Error: the first scene could not be built: {e}");
         }
-        double firstSceneMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        double firstSceneMs = SinceStart();
         runtime.SceneStarted -= MergeFirst;
         runtime.SceneStarted += world.SceneStarted;
         runtime.SceneStarted += ReleaseCameraTextures;
@@ -169,7 +191,7 @@ internal sealed class DesktopApp
                     screen.Plan(world.Cameras, world.ViewSources, w, h);
                     // Under a full-screen camera that clears, a window clear would only be painted over.
                     if (!screen.ScreenCleared) Raylib.ClearBackground(Raylib_cs.Color.Black);
-                    world.PrepareShadows(screen.Main ?? FirstCamera(world), runtime.Quality);
+                    world.PrepareShadows(screen.Main ?? FirstCamera(world), runtime.Quality, screen.Drawn, w, h);
                     DrawCameraViews(world, ui, scene, runtime.Quality, (float)runtime.Clock.Time);
                     var cams = screen.Drawn;
                     for (int i = 0; i < cams.Count; i++)
@@ -199,7 +221,7 @@ internal sealed class DesktopApp
                 if (drawn == 1 && _timing)
                 {
                     var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                    Console.WriteLine($"timing: process start to first drawn frame {sinceStart.TotalMilliseconds:F0} ms (window open at {windowMs:F0} ms, first scene built and merged by {firstSceneMs:F0} ms; glyph scan of {_registry.Names.Count} scenes {scanMs:F0} ms, font {fontMs:F0} ms, {codePoints.Count} glyphs, shaders and shadow map {rendererMs:F0} ms, sound device {soundMs:F0} ms)");
+                    Console.WriteLine($"timing: process start to first drawn frame {sinceStart.TotalMilliseconds:F0} ms (session ready at {sessionMs:F0} ms, window open at {windowMs:F0} ms, first scene built at {builtMs:F0} ms and merged at {mergedMs:F0} ms on a worker, uploaded by {firstSceneMs:F0} ms; glyphs (read and drawn on a worker) waited for {scanMs:F0} ms, font upload {fontMs:F0} ms, {glyphCount} glyphs, shaders and shadow map {rendererMs:F0} ms, sound device {soundMs:F0} ms)");
                 }
                 if (drawn > 30 && _timing) _frameMs.Add(frameWatch.Elapsed.TotalMilliseconds);
                 // Processor time of every thread (the software rasterizer's too): the frame's cost, whatever else the machine runs.

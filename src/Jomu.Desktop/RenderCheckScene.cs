@@ -6,7 +6,8 @@ namespace Jomu.Desktop;
 /// <summary>
 /// A picture with a known answer, for checking the renderer's handedness and lighting: from a camera at the
 /// origin looking along +Z, the red box sits at +X (right), the blue one at −X (left), and the sun shines
-/// from the right and above, so the white ball's right half is the bright one and its shadow falls left.
+/// from the right and above, so the white ball's right half is the bright one and its shadow falls left; a roof
+/// high up outside the view on the right throws its shadow onto the near floor.
 /// Controls (invisible) switch shadows, the pixel lights and a covered place round the ball.
 /// </summary>
 internal static class RenderCheckScene
@@ -29,6 +30,9 @@ internal static class RenderCheckScene
         sun.Add<Light>().Kind = LightKind.Directional;
         Put(scene, "Right", Mesh.Box, new Material("Red", Color.Red) { Unlit = true }, new Vector3(3f, 1.5f, 8f));
         Put(scene, "Left", Mesh.Box, new Material("Blue", Color.Blue) { Unlit = true }, new Vector3(-3f, 1.5f, 8f));
+        // A roof high up to the right, out of the camera's view, whose shadow falls on the near floor in view: the
+        // map must still hold casters the camera cannot see when their shadow reaches what it sees.
+        Put(scene, "Roof", Mesh.Box, new Material("Roof", Color.Gray), new Vector3(16f, 10f, 4f)).LocalScale = new Vector3(4f, 0.2f, 4f);
         Put(scene, "Floor", Mesh.Plane, new Material("Floor", Color.Gray), new Vector3(0f, 0f, 8f)).LocalScale = new Vector3(40f, 1f, 40f);
         // An invisible control that switches shadows, so a check can compare the picture with and without.
         var ui = scene.Create("CheckUi");

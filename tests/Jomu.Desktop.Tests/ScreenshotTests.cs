@@ -134,6 +134,7 @@ public class ScreenshotTests
     [InlineData("solids", "boxes")]
     [InlineData("lights", "sunny side")]
     [InlineData("shadows", "shadow")]
+    [InlineData("shadows", "shadow of a caster out of view")]
     public void EachDrawingPassSwitchesOffAndIsTimed(string pass, string lost)
     {
         Skip.IfNot(Jomu.HasXvfb, "xvfb-run is not installed");
@@ -154,8 +155,11 @@ public class ScreenshotTests
             case "sunny side":
                 Assert.True(lacking.SunnySide < with.SunnySide * 0.5, $"sunny side {with.SunnySide:F0} vs {lacking.SunnySide:F0}");
                 break;
-            default:
+            case "shadow":
                 Assert.True(lacking.ShadowSide > with.ShadowSide * 1.15, $"floor left of the ball {with.ShadowSide:F0} vs {lacking.ShadowSide:F0}");
+                break;
+            default:
+                Assert.True(lacking.RoofShadow > with.RoofShadow * 1.15, $"near floor in the roof's shadow {with.RoofShadow:F0} vs {lacking.RoofShadow:F0}");
                 break;
         }
     }
@@ -170,7 +174,7 @@ public class ScreenshotTests
         return (Png.Load(before), Png.Load(after));
     }
 
-    private static (int Boxes, double SunnySide, double ShadowSide) Measure(Png png)
+    private static (int Boxes, double SunnySide, double ShadowSide, double RoofShadow) Measure(Png png)
     {
         int boxes = 0;
         for (int y = 0; y < png.Height; y += 2)
@@ -183,7 +187,11 @@ public class ScreenshotTests
         double sunny = 0, floor = 0;
         for (int dx = 20; dx < 90; dx++) sunny += png.At(mid + dx, row).R;
         for (int dx = 80; dx < 320; dx++) floor += png.At(mid - dx, floorRow).G;
-        return (boxes, sunny, floor);
+        // The floor 4 m ahead, right of the middle: the shadow of the roof out of view lies on it.
+        int nearRow = row + png.Height * 234 / 720;
+        double roof = 0;
+        for (int dx = 62 * png.Width / 1280; dx < 312 * png.Width / 1280; dx++) roof += png.At(mid + dx, nearRow).G;
+        return (boxes, sunny, floor, roof);
     }
 
     [SkippableFact]

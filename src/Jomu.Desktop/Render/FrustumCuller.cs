@@ -18,22 +18,28 @@ internal sealed class FrustumCuller
     /// <summary>The planes of the volume of a world-to-clip matrix (row vectors, GL depth −1..1).</summary>
     public void SetVolume(Matrix4x4 m)
     {
+        Planes(m, _planes);
+        Culled = 0;
+    }
+
+    /// <summary>The six planes (inward normals, unit length) of a world-to-clip matrix's volume.</summary>
+    public static void Planes(Matrix4x4 m, Span<Vector4> planes)
+    {
         var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes[0] = c3 + c0;
-        _planes[1] = c3 - c0;
-        _planes[2] = c3 + c1;
-        _planes[3] = c3 - c1;
-        _planes[4] = c3 + c2;
-        _planes[5] = c3 - c2;
+        planes[0] = c3 + c0;
+        planes[1] = c3 - c0;
+        planes[2] = c3 + c1;
+        planes[3] = c3 - c1;
+        planes[4] = c3 + c2;
+        planes[5] = c3 - c2;
         for (int i = 0; i < 6; i++)
         {
-            float len = new Vector3(_planes[i].X, _planes[i].Y, _planes[i].Z).Length();
-            if (len > 0f) _planes[i] /= len;
+            float len = new Vector3(planes[i].X, planes[i].Y, planes[i].Z).Length();
+            if (len > 0f) planes[i] /= len;
         }
-        Culled = 0;
     }
 
     /// <summary>The world-space sphere round an object's mesh.</summary>

@@ -113,7 +113,9 @@ internal sealed unsafe class ShadowPass : IDisposable
     /// to whole texels so shadows do not shimmer as the camera moves.
     /// </summary>
     /// <param name="culling">Culls casters to the light's box; null draws every caster.</param>
-    public void RenderMap(DrawList list, StaticBatches statics, GpuMeshes meshes, Camera? focus, RenderQuality quality, FrustumCuller? culling)
+    /// <param name="reach">Leaves out casters whose shadow no sampling camera can see (its views are added here).</param>
+    public void RenderMap(DrawList list, StaticBatches statics, GpuMeshes meshes, Camera? focus, RenderQuality quality, FrustumCuller? culling,
+        ShadowReach reach, IReadOnlyList<Camera> viewers, int screenWidth, int screenHeight)
     {
         Casters = 0;
         if (!MapAvailable || !quality.Shadows || Sun == null || focus == null) return;
@@ -146,9 +148,19 @@ internal sealed unsafe class ShadowPass : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.ColorMask(false, false, false, false);
-        // Only casters inside the light's box can reach the map.
+        // Only casters inside the light's box can reach the map, and of those only the ones whose shadow a
+        // sampling camera can see matter.
         bool cull = culling != null;
         culling?.SetVolume(LightViewProjection);
+        reach.Begin(dir, statics.Floor - ShadowReach.Margin);
+        if (!cull || list.ViewSources.Count > 0 || viewers.Count == 0) reach.Off();
+        for (int i = 0; i < viewers.Count && reach.Active; i++)
+        {
+            var (_, _, w, h) = ScreenCameras.Pixels(viewers[i], screenWidth, screenHeight);
+            if (w <= 0 || h <= 0) continue;
+            var (v, p) = WorldRenderer.Matrices(viewers[i], (float)w / h);
+            reach.AddView(v * p);
+        }
         var batches = statics.Batches;
         for (int i = 0; i < batches.Count; i++)
         {
@@ -156,7 +168,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             if (!b.Shadows) continue;
             for (int k = 0; k < b.Meshes.Count; k++)
             {
-                if (cull && !culling!.VisibleBox(b.Bounds[k].Min, b.Bounds[k].Max)) continue;
+                if (cull && (!culling!.VisibleBox(b.Bounds[k].Min, b.Bounds[k].Max) || !reach.ReachesBox(b.Bounds[k].Min, b.Bounds[k].Max))) continue;
                 Raylib.DrawMesh(b.Meshes[k], _depthMaterial, Matrix4x4.Identity);
                 Casters++;
             }
@@ -167,6 +179,11 @@ internal sealed unsafe class ShadowPass : IDisposable
             var r = renderers[i];
             if (!Casts(r) || statics.ShadowMerged(r)) continue;
             if (cull && !culling!.Visible(r)) continue;
+            if (reach.Active)
+            {
+                var (c, radius) = culling!.Sphere(r);
+                if (!reach.Reaches(c, radius)) continue;
+            }
             Raylib.DrawMesh(meshes.Get(r.Mesh), _depthMaterial, Matrix4x4.Transpose(r.Object.World));
             Casters++;
         }

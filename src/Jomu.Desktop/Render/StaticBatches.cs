@@ -101,14 +101,20 @@ internal sealed class StaticBatches : IDisposable
         var result = new List<Merged>();
         foreach (var cells in materialOrder) result.AddRange(cells);
         result.AddRange(shadows);
-        foreach (var g in result)
+        // The transforms are read here, in order (an object works its world matrix out on first use); the merges
+        // only read meshes and matrices, so they share the cores: at start this is on the way to the first picture.
+        var allParts = new List<(Jomu.Engine.Mesh, Matrix4x4)>[result.Count];
+        for (int i = 0; i < result.Count; i++)
         {
-            var parts = new List<(Jomu.Engine.Mesh, Matrix4x4)>(g.Members.Count);
-            foreach (var r in g.Members) parts.Add((r.Mesh, r.Object.World));
-            g.Meshes = MeshMerge.Merge(parts);
+            var parts = allParts[i] = new List<(Jomu.Engine.Mesh, Matrix4x4)>(result[i].Members.Count);
+            foreach (var r in result[i].Members) parts.Add((r.Mesh, r.Object.World));
         }
+        Parallel.For(0, result.Count, i => result[i].Meshes = MeshMerge.Merge(allParts[i]));
         return result;
     }
+
+    /// <summary>The lowest point of the static world as uploaded (−1000 m without one): no shadow falls below it.</summary>
+    public float Floor { get; private set; } = -1000f;
 
     /// <summary>Uploads merged batches (replacing any held) and logs what the scene's static world came to.</summary>
     public void Upload(List<Merged> merged, DiagnosticLog log)
@@ -130,6 +136,13 @@ internal sealed class StaticBatches : IDisposable
             MeshCount += b.Meshes.Count;
             _batches.Add(b);
         }
+        Floor = -1000f;
+        float floor = float.MaxValue;
+        foreach (var b in _batches)
+        {
+            foreach (var box in b.Bounds) floor = MathF.Min(floor, box.Min.Y);
+        }
+        if (floor != float.MaxValue) Floor = floor;
         log.Write($"Renderer: merged {_merged.Count} static objects into {MeshCount} meshes ({_batches.Count} batches, {triangles} triangles, {shadowTriangles} of them again for the shadow map).");
     }
 

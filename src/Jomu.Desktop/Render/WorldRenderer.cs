@@ -25,6 +25,7 @@ internal sealed class WorldRenderer : IDisposable
     private readonly FrustumCuller _culler = new();
     private readonly LightChoice _lights = new();
     private readonly ShadeList _shades = new();
+    private readonly ShadowReach _reach = new();
 
     // This camera's draw lists, reused so steady frames allocate nothing.
     private readonly List<MeshRenderer> _opaque = new();
@@ -72,12 +73,13 @@ internal sealed class WorldRenderer : IDisposable
     public bool FeedsImageView(Camera c) => _list.FeedsImageView(c);
 
     /// <summary>The sun's depth map, once per drawn frame, centred ahead of <paramref name="focus"/>.</summary>
-    public void PrepareShadows(Camera? focus, RenderQuality quality)
+    /// <param name="viewers">The cameras drawn to the screen this frame (the only ones, with no image view shown, that sample the map).</param>
+    public void PrepareShadows(Camera? focus, RenderQuality quality, IReadOnlyList<Camera> viewers, int screenWidth, int screenHeight)
     {
         _shadows.Reset(_list.Lights);
         if (!_passes.On(RenderPass.Shadows)) return;
         _passes.Start();
-        _shadows.RenderMap(_list, _static, _meshes, focus, quality, _passes.On(RenderPass.Culling) ? _culler : null);
+        _shadows.RenderMap(_list, _static, _meshes, focus, quality, _passes.On(RenderPass.Culling) ? _culler : null, _reach, viewers, screenWidth, screenHeight);
         _passes.Stop(RenderPass.Shadows);
     }
 

@@ -24,12 +24,78 @@ internal sealed unsafe class GameFont : IDisposable
     private bool _damaged;
 
     public GameFont(string path, IEnumerable<int> codePoints, Jomu.Engine.DiagnosticLog log)
+        : this(Rasterize(path, codePoints), log)
     {
-        _path = path;
-        _log = log;
-        _wanted = new SortedSet<int>(codePoints);
-        Load();
     }
+
+    /// <summary>The font from glyphs drawn already (<see cref="Rasterize"/>, on any thread); this only uploads them.</summary>
+    public GameFont(Glyphs drawn, Jomu.Engine.DiagnosticLog log)
+    {
+        _path = drawn.Path;
+        _log = log;
+        _wanted = drawn.Wanted;
+        _bytes = drawn.Bytes;
+        Load(drawn);
+    }
+
+    /// <summary>
+    /// The font's glyphs drawn into an atlas in memory, before any window: reading, checking and drawing the
+    /// glyphs need no GL, so they can run on a worker while the window opens.
+    /// </summary>
+    public sealed class Glyphs
+    {
+        internal string Path = "";
+        internal SortedSet<int> Wanted = new();
+        internal byte[]? Bytes;
+        internal GlyphInfo* Info;
+        internal Rectangle* Recs;
+        internal Image Atlas;
+        internal int Count;
+        internal string? Problem;
+        internal long CheckMs, DrawMs;
+    }
+
+    /// <summary>Reads, checks and draws the wanted glyphs (the CPU half of raylib's font loading); safe off the main thread.</summary>
+    public static Glyphs Rasterize(string path, IEnumerable<int> codePoints)
+    {
+        var g = new Glyphs { Path = path, Wanted = new SortedSet<int>(codePoints) };
+        Draw(g, null);
+        return g;
+    }
+
+    private static void Draw(Glyphs g, byte[]? known)
+    {
+        var cps = new int[g.Wanted.Count];
+        g.Wanted.CopyTo(cps);
+        var check = System.Diagnostics.Stopwatch.StartNew();
+        g.Bytes = known;
+        g.Info = null;
+        g.Count = 0;
+        g.Problem = null;
+        if (ReadChecked(g.Path, ref g.Bytes, cps, out g.Problem) is not byte[] bytes) return;
+        g.CheckMs = check.ElapsedMilliseconds;
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        // As raylib's own loading from memory does it: the glyphs, one atlas, each glyph's image cut from it.
+        fixed (byte* data = bytes)
+        fixed (int* cp = cps)
+        {
+            g.Info = Raylib.LoadFontData(data, bytes.Length, BaseSize, cp, cps.Length, FontType.Default);
+        }
+        if (g.Info == null) return;
+        g.Count = cps.Length;
+        Rectangle* recs = null;
+        g.Atlas = Raylib.GenImageFontAtlas(g.Info, &recs, g.Count, BaseSize, Padding, 0);
+        g.Recs = recs;
+        for (int i = 0; i < g.Count; i++)
+        {
+            Raylib.UnloadImage(g.Info[i].Image);
+            g.Info[i].Image = Raylib.ImageFromImage(g.Atlas, recs[i]);
+        }
+        g.DrawMs = sw.ElapsedMilliseconds;
+    }
+
+    /// <summary>The space raylib leaves around each glyph in the atlas.</summary>
+    private const int Padding = 4;
 
     public Font Font => _font;
 
@@ -42,18 +108,20 @@ internal sealed unsafe class GameFont : IDisposable
     /// <summary>Characters drawn since the last reload that the loaded glyphs lack.</summary>
     public bool HasMissing => _missing.Count > 0 && _loaded;
 
-    private void Load()
+    private void Load(Glyphs g)
     {
-        var cps = new int[_wanted.Count];
-        _wanted.CopyTo(cps);
         _loaded = false;
-        string? problem = null;
-        var check = System.Diagnostics.Stopwatch.StartNew();
-        if (!_damaged && ReadChecked(cps, out problem) is byte[] bytes)
+        string? problem = g.Problem;
+        if (!_damaged && g.Info != null)
         {
-            long checkMs = check.ElapsedMilliseconds;
             var sw = System.Diagnostics.Stopwatch.StartNew();
-            _font = Raylib.LoadFontFromMemory(".ttf", bytes, BaseSize, cps, cps.Length);
+            _font = new Font
+            {
+                BaseSize = BaseSize, GlyphCount = g.Count, GlyphPadding = Padding,
+                Texture = Raylib.LoadTextureFromImage(g.Atlas), Recs = g.Recs, Glyphs = g.Info,
+            };
+            Raylib.UnloadImage(g.Atlas);
+            g.Info = null;
             _loaded = _font.GlyphCount > 0 && _font.Texture.Id != 0;
             if (_loaded && !AnyInk())
             {
@@ -64,7 +132,7 @@ internal sealed unsafe class GameFont : IDisposable
             if (_loaded)
             {
                 Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-                _log.Write($"Font: {_font.GlyphCount} glyphs of {Path.GetFileName(_path)} loaded in {sw.ElapsedMilliseconds} ms (file read and checked in {checkMs} ms).");
+                _log.Write($"Font: {_font.GlyphCount} glyphs of {Path.GetFileName(_path)} loaded in {g.DrawMs + sw.ElapsedMilliseconds} ms (file read and checked in {g.CheckMs} ms).");
             }
         }
         if (!_loaded)
@@ -79,17 +147,17 @@ internal sealed unsafe class GameFont : IDisposable
     }
 
     /// <summary>The font file's bytes once they have passed the check, for the library to read from memory (never the file again).</summary>
-    private byte[]? ReadChecked(int[] cps, out string? problem)
+    private static byte[]? ReadChecked(string path, ref byte[]? cached, int[] cps, out string? problem)
     {
         problem = null;
         try
         {
-            if (_bytes == null)
+            if (cached == null)
             {
-                var info = new FileInfo(_path);
+                var info = new FileInfo(path);
                 if (!info.Exists) { problem = "the file is missing"; return null; }
                 if (info.Length > Jomu.Engine.FontFile.MaxBytes) { problem = $"the file is {info.Length} bytes"; return null; }
-                _bytes = File.ReadAllBytes(_path);
+                cached = File.ReadAllBytes(path);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -97,7 +165,7 @@ internal sealed unsafe class GameFont : IDisposable
             problem = e.Message;
             return null;
         }
-        return Jomu.Engine.FontFile.Read(_bytes, cps, out problem) != null ? _bytes : null;
+        return Jomu.Engine.FontFile.Read(cached, cps, out problem) != null ? cached : null;
     }
 
     /// <summary>A font that loads can still come out blank: some glyph must have a picture.</summary>
@@ -124,7 +192,9 @@ internal sealed unsafe class GameFont : IDisposable
         _log.Write($"Font: {_missing.Count} characters were not loaded ({sample}); loading again with them. Add such text to GameText.runtimeTexts.");
         _missing.Clear();
         Raylib.UnloadFont(_font);
-        Load();
+        var g = new Glyphs { Path = _path, Wanted = _wanted };
+        Draw(g, _bytes);
+        Load(g);
     }
 
     private int Glyph(int cp)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jomu.Engine;
 
 namespace Jomu.Game.Content;
@@ -57,21 +58,33 @@ public static class MeshMerge
             if (pos.Count + src.VertexCount > maxVertices) Flush(pos, nrm, col, idx, result);
             Matrix4x4.Invert(world, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
-            int start = pos.Count;
-            for (int i = 0; i < src.VertexCount; i++)
+            int start = pos.Count, n = src.VertexCount;
+            // Written in place through spans: this runs over every static vertex while the first scene starts.
+            CollectionsMarshal.SetCount(pos, start + n);
+            CollectionsMarshal.SetCount(nrm, start + n);
+            var ps = CollectionsMarshal.AsSpan(pos).Slice(start, n);
+            var ns = CollectionsMarshal.AsSpan(nrm).Slice(start, n);
+            var sp = CollectionsMarshal.AsSpan(src.positions);
+            var sn = CollectionsMarshal.AsSpan(src.normals);
+            for (int i = 0; i < n; i++)
             {
-                pos.Add(Vector3.Transform(src.positions[i], world));
-                var n = Vector3.TransformNormal(src.normals[i], normalMatrix);
-                nrm.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
-                col.Add(src.colors[i]);
+                ps[i] = Vector3.Transform(sp[i], world);
+                var v = Vector3.TransformNormal(sn[i], normalMatrix);
+                ns[i] = v.LengthSquared() > 0 ? Vector3.Normalize(v) : Vector3.UnitY;
             }
+            col.AddRange(CollectionsMarshal.AsSpan(src.colors).Slice(0, n));
             // A mirroring transform (an odd number of negative scales) turns the winding over: swap to keep fronts outside.
             bool mirrored = world.GetDeterminant() < 0f;
-            for (int i = 0; i + 2 < src.indices.Count; i += 3)
+            var si = CollectionsMarshal.AsSpan(src.indices);
+            int triangles = si.Length / 3, at = idx.Count;
+            CollectionsMarshal.SetCount(idx, at + triangles * 3);
+            var ix = CollectionsMarshal.AsSpan(idx).Slice(at);
+            int b = mirrored ? 2 : 1, c = mirrored ? 1 : 2;
+            for (int i = 0; i < triangles * 3; i += 3)
             {
-                idx.Add((ushort)(start + src.indices[i]));
-                idx.Add((ushort)(start + src.indices[mirrored ? i + 2 : i + 1]));
-                idx.Add((ushort)(start + src.indices[mirrored ? i + 1 : i + 2]));
+                ix[i] = (ushort)(start + si[i]);
+                ix[i + 1] = (ushort)(start + si[i + b]);
+                ix[i + 2] = (ushort)(start + si[i + c]);
             }
         }
         Flush(pos, nrm, col, idx, result);
