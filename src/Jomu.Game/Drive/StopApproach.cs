@@ -96,6 +96,7 @@ public sealed class StopApproach : GameScript
             var all = Scene.FindAll(name);
             for (int i = 0; i < all.Count; i++) _zones.Add(all[i]);
         }
+        _floor = new float[_zones.Count];
         _drivers.Clear();
         _stopDisplays.Clear();
         foreach (var o in Scene.AllObjects())
@@ -219,27 +220,55 @@ public sealed class StopApproach : GameScript
         if (guide?.Piece == null) return float.NaN;
         var body = guide.Object;
         var ahead = body.Forward;
-        float best = float.NaN;
-        _nearest = null;
+        var frontAt = front.Position;
+        // The reference point sits ahead of the guided point by its own offset.
+        float offset = Vector3.Dot(frontAt - body.Position, ahead);
+        var from = guide.Piece.PositionAt(guide.DistanceAlong);
+        const float walk = RangeMetres * 1.5f / MetresPerUnit, onTrack = 1f;
+        if (_floor.Length < _zones.Count) _floor = new float[_zones.Count];
+
+        // No way along the track is shorter than the straight line (the pieces' distance along is their
+        // length across the ground): a mark whose straight line already reaches past the best found need
+        // not be walked to. The nearest by straight line is walked first, the rest in order.
+        int first = -1;
         for (int i = 0; i < _zones.Count; i++)
         {
+            _floor[i] = float.NaN;
             var z = _zones[i];
             if (!z.IsShown || z == _served) continue;
             var forward = z.Forward;
             if (Vector3.Dot(forward, ahead) < 0.5f) continue; // a stop for the other direction
             var mark = z.Position + forward * MarkPastZone;
-            if (Vector3.Dot(mark - front.Position, ahead) < -1f) continue; // behind the train
-            float units = guide.AlongTrackTo(mark, guide.FacesForward, RangeMetres * 1.5f / MetresPerUnit, 1f);
+            if (Vector3.Dot(mark - frontAt, ahead) < -1f) continue; // behind the train
+            float dx = mark.X - from.X, dz = mark.Z - from.Z;
+            // Less a unit's slack for the ends of a piece the walk counts as on it, and rounding.
+            _floor[i] = (MathF.Sqrt(dx * dx + dz * dz) - onTrack - 1f - offset) * MetresPerUnit;
+            if (first < 0 || _floor[i] < _floor[first]) first = i;
+        }
+
+        float best = float.NaN;
+        int bestAt = -1;
+        _nearest = null;
+        for (int n = -1; n < _zones.Count; n++)
+        {
+            int i = n < 0 ? first : n;
+            if (i < 0 || (n >= 0 && i == first) || float.IsNaN(_floor[i])) continue;
+            if (!float.IsNaN(best) && _floor[i] > best) continue;
+            var z = _zones[i];
+            var mark = z.Position + z.Forward * MarkPastZone;
+            float units = guide.AlongTrackTo(mark, guide.FacesForward, walk, onTrack);
             if (float.IsNaN(units)) continue;
-            // The reference point sits ahead of the guided point by its own offset.
-            units -= Vector3.Dot(front.Position - body.Position, ahead);
-            float metres = units * MetresPerUnit;
-            if (metres >= -1f && (float.IsNaN(best) || metres < best))
+            float metres = (units - offset) * MetresPerUnit;
+            // The first in the list wins a tie, as when every mark was walked to in order.
+            if (metres >= -1f && (float.IsNaN(best) || metres < best || (metres == best && i < bestAt)))
             {
                 best = metres;
+                bestAt = i;
                 _nearest = z;
             }
         }
         return best;
     }
+
+    private float[] _floor = [];
 }
