@@ -42,6 +42,11 @@ public sealed class ZoneSystem : SceneSystem
     private float[] _svLow = new float[16];
     private float[] _svReach = new float[16];
     private int _svCount;
+    // The few still volumes far longer than the rest (a tunnel, a whole platform) are kept apart and tested
+    // against every moving volume: in the sorted list they would make every search look back past them.
+    private Volume[] _lv = new Volume[16];
+    private float[] _widths = new float[16];
+    private int _lvCount;
 
     private PairList _current = new();
     private PairList _previous = new();
@@ -244,6 +249,8 @@ public sealed class ZoneSystem : SceneSystem
         _scratch.Clear();
         Array.Clear(_vol, 0, _vol.Length);
         Array.Clear(_sv, 0, _sv.Length);
+        Array.Clear(_lv, 0, _lv.Length);
+        _lvCount = 0;
         Array.Clear(_layout, 0, _layout.Length);
         _layoutCount = -1;
         _count = 0;
@@ -318,7 +325,10 @@ public sealed class ZoneSystem : SceneSystem
             _sv = new Volume[n];
             _svLow = new float[n];
             _svReach = new float[n];
+            _lv = new Volume[n];
+            _widths = new float[n];
             _svCount = 0;
+            _lvCount = 0;
             _stillDirty = true;
         }
     }
@@ -374,7 +384,7 @@ public sealed class ZoneSystem : SceneSystem
             }
             ref var v = ref _sv[count++];
             // Seen moving: from the next frame on it is gathered with the moving ones.
-            if (Fill(ref v, z)) 
+            if (Fill(ref v, z))
             {
                 z.Restless = true;
                 _splitDirty = true;
@@ -386,7 +396,6 @@ public sealed class ZoneSystem : SceneSystem
             if (c.Z > hiZ) hiZ = c.Z;
         }
         for (int i = count; i < _sv.Length && _sv[i].Zone != null; i++) _sv[i] = default;
-        _svCount = count;
         // Along a line laid out the other way every box would overlap every other in X.
         bool alongZ = count > 0 && (_alongZ ? hiX - loX <= 1.25f * (hiZ - loZ) : hiZ - loZ > 1.25f * (hiX - loX));
         if (alongZ != _alongZ) _layoutCount = -1;
@@ -403,17 +412,42 @@ public sealed class ZoneSystem : SceneSystem
             }
             _sv[j + 1] = v;
         }
-        float reach = float.MinValue;
         for (int i = 0; i < count; i++)
         {
-            _svLow[i] = Low(_sv[i], alongZ);
-            reach = MathF.Max(reach, High(_sv[i], alongZ));
-            _svReach[i] = reach;
             _still[i] = _sv[i].Zone;
+            _widths[i] = High(_sv[i], alongZ) - Low(_sv[i], alongZ);
         }
         // The hidden ones after the shown, in their old order.
         for (int k = 0; k < _stillHidden.Count; k++) _still[count + k] = _stillHidden[k];
         _stillHidden.Clear();
+
+        // Long: over four times the middle width (and over 8 units).
+        float limit = 0f;
+        if (count > 0)
+        {
+            Array.Sort(_widths, 0, count);
+            limit = MathF.Max(8f, 4f * _widths[count / 2]);
+        }
+        int shortCount = 0, longCount = 0;
+        float reach = float.MinValue;
+        for (int i = 0; i < count; i++)
+        {
+            var v = _sv[i];
+            if (High(v, alongZ) - Low(v, alongZ) > limit)
+            {
+                _lv[longCount++] = v;
+                continue;
+            }
+            _sv[shortCount] = v;
+            _svLow[shortCount] = Low(v, alongZ);
+            reach = MathF.Max(reach, High(v, alongZ));
+            _svReach[shortCount] = reach;
+            shortCount++;
+        }
+        for (int i = shortCount; i < count; i++) _sv[i] = default;
+        for (int i = longCount; i < _lv.Length && _lv[i].Zone != null; i++) _lv[i] = default;
+        _svCount = shortCount;
+        _lvCount = longCount;
     }
 
     /// <summary>Copies a volume's world box in, working it out afresh if it changed; true if its object moved since.</summary>
@@ -476,6 +510,7 @@ public sealed class ZoneSystem : SceneSystem
             for (int j = i + 1; j < _count; j++) Test(ref _vol[i], ref _vol[j], into);
             if (_vol[i].Body == null) continue;
             for (int j = 0; j < _svCount; j++) Test(ref _vol[i], ref _sv[j], into);
+            for (int j = 0; j < _lvCount; j++) Test(ref _vol[i], ref _lv[j], into);
         }
     }
 
@@ -527,7 +562,9 @@ public sealed class ZoneSystem : SceneSystem
             float high = High(a, alongZ), low = Low(a, alongZ);
             for (int j = i + 1; j < n && _sortKeys[j] <= high; j++) Test(ref a, ref _vol[_sortIndex[j]], into);
             // Two volumes without a body never pair.
-            if (ns == 0 || a.Body == null) continue;
+            if (a.Body == null) continue;
+            for (int j = 0; j < _lvCount; j++) Test(ref a, ref _lv[j], into);
+            if (ns == 0) continue;
             // The last still volume starting no later than this one ends.
             int lo = 0, hi = ns;
             while (lo < hi)

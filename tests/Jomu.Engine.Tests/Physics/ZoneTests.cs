@@ -150,12 +150,15 @@ public class ZoneTests
     }
 
     [Theory]
-    // seed, half spread of the layout across X and along Z (a line laid along Z is swept along Z)
-    [InlineData(1, 40f, 40f)]
-    [InlineData(7, 40f, 40f)]
-    [InlineData(3, 3f, 300f)]
-    [InlineData(5, 300f, 3f)]
-    public void SweepFindsTheSamePairsAsTestingAllPairs(ulong seed, float spreadX, float spreadZ)
+    // seed, half spread of the layout across X and along Z (a line laid along Z is swept along Z), every how
+    // many volumes without a body one is made long (a tunnel, a platform: searched apart from the rest), 0 none
+    [InlineData(1, 40f, 40f, 0)]
+    [InlineData(7, 40f, 40f, 0)]
+    [InlineData(3, 3f, 300f, 0)]
+    [InlineData(5, 300f, 3f, 0)]
+    [InlineData(9, 40f, 40f, 7)]
+    [InlineData(11, 3f, 300f, 5)]
+    public void SweepFindsTheSamePairsAsTestingAllPairs(ulong seed, float spreadX, float spreadZ, int longEvery)
     {
         var rnd = new RandomSource(seed);
         var host = Phys.Run(s =>
@@ -174,6 +177,7 @@ public class ZoneTests
                     o.Add<Body>();
                     bodies.Add(o);
                 }
+                else if (parent == null && longEvery > 0 && i % longEvery == 0) o.Get<TriggerZone>()!.Size = new Vector3(2f, 2f, rnd.Range(40f, 120f));
             }
         });
         var zones = host.Scene.System<ZoneSystem>();
