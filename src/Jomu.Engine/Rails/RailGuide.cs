@@ -41,13 +41,17 @@ public sealed class RailGuide : Component
         float s = DistanceAlong, run = 0f;
         for (int i = 0; i < 64 && piece != null && run < limit; i++)
         {
-            float t = piece.Project(target);
-            bool onPiece = increasing ? t >= s - 0.5f && t <= piece.Length + 0.5f : t <= s + 0.5f && t >= -0.5f;
-            if (onPiece)
+            // Pieces the target lies well clear of are passed without projecting it (an arc's needs an arc tangent).
+            if (piece.Within(target, MathF.Abs(onTrack) + 0.5f))
             {
-                var at = piece.PositionAt(Math.Clamp(t, 0f, piece.Length));
-                float dx = at.X - target.X, dz = at.Z - target.Z;
-                if (dx * dx + dz * dz <= onTrack * onTrack) return run + (increasing ? t - s : s - t);
+                float t = piece.Project(target);
+                bool onPiece = increasing ? t >= s - 0.5f && t <= piece.Length + 0.5f : t <= s + 0.5f && t >= -0.5f;
+                if (onPiece)
+                {
+                    var at = piece.PositionAt(Math.Clamp(t, 0f, piece.Length));
+                    float dx = at.X - target.X, dz = at.Z - target.Z;
+                    if (dx * dx + dz * dz <= onTrack * onTrack) return run + (increasing ? t - s : s - t);
+                }
             }
             if (increasing)
             {

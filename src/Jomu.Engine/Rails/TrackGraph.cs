@@ -29,9 +29,35 @@ public sealed class TrackPiece
             _cz = start.Z - _sinH / curvature;
             _side = -MathF.Sign(curvature);
         }
+        var end = PositionAt(length);
+        _min = new Vector2(MathF.Min(start.X, end.X), MathF.Min(start.Z, end.Z));
+        _max = new Vector2(MathF.Max(start.X, end.X), MathF.Max(start.Z, end.Z));
+        if (curvature != 0f)
+        {
+            // An arc of at most half a turn bulges off its chord by its sagitta and no further; a longer one stays
+            // within its circle.
+            float r = 1f / MathF.Abs(curvature), sweep = MathF.Abs(curvature) * length;
+            if (sweep <= MathF.PI)
+            {
+                var bulge = new Vector2(r * (1f - MathF.Cos(sweep * 0.5f)));
+                _min -= bulge;
+                _max += bulge;
+            }
+            else
+            {
+                _min = new Vector2(_cx - r, _cz - r);
+                _max = new Vector2(_cx + r, _cz + r);
+            }
+        }
     }
 
     private readonly float _h, _sinH, _cosH, _cx, _cz, _side;
+    // The piece's extent across the ground (a box round it, not always the tightest).
+    private readonly Vector2 _min, _max;
+
+    /// <summary>False when <paramref name="p"/> lies more than <paramref name="reach"/> across the ground from every point of the piece.</summary>
+    internal bool Within(Vector3 p, float reach) =>
+        p.X >= _min.X - reach && p.X <= _max.X + reach && p.Z >= _min.Y - reach && p.Z <= _max.Y + reach;
 
     /// <summary>The pitch (degrees, nose up positive) of an object facing along the piece.</summary>
     internal float PitchDegrees { get; }

@@ -516,5 +516,32 @@ public sealed partial class Autopilot : GameScript
         if (Shown("Half") && Shown(continueButton)) Tap(continueButton);
     }
 
-    private bool Shown(string name) => Find(name) != null;
+    private bool Shown(string name)
+    {
+        var all = Watched(name);
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i].IsShown) return true;
+        }
+        return false;
+    }
+
+    // The panels and buttons it looks for every frame, each name's live list of objects kept (by the name's own
+    // string, the same each time) instead of a look-up by name each time.
+    private readonly (string Name, IReadOnlyList<SceneObject> All)[] _watched = new (string, IReadOnlyList<SceneObject>)[16];
+    private int _watchedCount;
+
+    private IReadOnlyList<SceneObject> Watched(string name)
+    {
+        for (int i = 0; i < _watchedCount; i++)
+        {
+            if (!ReferenceEquals(_watched[i].Name, name)) continue;
+            // A name not there yet has no list of its own: looked up again until it has.
+            if (_watched[i].All.Count == 0) _watched[i].All = Scene.FindAll(name);
+            return _watched[i].All;
+        }
+        var all = Scene.FindAll(name);
+        if (_watchedCount < _watched.Length) _watched[_watchedCount++] = (name, all);
+        return all;
+    }
 }

@@ -50,6 +50,18 @@ public sealed class CreateCar : GameScript
         }
     }
 
+    /// <summary>Copies of each template a start point has held in the scene, for a queue at its light that outruns its stock.</summary>
+    public const int Spare = 1;
+
+    /// <summary>Has <see cref="Spare"/> copies of each of its templates held: sending one when the stock is out builds nothing then.</summary>
+    public void HoldSpares()
+    {
+        for (int draw = 0; draw <= 6; draw++)
+        {
+            if (Template(draw) is { } t) Scene.Reserve(t, Spare, Object);
+        }
+    }
+
     /// <summary>
     /// A car of this template at the start point, heading off: one of its own that has left the street if there is one
     /// (the same as a fresh copy: its scripts start over as it is shown), else a new copy.

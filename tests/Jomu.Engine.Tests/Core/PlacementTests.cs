@@ -151,6 +151,50 @@ public class PlacementTests
         Assert.True(MathF.Abs(Euler.Wrap(obj.WorldEuler.Y - heading + 180f) - 180f) < 0.01f, $"yaw {obj.WorldEuler.Y}, the track {heading}");
     }
 
+    // Just inside reach, either side of it, and far off.
+    private static readonly float[] Offsets = { 0.4f, 0.95f, 1.2f, 60f };
+
+    [Theory]
+    // heading, length, radius (0: a straight), how far off the piece a point may lie and still count
+    [InlineData(0f, 30f, 0f, 6.5f)]
+    [InlineData(37f, 12f, 25f, 6.5f)]
+    [InlineData(200f, 60f, -18f, 6.5f)] // more than half a turn
+    [InlineData(91f, 500f, 90f, 1.5f)] // most of a whole turn
+    [InlineData(315f, 40f, -400f, 0.5f)]
+    [InlineData(0f, 56f, 20f, 0.5f)] // nearly half a turn: it bulges well past its ends
+    public void A_piece_never_counts_a_point_near_it_as_clear_of_it(float heading, float length, float radius, float reach)
+    {
+        var track = new TrackGraph();
+        var start = new Vector3(120f, 3f, -40f);
+        var piece = radius == 0f ? track.AddStraight(start, heading, length) : track.AddArc(start, heading, length, radius);
+        int near = 0, clear = 0;
+        // Points all round the piece, some within reach of it and some well clear.
+        for (int i = 0; i <= 400; i++)
+        {
+            var on = piece.PositionAt(length * i / 400f);
+            for (int k = 0; k < 16; k++)
+            {
+                float a = k * MathF.PI / 8f;
+                float off = reach * Offsets[k % 4];
+                var p = on + new Vector3(MathF.Cos(a) * off, 0f, MathF.Sin(a) * off);
+                float d = float.MaxValue;
+                for (int j = 0; j <= 2000; j++)
+                {
+                    var q = piece.PositionAt(length * j / 2000f);
+                    d = MathF.Min(d, MathF.Sqrt((q.X - p.X) * (q.X - p.X) + (q.Z - p.Z) * (q.Z - p.Z)));
+                }
+                if (d <= reach)
+                {
+                    near++;
+                    Assert.True(piece.Within(p, reach), $"{p} lies {d} from the piece but counts as clear of it");
+                }
+                else if (!piece.Within(p, reach)) clear++;
+                if (i % 20 != 0) break; // the full ring at every twentieth place only
+            }
+        }
+        Assert.True(near > 0 && clear > 0, $"{near} near, {clear} clear: the points do not try both sides");
+    }
+
     [Theory]
     [InlineData(0.5f)]
     [InlineData(4f)]

@@ -135,6 +135,30 @@ public sealed class StreetWorldTests
         Assert.All(Traffic(run).Spawners, s => Assert.Equal(template, s.Template(draw)!.Name));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(6)]
+    public void A_start_point_whose_own_cars_are_all_out_sends_a_held_copy_without_building_one(int kind)
+    {
+        var run = TramRun.Start(2, seed: 11).Step();
+        var t = Traffic(run);
+        var template = t.Templates[kind];
+        var scene = run.Host.Scene;
+        Assert.Equal(t.Spawners.Count * CreateCar.Spare, scene.Reserved(template));
+        var spawner = t.Spawners[0];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var car = scene.Instantiate(template, spawner.Object);
+        long built = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, built);
+        Assert.Equal(t.Spawners.Count * CreateCar.Spare - 1, scene.Reserved(template));
+        // It is a car like any other: shown under its start point, on its way to its route's end.
+        Assert.True(car.IsShown);
+        Assert.Same(spawner.Object, car.Parent);
+        run.Step();
+        Assert.NotNull(car.Get<Nav2>()!.TargetObject);
+    }
+
     // ------------------------------------------------------------------ cars
 
     [Theory]

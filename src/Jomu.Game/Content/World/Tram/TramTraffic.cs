@@ -236,6 +236,8 @@ public static class TramTraffic
         roads.AddChain(false, new Vector3(204f, 0f, CrossingZ - 2f), new Vector3(18f, 0f, CrossingZ - 2f));
         Spawner(scene, cars, "douro1", new Vector3(CrossingWest - SpawnBeforeLine - 1.4f, 0f, CrossingZ + 2f), 90f, p.Crossing, p);
         Spawner(scene, cars, "douro2", new Vector3(CrossingEast + SpawnBeforeLine + 1.4f, 0f, CrossingZ - 2f), 270f, p.Crossing, p);
+        // Once every start point has its stock (a copy made while spares are held would take one of them).
+        foreach (var s in p.Spawners) s.HoldSpares();
 
         // Cars already past their lights when the duty starts: they never wait.
         var under = Node(scene, cars, "douro1");
