@@ -285,28 +285,14 @@ public sealed class PlatformExitSeeker : GameScript
     }
 
     /// <summary>The same among those lying out from <paramref name="door"/> along <paramref name="outward"/> (seen from above).</summary>
-    public static SceneObject? NearestShownOutside(IReadOnlyList<SceneObject> all, Vector3 p, Vector3 door, Vector3 outward)
-    {
-        SceneObject? nearest = null;
-        float best = float.MaxValue;
-        for (int i = 0; i < all.Count; i++)
-        {
-            var e = all[i];
-            if (!e.IsShown) continue;
-            var q = e.Position;
-            if ((q.X - door.X) * outward.X + (q.Z - door.Z) * outward.Z <= 0f) continue;
-            float d = (q.X - p.X) * (q.X - p.X) + (q.Z - p.Z) * (q.Z - p.Z);
-            if (d < best)
-            {
-                best = d;
-                nearest = e;
-            }
-        }
-        return nearest;
-    }
+    public static SceneObject? NearestShownOutside(IReadOnlyList<SceneObject> all, Vector3 p, Vector3 door, Vector3 outward) =>
+        Nearest(all, p, door, outward, outsideOnly: true);
 
     /// <summary>The shown object of <paramref name="all"/> nearest to <paramref name="p"/> seen from above, or null.</summary>
-    public static SceneObject? NearestShown(IReadOnlyList<SceneObject> all, Vector3 p)
+    public static SceneObject? NearestShown(IReadOnlyList<SceneObject> all, Vector3 p) =>
+        Nearest(all, p, default, default, outsideOnly: false);
+
+    private static SceneObject? Nearest(IReadOnlyList<SceneObject> all, Vector3 p, Vector3 door, Vector3 outward, bool outsideOnly)
     {
         SceneObject? nearest = null;
         float best = float.MaxValue;
@@ -315,6 +301,7 @@ public sealed class PlatformExitSeeker : GameScript
             var e = all[i];
             if (!e.IsShown) continue;
             var q = e.Position;
+            if (outsideOnly && (q.X - door.X) * outward.X + (q.Z - door.Z) * outward.Z <= 0f) continue;
             float d = (q.X - p.X) * (q.X - p.X) + (q.Z - p.Z) * (q.Z - p.Z);
             if (d < best)
             {
