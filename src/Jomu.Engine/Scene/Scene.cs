@@ -105,7 +105,8 @@ public sealed class Scene
     /// Builds <paramref name="count"/> more copies of <paramref name="original"/> now and holds them, unseen and
     /// unregistered, for later <see cref="Instantiate"/> calls on it: a held copy comes out exactly as a fresh
     /// one would (its transforms and flags taken from the original then, its objects and scripts created then,
-    /// in the same order), only without allocating.
+    /// in the same order), only without allocating. Its components' values are the original's at the reserve:
+    /// reserve only originals that nothing writes to afterwards (spawners' templates), or the copy is stale.
     /// </summary>
     public void Reserve(SceneObject original, int count, SceneObject? parent = null)
     {
