@@ -32,7 +32,7 @@ public sealed class StopApproach : GameScript
     /// <summary>Where the dial sits on each line's screen: above the first line's brake controller, left of the tram's duty board.</summary>
     public static Anchor DialAnchor(bool tram) => tram ? Anchor.TopRight : Anchor.BottomRight;
     public static float DialX(bool tram) => tram ? -256f : -16f;
-    public static float DialY(bool tram) => tram ? 254f : -398f;
+    public static float DialY(bool tram) => tram ? 236f : -398f;
     public SceneObject?[] ring = new SceneObject?[RingSegments];
     public TextLabel?[] numbers = [];
     public SoundSource? cue;
