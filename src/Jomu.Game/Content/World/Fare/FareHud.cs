@@ -33,6 +33,9 @@ public static class FareHud
     private static readonly Color Dim = new(0.05f, 0.06f, 0.08f, 0.78f);
     private static readonly Color Amber = new(1f, 0.78f, 0.25f);
 
+    /// <summary>The counter's width, at the top right 16 from the edge.</summary>
+    public const float CounterWidth = 330f;
+
     public static FareHudRig Build(Scene scene, SceneObject parent)
     {
         var h = new FareHudRig();
@@ -40,7 +43,7 @@ public static class FareHud
         canvas.Add(new Canvas { SortOrder = 5 });
 
         // The counter, top right, where the tram duty keeps its code panel.
-        var pad = h.CounterPad = DriveHud.Rect(scene, canvas, "CounterPad", Anchor.TopRight, -16f, 16f, 330f, 176f);
+        var pad = h.CounterPad = DriveHud.Rect(scene, canvas, "CounterPad", Anchor.TopRight, -16f, 16f, CounterWidth, 176f);
         pad.Add(new Panel { Color = Dim, CornerRadius = 10f, BorderColor = Amber, BorderWidth = 2f });
         pad.Add<PointerArea>();
         Label(scene, pad, "CounterCaption", "本日の運賃", Anchor.TopLeft, 14f, 8f, 200f, 26f, 19f, new Color(0.85f, 0.88f, 0.92f), TextAlign.Left);

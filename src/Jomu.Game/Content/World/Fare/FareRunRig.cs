@@ -56,6 +56,8 @@ public static class FareRunRig
         Place(h.ViewNotice, Anchor.TopLeft, 16f, 120f);
         // The standing notice goes right of the quit button, which took its place.
         Place(h.Teisha, Anchor.TopLeft, 344f, 16f);
+        // The emergency brake's notice goes left of the counter instead of over its caption.
+        Place(h.kyuteisha, Anchor.TopRight, -16f - FareHud.CounterWidth - 8f, 16f);
 
         // Both trams, new and old, stand at the down runs' start; the score script keeps the one in use.
         var trams = Geo.Node(scene, root, "Trams");
